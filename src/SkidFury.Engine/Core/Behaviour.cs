@@ -1,0 +1,53 @@
+using System.Collections;
+
+namespace SkidFury.Engine;
+
+/// <summary>
+/// Game logic attached to an object. The lifecycle, written once:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> when the object is made (after the screen or template that built it has set its fields);</item>
+/// <item><see cref="OnFirstFrame"/> on the first frame the object is active;</item>
+/// <item><see cref="OnFrame"/> every frame while the object is active and the behaviour enabled;</item>
+/// <item><see cref="OnContact"/> once when this object's body starts to overlap another body.</item>
+/// </list>
+/// Coroutines started here die with the object.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    internal bool Created { get; set; }
+
+    internal bool FirstFrameDone { get; set; }
+
+    public virtual void OnCreate() { }
+
+    public virtual void OnFirstFrame() { }
+
+    public virtual void OnFrame() { }
+
+    public virtual void OnContact(GameObject other) { }
+
+    protected FrameTime Time => World.Time;
+
+    protected InputState Input => World.Input;
+
+    protected SettingsStore Settings => World.Settings;
+
+    protected ScreenManager Screens => World.Screens;
+
+    protected Microsoft.Extensions.Logging.ILogger Log => World.Log;
+
+    /// <summary>Runs an iterator as a coroutine owned by this behaviour's object.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, string? name = null) =>
+        World.Coroutines.Start(this, routine, name);
+
+    /// <summary>Stops this behaviour's coroutines of the given name.</summary>
+    public void StopCoroutine(string name) => World.Coroutines.Stop(this, name);
+
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+
+    public void Destroy(GameObject target) => World.Destroy(target);
+
+    public void Destroy(GameObject target, float seconds) => World.Destroy(target, seconds);
+}

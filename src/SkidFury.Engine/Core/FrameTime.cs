@@ -1,0 +1,30 @@
+namespace SkidFury.Engine;
+
+/// <summary>Frame clock. Scaled values stop when <see cref="TimeScale"/> is 0; unscaled ones never do.</summary>
+public sealed class FrameTime
+{
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the world started.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames stepped so far; the frame being stepped has this number.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Global time scale shared by all screens: 0 stops motion and contacts, 1 runs.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    internal void Advance(float unscaledSeconds)
+    {
+        UnscaledDeltaTime = unscaledSeconds;
+        DeltaTime = unscaledSeconds * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledSeconds;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,332 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using SkidFury.Engine.Physics;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Engine;
+
+/// <summary>
+/// Everything one running app has: its objects, clock, input, screens, bodies, UI, coroutines,
+/// settings, web, audio and art. A host owns one and calls <see cref="Step"/> then <see cref="EndOfFrame"/>.
+/// </summary>
+public sealed class GameWorld
+{
+    [ThreadStatic] private static GameWorld? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _toCreate = new();
+    private readonly List<(GameObject Target, double At)> _timedDestroys = new();
+    private readonly HashSet<GameObject> _destroyQueue = new();
+    private readonly Dictionary<object, object?> _statics = new();
+    private readonly List<Exception> _errors = new();
+    private readonly Dictionary<Type, object> _provided = new();
+    private long _nextId;
+    private int _buildDepth;
+
+    public GameWorld(GameWorldOptions options)
+    {
+        LoggerFactory = options.LoggerFactory ?? NullLoggerFactory.Instance;
+        Log = LoggerFactory.CreateLogger("SkidFury");
+        Paths = options.Paths;
+        Random = options.Random ?? new SeededRandom();
+        Clock = options.Clock ?? TimeProvider.System;
+        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>());
+        Screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
+        Templates = options.Templates ?? new Templates();
+        Sprites = options.Sprites ?? new SpriteLibrary();
+        Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput(), options.Sounds ?? new SoundLibrary());
+        Web = new WebClient(options.Http ?? new HttpClient(), MainThread, LoggerFactory.CreateLogger<WebClient>());
+        Screens = new ScreenManager(this, options.Screens ?? new ScreenCatalog());
+        Coroutines = new CoroutineRunner(this);
+        Physics = new PhysicsWorld(options.PhysicsCellSize);
+        Ui = new UiSystem(this);
+        Capture = options.Capture;
+        Current = this;
+    }
+
+    /// <summary>The world being stepped on this thread (set by every step, so statics resolve to it).</summary>
+    public static GameWorld? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    public ILoggerFactory LoggerFactory { get; }
+    public ILogger Log { get; }
+    public AppPaths Paths { get; }
+    public IRandomSource Random { get; }
+    public TimeProvider Clock { get; }
+    public SettingsStore Settings { get; }
+    public ScreenMetrics Screen { get; set; }
+    public Templates Templates { get; }
+    public SpriteLibrary Sprites { get; }
+    public AudioSystem Audio { get; }
+    public WebClient Web { get; }
+    public ScreenManager Screens { get; }
+    public CoroutineRunner Coroutines { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public FrameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Reads the drawn screen; null in a host that draws nothing.</summary>
+    public IScreenCapture? Capture { get; }
+
+    /// <summary>When set, an exception in a hook is rethrown at the end of the frame (tests); otherwise only logged.</summary>
+    public bool ThrowOnErrors { get; set; }
+
+    /// <summary>Every object alive, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The first enabled camera on an active object.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var o in _objects)
+                if (o.ActiveInHierarchy && o.GetComponent<Camera>() is { Enabled: true } cam) return cam;
+            return null;
+        }
+    }
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name, _nextId++);
+        _objects.Add(obj);
+        if (parent is not null) obj.SetParent(parent);
+        return obj;
+    }
+
+    /// <summary>Makes an object from the template at a resource path; its behaviours' <c>OnCreate</c> runs before this returns.</summary>
+    public GameObject Instantiate(string templatePath, GameObject? parent = null)
+    {
+        var factory = Templates.Get(templatePath);
+        GameObject made = null!;
+        Build(() =>
+        {
+            made = factory(this);
+            if (parent is not null) made.SetParent(parent);
+        });
+        return made;
+    }
+
+    /// <summary>Runs a builder; behaviours it adds get <c>OnCreate</c> when it is done, after their fields are set.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) RunPendingCreates();
+    }
+
+    /// <summary>The first active object of that name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>The first object of that name, active or not.</summary>
+    public GameObject? FindAny(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public IEnumerable<GameObject> FindWithTag(string tag) =>
+        _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed);
+
+    public IEnumerable<T> FindAll<T>() where T : class =>
+        _objects.Where(o => !o.IsDestroyed).SelectMany(o => o.GetComponents<T>());
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject target) => _destroyQueue.Add(target);
+
+    public void Destroy(GameObject target, float seconds) => _timedDestroys.Add((target, Time.Time + seconds));
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. the frame clock advances and input edges are derived from the host's snapshot;
+    /// 2. callbacks posted from other threads run;
+    /// 3. UI buttons take presses and releases and fire clicks;
+    /// 4. <c>OnFirstFrame</c> for behaviours new since the last frame;
+    /// 5. <c>OnFrame</c> for every active behaviour, in creation order;
+    /// 6. coroutines resume (not those waiting for the end of the frame);
+    /// 7. bodies move and new overlaps get their contact hooks (not while the time scale is 0);
+    /// 8. deferred destroys, then a requested screen load;
+    /// 9. changed settings are written.
+    /// The host then draws and calls <see cref="EndOfFrame"/>.
+    /// </summary>
+    public void Step(float unscaledSeconds, InputSnapshot input)
+    {
+        Current = this;
+        Time.Advance(unscaledSeconds);
+        Input.Update(input);
+        MainThread.Drain(e => ReportException(e, "main-thread callback"));
+        Ui.Update();
+        RunFirstFrames();
+        RunFrames();
+        Coroutines.ResumeFrame();
+        if (Time.TimeScale > 0)
+            Physics.Step(Time.DeltaTime, OnBodiesTouch);
+        ApplyDestroys();
+        Screens.ApplyPending();
+        Settings.FlushIfChanged();
+        ThrowCollectedErrors();
+    }
+
+    /// <summary>After drawing: end-of-frame coroutines resume (a capture reads the drawn frame here).</summary>
+    public void EndOfFrame()
+    {
+        Current = this;
+        Coroutines.ResumeEndOfFrame();
+        ApplyDestroys();
+        Screens.ApplyPending();
+        ThrowCollectedErrors();
+    }
+
+    /// <summary>Hands the game an object of the host's (its configuration, say), one per type.</summary>
+    public void Provide<T>(T value) where T : class => _provided[typeof(T)] = value;
+
+    public T Get<T>() where T : class =>
+        _provided.TryGetValue(typeof(T), out var v) ? (T)v : throw new InvalidOperationException($"Nothing provides {typeof(T).Name}.");
+
+    internal object? GetStatic(object key) => _statics.TryGetValue(key, out var v) ? v : null;
+
+    internal void SetStatic(object key, object? value) => _statics[key] = value;
+
+    internal void ReportException(Exception e, string where)
+    {
+        Log.LogError(e, "Unhandled error in {Where}", where);
+        if (ThrowOnErrors) _errors.Add(e);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Body body:
+                Physics.Add(body);
+                break;
+            case Behaviour behaviour:
+                _behaviours.Add(behaviour);
+                _toCreate.Add(behaviour);
+                if (_buildDepth == 0) RunPendingCreates();
+                break;
+        }
+    }
+
+    internal void ClearForLoad()
+    {
+        foreach (var o in _objects)
+            if (!SurvivesThroughAncestors(o)) Destroy(o);
+        _timedDestroys.Clear();
+        ApplyDestroys();
+    }
+
+    private static bool SurvivesThroughAncestors(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.SurvivesLoad) return true;
+        return false;
+    }
+
+    private void RunPendingCreates()
+    {
+        // A behaviour's OnCreate may add more behaviours; they join the same pass.
+        for (var i = 0; i < _toCreate.Count; i++)
+        {
+            var b = _toCreate[i];
+            if (b.Created || !b.IsAlive) continue;
+            b.Created = true;
+            Guard(b.OnCreate, b, "OnCreate");
+        }
+        _toCreate.Clear();
+    }
+
+    private void RunFirstFrames()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.FirstFrameDone || !b.Created || !b.IsAlive || !b.Enabled || !b.gameObject.ActiveInHierarchy) continue;
+            b.FirstFrameDone = true;
+            Guard(b.OnFirstFrame, b, "OnFirstFrame");
+        }
+    }
+
+    private void RunFrames()
+    {
+        // Behaviours added during this pass start next frame, after their first-frame hook.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.FirstFrameDone || !b.IsAlive || !b.Enabled || !b.gameObject.ActiveInHierarchy) continue;
+            Guard(b.OnFrame, b, "OnFrame");
+        }
+    }
+
+    private void OnBodiesTouch(Body a, Body b)
+    {
+        NotifyContact(a.gameObject, b.gameObject);
+        NotifyContact(b.gameObject, a.gameObject);
+    }
+
+    private void NotifyContact(GameObject self, GameObject other)
+    {
+        if (self.IsDestroyed) return;
+        foreach (var component in self.Components.ToArray())
+            if (component is Behaviour { Enabled: true } b && b.Created)
+                Guard(() => b.OnContact(other), b, "OnContact");
+    }
+
+    private void ApplyDestroys()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].At > Time.Time) continue;
+            _destroyQueue.Add(_timedDestroys[i].Target);
+            _timedDestroys.RemoveAt(i);
+        }
+        if (_destroyQueue.Count == 0) return;
+        var doomed = new List<GameObject>();
+        foreach (var o in _destroyQueue) CollectTree(o, doomed);
+        _destroyQueue.Clear();
+        foreach (var o in doomed)
+        {
+            if (o.IsDestroyed) continue;
+            o.IsDestroyed = true;
+            foreach (var c in o.Components)
+                if (c is Body body) Physics.Remove(body);
+        }
+        foreach (var o in doomed) o.DetachFromParentForDestroy();
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _behaviours.RemoveAll(b => b.gameObject.IsDestroyed);
+    }
+
+    private static void CollectTree(GameObject o, List<GameObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Children) CollectTree(child, into);
+    }
+
+    private void Guard(Action hook, Behaviour b, string name)
+    {
+        try { hook(); }
+        catch (Exception e) { ReportException(e, $"{b.GetType().Name}.{name} on {b.gameObject}"); }
+    }
+
+    private void ThrowCollectedErrors()
+    {
+        if (_errors.Count == 0) return;
+        var errors = _errors.ToArray();
+        _errors.Clear();
+        throw errors.Length == 1 ? errors[0] : new AggregateException(errors);
+    }
+}

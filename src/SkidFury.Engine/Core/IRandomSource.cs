@@ -1,0 +1,11 @@
+namespace SkidFury.Engine;
+
+/// <summary>The one random source of a world; tests seed it.</summary>
+public interface IRandomSource
+{
+    /// <summary>An integer in [minInclusive, maxExclusive).</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    float Range(float min, float max);
+}

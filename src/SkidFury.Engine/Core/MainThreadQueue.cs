@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+
+namespace SkidFury.Engine;
+
+/// <summary>
+/// Callbacks from other threads (web requests, the advert network) are posted here and run on the
+/// main thread, once a frame, before any behaviour steps. Nothing else may touch game state off the main thread.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly SemaphoreSlim _signal = new(0);
+
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        _signal.Release();
+    }
+
+    public bool IsEmpty => _queue.IsEmpty;
+
+    /// <summary>Blocks until something is posted or the timeout passes. Lets a headless host idle while a request is in flight.</summary>
+    public bool WaitForPost(TimeSpan timeout) => _signal.Wait(timeout);
+
+    internal void Drain(Action<Exception> onError)
+    {
+        // Only what was queued before the drain started: a callback that posts again runs next frame.
+        var count = _queue.Count;
+        for (var i = 0; i < count && _queue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { onError(e); }
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Engine.Hosting;
+
+/// <summary>
+/// Steps a world with a fixed frame time and no window. Tests press, tap and type through it and
+/// read state between frames; nothing here sleeps: waiting for a web answer blocks on the main-thread queue.
+/// </summary>
+public class HeadlessHost
+{
+    private readonly HashSet<Key> _keys = new();
+    private Vector2 _pointer;
+    private bool _held;
+
+    public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
+    {
+        World = world;
+        FrameSeconds = frameSeconds;
+        world.ThrowOnErrors = true;
+    }
+
+    public GameWorld World { get; }
+
+    public float FrameSeconds { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameSeconds, new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = new HashSet<Key>(_keys) });
+            World.EndOfFrame();
+        }
+    }
+
+    /// <summary>Steps frames until the scaled (or, with the time scale at 0, unscaled) clock has run this long.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f)));
+
+    /// <summary>
+    /// Steps until the condition holds. While web requests are in flight and nothing has been posted,
+    /// it waits for their answers rather than spinning frames; gives up after <paramref name="maxFrames"/>
+    /// frames or the wall-clock timeout.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3600, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            while (World.Web.InFlight > 0 && World.MainThread.IsEmpty && DateTime.UtcNow < deadline)
+                World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(50));
+            if (DateTime.UtcNow > deadline) return condition();
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps until no web request is in flight and every answer has been handled.</summary>
+    public void Settle(TimeSpan? timeout = null) =>
+        StepUntil(() => World.Web.InFlight == 0 && World.MainThread.IsEmpty, timeout: timeout);
+
+    public void PointerDown(Vector2 screen)
+    {
+        _pointer = screen;
+        _held = true;
+        Step();
+    }
+
+    public void PointerMove(Vector2 screen)
+    {
+        _pointer = screen;
+        Step();
+    }
+
+    public void PointerUp()
+    {
+        _held = false;
+        Step();
+    }
+
+    /// <summary>Press and release at a screen point: two frames.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp();
+    }
+
+    /// <summary>Taps the centre of a UI element.</summary>
+    public void Click(GameObject element) => Tap(UiLayout.RectOf(element).Centre);
+
+    /// <summary>Taps the centre of the active UI element of that name.</summary>
+    public void Click(string name) =>
+        Click(World.Find(name) ?? throw new InvalidOperationException($"No active object named \"{name}\"."));
+
+    public void KeyDown(Key key)
+    {
+        _keys.Add(key);
+        Step();
+    }
+
+    public void KeyUp(Key key)
+    {
+        _keys.Remove(key);
+        Step();
+    }
+
+    /// <summary>Down on one frame, up on the next.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    public GameObject? Find(string name) => World.Find(name);
+
+    public T Get<T>() where T : class =>
+        World.FindAll<T>().FirstOrDefault() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the screen.");
+
+    public T? TryGet<T>() where T : class => World.FindAll<T>().FirstOrDefault();
+}

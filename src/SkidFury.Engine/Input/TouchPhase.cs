@@ -1,0 +1,3 @@
+namespace SkidFury.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

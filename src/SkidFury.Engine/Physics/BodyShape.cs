@@ -1,0 +1,3 @@
+namespace SkidFury.Engine.Physics;
+
+public enum BodyShape { Box, Circle }

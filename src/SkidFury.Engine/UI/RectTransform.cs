@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace SkidFury.Engine.UI;
+
+/// <summary>
+/// Makes its object a UI element: <see cref="Size"/> in pixels; the object's local position is in pixels
+/// from the parent element's centre (y up), or from the screen's centre for a top-level element.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Takes the parent element's size (a button's text, say) instead of <see cref="Size"/>.</summary>
+    public bool StretchToParent { get; set; }
+
+    /// <summary>Children are drawn only inside this element's rect (a scrolling list's mask).</summary>
+    public bool Clip { get; set; }
+
+    /// <summary>Screen rectangle (pixels from the top left) after parents and scales.</summary>
+    public ScreenRect ScreenRect => UiLayout.RectOf(gameObject);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace SkidFury.Engine.UI;
+
+/// <summary>Resolves UI elements to screen rectangles and lists them in drawing order.</summary>
+public static class UiLayout
+{
+    public static ScreenRect RectOf(GameObject obj)
+    {
+        var (centre, scale) = Frame(obj);
+        var size = OwnSize(obj) * scale;
+        return new ScreenRect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    /// <summary>UI elements that are shown, parents before children, top-level elements in creation order.</summary>
+    public static IEnumerable<GameObject> DrawOrder(GameWorld world)
+    {
+        foreach (var root in world.Objects)
+        {
+            if (root.Parent is not null || root.IsDestroyed) continue;
+            foreach (var o in Walk(root)) yield return o;
+        }
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject o)
+    {
+        if (!o.ActiveSelf) yield break;
+        if (o.GetComponent<RectTransform>() is not null) yield return o;
+        foreach (var child in o.Children)
+        foreach (var d in Walk(child))
+            yield return d;
+    }
+
+    private static Vector2 OwnSize(GameObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect is null) return Vector2.Zero;
+        if (!rect.StretchToParent) return rect.Size;
+        var parent = ParentElement(obj);
+        return parent is null ? new Vector2(obj.World.Screen.Width, obj.World.Screen.Height) : OwnSize(parent);
+    }
+
+    private static GameObject? ParentElement(GameObject obj)
+    {
+        var parent = obj.Parent;
+        while (parent is not null && parent.GetComponent<RectTransform>() is null) parent = parent.Parent;
+        return parent;
+    }
+
+    // Centre on screen and accumulated scale of an element.
+    private static (Vector2 Centre, Vector2 Scale) Frame(GameObject obj)
+    {
+        var world = obj.World;
+        Vector2 parentCentre;
+        Vector2 parentScale;
+        var parent = ParentElement(obj);
+        if (parent is null)
+        {
+            parentCentre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+            parentScale = Vector2.One;
+        }
+        else
+        {
+            (parentCentre, parentScale) = Frame(parent);
+        }
+        var local = new Vector2(obj.LocalPosition.X, -obj.LocalPosition.Y) * parentScale;
+        return (parentCentre + local, parentScale * new Vector2(obj.LocalScale.X, obj.LocalScale.Y));
+    }
+}

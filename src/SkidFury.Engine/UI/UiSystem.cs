@@ -1,0 +1,44 @@
+namespace SkidFury.Engine.UI;
+
+/// <summary>
+/// Routes the primary pointer to buttons: the topmost interactable button under the press takes it,
+/// and a release inside that same button clicks it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameWorld _world;
+    private Button? _held;
+
+    internal UiSystem(GameWorld world) => _world = world;
+
+    /// <summary>The topmost shown, interactable button at a screen point.</summary>
+    public Button? ButtonAt(System.Numerics.Vector2 point)
+    {
+        Button? hit = null;
+        foreach (var o in UiLayout.DrawOrder(_world))
+            if (o.GetComponent<Button>() is { Interactable: true } b && UiLayout.RectOf(o).Contains(point))
+                hit = b;
+        return hit;
+    }
+
+    internal void Update()
+    {
+        var input = _world.Input;
+        var under = ButtonAt(input.Pointer);
+        foreach (var b in _world.FindAll<Button>()) b.IsHovered = b == under;
+
+        if (input.PrimaryPressed) _held = under;
+        if (_held is not null && !_held.IsAlive) _held = null;
+        if (_held is not null) _held.IsPressed = input.PrimaryHeld && under == _held;
+        if (!input.PrimaryReleased || _held is null) return;
+
+        var clicked = _held;
+        clicked.IsPressed = false;
+        _held = null;
+        if (under == clicked)
+        {
+            try { clicked.Click(); }
+            catch (Exception e) { _world.ReportException(e, $"click on {clicked.gameObject}"); }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Art;
+
+/// <summary>Sounds made in code. "click": a short soft tick for buttons.</summary>
+public static class SoundCatalog
+{
+    public static SoundLibrary Create() => new SoundLibrary()
+        .Add(Synth.Click("click"));
+}

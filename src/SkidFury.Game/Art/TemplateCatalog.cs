@@ -1,0 +1,52 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Game.Art;
+
+/// <summary>
+/// Templates by resource path. The menu buttons:
+/// "Prefab_all/button_bg" full-screen backdrop (a button that takes no clicks);
+/// "Prefab_all/button_no_image" a clickable text with no face;
+/// "Prefab_all/button" a raised orange button with centred text;
+/// "Prefab_all/button_skidfury", "Prefab_all/button_bomber_1", "Prefab_all/button_bomber_2" the game icons;
+/// "Prefab_all/level_button" one button of the level grid.
+/// Sizes are set by whoever places them.
+/// </summary>
+public static class TemplateCatalog
+{
+    public static Templates Create() => new Templates()
+        .Add("Prefab_all/button_bg", w => Backdrop(w))
+        .Add("Prefab_all/button_no_image", w => TextButton(w, "button_no_image", null))
+        .Add("Prefab_all/button", w => TextButton(w, "button", "ui_button"))
+        .Add("Prefab_all/level_button", w => TextButton(w, "level_button", "ui_button_cool"))
+        .Add("Prefab_all/button_skidfury", w => IconButton(w, "button_skidfury"))
+        .Add("Prefab_all/button_bomber_1", w => IconButton(w, "button_bomber_1"))
+        .Add("Prefab_all/button_bomber_2", w => IconButton(w, "button_bomber_2"));
+
+    private static GameObject Backdrop(GameWorld w)
+    {
+        var obj = Ui.Element(w, "button_bg", null, new Vector2(w.Screen.Width, w.Screen.Height), Vector2.Zero);
+        obj.AddComponent(new Image { Sprite = w.Sprites.Get("ui_background") });
+        obj.AddComponent(new Button { Interactable = false });
+        return obj;
+    }
+
+    private static GameObject TextButton(GameWorld w, string name, string? face)
+    {
+        var obj = Ui.Element(w, name, null, new Vector2(160, 40), Vector2.Zero);
+        if (face is not null) obj.AddComponent(new Image { Sprite = w.Sprites.Get(face) });
+        obj.AddComponent<Button>();
+        var label = Ui.TextChild(obj, "", 24);
+        label.Shadow = face is null;
+        return obj;
+    }
+
+    private static GameObject IconButton(GameWorld w, string icon)
+    {
+        var obj = Ui.Element(w, icon, null, new Vector2(100, 100), Vector2.Zero);
+        obj.AddComponent(new Image { Sprite = w.Sprites.Get(icon), PreserveAspect = true });
+        obj.AddComponent<Button>();
+        return obj;
+    }
+}

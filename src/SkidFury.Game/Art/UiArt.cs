@@ -1,0 +1,150 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Art;
+
+/// <summary>Menu art drawn in code: backgrounds, buttons and the game icons.</summary>
+public static class UiArt
+{
+    public static Sprite Background()
+    {
+        var c = new PixelCanvas(64, 256);
+        c.VerticalGradient(0, 0, 64, 256, Palette.Dusk, Palette.Night);
+        // A faint horizon glow low on the screen.
+        for (var y = 150; y < 200; y++)
+            for (var x = 0; x < 64; x++)
+                c.Blend(x, y, Palette.Flame, 0.10f * (1 - Math.Abs(y - 175) / 25f));
+        return c.ToSprite("ui_background");
+    }
+
+    /// <summary>A raised rounded button: face, darker lip below, light rim on top.</summary>
+    public static Sprite Button(string name, Color32 face, Color32 lip)
+    {
+        var c = new PixelCanvas(96, 96);
+        c.FillRoundedRect(2, 6, 92, 88, 22, lip);
+        c.FillRoundedRect(2, 2, 92, 84, 22, face);
+        c.FillRoundedRect(8, 6, 80, 30, 16, Color32.White.WithAlpha(40));
+        return c.ToSprite(name, slice: 30);
+    }
+
+    public static Sprite Panel()
+    {
+        var c = new PixelCanvas(96, 96);
+        c.FillRoundedRect(0, 0, 96, 96, 24, Palette.Ink.WithAlpha(200));
+        c.FillRoundedRect(3, 3, 90, 90, 21, Palette.Slate.WithAlpha(140));
+        return c.ToSprite("ui_panel", slice: 30);
+    }
+
+    /// <summary>The racing entry: a rider on a motorbike, leaning forward, on an orange tile.</summary>
+    public static Sprite MotorbikeIcon()
+    {
+        var c = Tile(Palette.Flame, Palette.Ember);
+        Wheel(c, 40, 90);
+        Wheel(c, 92, 90);
+        c.FillPolygon(Palette.Ink, (40, 90), (60, 68), (96, 64), (92, 90), (78, 90), (70, 76), (52, 92));
+        c.FillPolygon(Palette.Berry, (56, 70), (72, 58), (100, 58), (98, 68), (62, 74));
+        c.Line(92, 90, 98, 58, 5, Palette.Ink);
+        c.Line(98, 58, 106, 50, 4, Palette.Steel);
+        // Rider: helmet, back, arm.
+        c.Line(64, 60, 80, 40, 11, Palette.Snow);
+        c.FillCircle(86, 34, 11, Palette.Sun);
+        c.FillRect(86, 28, 11, 7, Palette.Ink);
+        c.Line(78, 44, 100, 54, 6, Palette.Snow);
+        // Speed lines.
+        c.Line(12, 54, 34, 54, 3, Palette.Snow.WithAlpha(180));
+        c.Line(8, 66, 28, 66, 3, Palette.Snow.WithAlpha(140));
+        c.Line(14, 78, 26, 78, 3, Palette.Snow.WithAlpha(100));
+        return c.ToSprite("button_skidfury");
+    }
+
+    /// <summary>The single-player arena entry: one bomb with a lit fuse on a mint tile.</summary>
+    public static Sprite OneBombIcon()
+    {
+        var c = Tile(Palette.Mint, Palette.Sea);
+        Bomb(c, 62, 72, 30);
+        return c.ToSprite("button_bomber_1");
+    }
+
+    /// <summary>The battle entry: two bombs facing each other on a berry tile.</summary>
+    public static Sprite TwoBombsIcon()
+    {
+        var c = Tile(Palette.Berry, Color32.Hex(0xa8284a));
+        Bomb(c, 42, 78, 22);
+        Bomb(c, 88, 70, 22);
+        return c.ToSprite("button_bomber_2");
+    }
+
+    /// <summary>Sound on (0), off (1), music on (2), music off (3), an empty round button (4).</summary>
+    public static Sprite[] SoundIcons()
+    {
+        Sprite Make(string name, bool speaker, bool off)
+        {
+            var c = new PixelCanvas(96, 96);
+            c.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
+            c.FillCircle(48, 46, 44, Palette.Sun);
+            var ink = Palette.Ink;
+            if (speaker)
+            {
+                c.FillRect(22, 36, 14, 20, ink);
+                c.FillPolygon(ink, (34, 36), (52, 20), (52, 72), (34, 56));
+                if (!off)
+                {
+                    c.Line(62, 34, 66, 46, 5, ink);
+                    c.Line(66, 46, 62, 58, 5, ink);
+                    c.Line(70, 26, 77, 46, 5, ink);
+                    c.Line(77, 46, 70, 66, 5, ink);
+                }
+            }
+            else
+            {
+                c.FillEllipse(36, 64, 10, 8, ink);
+                c.FillEllipse(64, 58, 10, 8, ink);
+                c.Line(45, 64, 45, 26, 5, ink);
+                c.Line(73, 58, 73, 20, 5, ink);
+                c.Line(45, 26, 73, 20, 7, ink);
+            }
+            if (off) c.Line(22, 22, 76, 72, 8, Palette.Berry);
+            return c.ToSprite(name);
+        }
+
+        var blank = new PixelCanvas(96, 96);
+        blank.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
+        blank.FillCircle(48, 46, 44, Palette.Sun);
+        return new[]
+        {
+            Make("sound_on", true, false), Make("sound_off", true, true),
+            Make("music_on", false, false), Make("music_off", false, true),
+            blank.ToSprite("round_button"),
+        };
+    }
+
+    private static PixelCanvas Tile(Color32 face, Color32 lip)
+    {
+        var c = new PixelCanvas(128, 128);
+        c.FillRoundedRect(4, 10, 120, 114, 28, lip);
+        c.FillRoundedRect(4, 4, 120, 112, 28, face);
+        c.FillRoundedRect(12, 10, 104, 36, 18, Color32.White.WithAlpha(35));
+        return c;
+    }
+
+    private static void Wheel(PixelCanvas c, float x, float y)
+    {
+        c.FillCircle(x, y, 17, Palette.Ink);
+        c.FillCircle(x, y, 9, Palette.Steel);
+        c.FillCircle(x, y, 4, Palette.Ink);
+    }
+
+    private static void Bomb(PixelCanvas c, float x, float y, float r)
+    {
+        c.FillCircle(x, y + 3, r, Palette.Ink.WithAlpha(90));
+        c.FillCircle(x, y, r, Palette.Ink);
+        c.FillCircle(x - r * 0.35f, y - r * 0.35f, r * 0.28f, Palette.Steel.WithAlpha(160));
+        c.FillRect(x - r * 0.3f, y - r - 6, r * 0.6f, 9, Palette.Slate);
+        c.Line(x, y - r - 4, x + r * 0.5f, y - r - 16, 4, Palette.Snow);
+        var sx = x + r * 0.55f;
+        var sy = y - r - 19;
+        c.FillCircle(sx, sy, 7, Palette.Sun);
+        c.FillCircle(sx, sy, 3.5f, Palette.Snow);
+        c.Line(sx - 11, sy, sx + 11, sy, 2, Palette.Sun);
+        c.Line(sx, sy - 11, sx, sy + 11, 2, Palette.Sun);
+    }
+}

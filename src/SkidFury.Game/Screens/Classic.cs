@@ -1,0 +1,25 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Game.Art;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>"Classic": the earlier generations and the arena-only menu, which nothing else opens.</summary>
+public static class Classic
+{
+    public static void Build(GameWorld world)
+    {
+        ScreenKit.Camera(world);
+        var root = ScreenKit.DefaultParent(world);
+        ScreenKit.Backdrop(world, root);
+        ScreenKit.Text(world, root, "title", "Classic", 0.36f, 0.13f, Palette.Sun);
+        var size = new Vector2(0.6f, 0.1f);
+        void Entry(string name, string text, float y, string screen) =>
+            ScreenKit.Button(world, root, name, text, size, new(0, y), () => world.Screens.Load(screen));
+        Entry("go_arena_menu", "Fizzbang menu", 0.16f, "home_bomb");
+        Entry("go_earlier_arena", "Earlier arena", 0.04f, "bomber_Classic_Play");
+        Entry("go_timed_arena", "Timed arena", -0.08f, "Bando_Play_conti");
+        Entry("go_earlier_battle", "Earlier battles", -0.2f, "multi_list_battle_classic");
+        ScreenKit.Button(world, root, "Home", "Home", new(0.3f, 0.09f), new(0, -0.38f), () => world.Screens.Load("Home"), secondary: true);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Game.Art;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// "Home": the persistent manager, the home controller and "Default_Parent", which holds a splash
+/// while the remote check runs and the game selection once it is built; a small "Classic" button
+/// leads to the earlier games.
+/// </summary>
+public static class Home
+{
+    public static void Build(GameWorld world)
+    {
+        world.CreateObject("DontDestroy_manager").AddComponent<DontDestroy_manager>();
+        ScreenKit.Camera(world);
+        var root = ScreenKit.DefaultParent(world);
+        ScreenKit.Backdrop(world, root);
+        ScreenKit.Text(world, root, "splash_title", "Skid Fury", 0.08f, 0.16f, Palette.Sun);
+        ScreenKit.Text(world, root, "splash_note", "Starting…", -0.1f, 0.05f, Palette.Steel);
+        var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
+
+        var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
+            new Vector2(world.Screen.Width / (float)world.Screen.Height / 2 - 0.17f, -0.44f), () => world.Screens.Load("Classic"), secondary: true);
+        classic.SetActive(false);
+        ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
+    }
+}

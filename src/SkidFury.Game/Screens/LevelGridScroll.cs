@@ -1,0 +1,48 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// Keeps the top of the level grid under the title and scrolls it with the wheel or the arrow keys
+/// when it is taller than the room between the title and the bottom buttons.
+/// </summary>
+public sealed class LevelGridScroll : Behaviour
+{
+    private GameObject? _viewport;
+    private GameObject? _panel;
+    private float _top;
+    private float _bottom;
+    private float _scroll;
+
+    /// <summary>Top and bottom of the room, as fractions of the screen height from the centre.</summary>
+    public void Set(GameObject viewport, GameObject panel, float topFraction, float bottomFraction)
+    {
+        _viewport = viewport;
+        _panel = panel;
+        _top = topFraction;
+        _bottom = bottomFraction;
+    }
+
+    public override void OnFrame()
+    {
+        if (_viewport is null || _panel is null) return;
+        var h = World.Screen.Height;
+        var scale = _viewport.LocalScale.Y;
+        var panelHeight = (_panel.GetComponent<RectTransform>()?.Size.Y ?? 0) * scale;
+        var room = (_top + _bottom) * h;
+        var maxScroll = Math.Max(0, panelHeight - room);
+
+        var step = 60 * scale;
+        if (Input.Wheel != 0) _scroll -= Input.Wheel * step;
+        if (Input.GetKeyDown(Key.Down)) _scroll += step;
+        if (Input.GetKeyDown(Key.Up)) _scroll -= step;
+        _scroll = Math.Clamp(_scroll, 0, maxScroll);
+
+        // The panel spans 0..P above the viewport's centre; put its top at the room's top
+        // (the viewport sits in a mask centred on the room).
+        var y = (_top + _bottom) / 2 * h - panelHeight + _scroll;
+        _viewport.LocalPosition = new Vector3(0, y, 0);
+    }
+}

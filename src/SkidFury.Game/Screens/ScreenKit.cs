@@ -1,0 +1,62 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Art;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>The pieces most screens share: a camera, the "Default_Parent" root, a backdrop, titles and buttons.</summary>
+public static class ScreenKit
+{
+    public static Camera Camera(GameWorld world, float size = 5f)
+    {
+        var obj = world.CreateObject("Main Camera");
+        obj.LocalPosition = new Vector3(0, 0, -10);
+        return obj.AddComponent(new Camera { OrthographicSize = size, Background = Palette.Night });
+    }
+
+    /// <summary>The full-screen root that menus are built under.</summary>
+    public static GameObject DefaultParent(GameWorld world) =>
+        Ui.Element(world, MenuBuilder.ParentName, null, new Vector2(world.Screen.Width, world.Screen.Height), Vector2.Zero);
+
+    public static GameObject Backdrop(GameWorld world, GameObject parent)
+    {
+        var bg = world.Instantiate("Prefab_all/button_bg", parent);
+        bg.Name = "backdrop";
+        return bg;
+    }
+
+    /// <summary>A label element; y is measured in screen heights from the centre (0.5 is the top edge).</summary>
+    public static Label Text(GameWorld world, GameObject parent, string name, string text, float y, float heightFraction, Color32? color = null)
+    {
+        var h = world.Screen.Height;
+        var obj = Ui.Element(world, name, parent, new Vector2(world.Screen.Width, heightFraction * h), new Vector2(0, y * h));
+        return obj.AddComponent(new Label
+        {
+            Text = text,
+            FontSize = (int)(heightFraction * h * 0.8f),
+            Color = color ?? Palette.Snow,
+            Shadow = true,
+        });
+    }
+
+    /// <summary>A raised button with text; size and position in screen heights.</summary>
+    public static GameObject Button(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, Action? onClick, bool secondary = false)
+    {
+        var h = world.Screen.Height;
+        var obj = world.Instantiate(secondary ? "Prefab_all/level_button" : "Prefab_all/button", parent);
+        obj.Name = name;
+        Ui.Place(obj, size * h, position * h);
+        var label = Ui.LabelOf(obj)!;
+        label.Text = text;
+        label.FontSize = (int)(size.Y * h * 0.42f);
+        label.Color = Palette.Ink;
+        if (onClick is not null) obj.GetComponent<Button>()!.AddClick(onClick);
+        return obj;
+    }
+
+    /// <summary>A controller object holding one behaviour.</summary>
+    public static T Controller<T>(GameWorld world, string name) where T : Behaviour, new() =>
+        world.CreateObject(name).AddComponent<T>();
+}

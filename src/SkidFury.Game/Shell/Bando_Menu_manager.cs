@@ -1,0 +1,35 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Shell;
+
+/// <summary>The level-map menu around the level grid: challenge (play the current level) and back.</summary>
+public sealed class Bando_Menu_manager : Behaviour
+{
+    private static readonly WorldStatic<Bando_Menu_manager> Instance = new();
+
+    public static Bando_Menu_manager? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public int level_max;
+    public int page_max;
+    public int page_num;
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+        level_max = StoredKeys.Level(Settings, StoredKeys.page_num);
+        page_max = level_max / 20;
+        Time.TimeScale = 1;
+    }
+
+    public void _Next() => page_num = page_num < page_max ? page_num + 1 : 0;
+
+    public void _Previous() { }
+
+    public void _ThuThach() => Screens.Load("GamePlay");
+
+    public void _QuayLai() => Screens.Load("MainMenu");
+}

@@ -1,0 +1,84 @@
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Game.Shell;
+
+/// <summary>
+/// The racing menu: easy or hard, the level map for either, the tutorial, home and the egg shooter.
+/// A play or map choice raises an interstitial and opens its screen 0.3 s later.
+/// </summary>
+public sealed class MainMenu_manager : Behaviour
+{
+    private static readonly WorldStatic<MainMenu_manager> Instance = new();
+
+    public static MainMenu_manager? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public string kind_scene = "";
+    public float wait_frm;
+
+    public const string HardModeButton = "Hard mode";
+
+    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+        ?? throw new InvalidOperationException("The racing menu needs the persistent manager.");
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+        SoundSwitch.ApplyMenuPause(World);
+    }
+
+    public override void OnFirstFrame()
+    {
+        World.Find(HardModeButton)?.GetComponent<Button>()?.AddClick(_Hard_Mode);
+    }
+
+    public override void OnFrame()
+    {
+        if (kind_scene == "") return;
+        Time.TimeScale = 1;
+        wait_frm += Time.DeltaTime;
+        if (wait_frm > 0.3f) Screens.Load(kind_scene == "play" ? "GamePlay" : "Bando_Menu");
+    }
+
+    public void _Easy_Mode() => Play(PlayingModes.easy, StoredKeys.max_level);
+
+    public void _Hard_Mode() => Play(PlayingModes.hard, StoredKeys.max_level_hard);
+
+    public void _easy_BanDo() => Map(PlayingModes.easy);
+
+    public void _hard_BanDo() => Map(PlayingModes.hard);
+
+    public void _Instruction()
+    {
+        Manager.playing_mode = PlayingModes.classic;
+        Screens.Load("instruction");
+    }
+
+    public void _Home() => Screens.Load("Home");
+
+    public void _Mainmenu() => Screens.Load("MainMenu");
+
+    public void _Fizzbanger() => Screens.Load("Bando_Play");
+
+    /// <summary>The endless egg shooter, which has a screen of its own.</summary>
+    public void _EggsEndless() => Screens.Load("EggsEndless");
+
+    private void Play(string mode, string levelKey)
+    {
+        Manager.playing_mode = mode;
+        Manager.level = StoredKeys.Level(Settings, levelKey);
+        kind_scene = "play";
+        Manager.show_inter_status = true;
+    }
+
+    private void Map(string mode)
+    {
+        Manager.playing_mode = mode;
+        kind_scene = "map";
+        Manager.show_inter_status = true;
+    }
+}

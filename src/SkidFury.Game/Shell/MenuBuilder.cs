@@ -1,0 +1,50 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Game.Shell;
+
+/// <summary>
+/// Builds a menu from a table: each item is made from its template, put under "Default_Parent"
+/// keeping its local coordinates, and sized and placed from the parent's centre. With H the screen
+/// height, a = 0.1 H and the font size f = floor(0.4 a); an item's font is f times its scale.
+/// An infinite width or height in a size stands for the screen's width W or height H.
+/// </summary>
+public static class MenuBuilder
+{
+    /// <summary>The screen's width (W) or height (H) as a size component.</summary>
+    public const float Screen = float.PositiveInfinity;
+
+    public static readonly Vector2 FullScreen = new(Screen, Screen);
+
+    public const string ParentName = "Default_Parent";
+
+    public static List<GameObject> Build(GameWorld world, IEnumerable<MenuItem> items)
+    {
+        var parent = world.Find(ParentName) ?? throw new InvalidOperationException($"The screen has no \"{ParentName}\".");
+        var screen = world.Screen;
+        var a = 0.1f * screen.Height;
+        var f = (int)MathF.Floor(0.4f * a);
+        var built = new List<GameObject>();
+        foreach (var item in items)
+        {
+            var obj = world.Instantiate(item.Template);
+            obj.Name = item.Name;
+            obj.SetParent(parent);
+            var size = new Vector2(
+                float.IsInfinity(item.Size.X) ? screen.Width : item.Size.X * a,
+                float.IsInfinity(item.Size.Y) ? screen.Height : item.Size.Y * a);
+            Ui.Place(obj, size, item.Position * a);
+            if (item.Text is not null && Ui.LabelOf(obj) is { } label)
+            {
+                label.Text = item.Text;
+                label.FontSize = f * item.FontScale;
+                label.Align = item.Align;
+                label.VerticalAlign = VerticalAlign.Middle;
+            }
+            if (item.OnClick is not null) obj.GetComponent<Button>()?.AddClick(item.OnClick);
+            built.Add(obj);
+        }
+        return built;
+    }
+}

@@ -1,0 +1,37 @@
+using Microsoft.Extensions.Logging;
+using SkidFury.Engine;
+using SkidFury.Game.Art;
+using SkidFury.Game.Screens;
+
+namespace SkidFury.Game;
+
+/// <summary>Wires the game into a world: screens, templates, art, sounds and configuration. Both hosts start here.</summary>
+public static class SkidFuryGame
+{
+    /// <summary>The screen the app opens on.</summary>
+    public const string FirstScreen = "Home";
+
+    public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
+        ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,
+        HttpClient? http = null, TimeProvider? clock = null)
+    {
+        paths.Ensure();
+        var world = new GameWorld(new GameWorldOptions
+        {
+            Paths = paths,
+            LoggerFactory = loggers,
+            Random = new SeededRandom(config.RandomSeed),
+            Clock = clock,
+            Screen = screen,
+            Screens = ScreenList.Create(),
+            Templates = TemplateCatalog.Create(),
+            Sprites = SpriteCatalog.Create(),
+            Sounds = SoundCatalog.Create(),
+            AudioOutput = audio,
+            Capture = capture,
+            Http = http,
+        });
+        world.Provide(config);
+        return world;
+    }
+}

@@ -1,0 +1,3 @@
+using SkidFury.Services;
+
+ServicesApp.Build(args).Run();

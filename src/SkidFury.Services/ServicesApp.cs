@@ -1,0 +1,56 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+
+namespace SkidFury.Services;
+
+public static class ServicesApp
+{
+    /// <summary>Loopback only unless configured otherwise: these services are not meant to face a network by default.</summary>
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public const string EnvironmentPrefix = "SKIDFURY_";
+
+    /// <summary>What "/" answers with; an embedding host can look for it before starting its own copy.</summary>
+    public const string Banner = "SkidFury services";
+
+    /// <summary>
+    /// Builds the app from <paramref name="args"/>, appsettings.json and SKIDFURY_-prefixed environment
+    /// variables. <paramref name="configure"/> runs last, so an embedding host or a test can override
+    /// anything (data dir, urls, services) before the build.
+    /// </summary>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            // The binary's folder rather than the current one, so an embedding host started from
+            // anywhere still finds appsettings.json.
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.AddEnvironmentVariables(EnvironmentPrefix);
+        // Added again so the command line still wins over the prefixed variables.
+        builder.Configuration.AddCommandLine(args);
+
+        if (string.IsNullOrWhiteSpace(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+            builder.WebHost.UseUrls(DefaultUrl);
+
+        builder.Services.AddOptions<ServicesOptions>().Bind(builder.Configuration.GetSection(ServicesOptions.SectionName));
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton<IReportStore>(services =>
+        {
+            var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
+            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName));
+        });
+
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        // Opened now so a bad data dir fails at startup, not on the first report.
+        app.Services.GetRequiredService<IReportStore>();
+
+        app.MapRootEndpoints();
+        app.MapSwitchFileEndpoints();
+        app.MapReportEndpoints();
+        return app;
+    }
+}

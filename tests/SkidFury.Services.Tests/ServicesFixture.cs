@@ -1,0 +1,63 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using SkidFury.Services;
+
+namespace SkidFury.Services.Tests;
+
+/// <summary>The real app on a free loopback port with its own fresh data folder, started once per test class.</summary>
+public class ServicesFixture : IAsyncLifetime
+{
+    public string DataDir { get; } =
+        Path.Combine(Path.GetTempPath(), "skidfury-services-tests-" + Guid.NewGuid().ToString("N"));
+
+    public string DatabasePath => Path.Combine(DataDir, ReportStore.FileName);
+
+    public WebApplication App { get; private set; } = null!;
+
+    public HttpClient Client { get; private set; } = null!;
+
+    public IReportStore Store => App.Services.GetRequiredService<IReportStore>();
+
+    protected virtual string[] Args => [];
+
+    public async Task InitializeAsync()
+    {
+        App = ServicesApp.Build(Args, builder =>
+        {
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Services:DataDir"] = DataDir,
+            });
+            builder.Logging.ClearProviders();
+        });
+        await App.StartAsync();
+        Client = new HttpClient { BaseAddress = App.BoundAddress() };
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client.Dispose();
+        await App.StopAsync();
+        await App.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is not worth failing a run for.
+        }
+    }
+}
+
+/// <summary>Same app, with the switch file text given on the command line.</summary>
+public sealed class ConfiguredSwitchFixture : ServicesFixture
+{
+    public const string SwitchText = "#have_bomb+android-2\nmode=ümlaut";
+
+    protected override string[] Args => [$"--Services:SwitchFileText={SwitchText}"];
+}
