@@ -55,9 +55,12 @@ public class HeadlessHost
         return condition();
     }
 
-    /// <summary>Steps until no web request is in flight and every answer has been handled.</summary>
-    public void Settle(TimeSpan? timeout = null) =>
+    /// <summary>Steps at least one frame, then until no web request is in flight and every answer has been handled.</summary>
+    public void Settle(TimeSpan? timeout = null)
+    {
+        Step();
         StepUntil(() => World.Web.InFlight == 0 && World.MainThread.IsEmpty, timeout: timeout);
+    }
 
     public void PointerDown(Vector2 screen)
     {

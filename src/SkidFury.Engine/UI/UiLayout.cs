@@ -12,6 +12,9 @@ public static class UiLayout
         return new ScreenRect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 
+    /// <summary>The element's accumulated vertical scale; hosts multiply font sizes by it.</summary>
+    public static float ScaleOf(GameObject obj) => Frame(obj).Scale.Y;
+
     /// <summary>UI elements that are shown, parents before children, top-level elements in creation order.</summary>
     public static IEnumerable<GameObject> DrawOrder(GameWorld world)
     {

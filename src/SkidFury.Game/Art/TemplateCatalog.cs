@@ -19,7 +19,7 @@ public static class TemplateCatalog
         .Add("Prefab_all/button_bg", w => Backdrop(w))
         .Add("Prefab_all/button_no_image", w => TextButton(w, "button_no_image", null))
         .Add("Prefab_all/button", w => TextButton(w, "button", "ui_button"))
-        .Add("Prefab_all/level_button", w => TextButton(w, "level_button", "ui_button_cool"))
+        .Add("Prefab_all/level_button", w => Ui.Place(TextButton(w, "level_button", "ui_button_cool"), new Vector2(68, 50), Vector2.Zero))
         .Add("Prefab_all/button_skidfury", w => IconButton(w, "button_skidfury"))
         .Add("Prefab_all/button_bomber_1", w => IconButton(w, "button_bomber_1"))
         .Add("Prefab_all/button_bomber_2", w => IconButton(w, "button_bomber_2"));
