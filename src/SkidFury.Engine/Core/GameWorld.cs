@@ -212,6 +212,9 @@ public sealed class GameWorld
             case Body body:
                 Physics.Add(body);
                 break;
+            case UI.Button button:
+                Ui.Add(button);
+                break;
             case Behaviour behaviour:
                 _behaviours.Add(behaviour);
                 _toCreate.Add(behaviour);
@@ -268,7 +271,9 @@ public sealed class GameWorld
         {
             var b = _behaviours[i];
             if (!b.FirstFrameDone || !b.IsAlive || !b.Enabled || !b.gameObject.ActiveInHierarchy) continue;
-            Guard(b.OnFrame, b, "OnFrame");
+            // No delegate here: this loop runs for every behaviour every frame.
+            try { b.OnFrame(); }
+            catch (Exception e) { ReportException(e, $"{b.GetType().Name}.OnFrame on {b.gameObject}"); }
         }
     }
 
@@ -281,9 +286,14 @@ public sealed class GameWorld
     private void NotifyContact(GameObject self, GameObject other)
     {
         if (self.IsDestroyed) return;
-        foreach (var component in self.Components.ToArray())
-            if (component is Behaviour { Enabled: true } b && b.Created)
-                Guard(() => b.OnContact(other), b, "OnContact");
+        var components = self.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Enabled: true, Created: true } b) continue;
+            try { b.OnContact(other); }
+            catch (Exception e) { ReportException(e, $"{b.GetType().Name}.OnContact on {b.gameObject}"); }
+        }
     }
 
     private void ApplyDestroys()
@@ -303,7 +313,10 @@ public sealed class GameWorld
             if (o.IsDestroyed) continue;
             o.IsDestroyed = true;
             foreach (var c in o.Components)
+            {
                 if (c is Body body) Physics.Remove(body);
+                else if (c is UI.Button button) Ui.Remove(button);
+            }
         }
         foreach (var o in doomed) o.DetachFromParentForDestroy();
         _objects.RemoveAll(o => o.IsDestroyed);

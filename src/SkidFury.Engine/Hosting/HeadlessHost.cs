@@ -10,6 +10,7 @@ namespace SkidFury.Engine.Hosting;
 public class HeadlessHost
 {
     private readonly HashSet<Key> _keys = new();
+    private HashSet<Key> _keysSnapshot = new();
     private Vector2 _pointer;
     private bool _held;
 
@@ -28,7 +29,8 @@ public class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Step(FrameSeconds, new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = new HashSet<Key>(_keys) });
+            if (!_keysSnapshot.SetEquals(_keys)) _keysSnapshot = new HashSet<Key>(_keys);
+            World.Step(FrameSeconds, new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot });
             World.EndOfFrame();
         }
     }

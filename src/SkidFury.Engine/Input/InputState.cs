@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _up = new();
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastFingers = new();
+    private readonly Dictionary<int, Vector2> _fingersNow = new();
 
     public Vector2 Pointer { get; private set; }
 
@@ -58,7 +59,8 @@ public sealed class InputState
     private void UpdateTouches(InputSnapshot snapshot)
     {
         _touches.Clear();
-        var now = new Dictionary<int, Vector2>();
+        var now = _fingersNow;
+        now.Clear();
         if (PrimaryHeld || PrimaryReleased) now[0] = Pointer;
         foreach (var (id, pos) in snapshot.ExtraFingers) now[id + 1] = pos;
 

@@ -74,15 +74,23 @@ public sealed class PhysicsWorld
         foreach (var b in _bodies)
         {
             if (!b.Live) continue;
-            ForCells(b, key =>
+            var c = b.Centre;
+            var h = b.HalfExtents;
+            var x0 = (int)MathF.Floor((c.X - h.X) / _cell);
+            var x1 = (int)MathF.Floor((c.X + h.X) / _cell);
+            var y0 = (int)MathF.Floor((c.Y - h.Y) / _cell);
+            var y1 = (int)MathF.Floor((c.Y + h.Y) / _cell);
+            for (var x = x0; x <= x1; x++)
+            for (var y = y0; y <= y1; y++)
             {
+                var key = ((long)x << 32) ^ (uint)y;
                 if (!_grid.TryGetValue(key, out var list))
                 {
                     list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Body>();
                     _grid[key] = list;
                 }
                 list.Add(b);
-            });
+            }
         }
     }
 
@@ -107,19 +115,6 @@ public sealed class PhysicsWorld
         }
         // Older bodies first, so the order of contact calls does not depend on the grid's hashing.
         _entered.Sort((x, y) => x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id));
-    }
-
-    private void ForCells(Body b, Action<long> visit)
-    {
-        var c = b.Centre;
-        var h = b.HalfExtents;
-        var x0 = (int)MathF.Floor((c.X - h.X) / _cell);
-        var x1 = (int)MathF.Floor((c.X + h.X) / _cell);
-        var y0 = (int)MathF.Floor((c.Y - h.Y) / _cell);
-        var y1 = (int)MathF.Floor((c.Y + h.Y) / _cell);
-        for (var x = x0; x <= x1; x++)
-        for (var y = y0; y <= y1; y++)
-            visit(((long)x << 32) ^ (uint)y);
     }
 
     private static long PairKey(Body a, Body b)

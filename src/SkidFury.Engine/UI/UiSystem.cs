@@ -7,6 +7,7 @@ namespace SkidFury.Engine.UI;
 public sealed class UiSystem
 {
     private readonly GameWorld _world;
+    private readonly List<Button> _buttons = new();
     private Button? _held;
 
     internal UiSystem(GameWorld world) => _world = world;
@@ -21,11 +22,16 @@ public sealed class UiSystem
         return hit;
     }
 
+    internal void Add(Button button) => _buttons.Add(button);
+
+    internal void Remove(Button button) => _buttons.Remove(button);
+
     internal void Update()
     {
+        if (_buttons.Count == 0) return;
         var input = _world.Input;
         var under = ButtonAt(input.Pointer);
-        foreach (var b in _world.FindAll<Button>()) b.IsHovered = b == under;
+        foreach (var b in _buttons) b.IsHovered = b == under;
 
         if (input.PrimaryPressed) _held = under;
         if (_held is not null && !_held.IsAlive) _held = null;

@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Installs what the tests need on a fresh machine, builds everything and runs every test.
+set -euo pipefail
+cd "$(dirname "$0")"
+scripts/deps.sh test
+dotnet build SkidFury.slnx -c Release -nologo -v q
+log=$(mktemp)
+status=0
+dotnet test SkidFury.slnx -c Release --no-build -nologo 2>&1 | tee "$log" || status=$?
+# One closing line for the whole run.
+sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }
+passed=$(sum Passed)
+failed=$(sum Failed)
+rm -f "$log"
+echo "$passed passed, $failed failed"
+exit $status
