@@ -19,10 +19,19 @@ namespace SkidFury.Game.Art;
 ///                   3      music note struck through, music off
 ///                   4      empty round button
 /// </code>
+/// The games' own sets are listed in <see cref="ArenaArt"/> and <see cref="RaceArt"/>.
 /// </summary>
 public static class SpriteCatalog
 {
-    public static SpriteLibrary Create() => new SpriteLibrary()
+    public static SpriteLibrary Create()
+    {
+        var sprites = Shell();
+        ArenaArt.AddSprites(sprites);
+        RaceArt.AddSprites(sprites);
+        return sprites;
+    }
+
+    private static SpriteLibrary Shell() => new SpriteLibrary()
         .Add("ui_background", UiArt.Background())
         .Add("ui_button", UiArt.Button("ui_button", Palette.Flame, Palette.Ember))
         .Add("ui_button_cool", UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea))

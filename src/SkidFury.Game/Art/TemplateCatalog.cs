@@ -15,7 +15,15 @@ namespace SkidFury.Game.Art;
 /// </summary>
 public static class TemplateCatalog
 {
-    public static Templates Create() => new Templates()
+    public static Templates Create()
+    {
+        var templates = Shell();
+        ArenaArt.AddTemplates(templates);
+        RaceArt.AddTemplates(templates);
+        return templates;
+    }
+
+    private static Templates Shell() => new Templates()
         .Add("Prefab_all/button_bg", w => Backdrop(w))
         .Add("Prefab_all/button_no_image", w => TextButton(w, "button_no_image", null))
         .Add("Prefab_all/button", w => TextButton(w, "button", "ui_button"))

@@ -40,5 +40,5 @@ public class ScreenCatalogTests
         Assert.Equal("Home", game.CurrentScreen);
     }
 
-    public static TheoryData<string> Placeholders() => new(ScreenList.Placeholders);
+    public static TheoryData<string> Placeholders() => new(ScreenList.StillPlaceholders());
 }

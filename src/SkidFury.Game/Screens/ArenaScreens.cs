@@ -1,0 +1,9 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>The arena screens of the catalogue.</summary>
+public static class ArenaScreens
+{
+    public static void Register(ScreenCatalog catalog) { }
+}

@@ -1,0 +1,9 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>The race screens of the catalogue.</summary>
+public static class RaceScreens
+{
+    public static void Register(ScreenCatalog catalog) { }
+}
