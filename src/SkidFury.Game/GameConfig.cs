@@ -6,6 +6,15 @@ public sealed class GameConfig
     /// <summary>Report service base address, ending in "/": usage reports and the remote switch file live under it.</summary>
     public string ReportBaseUrl { get; set; } = "http://127.0.0.1:5080/";
 
+    /// <summary>Advert network base address, ending in "/".</summary>
+    public string AdsBaseUrl { get; set; } = "http://127.0.0.1:5080/";
+
+    /// <summary>Ad unit identifier of the interstitial.</summary>
+    public string InterstitialAdUnit { get; set; } = "skidfury-interstitial";
+
+    /// <summary>Ad unit identifier of the rewarded video.</summary>
+    public string RewardedAdUnit { get; set; } = "skidfury-rewarded";
+
     /// <summary>Seed for the random source; null for a fresh one each run.</summary>
     public int? RandomSeed { get; set; }
 }

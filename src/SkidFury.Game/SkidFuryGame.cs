@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
+using SkidFury.Engine.Ads;
 using SkidFury.Game.Art;
 using SkidFury.Game.Screens;
 
@@ -13,8 +14,9 @@ public static class SkidFuryGame
 
     public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
         ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,
-        HttpClient? http = null, TimeProvider? clock = null)
+        HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null)
     {
+        http ??= new HttpClient();
         paths.Ensure();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -32,6 +34,7 @@ public static class SkidFuryGame
             Http = http,
         });
         world.Provide(config);
+        world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, loggers.CreateLogger<AdNetworkSdk>()));
         return world;
     }
 }

@@ -35,6 +35,8 @@ public static class ServicesApp
             builder.WebHost.UseUrls(DefaultUrl);
 
         builder.Services.AddOptions<ServicesOptions>().Bind(builder.Configuration.GetSection(ServicesOptions.SectionName));
+        builder.Services.AddOptions<AdsOptions>().Bind(builder.Configuration.GetSection(AdsOptions.SectionName))
+            .PostConfigure(o => o.ApplyDefaults());
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IReportStore>(services =>
         {
@@ -51,6 +53,7 @@ public static class ServicesApp
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();
+        app.MapAdvertEndpoints();
         return app;
     }
 }

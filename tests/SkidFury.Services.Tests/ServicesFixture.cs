@@ -61,3 +61,15 @@ public sealed class ConfiguredSwitchFixture : ServicesFixture
 
     protected override string[] Args => [$"--Services:SwitchFileText={SwitchText}"];
 }
+
+/// <summary>Same app with one configured ad unit and one creative, given on the command line.</summary>
+public sealed class ConfiguredAdsFixture : ServicesFixture
+{
+    protected override string[] Args =>
+    [
+        "--Ads:Units:arena-video=rewarded",
+        "--Ads:Creatives:0:Id=only-one",
+        "--Ads:Creatives:0:Title=Only one",
+        "--Ads:RewardedSeconds=3",
+    ];
+}

@@ -8,7 +8,8 @@ public sealed class AppPaths
 {
     public AppPaths(string dataDir, string profile = "default")
     {
-        if (string.IsNullOrWhiteSpace(profile) || profile.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || profile is "." or "..")
+        if (string.IsNullOrWhiteSpace(profile) || profile.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || profile.IndexOfAny(['/', '\\']) >= 0 || profile is "." or "..")
             throw new ArgumentException($"\"{profile}\" cannot name a profile.", nameof(profile));
         DataDir = Path.GetFullPath(dataDir);
         Profile = profile;

@@ -26,6 +26,9 @@ public sealed class Coroutine
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>The frame it last ran in; a coroutine runs at most once per frame pass.</summary>
+    internal long SteppedFrame { get; set; } = -1;
+
     internal void Stop() => IsFinished = true;
 
     /// <summary>Advances until the next yield; returns what it yielded.</summary>

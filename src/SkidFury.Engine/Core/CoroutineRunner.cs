@@ -45,6 +45,8 @@ public sealed class CoroutineRunner
             if (c.IsFinished || Dead(c)) { c.Stop(); continue; }
             if (!c.Owner.gameObject.ActiveInHierarchy) continue;
             if (c.Waiting is WaitForEndOfFrame) continue;
+            // Started or resumed earlier this frame (in a hook, a click, a callback): yield null means next frame.
+            if (c.SteppedFrame == _world.Time.FrameCount) continue;
             if (!Ready(c)) continue;
             Advance(c);
         }
@@ -59,6 +61,7 @@ public sealed class CoroutineRunner
         foreach (var c in _endOfFrame)
         {
             if (Dead(c)) { c.Stop(); continue; }
+            if (!c.Owner.gameObject.ActiveInHierarchy) continue;
             Advance(c);
         }
         _running.RemoveAll(c => c.IsFinished);
@@ -79,6 +82,7 @@ public sealed class CoroutineRunner
 
     private void Advance(Coroutine c)
     {
+        c.SteppedFrame = _world.Time.FrameCount;
         try
         {
             var yielded = c.Step();

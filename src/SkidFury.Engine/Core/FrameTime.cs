@@ -19,10 +19,11 @@ public sealed class FrameTime
     /// <summary>Global time scale shared by all screens: 0 stops motion and contacts, 1 runs.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    internal void Advance(float unscaledSeconds)
+    /// <param name="frozen">Game time stands still this frame (a full-screen advert is up) whatever the scale.</param>
+    internal void Advance(float unscaledSeconds, bool frozen = false)
     {
         UnscaledDeltaTime = unscaledSeconds;
-        DeltaTime = unscaledSeconds * TimeScale;
+        DeltaTime = frozen ? 0 : unscaledSeconds * TimeScale;
         Time += DeltaTime;
         UnscaledTime += unscaledSeconds;
         FrameCount++;

@@ -20,6 +20,7 @@ public sealed class GameWorld
     private readonly HashSet<GameObject> _destroyQueue = new();
     private readonly Dictionary<object, object?> _statics = new();
     private readonly List<Exception> _errors = new();
+    private readonly InputState _overlayInput = new();
     private readonly Dictionary<Type, object> _provided = new();
     private long _nextId;
     private int _buildDepth;
@@ -36,7 +37,7 @@ public sealed class GameWorld
         Templates = options.Templates ?? new Templates();
         Sprites = options.Sprites ?? new SpriteLibrary();
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput(), options.Sounds ?? new SoundLibrary());
-        Web = new WebClient(options.Http ?? new HttpClient(), MainThread, LoggerFactory.CreateLogger<WebClient>());
+        Web = new WebClient(options.Http ?? new HttpClient(), MainThread, Background, LoggerFactory.CreateLogger<WebClient>());
         Screens = new ScreenManager(this, options.Screens ?? new ScreenCatalog());
         Coroutines = new CoroutineRunner(this);
         Physics = new PhysicsWorld(options.PhysicsCellSize);
@@ -70,6 +71,10 @@ public sealed class GameWorld
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
+    public BackgroundWork Background { get; } = new();
+
+    /// <summary>The full-screen advert, when one is up.</summary>
+    public Ads.AdOverlay AdOverlay { get; } = new();
 
     /// <summary>Reads the drawn screen; null in a host that draws nothing.</summary>
     public IScreenCapture? Capture { get; }
@@ -115,6 +120,8 @@ public sealed class GameWorld
     /// <summary>Runs a builder; behaviours it adds get <c>OnCreate</c> when it is done, after their fields are set.</summary>
     public void Build(Action build)
     {
+        // Builders and OnCreate hooks outside a step still resolve world statics to this world.
+        Current = this;
         _buildDepth++;
         try { build(); }
         finally { _buildDepth--; }
@@ -150,13 +157,14 @@ public sealed class GameWorld
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. the frame clock advances and input edges are derived from the host's snapshot;
+    /// 1. the frame clock advances and input edges are derived from the host's snapshot (an advert
+    ///    on show takes the input first, and the game then sees none);
     /// 2. callbacks posted from other threads run;
     /// 3. UI buttons take presses and releases and fire clicks;
     /// 4. <c>OnFirstFrame</c> for behaviours new since the last frame;
     /// 5. <c>OnFrame</c> for every active behaviour, in creation order;
     /// 6. coroutines resume (not those waiting for the end of the frame);
-    /// 7. bodies move and new overlaps get their contact hooks (not while the time scale is 0);
+    /// 7. bodies move and new overlaps get their contact hooks (not while game time stands still);
     /// 8. deferred destroys, then a requested screen load;
     /// 9. changed settings are written.
     /// The host then draws and calls <see cref="EndOfFrame"/>.
@@ -164,14 +172,18 @@ public sealed class GameWorld
     public void Step(float unscaledSeconds, InputSnapshot input)
     {
         Current = this;
-        Time.Advance(unscaledSeconds);
+        // While an advert covers the screen the game beneath stands still.
+        Time.Advance(unscaledSeconds, frozen: AdOverlay.IsShowing);
+        // The overlay reads its own copy so its edges stay true while the game's input is withheld.
+        _overlayInput.Update(input);
         Input.Update(input);
+        if (AdOverlay.Update(unscaledSeconds, _overlayInput, Screen)) Input.Withhold();
         MainThread.Drain(e => ReportException(e, "main-thread callback"));
         Ui.Update();
         RunFirstFrames();
         RunFrames();
         Coroutines.ResumeFrame();
-        if (Time.TimeScale > 0)
+        if (Time.DeltaTime > 0)
             Physics.Step(Time.DeltaTime, OnBodiesTouch);
         ApplyDestroys();
         Screens.ApplyPending();
@@ -227,7 +239,8 @@ public sealed class GameWorld
     {
         foreach (var o in _objects)
             if (!SurvivesThroughAncestors(o)) Destroy(o);
-        _timedDestroys.Clear();
+        // A survivor's timed destroy still stands.
+        _timedDestroys.RemoveAll(t => !SurvivesThroughAncestors(t.Target));
         ApplyDestroys();
     }
 
@@ -240,6 +253,7 @@ public sealed class GameWorld
 
     private void RunPendingCreates()
     {
+        Current = this;
         // A behaviour's OnCreate may add more behaviours; they join the same pass.
         for (var i = 0; i < _toCreate.Count; i++)
         {

@@ -39,9 +39,9 @@ public class HeadlessHost
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f)));
 
     /// <summary>
-    /// Steps until the condition holds. While web requests are in flight and nothing has been posted,
-    /// it waits for their answers rather than spinning frames; gives up after <paramref name="maxFrames"/>
-    /// frames or the wall-clock timeout.
+    /// Steps until the condition holds. While off-thread work (web requests) is under way and nothing
+    /// has been posted, each frame first waits briefly for its answer rather than spinning; gives up
+    /// after <paramref name="maxFrames"/> frames or the wall-clock timeout.
     /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 3600, TimeSpan? timeout = null)
     {
@@ -49,8 +49,9 @@ public class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            while (World.Web.InFlight > 0 && World.MainThread.IsEmpty && DateTime.UtcNow < deadline)
-                World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(50));
+            // Off-thread work will post back: give it a moment before stepping on without it.
+            if (World.Background.Pending > 0 && World.MainThread.IsEmpty)
+                World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(20));
             if (DateTime.UtcNow > deadline) return condition();
             Step();
         }
@@ -61,7 +62,7 @@ public class HeadlessHost
     public void Settle(TimeSpan? timeout = null)
     {
         Step();
-        StepUntil(() => World.Web.InFlight == 0 && World.MainThread.IsEmpty, timeout: timeout);
+        StepUntil(() => World.Background.Pending == 0 && World.MainThread.IsEmpty, timeout: timeout);
     }
 
     public void PointerDown(Vector2 screen)

@@ -35,6 +35,18 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>This frame, the game sees no input at all (something full-screen took it).</summary>
+    internal void Withhold()
+    {
+        PrimaryHeld = PrimaryPressed = PrimaryReleased = false;
+        Wheel = 0;
+        _held.Clear();
+        _down.Clear();
+        _up.Clear();
+        _touches.Clear();
+        _lastFingers.Clear();
+    }
+
     internal void Update(InputSnapshot snapshot)
     {
         var wasHeld = PrimaryHeld;

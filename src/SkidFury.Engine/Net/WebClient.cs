@@ -10,12 +10,14 @@ public sealed class WebClient
 {
     private readonly HttpClient _http;
     private readonly MainThreadQueue _main;
+    private readonly BackgroundWork _background;
     private readonly ILogger _log;
 
-    public WebClient(HttpClient http, MainThreadQueue main, ILogger log)
+    public WebClient(HttpClient http, MainThreadQueue main, BackgroundWork background, ILogger log)
     {
         _http = http;
         _main = main;
+        _background = background;
         _log = log;
     }
 
@@ -37,7 +39,7 @@ public sealed class WebClient
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref _inFlight);
-        _ = Task.Run(async () =>
+        _background.Run(async () =>
         {
             var (ok, status, body, error) = await Exchange(url, make);
             if (!ok) _log.LogWarning("Request to {Url} failed: {Error}", url, error);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Microsoft.Extensions.Logging;
 
 namespace SkidFury.Engine;
@@ -13,6 +14,9 @@ namespace SkidFury.Engine;
 /// </summary>
 public sealed class SettingsStore
 {
+    // NaN and infinities are floats too; plain JSON numbers cannot hold them.
+    private static readonly JsonSerializerOptions FloatLiterals = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly ILogger _log;
@@ -77,7 +81,8 @@ public sealed class SettingsStore
             foreach (var (key, node) in root)
                 _values[key] = Decode(node);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        // ArgumentException: a key given twice.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
         {
             _values.Clear();
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
@@ -92,11 +97,12 @@ public sealed class SettingsStore
     {
         if (node is not JsonObject o || o.Count != 1) throw new FormatException("A setting must hold exactly one typed value.");
         var (type, value) = o.First();
+        if (value is null) throw new FormatException("A setting holds null.");
         return type switch
         {
-            "int" => value!.GetValue<int>(),
-            "float" => value!.GetValue<float>(),
-            "string" => value!.GetValue<string>(),
+            "int" => value.GetValue<int>(),
+            "float" => value.Deserialize<float>(FloatLiterals),
+            "string" => value.GetValue<string>(),
             _ => throw new FormatException($"Unknown setting type \"{type}\"."),
         };
     }
@@ -119,7 +125,7 @@ public sealed class SettingsStore
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                root.WriteTo(writer);
+                root.WriteTo(writer, FloatLiterals);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);

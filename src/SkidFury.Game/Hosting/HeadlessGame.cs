@@ -26,7 +26,8 @@ public sealed class HeadlessGame : HeadlessHost, IDisposable
             prepared.Audio,
             options.Capture,
             new HttpClient(options.Handler, disposeHandler: false),
-            options.Clock), options.FrameSeconds)
+            options.Clock,
+            options.Ads), options.FrameSeconds)
     {
         DataDir = prepared.DataDir;
         _ownsDataDir = prepared.Owned;

@@ -14,6 +14,9 @@ public sealed class HeadlessGameOptions
     public ILoggerFactory? Loggers { get; init; }
     public TimeProvider? Clock { get; init; }
     public IScreenCapture? Capture { get; init; }
+
+    /// <summary>Null: the real advert network SDK over <see cref="Handler"/>.</summary>
+    public SkidFury.Engine.Ads.IAdSdk? Ads { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public float Dpi { get; init; } = 96;

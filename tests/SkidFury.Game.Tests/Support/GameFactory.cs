@@ -6,7 +6,7 @@ namespace SkidFury.Game.Tests.Support;
 public static class GameFactory
 {
     public static HeadlessGame Start(FakeServices? services = null, string? dataDir = null, int width = 1280, int height = 720,
-        string? firstScreen = "Home", TimeProvider? clock = null) =>
+        string? firstScreen = "Home", TimeProvider? clock = null, LogCapture? log = null) =>
         new(new HeadlessGameOptions
         {
             Handler = services ?? new FakeServices(),
@@ -15,6 +15,7 @@ public static class GameFactory
             Height = height,
             FirstScreen = firstScreen,
             Clock = clock,
-            Config = new GameConfig { ReportBaseUrl = "https://reports.test/", RandomSeed = 7 },
+            Loggers = log,
+            Config = new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RandomSeed = 7 },
         });
 }

@@ -1,0 +1,6 @@
+namespace SkidFury.Engine.Ads;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

@@ -1,0 +1,47 @@
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Options;
+
+namespace SkidFury.Services;
+
+/// <summary>
+/// The small advert network: <c>GET /ads/creative?unit=…&amp;format=…</c> answers one creative as JSON
+/// for a known ad unit of that format (404 when it has nothing to show, 400 for a malformed ask).
+/// </summary>
+internal static partial class AdvertEndpoints
+{
+    public const string Path = "/ads/creative";
+
+    private static int _turn;
+
+    public static IEndpointRouteBuilder MapAdvertEndpoints(this IEndpointRouteBuilder routes)
+    {
+        routes.MapGet(Path, (string? unit, string? format, IOptionsMonitor<AdsOptions> options) =>
+        {
+            if (unit is null || !UnitName().IsMatch(unit)) return Results.Text("unit must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
+            if (format is not ("interstitial" or "rewarded")) return Results.Text("format must be interstitial or rewarded", statusCode: 400);
+            var ads = options.CurrentValue;
+            if (!ads.Enabled || !ads.Units.TryGetValue(unit, out var unitFormat) || unitFormat != format)
+                return Results.Text("no fill", statusCode: 404);
+
+            var c = ads.Creatives[(int)((uint)Interlocked.Increment(ref _turn) % ads.Creatives.Count)];
+            var rewarded = format == "rewarded";
+            return Results.Json(new
+            {
+                id = c.Id,
+                title = c.Title,
+                line = c.Line,
+                background = c.Background,
+                accent = c.Accent,
+                text = c.Text,
+                seconds = rewarded ? ads.RewardedSeconds : ads.InterstitialSeconds,
+                valueMicros = c.ValueMicros,
+                currency = c.Currency,
+                reward = rewarded ? new { amount = c.RewardAmount, type = c.RewardType } : null,
+            });
+        });
+        return routes;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex UnitName();
+}

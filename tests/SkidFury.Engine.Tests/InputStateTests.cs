@@ -1,0 +1,102 @@
+using System.Numerics;
+using SkidFury.Engine.Tests.Support;
+
+namespace SkidFury.Engine.Tests;
+
+public class InputStateTests
+{
+    [Fact]
+    public void Key_down_and_up_last_exactly_one_frame_and_held_in_between()
+    {
+        var host = TestWorld.Host();
+        var input = host.World.Input;
+        var seen = new List<string>();
+        host.World.CreateObject("o").AddComponent(new Probe
+        {
+            Frame = _ => seen.Add($"{(input.GetKeyDown(Key.Space) ? "D" : "")}{(input.GetKey(Key.Space) ? "H" : "")}{(input.GetKeyUp(Key.Space) ? "U" : "")}"),
+        });
+
+        host.Step();
+        host.KeyDown(Key.Space);
+        host.Step(2);
+        host.KeyUp(Key.Space);
+        host.Step();
+
+        Assert.Equal(new[] { "", "DH", "H", "H", "U", "" }, seen);
+    }
+
+    [Fact]
+    public void Keys_are_independent()
+    {
+        var host = TestWorld.Host();
+        var input = host.World.Input;
+        host.KeyDown(Key.A);
+        host.KeyDown(Key.Left);
+
+        Assert.True(input.GetKeyDown(Key.Left));
+        Assert.False(input.GetKeyDown(Key.A));
+        Assert.True(input.GetKey(Key.A));
+        Assert.False(input.GetKey(Key.B));
+    }
+
+    [Fact]
+    public void Primary_press_and_release_edges()
+    {
+        var host = TestWorld.Host();
+        var input = host.World.Input;
+
+        host.PointerDown(new Vector2(10, 20));
+        Assert.Equal((true, true, false), (input.PrimaryHeld, input.PrimaryPressed, input.PrimaryReleased));
+        Assert.Equal(new Vector2(10, 20), input.Pointer);
+        host.Step();
+        Assert.Equal((true, false, false), (input.PrimaryHeld, input.PrimaryPressed, input.PrimaryReleased));
+        host.PointerUp();
+        Assert.Equal((false, false, true), (input.PrimaryHeld, input.PrimaryPressed, input.PrimaryReleased));
+        host.Step();
+        Assert.Equal((false, false, false), (input.PrimaryHeld, input.PrimaryPressed, input.PrimaryReleased));
+    }
+
+    [Fact]
+    public void Primary_pointer_is_touch_zero_through_its_phases()
+    {
+        var host = TestWorld.Host();
+        var input = host.World.Input;
+        var a = new Vector2(100, 100);
+        var b = new Vector2(130, 90);
+
+        host.PointerMove(a);
+        Assert.Equal(0, input.TouchCount);
+        host.PointerDown(a);
+        Assert.Equal(new Touch(0, a, TouchPhase.Began), Assert.Single(input.Touches));
+        host.Step();
+        Assert.Equal(new Touch(0, a, TouchPhase.Stationary), Assert.Single(input.Touches));
+        host.PointerMove(b);
+        Assert.Equal(new Touch(0, b, TouchPhase.Moved), Assert.Single(input.Touches));
+        host.PointerUp();
+        Assert.Equal(new Touch(0, b, TouchPhase.Ended), Assert.Single(input.Touches));
+        host.Step();
+        Assert.Equal(0, input.TouchCount);
+        host.PointerDown(a);
+        Assert.Equal(TouchPhase.Began, Assert.Single(input.Touches).Phase);
+    }
+
+    [Fact]
+    public void Extra_fingers_get_their_own_ids_and_phases()
+    {
+        var input = new InputState();
+        var p = new Vector2(5, 5);
+        var q = new Vector2(50, 50);
+        InputSnapshot Fingers(params (int, Vector2)[] f) => new() { ExtraFingers = f };
+
+        input.Update(Fingers((0, p)));
+        Assert.Equal(new Touch(1, p, TouchPhase.Began), Assert.Single(input.Touches));
+        input.Update(Fingers((0, q), (1, p)));
+        Assert.Equal(new[] { new Touch(1, q, TouchPhase.Moved), new Touch(2, p, TouchPhase.Began) }, input.Touches.OrderBy(t => t.Id));
+        input.Update(Fingers((1, p)));
+        Assert.Equal(new[] { new Touch(1, q, TouchPhase.Ended), new Touch(2, p, TouchPhase.Stationary) }, input.Touches.OrderBy(t => t.Id));
+        input.Update(InputSnapshot.Idle);
+        Assert.Equal(new Touch(2, p, TouchPhase.Ended), Assert.Single(input.Touches));
+        input.Update(InputSnapshot.Idle);
+        Assert.Empty(input.Touches);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using SkidFury.Engine.Hosting;
+using SkidFury.Engine.Tests.Support;
+
+namespace SkidFury.Engine.Tests;
+
+public sealed class WebClientTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>Answers from a function; may hold the answer until released.</summary>
+    private sealed class FakeHandler(Func<HttpRequestMessage, HttpResponseMessage> answer) : HttpMessageHandler
+    {
+        public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public bool Gated { get; init; }
+        public List<HttpRequestMessage> Seen { get; } = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        {
+            lock (Seen) Seen.Add(request);
+            if (Gated) await Gate.Task.WaitAsync(token);
+            return answer(request);
+        }
+    }
+
+    private static HttpResponseMessage Respond(HttpStatusCode status, string body) =>
+        new(status) { Content = new StringContent(body, Encoding.UTF8) };
+
+    private static HeadlessHost HostWith(HttpMessageHandler handler) => TestWorld.Host(http: handler);
+
+    private static WebRequest Finish(HeadlessHost host, WebRequest request)
+    {
+        Assert.True(host.StepUntil(() => request.IsDone, timeout: Timeout), "request did not finish");
+        return request;
+    }
+
+    [Fact]
+    public void Get_success_hands_over_status_and_body()
+    {
+        var handler = new FakeHandler(_ => Respond(HttpStatusCode.OK, "héllo"));
+        var host = HostWith(handler);
+
+        var request = Finish(host, host.World.Web.Get("http://example.test/hi?x=1"));
+
+        Assert.True(request.Succeeded);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("héllo", request.Text);
+        Assert.Equal(Encoding.UTF8.GetBytes("héllo"), request.Bytes);
+        Assert.Equal("", request.Error);
+        Assert.Equal(HttpMethod.Get, Assert.Single(handler.Seen).Method);
+        Assert.Equal(0, host.World.Web.InFlight);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.NotFound)]
+    [InlineData(HttpStatusCode.InternalServerError)]
+    [InlineData(HttpStatusCode.MovedPermanently)]
+    public void Http_error_is_not_a_success_but_keeps_status_and_body(HttpStatusCode status)
+    {
+        var host = HostWith(new FakeHandler(_ => Respond(status, "nope")));
+
+        var request = Finish(host, host.World.Web.Get("http://example.test/missing"));
+
+        Assert.False(request.Succeeded);
+        Assert.Equal((int)status, request.StatusCode);
+        Assert.Equal("nope", request.Text);
+        Assert.Contains(((int)status).ToString(), request.Error);
+    }
+
+    [Fact]
+    public void Refused_connection_fails_with_status_zero()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var host = TestWorld.Host();
+
+        var request = Finish(host, host.World.Web.Get($"http://127.0.0.1:{port}/"));
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(0, request.StatusCode);
+        Assert.NotEqual("", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void File_url_reads_the_file_and_a_missing_file_fails()
+    {
+        var path = _dir.File("level 1.txt");
+        File.WriteAllBytes(path, [1, 2, 3, 250]);
+        var host = TestWorld.Host();
+
+        var found = Finish(host, host.World.Web.Get(new Uri(path).AbsoluteUri));
+        var missing = Finish(host, host.World.Web.Get(new Uri(_dir.File("nothing.txt")).AbsoluteUri));
+
+        Assert.True(found.Succeeded);
+        Assert.Equal(new byte[] { 1, 2, 3, 250 }, found.Bytes);
+        Assert.False(missing.Succeeded);
+        Assert.Equal(0, missing.StatusCode);
+        Assert.NotEqual("", missing.Error);
+    }
+
+    [Fact]
+    public async Task Form_post_sends_fields_in_the_given_order_on_the_wire()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var server = ServeOnce(listener);
+            var host = TestWorld.Host();
+
+            var request = host.World.Web.PostForm($"http://127.0.0.1:{port}/score", new[]
+            {
+                KeyValuePair.Create("zeta", "1 2"),
+                KeyValuePair.Create("alpha", "a&b=c"),
+                KeyValuePair.Create("mid", "é"),
+                KeyValuePair.Create("alpha", "again"),
+            });
+            Finish(host, request);
+            var (head, body) = await server.WaitAsync(Timeout);
+
+            Assert.True(request.Succeeded, request.Error);
+            Assert.Equal("ok", request.Text);
+            Assert.StartsWith("POST /score HTTP/1.1", head);
+            Assert.Contains("content-type: application/x-www-form-urlencoded", head.ToLowerInvariant());
+            Assert.Equal("zeta=1+2&alpha=a%26b%3Dc&mid=%C3%A9&alpha=again", body);
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    // Reads one request (head and body by Content-Length) and answers "ok".
+    private static async Task<(string Head, string Body)> ServeOnce(TcpListener listener)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        int headEnd;
+        while ((headEnd = IndexOf(buffer, "\r\n\r\n"u8.ToArray())) < 0)
+        {
+            var n = await stream.ReadAsync(chunk);
+            if (n == 0) throw new IOException("closed before the head ended");
+            buffer.AddRange(chunk[..n]);
+        }
+        var head = Encoding.ASCII.GetString(buffer.ToArray(), 0, headEnd);
+        var lengthLine = head.Split("\r\n").Single(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        var length = int.Parse(lengthLine["Content-Length:".Length..].Trim());
+        while (buffer.Count < headEnd + 4 + length)
+        {
+            var n = await stream.ReadAsync(chunk);
+            if (n == 0) throw new IOException("closed before the body ended");
+            buffer.AddRange(chunk[..n]);
+        }
+        var body = Encoding.ASCII.GetString(buffer.ToArray(), headEnd + 4, length);
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"u8.ToArray());
+        return (head, body);
+    }
+
+    private static int IndexOf(List<byte> haystack, byte[] needle)
+    {
+        for (var i = 0; i + needle.Length <= haystack.Count; i++)
+        {
+            var j = 0;
+            while (j < needle.Length && haystack[i + j] == needle[j]) j++;
+            if (j == needle.Length) return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void Answer_is_handed_over_on_the_main_thread_and_resumes_a_waiting_coroutine()
+    {
+        var handler = new FakeHandler(_ => Respond(HttpStatusCode.OK, "payload")) { Gated = true };
+        var host = HostWith(handler);
+        var world = host.World;
+        string? got = null;
+        long resumedAt = -1;
+        WebRequest request = null!;
+        IEnumerator Fetch()
+        {
+            request = world.Web.Get("http://example.test/data");
+            yield return request;
+            got = request.Text;
+            resumedAt = world.Time.FrameCount;
+        }
+        world.CreateObject("fetcher").AddComponent(new Probe()).StartCoroutine(Fetch());
+
+        host.Step(3);
+        Assert.Null(got);
+        Assert.Equal(1, world.Web.InFlight);
+
+        handler.Gate.SetResult();
+        Assert.True(world.MainThread.WaitForPost(Timeout));
+        // Posted, but not applied until the main thread steps.
+        Assert.False(request.IsDone);
+        var before = world.Time.FrameCount;
+
+        Assert.True(host.StepUntil(() => got is not null, timeout: Timeout));
+        Assert.Equal("payload", got);
+        Assert.Equal(before + 1, resumedAt);
+        Assert.Equal(0, world.Web.InFlight);
+    }
+
+    [Fact]
+    public void Settle_waits_for_every_request_in_flight()
+    {
+        var host = HostWith(new FakeHandler(r => Respond(HttpStatusCode.OK, r.RequestUri!.AbsolutePath)));
+        var requests = Enumerable.Range(0, 5).Select(i => host.World.Web.Get($"http://example.test/{i}")).ToArray();
+
+        host.Settle(Timeout);
+
+        Assert.All(requests, r => Assert.True(r.IsDone));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => $"/{i}"), requests.Select(r => r.Text));
+    }
+}
