@@ -39,6 +39,24 @@ public class UiLayoutTests
         Assert.Equal(new ScreenRect(0, 0, 1280, 720), UiLayout.RectOf(overlay));
     }
 
+    [Theory]
+    [InlineData(640, 360, 320, 180, 200, 100)]   // half the size: everything halves
+    [InlineData(1920, 720, 960, 360, 400, 200)]  // wider only: no growth, centred
+    [InlineData(1280, 1440, 640, 720, 400, 200)] // taller only: no growth, centred
+    public void A_resized_window_scales_the_screen_built_before_it_uniformly(int w, int h, float cx, float cy, float width, float height)
+    {
+        var world = TestWorld.World(); // 1280 x 720
+        GameObject panel = null!;
+        world.Screens.Catalog.Add("menu", wl => panel = Ui.Element(wl, "panel", null, new Vector2(400, 200), Vector2.Zero));
+        world.Screens.LoadNow("menu");
+
+        world.Screen = new ScreenMetrics(w, h, 96);
+
+        var rect = UiLayout.RectOf(panel);
+        Assert.Equal(new Vector2(cx, cy), rect.Centre);
+        Assert.Equal((width, height), (rect.Width, rect.Height));
+    }
+
     [Fact]
     public void DrawOrder_lists_parents_before_children_and_skips_hidden_branches()
     {

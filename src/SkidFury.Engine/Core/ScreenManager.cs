@@ -24,6 +24,9 @@ public sealed class ScreenManager
 
     public string? Pending => _pending;
 
+    /// <summary>The window size the screen on show was built for.</summary>
+    public ScreenMetrics? BuiltFor { get; private set; }
+
     /// <summary>Fired after a screen has been built (the host logs it, tests watch it).</summary>
     public event Action<string>? Loaded;
 
@@ -53,6 +56,7 @@ public sealed class ScreenManager
         Catalog.TryGet(name, out var canonical, out var build);
         _world.ClearForLoad();
         Current = canonical;
+        BuiltFor = _world.Screen;
         _world.Build(() => build(_world));
         _world.Log.LogInformation("Screen loaded: {Screen}", canonical);
         Loaded?.Invoke(canonical);

@@ -14,6 +14,9 @@ public sealed class Label : Component
 
     public Color32 Color { get; set; } = Color32.White;
 
+    /// <summary>Pixels kept clear between the text and its rect's left and right edges.</summary>
+    public float Padding { get; set; }
+
     /// <summary>A soft dark shadow under the text, for text over art.</summary>
     public bool Shadow { get; set; }
 }

@@ -12,6 +12,17 @@ public static class UiLayout
         return new ScreenRect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 
+    /// <summary>
+    /// Screens lay out their UI for the window size they were built at; when the window is resized
+    /// afterwards the whole UI is scaled uniformly to fit and stays centred.
+    /// </summary>
+    public static float UiScale(GameWorld world)
+    {
+        var built = world.Screens.BuiltFor;
+        if (built is null || built == world.Screen) return 1f;
+        return Math.Min(world.Screen.Width / (float)built.Width, world.Screen.Height / (float)built.Height);
+    }
+
     /// <summary>The element's accumulated vertical scale; hosts multiply font sizes by it.</summary>
     public static float ScaleOf(GameObject obj) => Frame(obj).Scale.Y;
 
@@ -60,7 +71,7 @@ public static class UiLayout
         if (parent is null)
         {
             parentCentre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
-            parentScale = Vector2.One;
+            parentScale = new Vector2(UiScale(world));
         }
         else
         {

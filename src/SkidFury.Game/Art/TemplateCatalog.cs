@@ -46,7 +46,10 @@ public static class TemplateCatalog
         if (face is not null) obj.AddComponent(new Image { Sprite = w.Sprites.Get(face) });
         obj.AddComponent<Button>();
         var label = Ui.TextChild(obj, "", 24);
+        // Text on a face is dark; bare text floats over art, light with a shadow and some room from the edge.
         label.Shadow = face is null;
+        label.Color = face is null ? Palette.Snow : Palette.Ink;
+        if (face is null) label.Padding = 12;
         return obj;
     }
 

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace SkidFury.Desktop;
+
+/// <summary>
+/// The app's own options, turned into "Desktop" configuration keys; anything else is left for the
+/// configuration command-line provider ("--Game:ReportBaseUrl=...", "Section:Key=value").
+/// </summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: SkidFury.Desktop [options] [Section:Key=value ...]
+          --profile NAME        settings and data of their own (default "default")
+          --data-dir DIR        where everything is written (default: the per-user data folder)
+          --screen NAME         open this screen after the first one has started
+          --screenshot FILE     with --exit-after: save a PNG of the window before quitting
+          --exit-after SECONDS  quit after this many seconds
+          --fullscreen          borderless full screen (F11 toggles)
+          --width N, --height N window size (default 1280×720)
+          --help                this text
+        """;
+
+    private static readonly Dictionary<string, string> ValueOptions = new(StringComparer.Ordinal)
+    {
+        ["--profile"] = "Profile",
+        ["--data-dir"] = "DataDir",
+        ["--screen"] = "Screen",
+        ["--screenshot"] = "Screenshot",
+        ["--exit-after"] = "ExitAfter",
+        ["--width"] = "Width",
+        ["--height"] = "Height",
+    };
+
+    private CommandLine(Dictionary<string, string?> settings, string[] rest, bool help)
+    {
+        Settings = settings;
+        Rest = rest;
+        Help = help;
+    }
+
+    /// <summary>Configuration keys from the app's own options.</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; }
+
+    /// <summary>Arguments for the generic command-line configuration provider.</summary>
+    public string[] Rest { get; }
+
+    public bool Help { get; }
+
+    /// <exception cref="ArgumentException">An option lacks its value or has a bad one.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        var rest = new List<string>();
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var eq = arg.IndexOf('=');
+            var name = eq > 0 ? arg[..eq] : arg;
+            if (name is "--help" or "-h" or "-?")
+            {
+                help = true;
+            }
+            else if (name == "--fullscreen")
+            {
+                settings[Key("Fullscreen")] = eq > 0 ? arg[(eq + 1)..] : "true";
+            }
+            else if (ValueOptions.TryGetValue(name, out var key))
+            {
+                string value;
+                if (eq > 0) value = arg[(eq + 1)..];
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new ArgumentException($"{name} needs a value.");
+                Check(name, value);
+                settings[Key(key)] = value;
+            }
+            else
+            {
+                rest.Add(arg);
+            }
+        }
+        return new CommandLine(settings, rest.ToArray(), help);
+    }
+
+    private static string Key(string name) => DesktopOptions.SectionName + ":" + name;
+
+    private static void Check(string name, string value)
+    {
+        var ok = name switch
+        {
+            "--width" or "--height" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0,
+            "--exit-after" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s),
+            _ => !string.IsNullOrWhiteSpace(value),
+        };
+        if (!ok) throw new ArgumentException($"{name}: \"{value}\" is not a valid value.");
+    }
+}

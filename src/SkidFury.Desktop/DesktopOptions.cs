@@ -1,0 +1,61 @@
+namespace SkidFury.Desktop;
+
+/// <summary>The "Desktop" configuration section: the window, where files go and the scripted run options.</summary>
+public sealed class DesktopOptions
+{
+    public const string SectionName = "Desktop";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Settings and data of one install; two profiles never share them.</summary>
+    public string Profile { get; set; } = "default";
+
+    /// <summary>Everything the app and its embedded services write goes under here; empty means the per-user folder.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>A screen to open once the first screen has run one frame.</summary>
+    public string? Screen { get; set; }
+
+    /// <summary>A PNG of the window is written here when <see cref="ExitAfter"/> runs out.</summary>
+    public string? Screenshot { get; set; }
+
+    /// <summary>Seconds of running before quitting; null runs until the window is closed.</summary>
+    public double? ExitAfter { get; set; }
+
+    /// <summary>A TrueType font to draw text with; empty looks for a system one.</summary>
+    public string? FontFile { get; set; }
+
+    /// <summary>Start the report services in-process when the configured local address has none.</summary>
+    public bool EmbeddedServices { get; set; } = true;
+
+    /// <summary>How long to wait for an answer at the report address before deciding nothing runs there.</summary>
+    public int ProbeTimeoutMs { get; set; } = 400;
+
+    public string ResolveDataDir() => Path.GetFullPath(string.IsNullOrWhiteSpace(DataDir) ? DefaultDataDir() : DataDir);
+
+    /// <summary>Problems that make the options unusable, as messages for the user.</summary>
+    public IEnumerable<string> Validate()
+    {
+        if (Width < 64 || Height < 64) yield return "The window must be at least 64×64 pixels.";
+        if (TargetFps < 0) yield return "Desktop:TargetFps cannot be negative.";
+        if (ExitAfter is < 0 or double.NaN) yield return "--exit-after needs a number of seconds, 0 or more.";
+        if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
+        if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
+    }
+
+    private static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "SkidFury");
+    }
+}

@@ -1,0 +1,78 @@
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using SkidFury.Engine;
+using SkidFury.Game;
+
+namespace SkidFury.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine commandLine;
+        IConfigurationRoot config;
+        DesktopOptions options;
+        GameConfig game;
+        try
+        {
+            commandLine = CommandLine.Parse(args);
+            if (commandLine.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            config = DesktopConfiguration.Build(commandLine);
+            options = config.GetSection(DesktopOptions.SectionName).Get<DesktopOptions>() ?? new DesktopOptions();
+            game = config.GetSection("Game").Get<GameConfig>() ?? new GameConfig();
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException)
+        {
+            return BadUsage(e.Message);
+        }
+        var problems = options.Validate().ToList();
+        if (problems.Count > 0) return BadUsage(string.Join(Environment.NewLine, problems));
+
+        var dataDir = options.ResolveDataDir();
+        AppPaths paths;
+        try { paths = new AppPaths(dataDir, options.Profile); }
+        catch (ArgumentException e) { return BadUsage(e.Message); }
+
+        using var logSink = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", options.Profile + ".log"), out var logError);
+        using var loggers = LoggerFactory.Create(b =>
+        {
+            b.AddConfiguration(config.GetSection("Logging"));
+            b.AddSimpleConsole(ConsoleFormat.Apply);
+            if (logSink is not null) b.AddProvider(new FileLoggerProvider(logSink));
+        });
+        var log = loggers.CreateLogger("SkidFury.Desktop");
+        if (logSink is null) log.LogWarning("No log file: {Error}", logError);
+        log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
+
+        EmbeddedServices? services = null;
+        try
+        {
+            if (options.EmbeddedServices)
+                services = EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
+                    TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink);
+            return new RaylibHost(options, game, paths, loggers).Run();
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "SkidFury stopped on an error.");
+            return 1;
+        }
+        finally
+        {
+            services?.Dispose();
+            log.LogInformation("SkidFury stopped.");
+        }
+    }
+
+    private static int BadUsage(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+}

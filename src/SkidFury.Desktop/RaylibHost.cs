@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using SkidFury.Engine;
+using SkidFury.Game;
+
+namespace SkidFury.Desktop;
+
+/// <summary>
+/// The window and its frame loop: read input, keep the world's screen metrics in step with the window,
+/// step, draw, end the frame; a scripted run saves a screenshot and quits on time.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const string Title = "SkidFury";
+
+    /// <summary>Longest frame the world is told about, so a stall does not become a jump.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>How long quitting waits for requests in flight.</summary>
+    public static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(1.5);
+
+    private readonly DesktopOptions _options;
+    private readonly GameConfig _config;
+    private readonly AppPaths _paths;
+    private readonly ILoggerFactory _loggers;
+    private readonly ILogger _log;
+
+    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers)
+    {
+        _options = options;
+        _config = config;
+        _paths = paths;
+        _loggers = loggers;
+        _log = loggers.CreateLogger<RaylibHost>();
+    }
+
+    /// <returns>The process exit code.</returns>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.LogCritical("The window could not be opened (is there a display?).");
+            return 1;
+        }
+
+        RaylibAudioOutput? device = null;
+        TextureCache? textures = null;
+        FontCache? fonts = null;
+        GameWorld? world = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the games
+            Raylib.SetWindowMinSize(320, 240);
+            Raylib.SetTargetFPS(_options.TargetFps);
+            if (_options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                SettleWindowSize();
+            }
+
+            device = RaylibAudioOutput.TryOpen(_log);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
+                new RaylibScreenCapture(), http);
+            textures = new TextureCache();
+            fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
+            var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
+            var input = new InputReader();
+
+            world.Screens.LoadNow(SkidFuryGame.FirstScreen);
+            var (last, ok) = RunLoop(world, renderer, input);
+            FinishRequests(world, last);
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            world?.Settings.FlushIfChanged();
+            fonts?.Dispose();
+            textures?.Dispose();
+            device?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>
+    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, SceneRenderer renderer, InputReader input)
+    {
+        var clock = Stopwatch.StartNew();
+        var firstFrame = true;
+        var snapshot = InputSnapshot.Idle;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var metrics = Metrics();
+            if (metrics != world.Screen) world.Screen = metrics;
+
+            snapshot = input.Read();
+            world.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), snapshot);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            // End-of-frame work may read the frame back, so it runs before the buffers swap.
+            world.EndOfFrame();
+            var quit = _options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit;
+            var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
+            Raylib.EndDrawing();
+            if (quit)
+            {
+                _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);
+                return (snapshot, saved);
+            }
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                OpenRequestedScreen(world);
+            }
+        }
+        _log.LogInformation("Window closed.");
+        return (snapshot, true);
+    }
+
+    /// <summary>
+    /// A window change takes effect over the next frames; screens lay out for the size they are built
+    /// at, so the first one waits until the size has held for a few frames.
+    /// </summary>
+    private static void SettleWindowSize()
+    {
+        var last = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int frame = 0, stable = 0; frame < 60 && stable < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            stable = now == last ? stable + 1 : 0;
+            last = now;
+        }
+    }
+
+    /// <summary>
+    /// Gives requests still in flight (a usage report sent just before quitting) a moment to land. Their
+    /// answers are handed over by stepping with no time passing and the last input unchanged (so
+    /// nothing is pressed or released).
+    /// </summary>
+    private void FinishRequests(GameWorld world, InputSnapshot last)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (world.Web.InFlight > 0 && deadline.Elapsed < ShutdownGrace)
+        {
+            world.MainThread.WaitForPost(TimeSpan.FromMilliseconds(100));
+            world.Step(0f, last);
+        }
+        if (world.Web.InFlight > 0) _log.LogInformation("{Count} request(s) still in flight at exit are dropped.", world.Web.InFlight);
+    }
+
+    // After one frame of the first screen, so the persistent manager exists for the screen asked for.
+    private void OpenRequestedScreen(GameWorld world)
+    {
+        var name = _options.Screen;
+        if (string.IsNullOrWhiteSpace(name)) return;
+        if (!world.Screens.Catalog.Contains(name))
+        {
+            _log.LogError("No screen named {Screen}; known screens: {Screens}", name, string.Join(", ", world.Screens.Catalog.Names));
+            return;
+        }
+        world.Screens.LoadNow(name);
+    }
+
+    private bool SaveScreenshot(GameWorld world, string path)
+    {
+        var (w, h) = (world.Screen.Width, world.Screen.Height);
+        var png = PngEncoder.Encode(world.Capture!.ReadRgb(0, 0, w, h), w, h, 3);
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError(e, "Could not save the screenshot to {Path}", full);
+            return false;
+        }
+        _log.LogInformation("Screenshot of {Width}x{Height} saved to {Path}", w, h, full);
+        return true;
+    }
+
+    private static ScreenMetrics Metrics()
+    {
+        var scale = Raylib.GetWindowScaleDPI().X;
+        return new ScreenMetrics(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * (scale > 0 ? scale : 1f));
+    }
+}

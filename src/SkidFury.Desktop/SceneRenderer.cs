@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using Image = SkidFury.Engine.UI.Image;
+
+namespace SkidFury.Desktop;
+
+/// <summary>
+/// Draws a world as it stands: the camera's background, world sprites under the camera, the UI on top,
+/// and an advert over everything. It only reads state; stepping is the host's business.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>How far a pressed button with a face sinks, in pixels.</summary>
+    public const float PressDepth = 2f;
+
+    private static readonly Color NoCameraBackground = new(18, 20, 28, 255);
+
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly AdOverlayRenderer _ads;
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<GameObject> _ui = new();
+
+    public SceneRenderer(TextureCache textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+        _ads = new AdOverlayRenderer(text);
+    }
+
+    public void Draw(GameWorld world)
+    {
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(camera is null ? NoCameraBackground : camera.Background.ToRaylib());
+        if (camera is not null) DrawWorldSprites(world, camera);
+        DrawUi(world);
+        _ads.Draw(world);
+        _textures.EndFrame();
+    }
+
+    private void DrawWorldSprites(GameWorld world, Camera camera)
+    {
+        _sprites.Clear();
+        foreach (var obj in world.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<RectTransform>() is not null) continue;
+            foreach (var r in obj.GetComponents<SpriteRenderer>())
+                if (r.Visible && r.Sprite is not null) _sprites.Add(r);
+        }
+        if (_sprites.Count == 0) return;
+
+        var pixelsPerUnit = 1f / camera.UnitsPerPixel;
+        var roll = camera.gameObject.Rotation;
+        var screen = world.Screen;
+        // Stable: renderers of one object keep the order they were added in.
+        foreach (var r in _sprites.OrderBy(r => r.Order).ThenBy(r => r.gameObject.Id))
+        {
+            var sprite = r.Sprite!;
+            var obj = r.gameObject;
+            var scale = obj.WorldScale;
+            var w = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * pixelsPerUnit;
+            var h = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * pixelsPerUnit;
+            if (w < 0.05f || h < 0.05f) continue;
+            var centre = camera.WorldToScreen(obj.Position);
+            var reach = (w + h) / 2;
+            if (centre.X + reach < 0 || centre.Y + reach < 0 || centre.X - reach > screen.Width || centre.Y - reach > screen.Height) continue;
+
+            var flipX = obj.FlipX ^ (scale.X < 0);
+            var flipY = scale.Y < 0;
+            var source = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+            var dest = new Rectangle(centre.X, centre.Y, w, h);
+            // The engine turns counter-clockwise with y up; Raylib turns clockwise with y down.
+            Raylib.DrawTexturePro(_textures.Get(sprite), source, dest, new Vector2(w / 2, h / 2), roll - obj.Rotation, r.Color.ToRaylib());
+        }
+    }
+
+    private void DrawUi(GameWorld world)
+    {
+        _ui.Clear();
+        _ui.AddRange(UiLayout.DrawOrder(world));
+        Rectangle? scissor = null;
+        foreach (var obj in _ui)
+        {
+            if (obj.IsDestroyed) continue;
+            var clip = ClipOf(obj);
+            if (clip is { } c && (c.Width <= 0 || c.Height <= 0)) continue;
+            if (!SameRect(clip, scissor))
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                if (clip is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                scissor = clip;
+            }
+
+            var s = UiLayout.RectOf(obj);
+            var rect = new Rectangle(s.X, s.Y + PressOffset(obj), s.Width, s.Height);
+            if (clip is { } k && !Overlaps(rect, k)) continue;
+            DrawElement(obj, rect);
+        }
+        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private void DrawElement(GameObject obj, Rectangle rect)
+    {
+        var button = obj.GetComponent<Button>();
+        var live = button is { Interactable: true };
+        var pressed = live && button!.IsPressed;
+        var hovered = live && !pressed && button!.IsHovered;
+
+        if (obj.GetComponent<Image>() is { } image)
+            DrawImage(image, rect, pressed, hovered);
+        else if (live && button!.OnClick.Count > 0 && (pressed || hovered))
+            DrawHighlight(rect, pressed);
+
+        foreach (var label in obj.GetComponents<Label>())
+            _text.Draw(label, rect, ScaleOf(obj));
+    }
+
+    private void DrawImage(Image image, Rectangle rect, bool pressed, bool hovered)
+    {
+        var tint = image.Color.ToRaylib();
+        if (pressed) tint = tint.Scale(0.8f);
+        var sprite = image.Sprite;
+        if (sprite is null)
+        {
+            Raylib.DrawRectangleRec(rect, hovered ? tint.Lighten(0.15f) : tint);
+            return;
+        }
+
+        var texture = _textures.Get(sprite);
+        var glow = new Color(255, 255, 255, (int)(38 * tint.A / 255f));
+        if (sprite.Slice > 0)
+        {
+            var slice = Math.Min(sprite.Slice, Math.Min((sprite.Width - 1) / 2, (sprite.Height - 1) / 2));
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, sprite.Width, sprite.Height),
+                Left = slice,
+                Top = slice,
+                Right = slice,
+                Bottom = slice,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, tint);
+            if (hovered) Glow(() => Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, glow));
+            return;
+        }
+
+        var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        if (hovered) Glow(() => Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, glow));
+    }
+
+    // Adds a little of the image's own colour on top: lighter without washing out transparent parts.
+    private static void Glow(Action draw)
+    {
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        draw();
+        Raylib.EndBlendMode();
+    }
+
+    private static void DrawHighlight(Rectangle rect, bool pressed)
+    {
+        var shortSide = Math.Min(rect.Width, rect.Height);
+        if (shortSide <= 0) return;
+        var radius = Math.Min(18f, shortSide / 2);
+        Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / shortSide, 0, 1), 12, new Color(255, 255, 255, pressed ? 46 : 26));
+    }
+
+    /// <summary>The largest rect of the sprite's proportions centred inside <paramref name="rect"/>.</summary>
+    public static Rectangle Fit(Rectangle rect, int width, int height)
+    {
+        var k = Math.Min(rect.Width / width, rect.Height / height);
+        var w = width * k;
+        var h = height * k;
+        return new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    /// <summary>The intersection of the rects of every clipping element above this one, or null.</summary>
+    private static Rectangle? ClipOf(GameObject obj)
+    {
+        Rectangle? clip = null;
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<RectTransform>() is not { Clip: true }) continue;
+            var s = UiLayout.RectOf(p);
+            var r = new Rectangle(s.X, s.Y, s.Width, s.Height);
+            clip = clip is { } c ? Intersect(c, r) : r;
+        }
+        return clip;
+    }
+
+    /// <summary>Vertical scale an element inherits, as the layout applies it (through UI elements only).</summary>
+    private static float ScaleOf(GameObject obj)
+    {
+        var scale = 1f;
+        for (var p = obj; p is not null; p = p.Parent)
+            if (p == obj || p.GetComponent<RectTransform>() is not null) scale *= MathF.Abs(p.LocalScale.Y);
+        return scale;
+    }
+
+    // A pressed button with a face sinks, and what it holds (its text) sinks with it.
+    private static float PressOffset(GameObject obj)
+    {
+        for (var p = obj; p is not null; p = p.Parent)
+            if (p.GetComponent<Button>() is { Interactable: true, IsPressed: true } && p.GetComponent<Image>() is not null)
+                return PressDepth;
+        return 0;
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool SameRect(Rectangle? a, Rectangle? b) =>
+        a is null ? b is null : b is not null && a.Value.X == b.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height;
+}

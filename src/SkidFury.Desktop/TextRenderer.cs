@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using SkidFury.Engine.UI;
+
+namespace SkidFury.Desktop;
+
+/// <summary>Draws a label's lines inside a rect with its alignment, at whole pixels, with an optional shadow.</summary>
+public sealed class TextRenderer
+{
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.12f;
+
+    private readonly FontCache _fonts;
+
+    public TextRenderer(FontCache fonts) => _fonts = fonts;
+
+    /// <summary>The largest size up to <paramref name="size"/> at which every line of the text fits the width.</summary>
+    public int FitSize(string text, int size, float maxWidth)
+    {
+        size = Math.Clamp(size, FontCache.MinSize, FontCache.MaxSize);
+        var font = _fonts.Get(size, text);
+        var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
+        var widest = text.Split('\n').Max(line => Raylib.MeasureTextEx(font, line, size, spacing).X);
+        // Glyph widths scale close to linearly; one step down covers rounding.
+        return widest <= maxWidth || widest <= 0 ? size : Math.Max(FontCache.MinSize, (int)(size * maxWidth / widest) - 1);
+    }
+
+    /// <param name="scale">The element's accumulated scale: a scaled element's text grows with it.</param>
+    public void Draw(Label label, Rectangle rect, float scale = 1f)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0 || scale <= 0) return;
+        var pad = label.Padding * scale;
+        rect = new Rectangle(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
+        var size = Math.Clamp((int)MathF.Round(label.FontSize * scale), FontCache.MinSize, FontCache.MaxSize);
+        var font = _fonts.Get(size, label.Text);
+        // The built-in font is scaled from 10 px and needs spacing; a rasterised font carries its own.
+        var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
+
+        var lines = label.Text.Replace("\r", "").Split('\n');
+        var advance = MathF.Round(size * LineSpacing);
+        var blockHeight = advance * (lines.Length - 1) + size;
+        var top = label.VerticalAlign switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2,
+        };
+
+        var color = label.Color.ToRaylib();
+        var shadow = new Color(0, 0, 0, (int)(150 * color.A / 255f));
+        var shadowOffset = size >= 28 ? 2 : 1;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = label.Align switch
+            {
+                HorizontalAlign.Left => rect.X,
+                HorizontalAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) / 2,
+            };
+            // Whole pixels keep glyphs drawn 1:1 from the atlas.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * advance));
+            if (label.Shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
+            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Raylib_cs;
+using SkidFury.Engine;
+
+namespace SkidFury.Desktop;
+
+/// <summary>
+/// GPU textures made from sprites once each (by reference), re-uploaded when a sprite's version moves,
+/// and dropped after a while unused.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private const long EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (_entries.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version != sprite.Version)
+            {
+                var fresh = Bleed(sprite);
+                fixed (byte* p = fresh) Raylib.UpdateTexture(entry.Texture, p);
+                entry.Version = sprite.Version;
+            }
+            entry.LastUsed = _frame;
+            return entry.Texture;
+        }
+
+        var pixels = Bleed(sprite);
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Repeat would blend the opposite edge into the border texels.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame };
+        return texture;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        foreach (var (sprite, entry) in _entries.ToArray())
+        {
+            if (_frame - entry.LastUsed < EvictAfterFrames) continue;
+            Raylib.UnloadTexture(entry.Texture);
+            _entries.Remove(sprite);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
+        _entries.Clear();
+    }
+
+    /// <summary>
+    /// Gives fully transparent texels the colour of their visible neighbours, so bilinear filtering does
+    /// not pull a dark fringe into the edges of shapes.
+    /// </summary>
+    public static byte[] Bleed(Sprite sprite)
+    {
+        var src = sprite.Pixels;
+        var w = sprite.Width;
+        var h = sprite.Height;
+        var dst = (byte[])src.Clone();
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var i = (y * w + x) * 4;
+            if (src[i + 3] != 0) continue;
+            int r = 0, g = 0, b = 0, weight = 0;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var nx = x + dx;
+                var ny = y + dy;
+                if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                var j = (ny * w + nx) * 4;
+                int a = src[j + 3];
+                if (a == 0) continue;
+                r += src[j] * a;
+                g += src[j + 1] * a;
+                b += src[j + 2] * a;
+                weight += a;
+            }
+            if (weight == 0) continue;
+            dst[i] = (byte)(r / weight);
+            dst[i + 1] = (byte)(g / weight);
+            dst[i + 2] = (byte)(b / weight);
+        }
+        return dst;
+    }
+}
