@@ -32,6 +32,8 @@ public static class UiLayout
         foreach (var root in world.Objects)
         {
             if (root.Parent is not null || root.IsDestroyed) continue;
+            // Most roots of a game screen are world objects with nothing under them: no walk needed.
+            if (root.Children.Count == 0 && root.GetComponent<RectTransform>() is null) continue;
             foreach (var o in Walk(root)) yield return o;
         }
     }

@@ -1,18 +1,272 @@
+using System.Numerics;
 using SkidFury.Engine;
+using SkidFury.Engine.Physics;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Arena;
 
 namespace SkidFury.Game.Art;
 
 /// <summary>
-/// Sprite sets, templates and sounds of the arena screens, made in code.
+/// Sprite sets, templates and sounds of the arena screens, made in code. World art is drawn at 64
+/// pixels per cell; sets shown on objects the game scales (tiles ×6, the avatar ×3.6, enemies ×2.5
+/// and kind 4 ×3) are made small by the same factor, so every cell still reads one unit wide.
 /// <code>
-/// set               index  depicts
+/// set                  index  depicts
+/// Main_resource        0      power-up "di_xuyen" (walk through bricks): a ghostly brick with an arrow through it
+///                      45     the avatar's hit flash (its silhouette all white), shown for one frame after a death
+///                      46     empty floor: what a broken brick or a taken power-up leaves
+///                      71     the gate: a barred round hatch in a stone frame (closed and open alike)
+///                      other  nothing (transparent)
+/// chara_item_edit      29     the avatar standing, facing down; other indices nothing
+/// chara_item_edit_1    0      power-up "bom_dai" (longer blast): a flame on an orange card
+///                      1      power-up "them_bom" (one more bomb): a bomb and a plus on a steel card
+///                      2      power-up "di_nhanh" (faster): a lightning bolt on a mint card
+///                      3      power-up "them_mang" (extra life): a heart on a berry card
+/// chara_item_edit_25   0–1    animation: the avatar standing (breathing)
+/// chara_item_edit_32   0–3    animation: walking up (back of the helmet)
+/// chara_item_edit_29   0–3    animation: walking down (mint visor)
+/// chara_item_edit_35   0–3    animation: walking left
+/// chara_item_edit_38   0–3    animation: walking right
+/// chara_item_edit_23   0–6    animation: dying (flashing red, spinning, shrinking into smoke)
+/// arena_floor          0      the whole arena floor, 17 × 11 cells, drawn under everything
+/// arena_stone          0      stone block (border and pillars): riveted slate with a carved square
+/// arena_brick          0      brick block: three courses of orange bricks
+/// arena_gate_open      0–5    the open gate's glow: a mint portal with three sparks turning
+/// arena_bomb           0–3    the bomb throbbing, its fuse sparking
+/// arena_blast_centre   0–3    blast centre: a cross of fire (flare, hold, fade)
+/// arena_blast_arm      0–3    blast arm: a band of fire, horizontal at rotation 0
+/// arena_blast_tip      0–3    blast tip: the band ending in a rounded point, pointing up at rotation 0
+/// arena_blast_end      0–3    blast end: a burst over the cell that stopped the arm
+/// arena_brick_break    0–3    a brick breaking into shards
+/// arena_enemy_0        0–3    enemy kind 0: a berry balloon, bobbing
+/// arena_enemy_1        0–3    enemy kind 1: an orange beetle
+/// arena_enemy_2        0–3    enemy kind 2: a mint slime
+/// arena_enemy_3        0–3    enemy kind 3: a pale ghost (it passes bricks)
+/// arena_enemy_4        0–3    enemy kind 4: a big horned gold brute
+/// arena_enemy_burst    0–5    an enemy bursting into stars
+/// arena_joystick       0      joystick base: a translucent disc with four arrows
+///                      1      joystick knob
+/// arena_bomb_button    0      the bomb button: a berry disc with a bomb
 /// </code>
+/// The head-up display's round buttons use the shell's "sound_icon" (0 on, 1 off, 2 larger, 3 smaller, 4 settings).
+/// Sounds: "arena_bomb_placed", "arena_explosion", "arena_pickup", "arena_death".
 /// </summary>
 public static class ArenaArt
 {
-    public static void AddSprites(SpriteLibrary sprites) { }
+    public const int CellPixels = 64;
+    public const float TileScale = 6f;
+    public const float AvatarScale = 3.6f;
+    public const float EnemyScale = 2.5f;
+    /// <summary>Enemies of kinds 0 to 3 are drawn this many cells wide; kind 4, scaled to 3, a fifth more.</summary>
+    public const float EnemyCells = 0.9f;
 
-    public static void AddTemplates(Templates templates) { }
+    public const float TilePpu = CellPixels * TileScale;
+    public const float AvatarPpu = CellPixels * AvatarScale;
+    public const float EnemyPpu = CellPixels * EnemyScale / EnemyCells;
 
-    public static void AddSounds(SoundLibrary sounds) { }
+    // Template paths.
+    public const string Stone = "Arena/stone";
+    public const string Brick = "Arena/brick";
+    public const string BrickOff = "Arena/brick_off";
+    public const string Player = "Arena/player";
+    public const string Bomb = "Arena/bomb";
+    public const string BlastCentre = "Arena/giua_anim";
+    public const string BlastArm = "Arena/ngang_anim";
+    public const string BlastTip = "Arena/ngon_anim";
+    public const string BlastEnd = "Arena/add_anim";
+    public const string BrickBreak = "Arena/brick_anim";
+    public const string EnemyDie = "Arena/die_ani";
+    public const string BombEnemy = "Arena/bomb_enemy";
+    public const string GateGlow = "Arena/gate_glow";
+    public const string Joystick = "Arena/joystick";
+    public const string PutBomb = "Arena/putBomb";
+    public const string IconButton = "Prefabs/button";
+
+    public static string Enemy(int kind) => "Arena/enemy" + kind;
+
+    /// <summary>Enemy object names: the sixth character is the kind; a "4" thirteenth character makes the ghost pass bricks.</summary>
+    public static readonly string[] EnemyNames = { "Enee_0_balloon", "Enee_1_beetle", "Enee_2_slime", "Enee_3_ghost4", "Enee_4_brute" };
+
+    // Sounds.
+    public const string SoundBombPlaced = "arena_bomb_placed";
+    public const string SoundExplosion = "arena_explosion";
+    public const string SoundPickUp = "arena_pickup";
+    public const string SoundDeath = "arena_death";
+
+    // Drawing order of world sprites.
+    public const int OrderFloor = -10;
+    public const int OrderTile = 0;
+    public const int OrderGlow = 1;
+    public const int OrderBomb = 2;
+    public const int OrderBlast = 3;
+    public const int OrderBreak = 4;
+    public const int OrderEnemy = 5;
+    public const int OrderBurst = 6;
+    public const int OrderAvatar = 7;
+
+    /// <summary>Side of a blast piece's and a bomb's contact box: it touches what stands on its cell and nothing beyond.</summary>
+    public const float PieceBox = 0.8f;
+    /// <summary>Side of the avatar's and an enemy's box: it touches a tile only on entering that tile's cell.</summary>
+    public const float MoverBox = 0.6f;
+
+    public static void AddSprites(SpriteLibrary sprites)
+    {
+        var blank = new PixelCanvas(1, 1).ToSprite("arena_blank");
+        var main = Enumerable.Repeat(blank, 72).ToArray();
+        main[0] = ArenaTileArt.WalkThrough(TilePpu);
+        main[45] = ArenaCharacterArt.HitFlash(AvatarPpu);
+        main[46] = ArenaTileArt.FloorCell(TilePpu);
+        main[71] = ArenaTileArt.Gate(TilePpu);
+        sprites.Add("Main_resource", main);
+
+        var stand = ArenaCharacterArt.Stand(bomber_play_new.Standing, AvatarPpu);
+        var chara = Enumerable.Repeat(blank, 30).ToArray();
+        chara[29] = stand[0];
+        sprites.Add("chara_item_edit", chara);
+        sprites.Add("chara_item_edit_1",
+            ArenaTileArt.LongerBlast(TilePpu), ArenaTileArt.ExtraBomb(TilePpu), ArenaTileArt.Faster(TilePpu), ArenaTileArt.ExtraLife(TilePpu));
+        sprites.Add(bomber_play_new.Standing, stand);
+        sprites.Add(bomber_play_new.WalkUp, ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu));
+        sprites.Add(bomber_play_new.WalkDown, ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu));
+        sprites.Add(bomber_play_new.WalkLeft, ArenaCharacterArt.Walk(bomber_play_new.WalkLeft, ArenaCharacterArt.Facing.Left, AvatarPpu));
+        sprites.Add(bomber_play_new.WalkRight, ArenaCharacterArt.Walk(bomber_play_new.WalkRight, ArenaCharacterArt.Facing.Right, AvatarPpu));
+        sprites.Add(bomber_play_new.Dying, ArenaCharacterArt.Die(bomber_play_new.Dying, AvatarPpu));
+
+        sprites.Add("arena_floor", ArenaTileArt.FloorBoard(ArenaGrid.Width, ArenaGrid.Height));
+        sprites.Add("arena_stone", ArenaTileArt.Stone(TilePpu));
+        sprites.Add("arena_brick", ArenaTileArt.Brick(TilePpu));
+        sprites.Add("arena_gate_open", ArenaTileArt.GateGlow(CellPixels));
+        sprites.Add("arena_bomb", ArenaFxArt.Bomb());
+        sprites.Add("arena_blast_centre", ArenaFxArt.Centre());
+        sprites.Add("arena_blast_arm", ArenaFxArt.Arm());
+        sprites.Add("arena_blast_tip", ArenaFxArt.Tip());
+        sprites.Add("arena_blast_end", ArenaFxArt.End());
+        sprites.Add("arena_brick_break", ArenaFxArt.BrickBreak());
+        for (var k = 0; k < 5; k++) sprites.Add("arena_enemy_" + k, ArenaCharacterArt.Enemy(k, EnemyPpu));
+        sprites.Add("arena_enemy_burst", ArenaFxArt.EnemyBurst());
+        sprites.Add("arena_joystick", ArenaHudArt.JoystickBase(), ArenaHudArt.Knob());
+        sprites.Add("arena_bomb_button", ArenaHudArt.BombButton());
+    }
+
+    public static void AddTemplates(Templates templates)
+    {
+        templates
+            .Add(Stone, w => Tile(w, "stone", w.Sprites.Get("arena_stone")))
+            .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
+            .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get("Main_resource", brick_manager.FloorSprite)))
+            .Add(Player, PlayerTemplate)
+            .Add(Bomb, BombTemplate)
+            .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))
+            .Add(BlastArm, w => Piece(w, "ngang_anim", "arena_blast_arm"))
+            .Add(BlastTip, w => Piece(w, "ngon_anim", "arena_blast_tip"))
+            .Add(BlastEnd, w => Piece(w, "add_anim", "arena_blast_end"))
+            .Add(BrickBreak, w => Effect(w, "brick_anim", "arena_brick_break", 11, OrderBreak))
+            .Add(EnemyDie, w => Effect(w, "die_ani", "arena_enemy_burst", 8, OrderBurst))
+            .Add(GateGlow, w => Effect(w, "gate_glow", "arena_gate_open", 8, OrderGlow, loop: true))
+            .Add(BombEnemy, w =>
+            {
+                var o = w.CreateObject("bomb_enemy");
+                o.AddComponent<bomb_enemy>().giua_anim = BlastCentre;
+                return o;
+            })
+            .Add(Joystick, JoystickTemplate)
+            .Add(PutBomb, w =>
+            {
+                var o = Ui.Element(w, "putBomb", null, new Vector2(160, 160), Vector2.Zero);
+                o.AddComponent(new Image { Sprite = w.Sprites.Get("arena_bomb_button"), PreserveAspect = true });
+                o.AddComponent<Button>();
+                return o;
+            });
+        for (var k = 0; k < 5; k++)
+        {
+            var kind = k;
+            templates.Add(Enemy(kind), w => EnemyTemplate(w, kind));
+        }
+        // Another game may have registered the same icon button already.
+    }
+
+    public static void AddSounds(SoundLibrary sounds) => sounds
+        .Add(ArenaSynth.BombPlaced(SoundBombPlaced))
+        .Add(ArenaSynth.Explosion(SoundExplosion))
+        .Add(ArenaSynth.PickUp(SoundPickUp))
+        .Add(ArenaSynth.Death(SoundDeath));
+
+    private static GameObject Tile(GameWorld w, string name, Sprite sprite)
+    {
+        var o = w.CreateObject(name);
+        o.LocalScale = new Vector3(TileScale, TileScale, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
+        o.AddComponent(Body.Box(1, 1));
+        var tile = o.AddComponent<brick_manager>();
+        tile.brick_anim = BrickBreak;
+        tile.pick_sound = SoundPickUp;
+        return o;
+    }
+
+    private static GameObject PlayerTemplate(GameWorld w)
+    {
+        var o = w.CreateObject("player");
+        o.Tag = ArenaTiles.TagPlayer;
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = OrderAvatar });
+        o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
+        var avatar = o.AddComponent<bomber_play_new>();
+        avatar.bomb_ani = Bomb;
+        avatar.dat_bom_sound = SoundBombPlaced;
+        avatar.boom_sound = SoundExplosion;
+        avatar.die_sound = SoundDeath;
+        return o;
+    }
+
+    private static GameObject EnemyTemplate(GameWorld w, int kind)
+    {
+        var o = w.CreateObject(EnemyNames[kind]);
+        o.Tag = ArenaTiles.TagEnemy;
+        o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
+        o.AddComponent(new SpriteRenderer { Order = OrderEnemy });
+        o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
+        o.AddComponent(new SpriteCycle { set = "arena_enemy_" + kind, fps = 6 });
+        o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
+        return o;
+    }
+
+    private static GameObject BombTemplate(GameWorld w)
+    {
+        var o = w.CreateObject("bomb");
+        o.AddComponent(new SpriteRenderer { Order = OrderBomb });
+        o.AddComponent(new SpriteCycle { set = "arena_bomb", fps = 6 });
+        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
+        var bomb = o.AddComponent<bomb_explotion>();
+        bomb.giua_anim = BlastCentre;
+        bomb.ngang_anim = BlastArm;
+        bomb.ngon_anim = BlastTip;
+        bomb.add_anim = BlastEnd;
+        return o;
+    }
+
+    private static GameObject Piece(GameWorld w, string name, string set)
+    {
+        var o = Effect(w, name, set, 8, OrderBlast);
+        o.Tag = ArenaTiles.TagExplo;
+        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
+        return o;
+    }
+
+    private static GameObject Effect(GameWorld w, string name, string set, float fps, int order, bool loop = false)
+    {
+        var o = w.CreateObject(name);
+        o.AddComponent(new SpriteRenderer { Order = order });
+        o.AddComponent(new SpriteCycle { set = set, fps = fps, loop = loop });
+        return o;
+    }
+
+    private static GameObject JoystickTemplate(GameWorld w)
+    {
+        var size = ArenaHudArt.JoystickPixels;
+        var o = Ui.Element(w, "joystick", null, new Vector2(size, size), Vector2.Zero);
+        o.AddComponent(new Image { Sprite = w.Sprites.Get("arena_joystick", 0) });
+        var knob = Ui.Element(w, "knob", o, new Vector2(96, 96), Vector2.Zero);
+        knob.AddComponent(new Image { Sprite = w.Sprites.Get("arena_joystick", 1) });
+        o.AddComponent<ArenaJoystick>();
+        return o;
+    }
 }

@@ -15,9 +15,9 @@ namespace SkidFury.Game.Art;
 /// button_bomber_2   0      battle icon: two bombs
 /// sound_icon        0      speaker, sound on
 ///                   1      speaker struck through, sound off
-///                   2      music note, music on
-///                   3      music note struck through, music off
-///                   4      empty round button
+///                   2      four arrows pointing out: larger (joystick size)
+///                   3      four arrows pointing in: smaller
+///                   4      two bars: settings / pause
 /// </code>
 /// The games' own sets are listed in <see cref="ArenaArt"/> and <see cref="RaceArt"/>.
 /// </summary>

@@ -10,7 +10,8 @@ namespace SkidFury.Game.Art;
 /// "Prefab_all/button_no_image" a clickable text with no face;
 /// "Prefab_all/button" a raised orange button with centred text;
 /// "Prefab_all/button_skidfury", "Prefab_all/button_bomber_1", "Prefab_all/button_bomber_2" the game icons;
-/// "Prefab_all/level_button" one button of the level grid.
+/// "Prefab_all/level_button" one button of the level grid;
+/// "Prefabs/button" a round icon button whose sprite its user sets (the game screens' sound and settings buttons).
 /// Sizes are set by whoever places them.
 /// </summary>
 public static class TemplateCatalog
@@ -30,7 +31,8 @@ public static class TemplateCatalog
         .Add("Prefab_all/level_button", w => Ui.Place(TextButton(w, "level_button", "ui_button_cool"), new Vector2(68, 50), Vector2.Zero))
         .Add("Prefab_all/button_skidfury", w => IconButton(w, "button_skidfury"))
         .Add("Prefab_all/button_bomber_1", w => IconButton(w, "button_bomber_1"))
-        .Add("Prefab_all/button_bomber_2", w => IconButton(w, "button_bomber_2"));
+        .Add("Prefab_all/button_bomber_2", w => IconButton(w, "button_bomber_2"))
+        .Add("Prefabs/button", w => IconButton(w, null));
 
     private static GameObject Backdrop(GameWorld w)
     {
@@ -53,10 +55,10 @@ public static class TemplateCatalog
         return obj;
     }
 
-    private static GameObject IconButton(GameWorld w, string icon)
+    private static GameObject IconButton(GameWorld w, string? icon)
     {
-        var obj = Ui.Element(w, icon, null, new Vector2(100, 100), Vector2.Zero);
-        obj.AddComponent(new Image { Sprite = w.Sprites.Get(icon), PreserveAspect = true });
+        var obj = Ui.Element(w, icon ?? "button", null, new Vector2(100, 100), Vector2.Zero);
+        obj.AddComponent(new Image { Sprite = icon is null ? null : w.Sprites.Get(icon), PreserveAspect = true });
         obj.AddComponent<Button>();
         return obj;
     }

@@ -73,48 +73,63 @@ public static class UiArt
         return c.ToSprite("button_bomber_2");
     }
 
-    /// <summary>Sound on (0), off (1), music on (2), music off (3), an empty round button (4).</summary>
+    /// <summary>The round icon buttons of game screens: sound on (0), sound off (1), larger (2), smaller (3), settings (4).</summary>
     public static Sprite[] SoundIcons()
     {
-        Sprite Make(string name, bool speaker, bool off)
+        var ink = Palette.Ink;
+        Sprite Speaker(string name, bool off)
         {
-            var c = new PixelCanvas(96, 96);
-            c.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
-            c.FillCircle(48, 46, 44, Palette.Sun);
-            var ink = Palette.Ink;
-            if (speaker)
+            var c = Disc();
+            c.FillRect(22, 36, 14, 20, ink);
+            c.FillPolygon(ink, (34, 36), (52, 20), (52, 72), (34, 56));
+            if (off)
             {
-                c.FillRect(22, 36, 14, 20, ink);
-                c.FillPolygon(ink, (34, 36), (52, 20), (52, 72), (34, 56));
-                if (!off)
-                {
-                    c.Line(62, 34, 66, 46, 5, ink);
-                    c.Line(66, 46, 62, 58, 5, ink);
-                    c.Line(70, 26, 77, 46, 5, ink);
-                    c.Line(77, 46, 70, 66, 5, ink);
-                }
+                c.Line(22, 22, 76, 72, 8, Palette.Berry);
             }
             else
             {
-                c.FillEllipse(36, 64, 10, 8, ink);
-                c.FillEllipse(64, 58, 10, 8, ink);
-                c.Line(45, 64, 45, 26, 5, ink);
-                c.Line(73, 58, 73, 20, 5, ink);
-                c.Line(45, 26, 73, 20, 7, ink);
+                c.Line(62, 34, 66, 46, 5, ink);
+                c.Line(66, 46, 62, 58, 5, ink);
+                c.Line(70, 26, 77, 46, 5, ink);
+                c.Line(77, 46, 70, 66, 5, ink);
             }
-            if (off) c.Line(22, 22, 76, 72, 8, Palette.Berry);
             return c.ToSprite(name);
         }
 
-        var blank = new PixelCanvas(96, 96);
-        blank.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
-        blank.FillCircle(48, 46, 44, Palette.Sun);
+        var corners = new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) };
+        var larger = Disc();
+        foreach (var (dx, dy) in corners)
+        {
+            var (x0, y0) = (48 + dx * 10, 46 + dy * 10);
+            var (x1, y1) = (48 + dx * 26, 46 + dy * 26);
+            larger.Line(x0, y0, x1, y1, 6, ink);
+            larger.FillPolygon(ink, (x1 + dx * 4, y1 + dy * 4), (x1 - dx * 12, y1 + dy * 4), (x1 + dx * 4, y1 - dy * 12));
+        }
+        var smaller = Disc();
+        foreach (var (dx, dy) in corners)
+        {
+            var (x0, y0) = (48 + dx * 28, 46 + dy * 28);
+            var (x1, y1) = (48 + dx * 10, 46 + dy * 10);
+            smaller.Line(x0, y0, x1 + dx * 4, y1 + dy * 4, 6, ink);
+            smaller.FillPolygon(ink, (x1, y1), (x1 + dx * 16, y1), (x1, y1 + dy * 16));
+        }
+        var settings = Disc();
+        settings.FillRoundedRect(32, 26, 11, 40, 3, ink);
+        settings.FillRoundedRect(53, 26, 11, 40, 3, ink);
         return new[]
         {
-            Make("sound_on", true, false), Make("sound_off", true, true),
-            Make("music_on", false, false), Make("music_off", false, true),
-            blank.ToSprite("round_button"),
+            Speaker("sound_on", false), Speaker("sound_off", true),
+            larger.ToSprite("larger"), smaller.ToSprite("smaller"), settings.ToSprite("settings"),
         };
+    }
+
+    // A raised yellow disc: the face of every round icon button.
+    private static PixelCanvas Disc()
+    {
+        var c = new PixelCanvas(96, 96);
+        c.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
+        c.FillCircle(48, 46, 44, Palette.Sun);
+        return c;
     }
 
     private static PixelCanvas Tile(Color32 face, Color32 lip)

@@ -5,5 +5,8 @@ namespace SkidFury.Game.Screens;
 /// <summary>The arena screens of the catalogue.</summary>
 public static class ArenaScreens
 {
-    public static void Register(ScreenCatalog catalog) { }
+    public static void Register(ScreenCatalog catalog)
+    {
+        catalog.Add("bomber_Bando_Play", bomber_Bando_Play.Build);
+    }
 }

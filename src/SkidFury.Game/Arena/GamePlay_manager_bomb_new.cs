@@ -1,0 +1,443 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// Runs the single-player arena screen: camera, head-up display, bomb button and joystick sizing, the
+/// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
+/// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
+/// </summary>
+public sealed class GamePlay_manager_bomb_new : HelpOfferController
+{
+    private static readonly WorldStatic<GamePlay_manager_bomb_new> Instance = new();
+
+    public static GamePlay_manager_bomb_new? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public static int rows = ArenaGrid.Rows;
+    public static int cols = ArenaGrid.Cols;
+
+    public const float LevelSeconds = 300;
+    public const string Screen = "bomber_Bando_Play";
+
+    public Camera? mainCamera;
+    public float wid, hei;
+    public int bom_max = 2;
+    public int bom_dai = 1;
+    public int bomb_count;
+    public bool start_game;
+    public bool pass_level;
+    public float time_remain_int = LevelSeconds;
+    public bool time_countdown = true;
+    public bool time_out;
+    public bool show_setting_status = true;
+    public bool is_new_mode;
+    public bool chaos_status;
+    public int frame_chaos;
+    public int left_right_chaos;
+    public float chaos_z;
+    public float x_root;
+    public float h_joy_ini = 212;
+    public Sprite[] sound_icon = Array.Empty<Sprite>();
+    public GameObject? sound_Btn, level_txt, score_txt, time_txt, life_remain_txt;
+    public GameObject? go_putBomb, go_joystick;
+    public GameObject? gameOver, gameWin, setting;
+    public GameObject? player_team, header_team;
+    public bool player_team_status;
+
+
+    /// <summary>Half the view's height in world units: the arena's 17 columns across, but never under 6.</summary>
+    public static float CameraSize(float wid, float hei) => MathF.Max(10 * hei / wid, 6);
+
+    /// <summary>The joystick's size when none is stored: half the height, or what is left of the width beside 7 world units.</summary>
+    public static float DefaultJoystick(float wid, float hei) => MathF.Min(hei / 2, wid / 2 - 7 * (hei / 2) / CameraSize(wid, hei));
+
+    public override void OnCreate()
+    {
+        Time.TimeScale = 1;
+        if (!Alive(instances)) instances = this;
+        time_remain_int = LevelSeconds;
+    }
+
+    public override void OnFirstFrame()
+    {
+        wid = World.Screen.Width;
+        hei = World.Screen.Height;
+        if (mainCamera is not null)
+        {
+            mainCamera.Enabled = true;
+            mainCamera.Orthographic = true;
+            mainCamera.OrthographicSize = CameraSize(wid, hei);
+        }
+        time_countdown = true;
+        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
+        BuildHud();
+        bomb_count = 0;
+        FixStoredSettings();
+        bom_max = Math.Max(Settings.GetInt(StoredKeys.bom_max), 2);
+        bom_dai = Math.Max(Settings.GetInt(StoredKeys.bom_dai), 1);
+        Manager.life_left = 3;
+        SizeControls();
+        gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
+        rewardHelp_board = BuildHelpBoard();
+        gameWin = BuildEndBoard("gameWin", "YOU WIN!", ("win go_next", "Next Level", f_next));
+        setting = BuildSettingBoard();
+    }
+
+    public override void OnFrame()
+    {
+        if (chaos_status) fn_chaos();
+        if (!start_game) return;
+        AwaitReward();
+        if (pass_level)
+        {
+            show_setting_status = false;
+            gameWin?.SetActive(true);
+            time_countdown = false;
+            Time.TimeScale = 0;
+        }
+        CountDown();
+        if (Manager.life_left <= 0) OutOfLives();
+        if (time_out)
+        {
+            show_setting_status = false;
+            gameOver?.SetActive(true);
+            time_out = false;
+        }
+    }
+
+    // ---- Actions bound to buttons ----
+
+    public void _Setting()
+    {
+        if (!show_setting_status) return;
+        Time.TimeScale = 0;
+        setting?.SetActive(true);
+    }
+
+    public void _Pause() => _Setting();
+
+    public void _Resume()
+    {
+        Time.TimeScale = 1;
+        setting?.SetActive(false);
+    }
+
+    public void _Restart() => Screens.Load(Screen);
+
+    public void _GoMainMenu() => Screens.Load("Home");
+
+    public void _GoBando() => Screens.Load("bando_Menu");
+
+    public void _newGame()
+    {
+        Manager.run_inter_status = true;
+        Screens.Load(is_new_mode ? "Bando_Play_new" : "Bando_Play");
+    }
+
+    public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
+
+    /// <summary>Resets the stored power-ups ("di_xuyen" as the text "no", which reads back as 0) and this controller's bomb settings.</summary>
+    public void _player_SetDefault()
+    {
+        Settings.SetFloat(StoredKeys.speed, 3.0f);
+        Settings.SetString(StoredKeys.di_xuyen, "no");
+        Settings.SetInt(StoredKeys.bom_max, 2);
+        Settings.SetInt(StoredKeys.bom_dai, 1);
+        bom_dai = 1;
+        bom_max = 2;
+    }
+
+    public void player_team_click()
+    {
+        player_team_status = true;
+        header_team = World.Find("teamate");
+        header_team?.SetActive(false);
+        player_team?.SetActive(true);
+    }
+
+    /// <summary>Help applied: time runs, one life, the countdown goes on.</summary>
+    public override void _Reward_Help_watch_full()
+    {
+        base._Reward_Help_watch_full();
+        Time.TimeScale = 1;
+        Manager.life_left = 1;
+        time_countdown = true;
+    }
+
+    protected override void OnHelpRefused() => time_out = true;
+
+    // ---- Board actions ----
+
+    private void f_restart() => Screens.Load(Screen);
+
+    private void f_next()
+    {
+        Manager.level++;
+        Screens.Load(Screen);
+    }
+
+    private void f_select_level() => Screens.Load("Bando_Menu");
+
+    private void f_go_home() => Screens.Load("home");
+
+    private void f_cancel()
+    {
+        setting?.SetActive(false);
+        Time.TimeScale = 1;
+    }
+
+    public void zoom_big()
+    {
+        if (x_root >= 0.6f * hei) return;
+        x_root += 0.01f * hei;
+        resize_joystick();
+    }
+
+    public void zoom_small()
+    {
+        if (x_root <= 0.2f * hei) return;
+        x_root -= 0.01f * hei;
+        resize_joystick();
+    }
+
+    public void resize_joystick()
+    {
+        Settings.SetFloat(StoredKeys.x_root, x_root);
+        PlaceJoystick();
+    }
+
+    /// <summary>The settings board is up (Esc closes it again on the desktop).</summary>
+    public bool SettingOpen => setting is { ActiveSelf: true };
+
+    /// <summary>Continue on the settings board.</summary>
+    public void CloseSetting() => f_cancel();
+
+    // ---- Frame steps ----
+
+    private void AwaitReward()
+    {
+        if (!Da_chay_reward_chua) return;
+        if (!TakeReward())
+        {
+            // The game-over board stays up under the video.
+            time_out = true;
+            return;
+        }
+        Da_chay_reward_chua = false;
+        _Reward_Help_watch_full();
+        SetText(life_remain_txt, "left 1");
+        time_out = false;
+        gameOver?.SetActive(false);
+        // The revived match can be paused again.
+        show_setting_status = true;
+    }
+
+    private void CountDown()
+    {
+        if (time_remain_int < 0 || !time_countdown) return;
+        time_remain_int -= Time.DeltaTime;
+        SetText(time_txt, "Time " + (int)time_remain_int);
+        if (time_remain_int <= 0) time_out = true;
+    }
+
+    private void OutOfLives()
+    {
+        if (!OfferHelp()) time_out = true;
+        time_countdown = false;
+        _player_SetDefault();
+        Time.TimeScale = 0;
+        show_setting_status = false;
+        Manager.life_left = 1;
+    }
+
+    /// <summary>One frame of the camera shake: a roll that swings left and right and dies down over about 20 frames.</summary>
+    public void fn_chaos()
+    {
+        left_right_chaos = frame_chaos switch
+        {
+            0 or 6 or 14 => 1,
+            2 or 10 or 18 => -1,
+            _ => left_right_chaos,
+        };
+        if (frame_chaos % 4 == 0) chaos_z = 0;
+        else chaos_z += Time.DeltaTime * left_right_chaos * (30 - frame_chaos);
+        if (mainCamera is not null) mainCamera.gameObject.Rotation = chaos_z;
+        if (frame_chaos > 20)
+        {
+            if (mainCamera is not null) mainCamera.gameObject.Rotation = 0;
+            left_right_chaos = 0;
+            chaos_status = false;
+            frame_chaos = 0;
+        }
+        frame_chaos++;
+    }
+
+    // ---- Set-up ----
+
+    private void FixStoredSettings()
+    {
+        if (Settings.GetInt(StoredKeys.bom_dai) < 1) Settings.SetInt(StoredKeys.bom_dai, 1);
+        if (Settings.GetInt(StoredKeys.bom_max) <= 1) Settings.SetInt(StoredKeys.bom_max, 2);
+        if (Settings.GetFloat(StoredKeys.speed) < 3.0f) Settings.SetFloat(StoredKeys.speed, 3.0f);
+    }
+
+    private float S => 0.08f * hei;
+
+    private void BuildHud()
+    {
+        var s = S;
+        var f = (int)MathF.Floor(0.4f * s);
+        var top = hei / 2 - s / 2;
+        var icon = new Vector2(s, s);
+        var text = new Vector2(2 * s, s);
+        sound_Btn = Item("Prefabs/button", "sound_Btn", icon, new Vector2(wid / 2 - 3 * s, top), _Mute_isON);
+        SoundSwitch.Apply(World, sound_Btn.GetComponent<Image>());
+        Icon(Item("Prefabs/button", "go_setting", icon, new Vector2(wid / 2 - 1.5f * s, top), _Setting), 4);
+        Icon(Item("Prefab_all/button", "go_big", icon, new Vector2(s - 0.45f * wid, top), zoom_big), 2);
+        Icon(Item("Prefab_all/button", "go_small", icon, new Vector2(2.4f * s - 0.45f * wid, top), zoom_small), 3);
+        level_txt = TextItem("level_txt", text, new Vector2(4.1f * s - 0.45f * wid, top), "level " + Manager.level, f);
+        score_txt = TextItem("score_txt", text, new Vector2(6.3f * s - 0.45f * wid, top), "score " + Manager.score_int, f);
+        time_txt = TextItem("time_txt", text, new Vector2(8.5f * s - 0.45f * wid, top), "0:00", f);
+        life_remain_txt = TextItem("life_remain_txt", text, new Vector2(10.7f * s - 0.45f * wid, top), "Left 3", f);
+    }
+
+    private void SizeControls()
+    {
+        go_putBomb = World.Find("putBomb");
+        if (go_putBomb is not null)
+        {
+            Ui.Place(go_putBomb, new Vector2(0.2f * hei, 0.2f * hei), new Vector2(wid / 2 - 0.1f * hei, 0.2f * hei - hei / 2));
+            TouchArea(go_putBomb, new Vector2(0.4f * hei, 0.4f * hei));
+        }
+        x_root = Settings.GetFloat(StoredKeys.x_root);
+        if (x_root < 0.1f * hei) x_root = DefaultJoystick(wid, hei);
+        go_joystick = World.Find("joystick");
+        PlaceJoystick();
+    }
+
+    /// <summary>An invisible copy of a button under it, twice its size, so a thumb near the button still presses it.</summary>
+    private void TouchArea(GameObject button, Vector2 size)
+    {
+        var area = Ui.Element(World, button.Name + "_area", button, size, Vector2.Zero);
+        var copy = area.AddComponent<Button>();
+        if (button.GetComponent<Button>() is { } original)
+            foreach (var click in original.OnClick) copy.AddClick(click);
+    }
+
+    private void PlaceJoystick()
+    {
+        if (go_joystick is null) return;
+        var k = x_root / h_joy_ini;
+        go_joystick.LocalScale = new Vector3(k, k, 1);
+        go_joystick.LocalPosition = new Vector3(x_root / 2 - wid / 2, x_root / 2 - hei / 2, go_joystick.LocalPosition.Z);
+    }
+
+    private GameObject BuildEndBoard(string name, string title, (string Name, string Text, Action Click) first)
+    {
+        var board = Board(name);
+        var b = (int)MathF.Floor(0.04f * hei);
+        Title(board, title, new Vector2(0, 0.26f * hei), (int)MathF.Floor(1.4f * b));
+        BoardButton(board, first.Name, first.Text, new Vector2(0, 0.08f * hei), first.Click);
+        BoardButton(board, "win go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
+        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home);
+        board.SetActive(false);
+        return board;
+    }
+
+    private GameObject BuildHelpBoard()
+    {
+        var board = Board("rewardHelp_board");
+        var b = (int)MathF.Floor(0.04f * hei);
+        Title(board, "Watch video to get 1 life", new Vector2(0, 0.1f * hei), b);
+        BoardButton(board, "reward Cancel", "Cancel", new Vector2(-0.2f * hei, -0.1f * hei), _Reward_Help_NO);
+        BoardButton(board, "reward Cancel", "OK", new Vector2(0.2f * hei, -0.1f * hei), _Reward_Help);
+        board.SetActive(false);
+        return board;
+    }
+
+    private GameObject BuildSettingBoard()
+    {
+        var board = Board("setting");
+        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.24f * hei), f_cancel);
+        BoardButton(board, "go_restart_p", "Restart", new Vector2(0, 0.08f * hei), f_restart);
+        BoardButton(board, "go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
+        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home);
+        board.SetActive(false);
+        return board;
+    }
+
+    private GameObject Board(string name)
+    {
+        var board = Item("Prefab_all/button_bg", name, new Vector2(0.6f * wid, 0.8f * hei), Vector2.Zero, null);
+        // The backdrop template is a full-screen gradient; a board reads better as a framed panel.
+        if (board.GetComponent<Image>() is { } image && World.Sprites.Contains("ui_panel")) image.Sprite = World.Sprites.Get("ui_panel");
+        return board;
+    }
+
+    private void Title(GameObject board, string text, Vector2 at, int font)
+    {
+        var title = World.Instantiate("Prefab_all/button_no_image", board);
+        title.Name = "win go_lbl";
+        Ui.Place(title, new Vector2(0.5f * hei, 0.2f * hei), at);
+        if (Ui.LabelOf(title) is { } label)
+        {
+            label.Text = text;
+            label.FontSize = font;
+            label.Color = Art.Palette.Sun;
+        }
+    }
+
+    private void BoardButton(GameObject board, string name, string text, Vector2 at, Action click)
+    {
+        var button = World.Instantiate("Prefab_all/button", board);
+        button.Name = name;
+        Ui.Place(button, new Vector2(0.3f * hei, 0.1f * hei), at);
+        if (Ui.LabelOf(button) is { } label)
+        {
+            label.Text = text;
+            label.FontSize = (int)MathF.Floor(0.04f * hei);
+            label.Color = Art.Palette.Ink;
+        }
+        button.GetComponent<Button>()?.AddClick(click);
+    }
+
+    /// <summary>An element from a template under "Default_Parent", sized and placed in pixels from its centre.</summary>
+    private GameObject Item(string template, string name, Vector2 size, Vector2 at, Action? click)
+    {
+        var obj = World.Instantiate(template);
+        obj.Name = name;
+        if (World.Find(MenuBuilder.ParentName) is { } parent) obj.SetParent(parent);
+        Ui.Place(obj, size, at);
+        if (click is not null) obj.GetComponent<Button>()?.AddClick(click);
+        return obj;
+    }
+
+    private GameObject TextItem(string name, Vector2 size, Vector2 at, string text, int font)
+    {
+        var obj = Item("Prefab_all/button_no_image", name, size, at, null);
+        if (Ui.LabelOf(obj) is { } label)
+        {
+            label.Text = text;
+            label.FontSize = font;
+        }
+        return obj;
+    }
+
+    private void Icon(GameObject button, int sprite)
+    {
+        if (button.GetComponent<Image>() is { } image && sprite < sound_icon.Length) image.Sprite = sound_icon[sprite];
+        if (Ui.LabelOf(button) is { } label) label.Text = "";
+    }
+
+    private static void SetText(GameObject? element, string text)
+    {
+        if (element is not null && Ui.LabelOf(element) is { } label) label.Text = text;
+    }
+}

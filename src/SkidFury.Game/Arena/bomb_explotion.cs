@@ -1,0 +1,127 @@
+using System.Numerics;
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// A bomb: it blocks its cell from its first frame, explodes after 3 s (or 0.2 s after a blast touches
+/// it) into a centre piece and four arms as long as the blast length, each ending on a tip over its last
+/// free cell or on an end piece over the first occupied one. Pieces last 0.5 s; what they touch reacts.
+/// </summary>
+public sealed class bomb_explotion : Behaviour
+{
+    private static readonly WorldStatic<bomb_explotion> Instance = new();
+
+    public static bomb_explotion? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public static int rows = ArenaGrid.Rows;
+    public static int cols = ArenaGrid.Cols;
+
+    public const float Fuse = 3.0f;
+    public const float ChainAt = 2.8f;
+    public const float PieceSeconds = 0.5f;
+
+    public List<GameObject>? tileBank;
+    public int index;
+    public float time_count;
+    public bool set_active_brick;
+    public int len_exp;
+
+    // Piece templates, set in the screen.
+    public string giua_anim = "";
+    public string ngang_anim = "";
+    public string ngon_anim = "";
+    public string add_anim = "";
+
+    /// <summary>The four arms in the order they are built: direction, arm piece rotation, tip rotation.</summary>
+    private static readonly (int Dx, int Dy, float Arm, float Tip)[] Arms =
+    {
+        (0, 1, 90, 0),
+        (0, -1, 90, 180),
+        (1, 0, 0, -90),
+        (-1, 0, 0, 90),
+    };
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+    }
+
+    public override void OnFirstFrame()
+    {
+        tileBank = bomber_gen_stone.instances?.tileBank;
+        var p = gameObject.Position;
+        index = ArenaGrid.Trunc(p.Y + 0.3f) * (cols + 1) + ArenaGrid.Trunc(p.X + 0.3f);
+        // Blocking already here, before any mover's step of this frame, so none walks into the cell this frame.
+        BlockCell(Tile(index));
+    }
+
+    public override void OnFrame()
+    {
+        time_count += Time.DeltaTime;
+        var tile = Tile(index);
+        BlockCell(tile);
+        if (time_count > Fuse) Explode(tile);
+    }
+
+    /// <summary>The bomb's cell tile becomes a blocking brick-named tile (never on the open gate).</summary>
+    private void BlockCell(GameObject? tile)
+    {
+        if (set_active_brick || tile is null || tile.Name == ArenaTiles.GateOpen) return;
+        set_active_brick = true;
+        if (tile.Name != ArenaTiles.Stone) tile.Name = ArenaTiles.Brick;
+        gameObject.Name = ArenaTiles.Brick;
+        tile.SetActive(true);
+    }
+
+    /// <summary>A blast touching the bomb sets it off 0.2 s later.</summary>
+    public override void OnContact(GameObject other)
+    {
+        if (other.Tag == ArenaTiles.TagExplo) time_count = ChainAt;
+    }
+
+    private void Explode(GameObject? tile)
+    {
+        if (bomber_play_new.instances is { } avatar) avatar.boom_sound_status = true;
+        len_exp = GamePlay_manager_bomb_new.instances?.bom_dai ?? 1;
+        if (tile is not null && tile.Name != ArenaTiles.GateOpen && tile.Name != ArenaTiles.Stone) tile.SetActive(false);
+        Piece(giua_anim, gameObject.Position, 0);
+        var (x, y) = (index % (cols + 1), index / (cols + 1));
+        foreach (var arm in Arms) BuildArm(x, y, arm);
+        if (GamePlay_manager_bomb_new.instances is { } c) c.bomb_count--;
+        Destroy(gameObject);
+    }
+
+    private void BuildArm(int x, int y, (int Dx, int Dy, float Arm, float Tip) arm)
+    {
+        for (var i = 1; i <= len_exp; i++)
+        {
+            var (cx, cy) = (x + i * arm.Dx, y + i * arm.Dy);
+            // The border is stones, so an arm never leaves the grid; the test only guards a broken layout.
+            var cell = ArenaGrid.Inside(cx, cy) ? Tile(ArenaGrid.Index(cx, cy)) : null;
+            if (cell is null) return;
+            var at = new Vector3(cx, cy, 0);
+            if (cell.ActiveSelf)
+            {
+                Piece(add_anim, at, 0);
+                return;
+            }
+            if (i == len_exp) Piece(ngon_anim, at, arm.Tip);
+            else Piece(ngang_anim, at, arm.Arm);
+        }
+    }
+
+    private void Piece(string template, Vector3 at, float rotation)
+    {
+        var piece = World.Instantiate(template);
+        piece.Position = at;
+        piece.Rotation = rotation;
+        Destroy(piece, PieceSeconds);
+    }
+
+    private GameObject? Tile(int i) => tileBank is not null && i >= 0 && i < tileBank.Count ? tileBank[i] : null;
+}

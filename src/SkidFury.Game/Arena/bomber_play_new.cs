@@ -1,0 +1,424 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// The player's figure in the arena. It walks cell to cell under the four direction controls, places
+/// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
+/// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
+/// </summary>
+public sealed class bomber_play_new : Behaviour
+{
+    private static readonly WorldStatic<bomber_play_new> Instance = new();
+
+    public static bomber_play_new? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public static int rows = ArenaGrid.Rows;
+    public static int cols = ArenaGrid.Cols;
+
+    public const string Standing = "chara_item_edit_25";
+    public const string WalkUp = "chara_item_edit_32";
+    public const string WalkDown = "chara_item_edit_29";
+    public const string WalkLeft = "chara_item_edit_35";
+    public const string WalkRight = "chara_item_edit_38";
+    public const string Dying = "chara_item_edit_23";
+
+    /// <summary>A release of the finger in world x below this and y below <see cref="ReleaseMaxY"/> (the direction controls' side) stops a held walk.</summary>
+    public const float ReleaseMaxX = 10;
+    public const float ReleaseMaxY = 8;
+
+    // One frame's walk never goes half a cell, so the snap to the nearest cell cannot skip a cell that was not looked at.
+    private const float MaxStepPerFrame = 0.45f;
+
+    public List<GameObject>? tileBank;
+    public int level;
+    public float speed;
+    public int bom_max;
+    public int bom_dai;
+    public int bomb_max = 3;
+    public int di_xuyen;
+    public int di_xuyen_store;
+    public int enemy_remain = 3;
+    public bool status_gate;
+    public bool can_move = true;
+    public bool move_up, move_down, move_left, move_right;
+    public bool move_status;
+    public bool move_up_wait, move_down_wait, move_left_wait, move_right_wait;
+    public bool wait_change_status;
+    public bool press_status;
+    public int frame_time;
+    public bool dat_bom_status;
+    public float time_di_xuyen_bom;
+    public bool die_staus;
+    public float time_die;
+    public bool bat_tu_status = true;
+    public float bat_tu_time;
+    public bool move_bat_tu;
+    public float bat_tu_time_move;
+    public float wait_2s_to_start;
+    public bool boom_sound_status;
+    public int change_image;
+
+    /// <summary>Template path of the bomb, set in the screen.</summary>
+    public string bomb_ani = "";
+    public string dat_bom_sound = "";
+    public string boom_sound = "";
+    /// <summary>Played when the avatar dies.</summary>
+    public string die_sound = "";
+
+    public Sprite[] ballsSprites = Array.Empty<Sprite>();
+    public Sprite[] new_Sprites = Array.Empty<Sprite>();
+    public FrameAnimator? animator;
+
+    private SpriteRenderer? _renderer;
+
+    private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
+
+    private static DontDestroy_manager? Manager => DontDestroy_manager.instances;
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+        _renderer = gameObject.GetComponent<SpriteRenderer>();
+        animator = new FrameAnimator(World.Sprites);
+    }
+
+    public override void OnFirstFrame()
+    {
+        if (Manager is { } m) m.kind_game = GameKinds.bomber;
+        gameObject.LocalScale = new Vector3(3.6f, 3.6f, 1);
+        status_gate = false;
+        level = Manager?.level ?? 1;
+        can_move = true;
+        ballsSprites = World.Sprites.LoadAll("Main_resource");
+        new_Sprites = World.Sprites.LoadAll("chara_item_edit");
+        if (bomber_gen_stone.instances is { } gen) tileBank = gen.tileBank;
+        speed = MathF.Min(level * 0.02f + 2.5f, 6.0f);
+        di_xuyen = Settings.GetInt(StoredKeys.di_xuyen);
+        bom_max = Settings.GetInt(StoredKeys.bom_max);
+        bom_dai = Settings.GetInt(StoredKeys.bom_dai);
+        if (Controller is { } c)
+        {
+            c.bom_dai = bom_dai;
+            c.bom_max = bom_max;
+        }
+        di_xuyen_store = di_xuyen;
+        animator?.Play(Standing);
+    }
+
+    public override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        if (wait_2s_to_start <= 2) wait_2s_to_start += dt;
+        ReadFingerRelease();
+        var walking = can_move ? Walk(dt) : null;
+        Animate(walking, dt);
+        BombExitWindow(dt);
+        if (boom_sound_status)
+        {
+            boom_sound_status = false;
+            World.Audio.PlayOneShot(boom_sound);
+        }
+        DeathAndImmunity(dt);
+        OpenGate();
+        EndOfStep();
+    }
+
+    public void press_UP() => Press(ref move_up, ref move_down, ref move_up_wait);
+
+    public void press_Down() => Press(ref move_down, ref move_up, ref move_down_wait);
+
+    public void press_Left() => Press(ref move_left, ref move_right, ref move_left_wait);
+
+    public void press_Right() => Press(ref move_right, ref move_left, ref move_right_wait);
+
+    /// <summary>The finger left the screen at a world point (null: over the direction controls, as a key let go is).</summary>
+    public void LiftFinger(Vector3? world)
+    {
+        if (wait_2s_to_start < 2 || !move_bat_tu) return;
+        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
+        if (Controller is { start_game: false } c) c.start_game = true;
+    }
+
+    /// <summary>The bomb button: a bomb on the nearest cell when it is free and the bomb limit allows.</summary>
+    public void DatBomb()
+    {
+        var p = gameObject.Position;
+        var cx = (int)MathF.Round(p.X, MidpointRounding.ToEven);
+        var cy = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+        var tile = ArenaGrid.TileAt(tileBank, cx, cy);
+        if (tile is null || tile.ActiveSelf || Controller is not { } c) return;
+        bomb_max = c.bom_max;
+        if (c.bomb_count >= bomb_max) return;
+        var bomb = World.Instantiate(bomb_ani);
+        bomb.Position = new Vector3(cx, cy, 1);
+        c.bomb_count++;
+        World.Audio.PlayOneShot(dat_bom_sound);
+        di_xuyen = 1;
+        dat_bom_status = true;
+    }
+
+    /// <summary>Resets the power-ups, in the store and on the avatar (a death does this).</summary>
+    public void _player_SetDefault()
+    {
+        Settings.SetFloat(StoredKeys.speed, 3.0f);
+        Settings.SetInt(StoredKeys.di_xuyen, 0);
+        Settings.SetInt(StoredKeys.bom_max, 2);
+        Settings.SetInt(StoredKeys.bom_dai, 1);
+        speed = level * 0.03f + 3.0f;
+        if (Controller is { } c)
+        {
+            c.bom_dai = 1;
+            c.bom_max = 2;
+        }
+        di_xuyen = 0;
+        di_xuyen_store = 0;
+    }
+
+    public override void OnContact(GameObject other)
+    {
+        var started = Controller is { start_game: true };
+        if (other.Name == ArenaTiles.GateOpen && status_gate && started) FinishLevel();
+        if ((other.Tag == ArenaTiles.TagExplo || other.Tag == ArenaTiles.TagEnemy) && started && !bat_tu_status) Die();
+    }
+
+    /// <summary>Whether the avatar may enter a cell.</summary>
+    public bool CanEnter(int x, int y)
+    {
+        var tile = ArenaGrid.TileAt(tileBank, x, y);
+        if (tile is null) return false;
+        if (!tile.ActiveSelf || !tile.Name.StartsWith(ArenaTiles.BlocksPrefix, StringComparison.Ordinal)) return true;
+        return di_xuyen == 1 && ArenaTiles.IsBrickNamed(tile.Name);
+    }
+
+    private void Press(ref bool dir, ref bool opposite, ref bool wait)
+    {
+        press_status = true;
+        move_bat_tu = true;
+        if (!move_status || opposite)
+        {
+            dir = true;
+            opposite = false;
+            move_status = true;
+        }
+        else
+        {
+            wait = true;
+            wait_change_status = true;
+        }
+    }
+
+    private void ReadFingerRelease()
+    {
+        var camera = World.MainCamera;
+        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
+        foreach (var t in Input.Touches)
+            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
+    }
+
+    /// <summary>One frame of the walk in the first direction set (up, down, left, right); the walking animation, or null when none was walked.</summary>
+    private string? Walk(float dt)
+    {
+        var p = gameObject.Position;
+        var (x, y) = (p.X, p.Y);
+        var (fx, fy) = (ArenaGrid.Trunc(x), ArenaGrid.Trunc(y));
+        var step = MathF.Min(speed * dt, MaxStepPerFrame);
+        if (move_up)
+        {
+            if (!CanEnter(fx, fy + 1)) return Blocked(ref move_up);
+            var np = ArenaGrid.MoveTowards(p, new Vector3(x, y + 1, 0), step);
+            gameObject.Position = np;
+            if (ArenaGrid.Trunc(np.Y) > fy) CellReached(ref move_up, new Vector3(x, np.Y, 0));
+            return WalkUp;
+        }
+        if (move_down)
+        {
+            if (!CanEnter(fx, IsWhole(y) ? fy - 1 : fy)) return Blocked(ref move_down);
+            frame_time++;
+            var np = ArenaGrid.MoveTowards(p, new Vector3(x, y - 1, 0), step);
+            gameObject.Position = np;
+            if (ArenaGrid.Trunc(np.Y) != fy && frame_time >= 2)
+            {
+                frame_time = 0;
+                CellReached(ref move_down, new Vector3(x, ArenaGrid.Trunc(np.Y) + 1, 0));
+            }
+            return WalkDown;
+        }
+        if (move_left)
+        {
+            if (!CanEnter(IsWhole(x) ? fx - 1 : fx, fy)) return Blocked(ref move_left);
+            frame_time++;
+            var np = ArenaGrid.MoveTowards(p, new Vector3(x - 1, y, 0), step);
+            gameObject.Position = np;
+            if (ArenaGrid.Trunc(np.X) != fx && frame_time >= 2)
+            {
+                frame_time = 0;
+                CellReached(ref move_left, new Vector3(ArenaGrid.Trunc(np.X) + 1, ArenaGrid.Trunc(np.Y), 0));
+            }
+            return WalkLeft;
+        }
+        if (move_right)
+        {
+            if (!CanEnter(fx + 1, fy)) return Blocked(ref move_right);
+            var np = ArenaGrid.MoveTowards(p, new Vector3(x + 1, y, 0), step);
+            gameObject.Position = np;
+            if (ArenaGrid.Trunc(np.X) > fx) CellReached(ref move_right, new Vector3(ArenaGrid.Trunc(np.X), np.Y, 0));
+            return WalkRight;
+        }
+        return null;
+    }
+
+    private string? Blocked(ref bool dir)
+    {
+        dir = false;
+        move_status = false;
+        return null;
+    }
+
+    private void CellReached(ref bool dir, Vector3 at)
+    {
+        gameObject.Position = at;
+        if (press_status && !wait_change_status) return;
+        dir = false;
+        move_status = false;
+    }
+
+    private static bool IsWhole(float v) => v == MathF.Floor(v);
+
+    /// <summary>When no step is under way: snap to the nearest cell and take the first queued direction.</summary>
+    private void EndOfStep()
+    {
+        if (move_status) return;
+        frame_time = 0;
+        var p = gameObject.Position;
+        gameObject.Position = new Vector3(MathF.Floor(p.X + 0.5f), MathF.Floor(p.Y + 0.5f), 0);
+        wait_change_status = false;
+        if (TakeQueued(ref move_up_wait, ref move_up)) return;
+        if (TakeQueued(ref move_down_wait, ref move_down)) return;
+        if (TakeQueued(ref move_left_wait, ref move_left)) return;
+        TakeQueued(ref move_right_wait, ref move_right);
+    }
+
+    private bool TakeQueued(ref bool wait, ref bool dir)
+    {
+        if (!wait) return false;
+        wait = false;
+        dir = true;
+        move_status = true;
+        return true;
+    }
+
+    private void BombExitWindow(float dt)
+    {
+        if (!dat_bom_status) return;
+        time_di_xuyen_bom += dt;
+        if (time_di_xuyen_bom <= 0.3f) return;
+        time_di_xuyen_bom = 0;
+        dat_bom_status = false;
+        di_xuyen = di_xuyen_store;
+    }
+
+    private void Die()
+    {
+        _player_SetDefault();
+        can_move = false;
+        if (Manager is { } m)
+        {
+            m.life_left--;
+            if (Controller?.life_remain_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "Left " + m.life_left;
+        }
+        World.Audio.PlayOneShot(die_sound);
+        animator?.Play(Dying, 10, loop: false);
+        die_staus = true;
+        bat_tu_time = 0;
+        change_image = 1;
+        bat_tu_time_move = 0;
+        bat_tu_status = true;
+        move_bat_tu = false;
+    }
+
+    private void DeathAndImmunity(float dt)
+    {
+        if (die_staus)
+        {
+            time_die += dt;
+            if (time_die > 0.7f)
+            {
+                die_staus = false;
+                time_die = 0;
+                animator?.Play(Standing);
+            }
+        }
+        if (bat_tu_status)
+        {
+            bat_tu_time += dt;
+            if (bat_tu_time > 0.7f)
+            {
+                can_move = true;
+                change_image = 3;
+            }
+        }
+        if (move_bat_tu && bat_tu_status)
+        {
+            bat_tu_time_move += dt;
+            if (bat_tu_time_move > 2)
+            {
+                bat_tu_time_move = 0;
+                bat_tu_status = false;
+            }
+        }
+    }
+
+    private void FinishLevel()
+    {
+        if (level >= Settings.GetInt(StoredKeys.max_level_bomb)) Settings.SetInt(StoredKeys.max_level_bomb, level + 1);
+        if (Controller is { } c) c.pass_level = true;
+    }
+
+    /// <summary>Once no enemy is left, the gate (uncovered or still under its brick) opens.</summary>
+    private void OpenGate()
+    {
+        if (enemy_remain != 0 || status_gate || tileBank is null) return;
+        var end = Math.Min(rows * (cols + 1), tileBank.Count);
+        for (var i = 0; i < end; i++)
+        {
+            var tile = tileBank[i];
+            if (tile.Name != ArenaTiles.GateClosed && tile.Name != ArenaTiles.GateHidden) continue;
+            status_gate = true;
+            tile.Name = ArenaTiles.GateOpen;
+            if (tile.GetComponent<SpriteRenderer>() is { } r && ballsSprites.Length > 71) r.Sprite = ballsSprites[71];
+            tile.LocalScale = new Vector3(6, 6, 1);
+            return;
+        }
+    }
+
+    /// <summary>The look: the animation of what the avatar does, the one-frame sprite changes, and a blink while immune.</summary>
+    private void Animate(string? walking, float dt)
+    {
+        if (animator is null || _renderer is null) return;
+        var walked = walking is not null;
+        if (walking is not null) animator.Play(walking, 10);
+        else if (!die_staus) animator.Play(Standing, 4);
+        var sprite = animator.Step(dt);
+        if (change_image == 1)
+        {
+            if (ballsSprites.Length > 45) sprite = ballsSprites[45];
+            change_image = 2;
+        }
+        else if (change_image == 3)
+        {
+            // Sprite 29 is the standing pose: shown only when not walking, so a walk is not frozen.
+            if (!walked && new_Sprites.Length > 29) sprite = new_Sprites[29];
+            change_image = 0;
+        }
+        _renderer.Sprite = sprite;
+        _renderer.Visible = !bat_tu_status || die_staus || ((int)(World.Time.Time * 12) & 1) == 0;
+    }
+}

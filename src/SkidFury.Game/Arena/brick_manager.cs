@@ -1,0 +1,186 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// The behaviour of every tile: a blast breaks a brick (uncovering what it hid) or burns an uncovered
+/// power-up; the avatar stepping on an uncovered power-up takes it.
+/// </summary>
+public sealed class brick_manager : Behaviour
+{
+    private static readonly WorldStatic<brick_manager> Instance = new();
+
+    public static brick_manager? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public static int rows = ArenaGrid.Rows;
+    public static int cols = ArenaGrid.Cols;
+
+    public const int FloorSprite = 46;
+    public const int GateSprite = 71;
+    public const int WalkThroughSprite = 0;
+    public const float BreakSeconds = 0.36f;
+
+    public const float SpeedStep = 0.5f;
+    public const float SpeedPickUpLimit = 7.1f;
+    public const int BlastLengthLimit = 5;
+
+    /// <summary>Break effect template, set in the screen.</summary>
+    public string brick_anim = "";
+    /// <summary>Played when the avatar takes a power-up.</summary>
+    public string pick_sound = "";
+
+    public List<GameObject>? tileBank;
+    public Sprite[] ballsSprites = Array.Empty<Sprite>();
+    public Sprite[] new_Sprites = Array.Empty<Sprite>();
+
+    private static readonly Vector3 TileScale = new(6, 6, 1);
+
+    private SpriteRenderer? _renderer;
+
+    private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+        ballsSprites = World.Sprites.LoadAll("Main_resource");
+        new_Sprites = World.Sprites.LoadAll("chara_item_edit_1");
+        _renderer = gameObject.GetComponent<SpriteRenderer>();
+    }
+
+    public override void OnFirstFrame() => tileBank = bomber_gen_stone.instances?.tileBank;
+
+    public override void OnContact(GameObject other)
+    {
+        if (other.Tag == ArenaTiles.TagExplo) Blast();
+        else if (other.Tag == ArenaTiles.TagPlayer) PickUp();
+    }
+
+    /// <summary>The sprite a power-up kind shows once uncovered.</summary>
+    public Sprite LookOf(string kind) => kind switch
+    {
+        ArenaTiles.them_bom => new_Sprites[1],
+        ArenaTiles.bom_dai => new_Sprites[0],
+        ArenaTiles.di_nhanh => new_Sprites[2],
+        ArenaTiles.them_mang => new_Sprites[3],
+        _ => ballsSprites[WalkThroughSprite],
+    };
+
+    private void Blast()
+    {
+        var name = gameObject.Name;
+        if (name == ArenaTiles.Stone) return;
+        if (name == ArenaTiles.Brick)
+        {
+            BreakEffect();
+            Show(ballsSprites[FloorSprite]);
+            gameObject.SetActive(false);
+        }
+        else if (name == ArenaTiles.GateHidden)
+        {
+            BreakEffect();
+            gameObject.Name = ArenaTiles.GateClosed;
+            Show(ballsSprites[GateSprite]);
+        }
+        else if (name.StartsWith(ArenaTiles.HiddenPrefix, StringComparison.Ordinal) && name != ArenaTiles.GateClosed)
+        {
+            BreakEffect();
+            var kind = name[ArenaTiles.HiddenPrefix.Length..];
+            gameObject.Name = ArenaTiles.UncoveredPrefix + kind;
+            Show(LookOf(kind));
+        }
+        else if (name != ArenaTiles.GateOpen && name != ArenaTiles.GateClosed)
+        {
+            // An uncovered power-up burns.
+            Show(ballsSprites[FloorSprite]);
+            gameObject.SetActive(false);
+        }
+        gameObject.LocalScale = TileScale;
+    }
+
+    private void PickUp()
+    {
+        var name = gameObject.Name;
+        if (!name.StartsWith(ArenaTiles.UncoveredPrefix, StringComparison.Ordinal)) return;
+        var kind = name[ArenaTiles.UncoveredPrefix.Length..];
+        if (!Apply(kind)) return;
+        World.Audio.PlayOneShot(pick_sound);
+        Show(ballsSprites[FloorSprite]);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The power-up's effect; false for a name that is no power-up.</summary>
+    private bool Apply(string kind)
+    {
+        var avatar = bomber_play_new.instances;
+        switch (kind)
+        {
+            case ArenaTiles.them_bom:
+            {
+                var max = Settings.GetInt(StoredKeys.bom_max) + 1;
+                Settings.SetInt(StoredKeys.bom_max, max);
+                if (Controller is { } c) c.bom_max = max;
+                return true;
+            }
+            case ArenaTiles.bom_dai:
+            {
+                var len = Settings.GetInt(StoredKeys.bom_dai);
+                if (len > BlastLengthLimit - 1) return true;
+                Settings.SetInt(StoredKeys.bom_dai, len + 1);
+                if (Controller is { } c) c.bom_dai = len + 1;
+                return true;
+            }
+            case ArenaTiles.di_nhanh:
+            {
+                var stored = Settings.GetFloat(StoredKeys.speed);
+                if (stored <= SpeedPickUpLimit)
+                {
+                    stored += SpeedStep;
+                    if (avatar is not null) avatar.speed += SpeedStep;
+                }
+                Settings.SetFloat(StoredKeys.speed, stored);
+                return true;
+            }
+            case ArenaTiles.them_mang:
+            {
+                Settings.SetInt(StoredKeys.life_left, Settings.GetInt(StoredKeys.life_left) + 1);
+                if (DontDestroy_manager.instances is { } m)
+                {
+                    m.life_left++;
+                    if (Controller?.life_remain_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "Left " + m.life_left;
+                }
+                return true;
+            }
+            case ArenaTiles.di_xuyen:
+                Settings.SetInt(StoredKeys.di_xuyen, 1);
+                if (avatar is not null)
+                {
+                    avatar.di_xuyen = 1;
+                    avatar.di_xuyen_store = 1;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void BreakEffect()
+    {
+        if (brick_anim.Length == 0) return;
+        var fx = World.Instantiate(brick_anim);
+        fx.Position = gameObject.Position;
+        fx.Rotation = 0;
+        Destroy(fx, BreakSeconds);
+    }
+
+    private void Show(Sprite sprite)
+    {
+        if (_renderer is not null) _renderer.Sprite = sprite;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Art;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// "bomber_Bando_Play", the single-player arena: the camera over the grid, the floor, the match
+/// controller, the desktop keys, the "joystick" and "putBomb" controls, the level generator with its
+/// templates, the avatar in the start pocket, the open-gate glow, and the team panel objects.
+/// </summary>
+public static class bomber_Bando_Play
+{
+    /// <summary>Where the avatar starts: the lower-left corner of the start pocket.</summary>
+    public static readonly Vector3 Start = new(1, 1, 0);
+
+    public static void Build(GameWorld world)
+    {
+        var (w, h) = (world.Screen.Width, world.Screen.Height);
+        var size = GamePlay_manager_bomb_new.CameraSize(w, h);
+        var camera = ScreenKit.Camera(world, size);
+        camera.gameObject.LocalPosition = new Vector3(CameraX(w, h, size), CameraY(size), -10);
+        camera.Background = Palette.Night.Lerp(Palette.Ink, 0.5f);
+        var root = ScreenKit.DefaultParent(world);
+
+        var floor = world.CreateObject("arena_floor");
+        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
+        floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
+
+        var controller = ScreenKit.Controller<GamePlay_manager_bomb_new>(world, "GamePlay_manager_bomb_new");
+        controller.mainCamera = camera;
+        ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
+
+        var joystick = world.Instantiate(ArenaArt.Joystick, root);
+        joystick.Name = "joystick";
+        var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
+        putBomb.Name = "putBomb";
+        putBomb.GetComponent<Button>()!.AddClick(() => bomber_play_new.instances?.DatBomb());
+
+        var generator = ScreenKit.Controller<bomber_gen_stone>(world, "bomber_gen_stone");
+        generator.stone = ArenaArt.Stone;
+        generator.brick = ArenaArt.Brick;
+        generator.brick_off = ArenaArt.BrickOff;
+        generator.enemy0 = ArenaArt.Enemy(0);
+        generator.enemy1 = ArenaArt.Enemy(1);
+        generator.enemy2 = ArenaArt.Enemy(2);
+        generator.enemy3 = ArenaArt.Enemy(3);
+        generator.enemy4 = ArenaArt.Enemy(4);
+
+        var avatar = world.Instantiate(ArenaArt.Player);
+        avatar.Position = Start;
+
+        ScreenKit.Controller<ArenaGateLight>(world, "gate_light").glow = ArenaArt.GateGlow;
+
+        var team = world.CreateObject("player_team");
+        team.SetActive(false);
+        controller.player_team = team;
+        world.CreateObject("teamate");
+    }
+
+    /// <summary>
+    /// The camera's x: the arena centred in the room left between the joystick (lower left, at its
+    /// default size) and the bomb button (lower right), so neither covers the start pocket.
+    /// </summary>
+    public static float CameraX(float w, float h, float size)
+    {
+        var pixelsPerUnit = h / 2 / size;
+        var joystickEdge = (GamePlay_manager_bomb_new.DefaultJoystick(w, h) - w / 2) / pixelsPerUnit;
+        var buttonEdge = (w / 2 - 0.2f * h) / pixelsPerUnit;
+        return ArenaGrid.Cols / 2f - (joystickEdge + buttonEdge) / 2;
+    }
+
+    /// <summary>The camera's y: the arena centred in the view below the head-up display's row.</summary>
+    public static float CameraY(float size) => ArenaGrid.Rows / 2f + 0.08f * size;
+}
