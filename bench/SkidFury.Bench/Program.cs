@@ -4,7 +4,7 @@ using SkidFury.Bench;
 // Prints the cost of headless frames. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} cores, {frames} frames per case");
-foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench() })
+foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench() })
 {
     var host = bench.Create();
     host.Step(600); // warm up: JIT, grid cells, pools

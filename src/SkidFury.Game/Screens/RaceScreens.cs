@@ -5,5 +5,8 @@ namespace SkidFury.Game.Screens;
 /// <summary>The race screens of the catalogue.</summary>
 public static class RaceScreens
 {
-    public static void Register(ScreenCatalog catalog) { }
+    public static void Register(ScreenCatalog catalog)
+    {
+        catalog.Add("GamePlay", GamePlay.Build);
+    }
 }

@@ -146,9 +146,9 @@ public class AdvertTests
     }
 
     [Theory]
-    [InlineData("skidfury", "GamePlay")]
-    [InlineData("bomber", "MainMenu")]
-    public void A_video_watched_to_its_end_grants_the_reward(string kind, string screenAfter)
+    [InlineData("skidfury", "GamePlay", false)] // the race reloads and its new rider takes the reward
+    [InlineData("bomber", "MainMenu", true)]    // waits for the screen that asked
+    public void A_video_watched_to_its_end_grants_the_reward(string kind, string screenAfter, bool stillWaiting)
     {
         var log = new LogCapture();
         using var game = Start(new FakeServices { Ads = FakeServices.AdAnswer.Creative, AdSeconds = 4 }, log);
@@ -167,9 +167,9 @@ public class AdvertTests
         Assert.False(M.finish_reward_viewed);
         game.StepSeconds(0.3f);
         game.Settle();
-        Assert.True(M.finish_reward_viewed);
         Assert.Equal(1, log.Count("Rewarded ad granted a reward: 1 life"));
         Assert.Equal(screenAfter, game.CurrentScreen);
+        Assert.Equal(stillWaiting, M.finish_reward_viewed);
     }
 
     [Fact]

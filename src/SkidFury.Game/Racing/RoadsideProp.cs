@@ -1,0 +1,46 @@
+using System.Numerics;
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Racing;
+
+/// <summary>
+/// A tree, lamp or sign beside the road. It stands still on the track and is drawn in perspective;
+/// once 4 units behind the rider it moves ahead by <see cref="Cycle"/> units, so a handful of them
+/// line the whole race.
+/// </summary>
+public sealed class RoadsideProp : Behaviour
+{
+    /// <summary>−1 left of the road, +1 right of it.</summary>
+    public int Side = 1;
+
+    /// <summary>Offset from the centre line when level with the rider.</summary>
+    public float Offset = 11f;
+
+    public float Cycle = 30f;
+
+    private SpriteRenderer? _sr;
+
+    public override void OnCreate()
+    {
+        _sr = gameObject.GetComponent<SpriteRenderer>();
+        Place(player_action.instances?.y_player ?? 2);
+    }
+
+    public override void OnFrame()
+    {
+        if (player_action.instances is { } rider) Place(rider.y_player);
+    }
+
+    private void Place(float riderY)
+    {
+        var y = gameObject.Position.Y;
+        while (y < riderY - 4) y += Cycle;
+        var d = RoadPerspective.Distance(riderY, y);
+        var visible = d > 0.5f;
+        if (_sr is not null) _sr.Visible = visible;
+        if (!visible) d = 0.5f;
+        gameObject.Position = new Vector3(RoadPerspective.CentreX + Side * Offset * d / RoadPerspective.VanishAhead, y, 0);
+        gameObject.LocalScale = RoadPerspective.ScaleAt(d);
+        RaceDepth.Apply(_sr, y);
+    }
+}

@@ -1,0 +1,682 @@
+using System.Globalization;
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.Physics;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Art;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Racing;
+
+/// <summary>
+/// The player's motorbike: reads the touch zones and keys, drives the speed and steering model,
+/// reacts to traffic, rivals and their punches, punches back, shows the read-outs, runs the start
+/// countdown and the finish, follows it with the camera and keeps the road stack under it.
+/// </summary>
+public sealed class player_action : Behaviour
+{
+    private static readonly WorldStatic<player_action> Instance = new();
+
+    public static player_action? instances
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    /// <summary>Where the rivals start: template index, x, y.</summary>
+    public static readonly (int Template, float X, float Y)[] RivalPlacement =
+    {
+        (0, 6.5f, 4), (1, 10, 7), (2, 13.5f, 9), (3, 6.5f, 11), (4, 10, 15), (5, 13.5f, 20), (6, 6.5f, 25),
+        (0, 10, 30), (1, 13.5f, 35), (2, 6.5f, 40), (3, 10, 45), (4, 13.5f, 50), (5, 6.5f, 55), (6, 10, 60),
+    };
+
+    private static readonly Vector3 Straight = new(0, 1, 0);
+    private const float MusicVolume = 0.45f;
+
+    // Rider control.
+    public float speed;
+    public float speed_max;
+    public Vector3 vec_diff = Straight;
+    public float z_nghieng;
+    public bool press_speedup, press_brake, press_turn_left, press_turn_right, press_fight_left, press_fight_right;
+    public string kind_colider = "";
+    public float blood = 10, blood_max = 10;
+    public int enemy_hit_left_right;
+    public float time_enemy_hit;
+    public float ngax_bay_time;
+    public int ngax_bay_num;
+    public Vector3 real_pos;
+    public float y_player = 2, y_player_pre;
+    public int position;
+    public float time_start_go = 3.01f;
+    public bool start_game_status;
+    public bool status;
+    public int level;
+    public float y_finish;
+    public bool da_execute_finish, finish_status, pass_top_3;
+    public bool mouse_press;
+    public SpriteRenderer? sr;
+    public Sprite[] moto_player = Array.Empty<Sprite>();
+    public Sprite[] sprite_ngax_bay = Array.Empty<Sprite>();
+
+    // Objects of the race screen.
+    public Label? start_go, position_txt, speed_txt, remain_txt, track_level_txt, finish_pos;
+    public GameObject? finish_board, next_level, finish_reward_video, ngax_bay;
+    public RaceAudioSource audioSource = null!;
+    public string music = RaceSounds.Music, brake = RaceSounds.Brake, hit = RaceSounds.Hit, enemy_hit_sound = RaceSounds.Punch;
+
+    // Track and roadside.
+    public List<GameObject> road_Bank = new();
+    public int road_index_bottom;
+    public float rate = 0.77130044f;
+    public float road_bound_y_start, hei_start, sc1, y1;
+    public Camera? mainCamera;
+    public float player_camera = 3.5f;
+    public float x_min, x_max = 20;
+    public float y_camera = 4.5f, y_camera_pre = 4.5f;
+    public GameObject? go_top_line, street_bg;
+    public GameObject? Motor_control, joy_0;
+    public float joy_x, joy_y_start;
+    public string road = RaceTemplates.Road, street_line = RaceTemplates.StreetLine;
+
+    // Punches and rivals.
+    public bool beat_left, beat_right;
+    public int left_or_right;
+    public float beat_enemy_time;
+    public float time_wait_to_beat = 0.3f;
+    public int player_image = 1;
+    public string beat_slow = RaceTemplates.BeatSlow;
+    public string enemy0 = RaceTemplates.Enemy(0), enemy1 = RaceTemplates.Enemy(1), enemy2 = RaceTemplates.Enemy(2),
+        enemy3 = RaceTemplates.Enemy(3), enemy4 = RaceTemplates.Enemy(4), enemy5 = RaceTemplates.Enemy(5),
+        enemy6 = RaceTemplates.Enemy(6), enemy7 = RaceTemplates.Enemy(7);
+    public List<GameObject> enemy_Bank = new();
+    public int enemy_len;
+    public List<GameObject> car_Bank = new();
+
+    /// <summary>The requests of the last finished frame (the control panel lights them).</summary>
+    public RiderRequest last_requests;
+
+    // Width of the road sprite's bounds in world units at scale 1 (the stacking rule's K).
+    private float _roadK;
+    private Body? _body;
+    private readonly TextCache _positionText = new("Position: ");
+    private readonly TextCache _speedText = new("Speed: ", " km/h");
+    private readonly TextCache _remainText = new("Remain: ", " km");
+
+    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+        ?? throw new InvalidOperationException("The race needs the persistent manager.");
+
+    /// <summary>The start countdown has run out: the race is on.</summary>
+    public bool CountdownOver => time_start_go < 0;
+
+    /// <summary>Falling off after an oncoming car (or the fourth punch).</summary>
+    public bool Crashing => kind_colider == RaceTags.car_nguoc;
+
+    public override void OnCreate()
+    {
+        if (!Alive(instances)) instances = this;
+        var manager = Manager;
+        manager.kind_game = GameKinds.skidfury;
+        sr ??= gameObject.GetComponent<SpriteRenderer>();
+        _body = gameObject.GetComponent<Body>();
+        audioSource = new RaceAudioSource(World.Audio);
+        blood = blood_max = 10;
+        SetUpCamera();
+        BuildRoad();
+        ngax_bay?.SetActive(false);
+        World.Audio.SetPaused(true);
+        level = manager.level;
+        if (track_level_txt is not null) track_level_txt.Text = "Track  " + level.ToString(CultureInfo.InvariantCulture);
+        status = false;
+        time_start_go = 3.01f;
+        y_player = 2;
+        x_min = 0;
+        x_max = 20;
+        y_camera = y_camera_pre = 4.5f;
+        moto_player = World.Sprites.LoadAll(RaceArt.RiderSet);
+        sprite_ngax_bay = World.Sprites.LoadAll(RaceArt.CrashSet);
+        ShowRiderFrame(1);
+        time_wait_to_beat = 0.3f;
+        y_finish = RaceTables.FinishLine(level);
+        PlaceRivals();
+        CreateHorizon();
+        speed = 0;
+        speed_max = GamePlay_manager.instances?.player_speed ?? RaceTables.RaceSpeed(level);
+        if (manager.finish_reward_viewed)
+        {
+            manager.finish_reward_viewed = false;
+            speed_max *= 1.1f;
+        }
+        real_pos = gameObject.Position;
+        y_player_pre = real_pos.Y;
+    }
+
+    public override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        audioSource.Advance(Time.UnscaledDeltaTime);
+        ReadKeys();
+        if (time_start_go >= 0) Countdown(dt);
+        FollowCamera();
+        y_player_pre = gameObject.Position.Y;
+        ShowPosition();
+        ShowSpeedAndRemain();
+        if (real_pos.Y > y_finish) FinishRunOut(dt);
+        else Drive(dt);
+        // The backdrop follows the camera in the run-out too, or the sky would slide off the top.
+        HorizonAndBackdrop();
+        real_pos = gameObject.Position;
+        y_player = real_pos.Y;
+        UpdateRoadStack();
+        last_requests = Requests;
+        ClearRequests();
+        RaceDepth.Apply(sr, y_player);
+    }
+
+    public override void OnContact(GameObject other)
+    {
+        switch (other.Tag)
+        {
+            case RaceTags.car_nguoc:
+                audioSource.PlayOneShot(hit);
+                kind_colider = RaceTags.car_nguoc;
+                break;
+            case RaceTags.enemy_hit:
+                blood -= 3;
+                if (blood <= 0)
+                {
+                    blood = blood_max;
+                    kind_colider = RaceTags.car_nguoc;
+                }
+                // A rider already falling stays down until the fall is over.
+                else if (!Crashing)
+                {
+                    kind_colider = RaceTags.enemy_hit;
+                }
+                audioSource.PlayOneShot(enemy_hit_sound);
+                enemy_hit_left_right = other.Position.X <= gameObject.Position.X ? 1 : -1;
+                break;
+            case RaceTags.enemy:
+                if (!Crashing && other.Position.Y - gameObject.Position.Y > 2) kind_colider = RaceTags.enemy_truoc;
+                break;
+            case RaceTags.car_thuan:
+                if (!Crashing) kind_colider = RaceTags.car_thuan;
+                break;
+        }
+    }
+
+    private RiderRequest Requests =>
+        (press_speedup ? RiderRequest.SpeedUp : 0) | (press_brake ? RiderRequest.Brake : 0) |
+        (press_turn_left ? RiderRequest.TurnLeft : 0) | (press_turn_right ? RiderRequest.TurnRight : 0) |
+        (press_fight_left ? RiderRequest.FightLeft : 0) | (press_fight_right ? RiderRequest.FightRight : 0);
+
+    // ---- input ----
+
+    private void ReadKeys()
+    {
+        // The keys count on the frame they go down; on a desktop the arrows also work held, like a finger on a zone.
+        if (Input.GetKeyDown(Key.Up)) press_speedup = true;
+        if (Input.GetKeyDown(Key.Down)) press_brake = true;
+        if (Input.GetKeyDown(Key.A)) press_turn_left = true;
+        if (Input.GetKeyDown(Key.S)) press_turn_right = true;
+        if (Input.GetKeyDown(Key.Z)) press_fight_left = true;
+        if (Input.GetKeyDown(Key.X)) press_fight_right = true;
+        Request(RiderControls.HeldArrows(Input));
+    }
+
+    private void ReadPointers()
+    {
+        if (mainCamera is null) return;
+        // Only fingers (and a held mouse button, which is touch 0) press a zone: a pointer merely
+        // resting over a zone asks for nothing.
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var w = mainCamera.ScreenToWorld(touches[i].Position);
+            Request(TouchZones.At(w.X, w.Y, y_camera));
+        }
+    }
+
+    private void Request(RiderRequest r)
+    {
+        if ((r & RiderRequest.SpeedUp) != 0) press_speedup = true;
+        if ((r & RiderRequest.Brake) != 0) press_brake = true;
+        if ((r & RiderRequest.TurnLeft) != 0) press_turn_left = true;
+        if ((r & RiderRequest.TurnRight) != 0) press_turn_right = true;
+        if ((r & RiderRequest.FightLeft) != 0) press_fight_left = true;
+        if ((r & RiderRequest.FightRight) != 0) press_fight_right = true;
+    }
+
+    private void ClearRequests() =>
+        press_speedup = press_brake = press_turn_left = press_turn_right = press_fight_left = press_fight_right = false;
+
+    // ---- countdown, camera, read-outs ----
+
+    private void Countdown(float dt)
+    {
+        if (!start_game_status && RiderControls.StartPressed(Input)) start_game_status = true;
+        if (start_game_status) time_start_go -= dt;
+        var k = (int)MathF.Floor(time_start_go);
+        if (k < 0)
+        {
+            if (start_go is not null) start_go.Text = "GO";
+            status = true;
+            if (Settings.GetInt(StoredKeys.sound_off) == 0) World.Audio.SetPaused(false);
+        }
+        else if (start_go is not null)
+        {
+            start_go.Text = " " + k.ToString(CultureInfo.InvariantCulture);
+        }
+        if (time_start_go <= 0) start_go?.gameObject.SetActive(false);
+        speed = 0;
+    }
+
+    private void SetUpCamera()
+    {
+        mainCamera ??= World.MainCamera;
+        if (mainCamera is null) return;
+        mainCamera.Enabled = true;
+        mainCamera.Orthographic = true;
+        mainCamera.OrthographicSize = 10f * World.Screen.Height / World.Screen.Width;
+        mainCamera.gameObject.Position = new Vector3(x_max * 0.5f, 4.5f, -10);
+    }
+
+    private void FollowCamera()
+    {
+        if (mainCamera is null) return;
+        var cam = mainCamera.gameObject;
+        y_camera_pre = cam.Position.Y;
+        cam.Position = new Vector3(x_max * 0.5f, gameObject.Position.Y + player_camera, -10);
+        y_camera = cam.Position.Y;
+        if (Motor_control is not null) Motor_control.Position = new Vector3(10, y_camera, 1);
+        if (joy_0 is not null) joy_0.Position = new Vector3(joy_x, y_camera + joy_y_start - 4.5f, 1);
+    }
+
+    private void ShowPosition()
+    {
+        var y = gameObject.Position.Y;
+        var ahead = 0;
+        for (var i = 0; i < enemy_Bank.Count; i++)
+            if (enemy_Bank[i].Position.Y > y) ahead++;
+        position = 1 + ahead;
+        // Past the line the read-out keeps the place the rider finished in, as the finish board shows it.
+        if (position_txt is not null && !da_execute_finish) position_txt.Text = _positionText.For(position);
+    }
+
+    private void ShowSpeedAndRemain()
+    {
+        if (speed_txt is not null) speed_txt.Text = _speedText.For((int)Math.Round(speed * 10.0, MidpointRounding.ToEven));
+        var r = (int)Math.Round((y_finish - y_player_pre) / 10.0, MidpointRounding.ToEven);
+        if (r >= 0 && remain_txt is not null) remain_txt.Text = _remainText.For(r);
+    }
+
+    // ---- driving ----
+
+    private void Drive(float dt)
+    {
+        ContactState(dt);
+        if (mouse_press) EdgeClamp();
+        if (!audioSource.IsPlaying) audioSource.PlayOneShot(music, MusicVolume);
+        ReadPointers();
+        Punch(dt);
+        mouse_press = true;
+
+        var turning = false;
+        if (press_turn_left)
+        {
+            press_turn_right = press_brake = false;
+            turn_left(dt);
+            turning = true;
+        }
+        else if (press_turn_right)
+        {
+            press_turn_left = press_brake = false;
+            turn_right(dt);
+            turning = true;
+        }
+        else if (press_brake)
+        {
+            Brake(dt);
+        }
+
+        if (press_speedup)
+        {
+            speed = Math.Min(speed + 0.3f * speed_max * dt, speed_max);
+            press_brake = false;
+        }
+
+        if (!turning)
+        {
+            if (press_speedup || press_brake || press_fight_left || press_fight_right) no_turn(dt);
+            else return_normal(dt);
+        }
+
+        var p = gameObject.Position;
+        gameObject.Position = RoadPerspective.MoveTowards(p, p + vec_diff, speed * dt);
+    }
+
+    private void ContactState(float dt)
+    {
+        switch (kind_colider)
+        {
+            case RaceTags.enemy_hit:
+                time_enemy_hit += dt;
+                if (time_enemy_hit < 0.3f)
+                {
+                    real_pos.X += enemy_hit_left_right * 20 * dt;
+                    gameObject.Position = real_pos;
+                }
+                else
+                {
+                    kind_colider = "no";
+                    time_enemy_hit = 0;
+                }
+                break;
+            case RaceTags.car_thuan:
+            case RaceTags.enemy_truoc:
+                speed = 0;
+                kind_colider = "no";
+                audioSource.PlayOneShot(hit);
+                break;
+            case RaceTags.car_nguoc:
+                collide_car_nguoc(dt);
+                break;
+        }
+    }
+
+    private void EdgeClamp()
+    {
+        var p = gameObject.Position;
+        if (p.X < x_min + 3) gameObject.Position = new Vector3(3, p.Y, -1);
+        else if (p.X > x_max - 3) gameObject.Position = new Vector3(17, p.Y, -1);
+    }
+
+    public void turn_left(float dt)
+    {
+        vec_diff = new Vector3(-1, 1, 0);
+        z_nghieng = Math.Min(z_nghieng + dt * Throttle * 90, 60);
+        gameObject.Rotation = z_nghieng;
+    }
+
+    public void turn_right(float dt)
+    {
+        vec_diff = new Vector3(1, 1, 0);
+        z_nghieng = Math.Max(z_nghieng - dt * Throttle * 90, -60);
+        gameObject.Rotation = z_nghieng;
+    }
+
+    public void Brake(float dt)
+    {
+        audioSource.PlayOneShot(brake);
+        vec_diff = Straight;
+        speed -= 0.3f * speed_max * dt;
+        if (speed < 0.05f * speed_max) speed = 0;
+        EaseLean(dt);
+    }
+
+    public void return_normal(float dt)
+    {
+        vec_diff = Straight;
+        speed = Math.Max(0, speed - 0.05f * speed_max * dt);
+        if (speed < 0.01f * speed_max) speed = 0;
+        EaseLean(dt);
+    }
+
+    public void no_turn(float dt)
+    {
+        vec_diff = Straight;
+        EaseLean(dt);
+    }
+
+    private float Throttle => speed_max > 0 ? speed / speed_max : 0;
+
+    private void EaseLean(float dt)
+    {
+        if (z_nghieng != 0) z_nghieng = RoadPerspective.MoveTowards(z_nghieng, 0, 200 * dt);
+        if (z_nghieng > -10 && z_nghieng < 10) z_nghieng = 0;
+        gameObject.Rotation = z_nghieng;
+    }
+
+    /// <summary>One step of the fall after an oncoming car: eight frames 0.2 s apart, back up after 1.6 s, riding again after 3 s.</summary>
+    public void collide_car_nguoc(float dt)
+    {
+        var t = ngax_bay_time;
+        var n = ngax_bay_num;
+        var next = CrashFrames.Next(t, n);
+        if (next != n)
+        {
+            ngax_bay_num = next;
+            if (next == 0) ShowRiderFrame(1);
+            else ShowCrashFrame(next);
+            if (next == 4) speed = 0;
+        }
+        if (speed > 1)
+        {
+            speed -= 2 * speed_max * dt;
+            if (speed < 1) speed = 0;
+        }
+        ngax_bay_time += dt;
+        if (ngax_bay_time > 3 && ngax_bay_num == 0)
+        {
+            ngax_bay_time = 0;
+            ShowRiderFrame(1);
+            kind_colider = "NO";
+        }
+    }
+
+    // ---- punches ----
+
+    private void Punch(float dt)
+    {
+        var idle = !beat_left && !beat_right;
+        if (press_fight_left && idle)
+        {
+            beat_left = true;
+            left_or_right = -1;
+        }
+        else if (press_fight_right && !press_fight_left && idle)
+        {
+            beat_right = true;
+            left_or_right = 1;
+        }
+
+        if (beat_left) beat_left = PunchStep(dt, -1, windUp: 4, strike: 3);
+        else if (beat_right) beat_right = PunchStep(dt, 1, windUp: 5, strike: 6);
+    }
+
+    /// <summary>One frame of a punch to <paramref name="side"/>; false once it is over.</summary>
+    private bool PunchStep(float dt, int side, int windUp, int strike)
+    {
+        var p = gameObject.Position;
+        gameObject.Position = p with { X = p.X + side * 3 * dt };
+        if (beat_enemy_time == 0)
+        {
+            player_image = windUp;
+        }
+        else if (beat_enemy_time > time_wait_to_beat && player_image == windUp)
+        {
+            player_image = strike;
+            SpawnPunch();
+        }
+        beat_enemy_time += dt;
+        var going = true;
+        if (beat_enemy_time > 0.5f)
+        {
+            going = false;
+            player_image = 1;
+            beat_enemy_time = 0;
+        }
+        if (sr is not null && player_image < moto_player.Length) sr.Sprite = moto_player[player_image];
+        return going;
+    }
+
+    private void SpawnPunch()
+    {
+        var punch = World.Instantiate(beat_slow);
+        punch.Position = gameObject.Position;
+        if (_body is not null && punch.GetComponent<Body>() is { } b) World.Physics.IgnoreContact(b, _body);
+    }
+
+    // ---- finish ----
+
+    private void FinishRunOut(float dt)
+    {
+        gameObject.Position = RoadPerspective.MoveTowards(real_pos, new Vector3(10, y_finish + 10, -1), speed * dt);
+        if (!da_execute_finish)
+        {
+            da_execute_finish = true;
+            HandleFinish();
+        }
+        if (gameObject.Position.Y > y_finish + 8)
+        {
+            finish_status = true;
+            foreach (var e in enemy_Bank) e.SetActive(false);
+            Time.TimeScale = 0;
+        }
+    }
+
+    private void HandleFinish()
+    {
+        var manager = Manager;
+        if (finish_pos is not null) finish_pos.Text = "Position: " + position.ToString(CultureInfo.InvariantCulture);
+        if (position < 4)
+        {
+            level += 1;
+            var key = manager.playing_mode == PlayingModes.easy ? StoredKeys.max_level : StoredKeys.max_level_hard;
+            if (Settings.GetInt(key) < level) Settings.SetInt(key, level);
+            next_level?.SetActive(true);
+            pass_top_3 = true;
+        }
+        else
+        {
+            next_level?.SetActive(false);
+        }
+        finish_board?.SetActive(true);
+        finish_reward_video?.SetActive(!pass_top_3 && manager.is_Reward_already);
+        manager.run_inter_status = true;
+    }
+
+    // ---- road ----
+
+    private void BuildRoad()
+    {
+        rate = 0.77130044f;
+        y1 = 1;
+        sc1 = 1;
+        var first = World.Instantiate(road);
+        first.Position = new Vector3(10, 1, 0);
+        var h = BoundsHeight(first);
+        road_bound_y_start = h;
+        hei_start = 0.49f * h;
+        _roadK = h * RoadPerspective.StripAspect;
+        sc1 = RoadPerspective.VanishAhead / _roadK;
+        AddStrip(first);
+        for (var i = 1; i < 10; i++)
+        {
+            var strip = World.Instantiate(road);
+            strip.Position = new Vector3(10, y1, 0);
+            AddStrip(strip);
+        }
+        road_index_bottom = 0;
+    }
+
+    private void AddStrip(GameObject strip)
+    {
+        strip.LocalScale = new Vector3(sc1, sc1, 1);
+        SetStripOrder(strip, road_Bank.Count);
+        road_Bank.Add(strip);
+        sc1 *= rate;
+        y1 += sc1 * hei_start;
+    }
+
+    private static float BoundsHeight(GameObject strip)
+    {
+        var sprite = strip.GetComponent<SpriteRenderer>()?.Sprite
+            ?? throw new InvalidOperationException("The road template needs a sprite.");
+        return sprite.WorldHeight * MathF.Abs(strip.WorldScale.Y);
+    }
+
+    /// <summary>Slides the bottom strip down by the rider's advance, stacks the others on it, and recycles it once it is 4 units behind.</summary>
+    public void UpdateRoadStack()
+    {
+        var n = road_Bank.Count;
+        if (n == 0) return;
+        var bottom = road_Bank[road_index_bottom];
+        var a = bottom.Position.Y;
+        a -= (y_player - y_player_pre) * (y_player_pre - a + RoadPerspective.VanishAhead) / RoadPerspective.VanishAhead;
+        bottom.Position = new Vector3(10, a, 1);
+        y1 = a - y_player;
+        sc1 = (RoadPerspective.VanishAhead - y1) / _roadK;
+        bottom.LocalScale = new Vector3(sc1, sc1, 1);
+        SetStripOrder(bottom, 0);
+        for (var i = 1; i < n; i++)
+        {
+            var strip = road_Bank[(road_index_bottom + i) % n];
+            sc1 *= rate;
+            y1 += sc1 * hei_start;
+            strip.Position = new Vector3(10, y1 + y_player, 0);
+            strip.LocalScale = new Vector3(sc1, sc1, 1);
+            SetStripOrder(strip, i);
+        }
+        if (bottom.Position.Y < y_player - 4) road_index_bottom = (road_index_bottom + 1) % n;
+    }
+
+    // Each strip covers the upper part of the one below it, so the road reads near to far.
+    private static void SetStripOrder(GameObject strip, int fromBottom)
+    {
+        if (strip.GetComponent<SpriteRenderer>() is { } r) r.Order = RaceDepth.Road + fromBottom;
+    }
+
+    private void CreateHorizon()
+    {
+        go_top_line = World.Instantiate(street_line);
+        go_top_line.Position = new Vector3(10, 8.5f, 0);
+        go_top_line.LocalScale = new Vector3(1, 0.03f, 1);
+        go_top_line.Name = "top_line";
+    }
+
+    private void HorizonAndBackdrop()
+    {
+        if (go_top_line is not null) go_top_line.Position = new Vector3(10, y_camera + 4, 0);
+        if (street_bg is not null) street_bg.Position = new Vector3(10, y_camera, 0);
+    }
+
+    // ---- rivals and frames ----
+
+    private void PlaceRivals()
+    {
+        var templates = new[] { enemy0, enemy1, enemy2, enemy3, enemy4, enemy5, enemy6, enemy7 };
+        foreach (var (template, x, y) in RivalPlacement)
+        {
+            var rival = World.Instantiate(templates[template]);
+            rival.Position = new Vector3(x, y, 0);
+            enemy_Bank.Add(rival);
+        }
+        enemy_len = enemy_Bank.Count;
+    }
+
+    private void ShowRiderFrame(int index)
+    {
+        player_image = index;
+        if (sr is not null && index < moto_player.Length) sr.Sprite = moto_player[index];
+    }
+
+    private void ShowCrashFrame(int index)
+    {
+        if (sr is not null && index < sprite_ngax_bay.Length) sr.Sprite = sprite_ngax_bay[index];
+    }
+
+    /// <summary>Builds a read-out text only when its number changes.</summary>
+    private sealed class TextCache(string before, string after = "")
+    {
+        private int _value = int.MinValue;
+        private string _text = "";
+
+        public string For(int value)
+        {
+            if (value == _value) return _text;
+            _value = value;
+            return _text = before + value.ToString(CultureInfo.InvariantCulture) + after;
+        }
+    }
+}

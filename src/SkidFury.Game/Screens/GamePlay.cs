@@ -1,0 +1,244 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.Physics;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Art;
+using SkidFury.Game.Racing;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// "GamePlay", the race: the camera, the race controller, the rider (who lays the road and places the
+/// fourteen rivals), the traffic along the whole track, the sky behind the horizon, the roadside,
+/// the start and finish lines, the touch pads, the read-outs and the finish and pause boards.
+/// </summary>
+public static class GamePlay
+{
+    public const string PlayerName = "player";
+    public static readonly Vector3 RiderStart = new(10, TrafficPlan.StartY, -1);
+    public const float StartLineY = 3.6f;
+
+    public static void Build(GameWorld world)
+    {
+        var camera = ScreenKit.Camera(world);
+        camera.Background = RaceArt.GrassColour;
+        var controller = ScreenKit.Controller<GamePlay_manager>(world, "GamePlay_manager");
+
+        var hud = Hud.Build(world, controller);
+        var panel = world.CreateObject("Motor_control");
+        panel.AddComponent<Motor_control>();
+        var backdrop = Backdrop(world);
+
+        var rider = Rider(world, camera, hud, panel, backdrop);
+        Traffic(world, rider);
+        Roadside(world);
+        Markers(world);
+        ScreenKit.Controller<ActiveWhen>(world, "start_hint_switch").Set(hud.StartHint, () => !rider.start_game_status);
+        ScreenKit.Controller<ActiveWhen>(world, "finish_note_switch").Set(hud.FinishNote, () => hud.NextLevel is { ActiveSelf: false });
+    }
+
+    private static player_action Rider(GameWorld world, Camera camera, Hud hud, GameObject panel, GameObject backdrop)
+    {
+        var obj = world.CreateObject(PlayerName);
+        obj.Tag = RaceTags.player;
+        obj.LocalPosition = RiderStart;
+        var sr = obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.RiderSet, 1) });
+        obj.AddComponent(Body.Box(RaceArt.RiderBody.X, RaceArt.RiderBody.Y, BodyKind.Kinematic));
+
+        var crash = world.CreateObject("ngax_bay", obj);
+        var rider = obj.AddComponent<player_action>();
+        rider.sr = sr;
+        rider.mainCamera = camera;
+        rider.Motor_control = panel;
+        rider.street_bg = backdrop;
+        rider.ngax_bay = crash;
+        rider.start_go = hud.StartGo;
+        rider.position_txt = hud.Position;
+        rider.speed_txt = hud.Speed;
+        rider.remain_txt = hud.Remain;
+        rider.track_level_txt = hud.Track;
+        rider.finish_pos = hud.FinishPos;
+        rider.finish_board = hud.FinishBoard;
+        rider.next_level = hud.NextLevel;
+        rider.finish_reward_video = hud.RewardVideo;
+        return rider;
+    }
+
+    /// <summary>The sky hangs above the horizon line, in front of the road, so the road and whatever is on it go over the crest.</summary>
+    private static GameObject Backdrop(GameWorld world)
+    {
+        var bg = world.CreateObject("street_bg");
+        bg.LocalPosition = new Vector3(10, 4.5f, 0);
+        var sky = world.CreateObject("sky", bg);
+        sky.LocalPosition = new Vector3(0, 4 + RaceRoadArt.SkyHeight / 2, 0);
+        sky.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.SkySet), Order = RaceDepth.Sky });
+        return bg;
+    }
+
+    /// <summary>Cars along the whole track, parked until the start signal.</summary>
+    private static void Traffic(GameWorld world, player_action rider)
+    {
+        var level = DontDestroy_manager.instances?.level ?? 1;
+        var start = ScreenKit.Controller<TrafficStart>(world, "traffic_start");
+        foreach (var car in TrafficPlan.ForLevel(level, world.Random))
+        {
+            var obj = world.Instantiate(car.Tag == RaceTags.car_thuan ? RaceTemplates.CarThuan : RaceTemplates.CarNguoc);
+            obj.LocalPosition = new Vector3(car.X, car.Y, 0);
+            obj.LocalScale = RoadPerspective.ScaleAt(Math.Max(RoadPerspective.VanishAhead - (car.Y - TrafficPlan.StartY), 2));
+            obj.GetComponent<SpriteRenderer>()!.Sprite = world.Sprites.Get(RaceArt.CarSet, car.Look);
+            RaceDepth.Apply(obj.GetComponent<SpriteRenderer>(), car.Y);
+            obj.SetActive(false);
+            rider.car_Bank.Add(obj);
+            start.Cars.Add(obj);
+        }
+    }
+
+    private static void Roadside(GameWorld world)
+    {
+        const int perSide = 6;
+        const float spacing = 5;
+        int[] kinds = { 0, 1, 0, 2, 0, 1 };
+        foreach (var side in new[] { -1, 1 })
+            for (var i = 0; i < perSide; i++)
+            {
+                var obj = world.CreateObject("roadside");
+                obj.LocalPosition = new Vector3(10, 5 + i * spacing + (side > 0 ? spacing / 2 : 0), 0);
+                var kind = kinds[(i + (side > 0 ? 3 : 0)) % kinds.Length];
+                obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.PropSet, kind) });
+                obj.FlipX = side < 0 && kind == 2;
+                var prop = obj.AddComponent<RoadsideProp>();
+                prop.Side = side;
+                prop.Offset = kind == 1 ? 10.2f : 11f;
+                prop.Cycle = perSide * spacing;
+            }
+    }
+
+    private static void Markers(GameWorld world)
+    {
+        var level = DontDestroy_manager.instances?.level ?? 1;
+        Marker(world, "start_line", StartLineY, RaceArt.StartLine);
+        var finish = Marker(world, "finish_line", RaceTables.FinishLine(level), RaceArt.FinishLine);
+        var gantry = world.CreateObject("finish_gantry", finish);
+        var sprite = world.Sprites.Get(RaceArt.MarkerSet, RaceArt.FinishGantry);
+        gantry.LocalPosition = new Vector3(0, sprite.WorldHeight / 2, 0);
+        gantry.AddComponent(new SpriteRenderer { Sprite = sprite });
+    }
+
+    private static GameObject Marker(GameWorld world, string name, float y, int index)
+    {
+        var obj = world.CreateObject(name);
+        obj.LocalPosition = new Vector3(RoadPerspective.CentreX, y, 0);
+        obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.MarkerSet, index), Order = RaceDepth.RoadMarking });
+        obj.AddComponent<TrackMarker>();
+        return obj;
+    }
+
+    /// <summary>The race's UI: read-outs, countdown, buttons and boards, sized by the screen height.</summary>
+    private sealed class Hud
+    {
+        public Label StartGo = null!, Position = null!, Speed = null!, Remain = null!, Track = null!, FinishPos = null!;
+        public GameObject StartHint = null!, FinishBoard = null!, NextLevel = null!, RewardVideo = null!, FinishNote = null!;
+
+        public static Hud Build(GameWorld world, GamePlay_manager controller)
+        {
+            var hud = new Hud();
+            var w = world.Screen.Width;
+            var h = world.Screen.Height;
+            var root = Ui.Element(world, "race_hud", null, new Vector2(w, h), Vector2.Zero);
+
+            var left = -w / 2f + 0.27f * h;
+            var readouts = Ui.Element(world, "readouts", root, new Vector2(0.5f * h, 0.24f * h), new Vector2(left, h / 2f - 0.14f * h));
+            readouts.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+            hud.Position = Text(world, readouts, "position_txt", "Position: 15", new(0.44f * h, 0.08f * h), new(0, 0.07f * h), 0.055f * h, HorizontalAlign.Left, Palette.Sun);
+            hud.Speed = Text(world, readouts, "speed_txt", "Speed: 0 km/h", new(0.44f * h, 0.06f * h), new(0, -0.005f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
+            hud.Remain = Text(world, readouts, "remain_txt", "", new(0.44f * h, 0.06f * h), new(0, -0.07f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
+
+            hud.Track = Text(world, root, "track_level_txt", "Track", new(0.5f * h, 0.07f * h), new(0, h / 2f - 0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow);
+            var hard = Text(world, root, "hard_mode_txt", "Hard", new(0.3f * h, 0.06f * h), new(0, h / 2f - 0.12f * h), 0.045f * h, HorizontalAlign.Center, Palette.Berry);
+            controller.hard_mode_txt = hard.gameObject;
+
+            var pause = IconButton(world, root, "pause_button", world.Sprites.Get(RaceArt.IconSet), 0.11f * h, new(w / 2f - 0.08f * h, h / 2f - 0.08f * h));
+            pause.GetComponent<Button>()!.AddClick(controller._Pause);
+            var sound = IconButton(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet), 0.11f * h, new(w / 2f - 0.21f * h, h / 2f - 0.08f * h));
+            sound.GetComponent<Button>()!.AddClick(controller._Mute_isON);
+            controller.sound_Btn = sound.GetComponent<Image>();
+
+            hud.StartGo = Text(world, root, "start_go", " 3", new(0.6f * h, 0.3f * h), new(0, 0.1f * h), 0.26f * h, HorizontalAlign.Center, Palette.Sun);
+            hud.StartHint = Text(world, root, "start_hint", "Tap the road or press Up to start", new(w, 0.07f * h), new(0, -0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow).gameObject;
+            Text(world, hud.StartHint, "controls_hint", "Arrows ride  ·  Z and X punch  ·  Esc pauses", new(w, 0.05f * h), new(0, -0.065f * h), 0.035f * h, HorizontalAlign.Center, Palette.Steel);
+
+            FinishBoardOf(world, root, controller, hud, h);
+            controller.setting = PauseBoard(world, root, controller, h);
+            controller.gameOver = Notice(world, root, "gameOver", "Game over", h);
+            controller.gameWin = Notice(world, root, "gameWin", "You win", h);
+            controller.rewardHelp_board = RewardBoard(world, root, controller, h);
+            return hud;
+        }
+
+        private static void FinishBoardOf(GameWorld world, GameObject root, GamePlay_manager c, Hud hud, float h)
+        {
+            var board = Panel(world, root, "finish_board", new(0.86f * h, 0.74f * h));
+            Text(world, board, "finish_title", "Finish!", new(0.8f * h, 0.1f * h), new(0, 0.27f * h), 0.08f * h, HorizontalAlign.Center, Palette.Sun);
+            hud.FinishPos = Text(world, board, "finish_pos", "Position: ", new(0.8f * h, 0.08f * h), new(0, 0.17f * h), 0.06f * h, HorizontalAlign.Center, Palette.Snow);
+            hud.FinishNote = Text(world, board, "finish_note", "Finish in the top three to unlock the next level", new(0.8f * h, 0.05f * h), new(0, 0.11f * h), 0.032f * h, HorizontalAlign.Center, Palette.Steel).gameObject;
+            hud.NextLevel = ScreenKit.Button(world, board, "next_level", "Next level", new(0.5f, 0.1f), new(0, 0.02f), c.next_Level);
+            hud.RewardVideo = ScreenKit.Button(world, board, "finish_reward_video", "Watch a video: retry 10% faster", new(0.7f, 0.1f), new(0, 0.02f), c._Reward_Help);
+            ScreenKit.Button(world, board, "finish_retry", "Retry", new(0.34f, 0.09f), new(-0.19f, -0.11f), c._Restart, secondary: true);
+            ScreenKit.Button(world, board, "finish_levels", "Levels", new(0.34f, 0.09f), new(0.19f, -0.11f), c._GoBando, secondary: true);
+            ScreenKit.Button(world, board, "finish_home", "Home", new(0.34f, 0.09f), new(0, -0.23f), c._GoMainMenu, secondary: true);
+            hud.NextLevel.SetActive(false);
+            hud.RewardVideo.SetActive(false);
+            board.SetActive(false);
+            hud.FinishBoard = board;
+        }
+
+        private static GameObject PauseBoard(GameWorld world, GameObject root, GamePlay_manager c, float h)
+        {
+            var board = Panel(world, root, "setting", new(0.7f * h, 0.66f * h));
+            Text(world, board, "setting_title", "Paused", new(0.6f * h, 0.1f * h), new(0, 0.24f * h), 0.08f * h, HorizontalAlign.Center, Palette.Sun);
+            ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume);
+            ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
+            ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
+            ScreenKit.Button(world, board, "home", "Home", new(0.21f, 0.085f), new(0.115f, -0.13f), c._GoMainMenu, secondary: true);
+            return board;
+        }
+
+        private static GameObject RewardBoard(GameWorld world, GameObject root, GamePlay_manager c, float h)
+        {
+            var board = Panel(world, root, "rewardHelp_board", new(0.8f * h, 0.4f * h));
+            Text(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f * h, 0.1f * h), new(0, 0.08f * h), 0.045f * h, HorizontalAlign.Center, Palette.Snow);
+            ScreenKit.Button(world, board, "reward_yes", "OK", new(0.26f, 0.09f), new(0.15f, -0.08f), c._Reward_Help);
+            ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true);
+            return board;
+        }
+
+        private static GameObject Notice(GameWorld world, GameObject root, string name, string text, float h)
+        {
+            var board = Panel(world, root, name, new(0.7f * h, 0.3f * h));
+            Text(world, board, name + "_text", text, new(0.6f * h, 0.1f * h), Vector2.Zero, 0.07f * h, HorizontalAlign.Center, Palette.Snow);
+            return board;
+        }
+
+        private static GameObject Panel(GameWorld world, GameObject parent, string name, Vector2 size)
+        {
+            var board = Ui.Element(world, name, parent, size, Vector2.Zero);
+            board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+            return board;
+        }
+
+        private static GameObject IconButton(GameWorld world, GameObject parent, string name, Sprite sprite, float size, Vector2 position)
+        {
+            var obj = Ui.Element(world, name, parent, new Vector2(size, size), position);
+            obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true });
+            obj.AddComponent<Button>();
+            return obj;
+        }
+
+        private static Label Text(GameWorld world, GameObject parent, string name, string text, Vector2 size, Vector2 position, float font, HorizontalAlign align, Color32 colour)
+        {
+            var obj = Ui.Element(world, name, parent, size, position);
+            return obj.AddComponent(new Label { Text = text, FontSize = (int)font, Align = align, Color = colour, Shadow = true });
+        }
+    }
+}
