@@ -78,8 +78,7 @@ public sealed class SceneRenderer
 
     private void DrawUi(GameWorld world)
     {
-        _ui.Clear();
-        _ui.AddRange(UiLayout.DrawOrder(world));
+        UiLayout.FillDrawOrder(world, _ui);
         Rectangle? scissor = null;
         foreach (var obj in _ui)
         {

@@ -27,24 +27,32 @@ public static class UiLayout
     public static float ScaleOf(GameObject obj) => Frame(obj).Scale.Y;
 
     /// <summary>UI elements that are shown, parents before children, top-level elements in creation order.</summary>
-    public static IEnumerable<GameObject> DrawOrder(GameWorld world)
+    public static List<GameObject> DrawOrder(GameWorld world)
     {
+        var list = new List<GameObject>();
+        FillDrawOrder(world, list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps: hosts and the UI system call it every frame without allocating.</summary>
+    public static void FillDrawOrder(GameWorld world, List<GameObject> into)
+    {
+        into.Clear();
         foreach (var root in world.Objects)
         {
             if (root.Parent is not null || root.IsDestroyed) continue;
             // Most roots of a game screen are world objects with nothing under them: no walk needed.
             if (root.Children.Count == 0 && root.GetComponent<RectTransform>() is null) continue;
-            foreach (var o in Walk(root)) yield return o;
+            Walk(root, into);
         }
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject o)
+    private static void Walk(GameObject o, List<GameObject> into)
     {
-        if (!o.ActiveSelf) yield break;
-        if (o.GetComponent<RectTransform>() is not null) yield return o;
-        foreach (var child in o.Children)
-        foreach (var d in Walk(child))
-            yield return d;
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<RectTransform>() is not null) into.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], into);
     }
 
     private static Vector2 OwnSize(GameObject obj)

@@ -8,6 +8,7 @@ public sealed class UiSystem
 {
     private readonly GameWorld _world;
     private readonly List<Button> _buttons = new();
+    private readonly List<GameObject> _order = new();
     private Button? _held;
 
     internal UiSystem(GameWorld world) => _world = world;
@@ -16,7 +17,8 @@ public sealed class UiSystem
     public Button? ButtonAt(System.Numerics.Vector2 point)
     {
         Button? hit = null;
-        foreach (var o in UiLayout.DrawOrder(_world))
+        UiLayout.FillDrawOrder(_world, _order);
+        foreach (var o in _order)
             if (o.GetComponent<Button>() is { Interactable: true } b && UiLayout.RectOf(o).Contains(point))
                 hit = b;
         return hit;
