@@ -23,7 +23,7 @@ public sealed class Motor_control : Behaviour
             var zone = TouchZones.All[i];
             var pad = World.CreateObject("zone_" + zone.Request, gameObject);
             var c = zone.Centre;
-            pad.LocalPosition = new Vector3(c.X - RoadPerspective.CentreX, c.Y, 0);
+            pad.LocalPosition = new Vector3(c.X - RoadProjection.CentreX, c.Y, 0);
             var r = pad.AddComponent(new SpriteRenderer { Sprite = sprites[RaceArt.ControlIndex(zone.Request)], Order = RaceDepth.Controls, Color = Idle });
             _pads.Add((zone.Request, r));
         }

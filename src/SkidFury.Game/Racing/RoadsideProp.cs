@@ -35,12 +35,12 @@ public sealed class RoadsideProp : Behaviour
     {
         var y = gameObject.Position.Y;
         while (y < riderY - 4) y += Cycle;
-        var d = RoadPerspective.Distance(riderY, y);
+        var d = RoadProjection.Distance(riderY, y);
         var visible = d > 0.5f;
         if (_sr is not null) _sr.Visible = visible;
         if (!visible) d = 0.5f;
-        gameObject.Position = new Vector3(RoadPerspective.CentreX + Side * Offset * d / RoadPerspective.VanishAhead, y, 0);
-        gameObject.LocalScale = RoadPerspective.ScaleAt(d);
+        gameObject.Position = new Vector3(RoadProjection.CentreX + Side * Offset * d / RoadProjection.VanishAhead, y, 0);
+        gameObject.LocalScale = RoadProjection.ScaleAt(d);
         RaceDepth.Apply(_sr, y);
     }
 }

@@ -26,11 +26,11 @@ public sealed class TrackMarker : Behaviour
     private void Place(float riderY)
     {
         var y = gameObject.Position.Y;
-        var d = RoadPerspective.Distance(riderY, y);
+        var d = RoadProjection.Distance(riderY, y);
         var visible = d > 0.5f && y > riderY - 8;
         foreach (var r in _renderers) r.Visible = visible;
         if (!visible) return;
-        gameObject.LocalScale = RoadPerspective.ScaleAt(d);
+        gameObject.LocalScale = RoadProjection.ScaleAt(d);
         foreach (var r in _renderers)
             if (r.gameObject != gameObject) RaceDepth.Apply(r, y);
     }

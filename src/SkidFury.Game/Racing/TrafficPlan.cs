@@ -56,7 +56,7 @@ public static class TrafficPlan
 
     /// <summary>The x that puts a car, <paramref name="ahead"/> units in front of the rider's start, at <paramref name="offset"/> from the centre line once level with the rider.</summary>
     public static float StartX(float offset, float ahead) =>
-        RoadPerspective.CentreX + offset * Math.Max(RoadPerspective.VanishAhead - ahead, RoadPerspective.VanishAhead - PerspectiveRange) / RoadPerspective.VanishAhead;
+        RoadProjection.CentreX + offset * Math.Max(RoadProjection.VanishAhead - ahead, RoadProjection.VanishAhead - PerspectiveRange) / RoadProjection.VanishAhead;
 
     private static PlannedCar SameWay(float meeting, Engine.IRandomSource random)
     {

@@ -16,7 +16,7 @@ public sealed class beat_action_enemy : Behaviour
         {
             var p = gameObject.Position;
             var rx = rider.real_pos.X;
-            if (MathF.Abs(p.X - rx) > 0.5f) gameObject.Position = p with { X = RoadPerspective.MoveTowards(p.X, rx, 5 * dt) };
+            if (MathF.Abs(p.X - rx) > 0.5f) gameObject.Position = p with { X = RoadProjection.MoveTowards(p.X, rx, 5 * dt) };
         }
         if (time_to_die > 0.2f) Destroy(gameObject);
     }

@@ -80,13 +80,13 @@ public sealed class car_move : Behaviour
     private void DriveInPerspective(float dt, player_action rider)
     {
         var newY = root.Y + speed * dt;
-        var before = RoadPerspective.Distance(rider.y_player_pre, root.Y);
-        var d = RoadPerspective.Distance(rider.y_player, newY);
-        var x = RoadPerspective.RescaleX(root.X, before, d);
+        var before = RoadProjection.Distance(rider.y_player_pre, root.Y);
+        var d = RoadProjection.Distance(rider.y_player, newY);
+        var x = RoadProjection.RescaleX(root.X, before, d);
         if (root.X < 10 - d / 2) x = 10 - 0.4f * d;
         else if (root.X > 10 + d / 2) x = 10 + 0.4f * d;
         gameObject.Position = new Vector3(x, newY, root.Z);
-        gameObject.LocalScale = RoadPerspective.ScaleAt(d);
+        gameObject.LocalScale = RoadProjection.ScaleAt(d);
     }
 
     private void Remove(player_action rider)

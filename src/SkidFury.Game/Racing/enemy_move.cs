@@ -140,7 +140,7 @@ public sealed class enemy_move : Behaviour
     private void RideAlongside(float dt)
     {
         var from = root with { Z = -1 };
-        var p = RoadPerspective.MoveTowards(from, target with { Z = -1 }, speed * dt);
+        var p = RoadProjection.MoveTowards(from, target with { Z = -1 }, speed * dt);
         if (root.X < 1) p.X = x_min + 2;
         else if (root.X > 18) p.X = x_max - 2;
         gameObject.Position = p;
@@ -152,18 +152,18 @@ public sealed class enemy_move : Behaviour
         if (root.Y < rider.y_player + 12)
         {
             var newY = root.Y + speed * dt;
-            var before = RoadPerspective.Distance(rider.y_player_pre, root.Y);
-            var d = RoadPerspective.Distance(rider.y_player, newY);
-            var x = RoadPerspective.RescaleX(root.X, before, d);
+            var before = RoadProjection.Distance(rider.y_player_pre, root.Y);
+            var d = RoadProjection.Distance(rider.y_player, newY);
+            var x = RoadProjection.RescaleX(root.X, before, d);
             if (root.X < 10 - d / 2) x = 10 - d / 2;
             else if (root.X > 10 + d / 2) x = 10 + d / 2;
-            gameObject.Position = new Vector3(x, newY, -d / RoadPerspective.VanishAhead);
-            gameObject.LocalScale = RoadPerspective.ScaleAt(d);
+            gameObject.Position = new Vector3(x, newY, -d / RoadProjection.VanishAhead);
+            gameObject.LocalScale = RoadProjection.ScaleAt(d);
         }
         else
         {
             var lane = new Vector3(root.X < 10 ? 8 : 12, root.Y + 1, root.Z);
-            gameObject.Position = RoadPerspective.MoveTowards(root, lane, speed * dt);
+            gameObject.Position = RoadProjection.MoveTowards(root, lane, speed * dt);
         }
     }
 
@@ -238,7 +238,7 @@ public sealed class enemy_move : Behaviour
         }
 
         if (MathF.Abs(p.X - riderPos.X) > 0.3f)
-            gameObject.Position = p with { X = RoadPerspective.MoveTowards(p.X, riderPos.X, 5 * dt) };
+            gameObject.Position = p with { X = RoadProjection.MoveTowards(p.X, riderPos.X, 5 * dt) };
 
         var count = start_count_to_fight;
         if (count < 1)

@@ -352,7 +352,7 @@ public sealed class player_action : Behaviour
         }
 
         var p = gameObject.Position;
-        gameObject.Position = RoadPerspective.MoveTowards(p, p + vec_diff, speed * dt);
+        gameObject.Position = RoadProjection.MoveTowards(p, p + vec_diff, speed * dt);
     }
 
     private void ContactState(float dt)
@@ -432,7 +432,7 @@ public sealed class player_action : Behaviour
 
     private void EaseLean(float dt)
     {
-        if (z_nghieng != 0) z_nghieng = RoadPerspective.MoveTowards(z_nghieng, 0, 200 * dt);
+        if (z_nghieng != 0) z_nghieng = RoadProjection.MoveTowards(z_nghieng, 0, 200 * dt);
         if (z_nghieng > -10 && z_nghieng < 10) z_nghieng = 0;
         gameObject.Rotation = z_nghieng;
     }
@@ -521,7 +521,7 @@ public sealed class player_action : Behaviour
 
     private void FinishRunOut(float dt)
     {
-        gameObject.Position = RoadPerspective.MoveTowards(real_pos, new Vector3(10, y_finish + 10, -1), speed * dt);
+        gameObject.Position = RoadProjection.MoveTowards(real_pos, new Vector3(10, y_finish + 10, -1), speed * dt);
         if (!da_execute_finish)
         {
             da_execute_finish = true;
@@ -568,8 +568,8 @@ public sealed class player_action : Behaviour
         var h = BoundsHeight(first);
         road_bound_y_start = h;
         hei_start = 0.49f * h;
-        _roadK = h * RoadPerspective.StripAspect;
-        sc1 = RoadPerspective.VanishAhead / _roadK;
+        _roadK = h * RoadProjection.StripAspect;
+        sc1 = RoadProjection.VanishAhead / _roadK;
         AddStrip(first);
         for (var i = 1; i < 10; i++)
         {
@@ -603,10 +603,10 @@ public sealed class player_action : Behaviour
         if (n == 0) return;
         var bottom = road_Bank[road_index_bottom];
         var a = bottom.Position.Y;
-        a -= (y_player - y_player_pre) * (y_player_pre - a + RoadPerspective.VanishAhead) / RoadPerspective.VanishAhead;
+        a -= (y_player - y_player_pre) * (y_player_pre - a + RoadProjection.VanishAhead) / RoadProjection.VanishAhead;
         bottom.Position = new Vector3(10, a, 1);
         y1 = a - y_player;
-        sc1 = (RoadPerspective.VanishAhead - y1) / _roadK;
+        sc1 = (RoadProjection.VanishAhead - y1) / _roadK;
         bottom.LocalScale = new Vector3(sc1, sc1, 1);
         SetStripOrder(bottom, 0);
         for (var i = 1; i < n; i++)

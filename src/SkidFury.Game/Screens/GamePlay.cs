@@ -85,7 +85,7 @@ public static class GamePlay
         {
             var obj = world.Instantiate(car.Tag == RaceTags.car_thuan ? RaceTemplates.CarThuan : RaceTemplates.CarNguoc);
             obj.LocalPosition = new Vector3(car.X, car.Y, 0);
-            obj.LocalScale = RoadPerspective.ScaleAt(Math.Max(RoadPerspective.VanishAhead - (car.Y - TrafficPlan.StartY), 2));
+            obj.LocalScale = RoadProjection.ScaleAt(Math.Max(RoadProjection.VanishAhead - (car.Y - TrafficPlan.StartY), 2));
             obj.GetComponent<SpriteRenderer>()!.Sprite = world.Sprites.Get(RaceArt.CarSet, car.Look);
             RaceDepth.Apply(obj.GetComponent<SpriteRenderer>(), car.Y);
             obj.SetActive(false);
@@ -128,7 +128,7 @@ public static class GamePlay
     private static GameObject Marker(GameWorld world, string name, float y, int index)
     {
         var obj = world.CreateObject(name);
-        obj.LocalPosition = new Vector3(RoadPerspective.CentreX, y, 0);
+        obj.LocalPosition = new Vector3(RoadProjection.CentreX, y, 0);
         obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.MarkerSet, index), Order = RaceDepth.RoadMarking });
         obj.AddComponent<TrackMarker>();
         return obj;

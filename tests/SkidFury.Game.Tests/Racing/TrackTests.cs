@@ -123,9 +123,9 @@ public class TrackTests
     [InlineData(10, 5, 15, 10)]
     public void Perspective_rescales_the_offset_from_the_centre_line_by_the_change_of_distance(float x, float before, float after, float expected)
     {
-        Assert.Equal(expected, RoadPerspective.RescaleX(x, before, after), 4);
-        Assert.Equal(new Vector3(after / 18, after / 18, 1), RoadPerspective.ScaleAt(after));
-        Assert.Equal(18f, RoadPerspective.Distance(riderY: 40, y: 40));
+        Assert.Equal(expected, RoadProjection.RescaleX(x, before, after), 4);
+        Assert.Equal(new Vector3(after / 18, after / 18, 1), RoadProjection.ScaleAt(after));
+        Assert.Equal(18f, RoadProjection.Distance(riderY: 40, y: 40));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace SkidFury.Game.Racing;
 /// The faked perspective of the race: the road runs along y from x = 0 to 20, and everything ahead
 /// of the rider is squeezed towards a vanishing point on the centre line 18 units ahead.
 /// </summary>
-public static class RoadPerspective
+public static class RoadProjection
 {
     public const float CentreX = 10f;
     public const float VanishAhead = 18f;
