@@ -30,22 +30,10 @@ internal static class RaceControlArt
     // The outline of a rounded square.
     private static void Ring(PixelCanvas c, float x, float y, float w, float h, float r, float thickness, Color32 colour)
     {
-        var pts = new List<(float X, float Y)>();
-        void Corner(float cx, float cy, float from)
+        var pts = RacePen.RoundRectPoints(x, y, w, h, r);
+        for (var i = 0; i < pts.Length; i++)
         {
-            for (var i = 0; i <= 6; i++)
-            {
-                var a = (from + i * 15) * MathF.PI / 180f;
-                pts.Add((cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
-            }
-        }
-        Corner(x + w - r, y + h - r, 0);
-        Corner(x + r, y + h - r, 90);
-        Corner(x + r, y + r, 180);
-        Corner(x + w - r, y + r, 270);
-        for (var i = 0; i < pts.Count; i++)
-        {
-            var (a, b) = (pts[i], pts[(i + 1) % pts.Count]);
+            var (a, b) = (pts[i], pts[(i + 1) % pts.Length]);
             c.Line(a.X, a.Y, b.X, b.Y, thickness, colour);
         }
     }

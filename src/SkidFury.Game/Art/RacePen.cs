@@ -51,7 +51,11 @@ internal readonly struct RacePen
         Poly(c, (x, y), (x + w, y), (x + w, y + h), (x, y + h));
 
     /// <summary>A rectangle with rounded corners, as a polygon so it turns with the pen.</summary>
-    public RacePen RoundRect(float x, float y, float w, float h, float r, Color32 c)
+    public RacePen RoundRect(float x, float y, float w, float h, float r, Color32 c) =>
+        Poly(c, RoundRectPoints(x, y, w, h, r));
+
+    /// <summary>The outline of a rounded rectangle as points, seven per corner.</summary>
+    public static (float X, float Y)[] RoundRectPoints(float x, float y, float w, float h, float r)
     {
         r = Math.Min(r, Math.Min(w, h) / 2);
         var pts = new List<(float, float)>();
@@ -67,7 +71,7 @@ internal readonly struct RacePen
         Corner(x + r, y + h - r, 90);
         Corner(x + r, y + r, 180);
         Corner(x + w - r, y + r, 270);
-        return Poly(c, pts.ToArray());
+        return pts.ToArray();
     }
 
     public RacePen Ellipse(float cx, float cy, float rx, float ry, Color32 c)
