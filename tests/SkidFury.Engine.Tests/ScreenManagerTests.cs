@@ -94,15 +94,18 @@ public class ScreenManagerTests
         Assert.Equal(3, managerProbe.Frames);
     }
 
-    [Fact]
-    public void Unknown_name_is_logged_and_ignored()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unknown_name_is_logged_and_ignored(bool now)
     {
         var logs = new RecordingLoggerFactory();
         var host = TestWorld.Host(new ScreenCatalog().Add("Title", w => w.CreateObject("title")), logs: logs);
         var world = host.World;
         world.Screens.LoadNow("Title");
 
-        world.Screens.Load("Nowhere");
+        if (now) world.Screens.LoadNow("Nowhere");
+        else world.Screens.Load("Nowhere");
         host.Step();
 
         Assert.Equal("Title", world.Screens.Current);

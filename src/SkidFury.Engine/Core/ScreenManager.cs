@@ -44,7 +44,7 @@ public sealed class ScreenManager
     /// <summary>Loads at once; for hosts opening the first screen.</summary>
     public void LoadNow(string name)
     {
-        _pending = name;
+        Load(name);
         ApplyPending();
     }
 
