@@ -1,3 +1,4 @@
+using SkidFury.Engine.Hosting;
 using System.Collections;
 using SkidFury.Engine.Tests.Support;
 
@@ -182,63 +183,64 @@ public class CoroutineRunnerTests
         Assert.Equal(1, host.World.Coroutines.Count);
     }
 
+    /// <summary>A child object running two endless coroutines, one per frame and one per end of frame, counting their turns.</summary>
+    private sealed class TwoForever
+    {
+        public TwoForever()
+        {
+            Parent = Host.World.CreateObject("parent");
+            var owner = Host.World.CreateObject("child", Parent).AddComponent(new Probe());
+            owner.StartCoroutine(Forever());
+            owner.StartCoroutine(ForeverEnd());
+        }
+
+        public HeadlessHost Host { get; } = TestWorld.Host();
+        public GameObject Parent { get; }
+        public (int Ticks, int Ends) Turns => (_ticks, _ends);
+
+        private int _ticks;
+        private int _ends;
+
+        private IEnumerator Forever()
+        {
+            while (true) { yield return null; _ticks++; }
+        }
+
+        private IEnumerator ForeverEnd()
+        {
+            while (true) { yield return WaitForEndOfFrame.Instance; _ends++; }
+        }
+    }
+
     [Fact]
     public void Coroutines_die_with_their_object()
     {
-        var host = TestWorld.Host();
-        var parent = host.World.CreateObject("parent");
-        var owner = host.World.CreateObject("child", parent).AddComponent(new Probe());
-        var ticks = 0;
-        var ends = 0;
-        IEnumerator Forever()
-        {
-            while (true) { yield return null; ticks++; }
-        }
-        IEnumerator ForeverEnd()
-        {
-            while (true) { yield return WaitForEndOfFrame.Instance; ends++; }
-        }
-        owner.StartCoroutine(Forever());
-        owner.StartCoroutine(ForeverEnd());
-        host.Step(2);
+        var run = new TwoForever();
+        run.Host.Step(2);
 
-        host.World.Destroy(parent);
-        host.Step();
-        var (t, e) = (ticks, ends);
-        host.Step(3);
+        run.Host.World.Destroy(run.Parent);
+        run.Host.Step();
+        var turns = run.Turns;
+        run.Host.Step(3);
 
-        Assert.Equal((t, e), (ticks, ends));
-        Assert.Equal(0, host.World.Coroutines.Count);
+        Assert.Equal(turns, run.Turns);
+        Assert.Equal(0, run.Host.World.Coroutines.Count);
     }
 
     [Fact]
     public void Coroutines_pause_while_their_object_is_inactive()
     {
-        var host = TestWorld.Host();
-        var parent = host.World.CreateObject("parent");
-        var owner = host.World.CreateObject("child", parent).AddComponent(new Probe());
-        var ticks = 0;
-        var ends = 0;
-        IEnumerator Forever()
-        {
-            while (true) { yield return null; ticks++; }
-        }
-        IEnumerator ForeverEnd()
-        {
-            while (true) { yield return WaitForEndOfFrame.Instance; ends++; }
-        }
-        owner.StartCoroutine(Forever());
-        owner.StartCoroutine(ForeverEnd());
-        host.Step(2);
-        Assert.Equal((2, 2), (ticks, ends));
+        var run = new TwoForever();
+        run.Host.Step(2);
+        Assert.Equal((2, 2), run.Turns);
 
-        parent.SetActive(false);
-        host.Step(3);
-        Assert.Equal((2, 2), (ticks, ends));
+        run.Parent.SetActive(false);
+        run.Host.Step(3);
+        Assert.Equal((2, 2), run.Turns);
 
-        parent.SetActive(true);
-        host.Step(2);
-        Assert.Equal((4, 4), (ticks, ends));
+        run.Parent.SetActive(true);
+        run.Host.Step(2);
+        Assert.Equal((4, 4), run.Turns);
     }
 
     [Fact]

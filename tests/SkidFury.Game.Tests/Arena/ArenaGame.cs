@@ -15,14 +15,11 @@ public static class ArenaGame
     /// <summary>Home first (the persistent manager), then the arena at a level; <paramref name="before"/> runs just before the arena loads.</summary>
     public static HeadlessGame Open(int level = 1, Action<HeadlessGame>? before = null, FakeServices? services = null, int width = 1280, int height = 720)
     {
-        var game = GameFactory.Start(services, firstScreen: null, width: width, height: height);
-        game.World.Screens.LoadNow("Home");
-        game.Step();
-        Manager.level = level;
-        before?.Invoke(game);
-        game.World.Screens.LoadNow(Screen);
-        game.Step();
-        return game;
+        return GameFactory.Open(Screen, beforeScreen: game =>
+        {
+            Manager.level = level;
+            before?.Invoke(game);
+        }, services: services, width: width, height: height);
     }
 
     public static DontDestroy_manager Manager => DontDestroy_manager.instances!;

@@ -16,17 +16,13 @@ internal static class RaceTestGame
     public static HeadlessGame Open(int level = 1, string mode = PlayingModes.easy, Action<SettingsStore>? stored = null,
         FakeServices? services = null, LogCapture? log = null, int width = 1280, int height = 720, Action<DontDestroy_manager>? manager = null)
     {
-        var game = GameFactory.Start(services, firstScreen: null, log: log, width: width, height: height);
-        stored?.Invoke(game.World.Settings);
-        game.World.Screens.LoadNow("Home");
-        game.Step();
-        var m = DontDestroy_manager.instances!;
-        m.level = level;
-        m.playing_mode = mode;
-        manager?.Invoke(m);
-        game.World.Screens.LoadNow("GamePlay");
-        game.Step();
-        return game;
+        return GameFactory.Open("GamePlay", stored, _ =>
+        {
+            var m = DontDestroy_manager.instances!;
+            m.level = level;
+            m.playing_mode = mode;
+            manager?.Invoke(m);
+        }, services, log, width, height);
     }
 
     public static player_action Rider(this HeadlessGame game) => player_action.instances!;

@@ -7,19 +7,12 @@ namespace SkidFury.Game.Tests.Shell;
 
 public class LevelGridTests
 {
-    private static HeadlessGame OnLevelMap(string kind, string mode, string key, int stored)
-    {
-        var game = GameFactory.Start(firstScreen: null);
-        game.World.Settings.SetInt(key, stored);
-        game.World.Screens.LoadNow("Home");
-        game.Step();
-        var m = DontDestroy_manager.instances!;
-        m.kind_game = kind;
-        m.playing_mode = mode;
-        game.World.Screens.LoadNow("Bando_Menu");
-        game.Step();
-        return game;
-    }
+    private static HeadlessGame OnLevelMap(string kind, string mode, string key, int stored) =>
+        GameFactory.Open("Bando_Menu", s => s.SetInt(key, stored), _ =>
+        {
+            DontDestroy_manager.instances!.kind_game = kind;
+            DontDestroy_manager.instances.playing_mode = mode;
+        });
 
     private static List<Button> Buttons(HeadlessGame game) =>
         game.Find("ParentPanel")!.Children.Select(c => c.GetComponent<Button>()!).ToList();

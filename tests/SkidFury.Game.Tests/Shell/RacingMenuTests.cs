@@ -8,16 +8,8 @@ public class RacingMenuTests
 {
     /// <summary>On the racing menu; without an advert to show unless <paramref name="ads"/> says otherwise.</summary>
     private static SkidFury.Game.Hosting.HeadlessGame OnRacingMenu(Action<SkidFury.Engine.SettingsStore>? stored = null, LogCapture? log = null,
-        FakeServices.AdAnswer ads = FakeServices.AdAnswer.NoFill)
-    {
-        var game = GameFactory.Start(new FakeServices { Ads = ads }, firstScreen: null, log: log);
-        stored?.Invoke(game.World.Settings);
-        game.World.Screens.LoadNow("Home");
-        game.Step();
-        game.World.Screens.LoadNow("MainMenu");
-        game.Step();
-        return game;
-    }
+        FakeServices.AdAnswer ads = FakeServices.AdAnswer.NoFill) =>
+        GameFactory.Open("MainMenu", stored, services: new FakeServices { Ads = ads }, log: log);
 
     [Theory]
     [InlineData("Easy mode", "easy", 0, 1)]
