@@ -120,15 +120,11 @@ public sealed class SettingsStore
                 _ => throw new InvalidOperationException(),
             };
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(path, stream =>
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                root.WriteTo(writer, FloatLiterals);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            root.WriteTo(writer, FloatLiterals);
+        });
     }
 
     public override string ToString() => string.Join(", ", _values.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value}")));

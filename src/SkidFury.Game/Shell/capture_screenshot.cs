@@ -45,10 +45,7 @@ public sealed class capture_screenshot : Behaviour
             var pixels = World.Capture.ReadRgb(0, 0, wid, hei);
             Buffer.BlockCopy(pixels, 0, screenCap, 0, Math.Min(pixels.Length, screenCap.Length));
             var png = PngEncoder.Encode(screenCap, wid, hei, 3);
-            var path = World.Paths.DataPath + "/" + FileName;
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(World.Paths.DataPath + "/" + FileName, png);
             shot = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
