@@ -21,6 +21,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<SoundClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> _pausedByUs = new();
     private bool _paused;
+    private float _effects = 1f;
 
     private RaylibAudioOutput() { }
 
@@ -53,9 +54,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         // All busy: restart the oldest.
         var voice = free ?? voices.Sounds[voices.Next++ % voices.Sounds.Count];
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume * _effects, 0f, 1f));
         Raylib.PlaySound(voice);
     }
+
+    /// <summary>The game has no music stream yet; the effects volume scales every clip from its next play.</summary>
+    public void SetVolumes(float music, float effects) => _effects = effects;
 
     public void SetPaused(bool paused)
     {

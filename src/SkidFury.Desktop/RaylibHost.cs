@@ -71,7 +71,7 @@ public sealed class RaylibHost
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
-            var input = new InputReader();
+            var input = new InputReader(_loggers.CreateLogger<InputReader>());
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
             var (last, ok) = RunLoop(world, renderer, input);
@@ -94,7 +94,7 @@ public sealed class RaylibHost
         var clock = Stopwatch.StartNew();
         var firstFrame = true;
         var snapshot = InputSnapshot.Idle;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var metrics = Metrics();

@@ -114,6 +114,18 @@ public sealed class SceneRenderer
 
         foreach (var label in obj.GetComponents<Label>())
             _text.Draw(label, rect, ScaleOf(obj));
+        if (live && button!.IsFocused) DrawFocusRing(rect);
+    }
+
+    /// <summary>A bright rounded frame just outside the button: the one the keyboard and pad act on.</summary>
+    private static void DrawFocusRing(Rectangle rect)
+    {
+        var grow = Math.Max(3f, Math.Min(rect.Width, rect.Height) * 0.06f);
+        var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
+        var shortSide = Math.Min(ring.Width, ring.Height);
+        if (shortSide <= 0) return;
+        var roundness = Math.Clamp(2 * Math.Min(20f, shortSide / 2) / shortSide, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, Math.Max(2f, grow * 0.8f), new Color(255, 214, 64, 255));
     }
 
     private void DrawImage(Image image, Rectangle rect, bool pressed, bool hovered)

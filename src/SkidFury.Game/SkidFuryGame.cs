@@ -33,6 +33,9 @@ public static class SkidFuryGame
             Capture = capture,
             Http = http,
         });
+        world.Actions.Register(Racing.RaceActions.Map);
+        world.Actions.Register(Arena.ArenaActions.Map);
+        Shell.GameOptions.Apply(world);
         world.Provide(config);
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, loggers.CreateLogger<AdNetworkSdk>()));
         return world;

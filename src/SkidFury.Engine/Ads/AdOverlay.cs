@@ -6,7 +6,8 @@ namespace SkidFury.Engine.Ads;
 /// <summary>
 /// The full-screen advert on show, over everything, taking all input while it is up. It counts its
 /// creative's seconds in unscaled time; a rewarded one grants its reward only when the countdown has
-/// run out. The close button works at any time (closing a rewarded one early forfeits the reward).
+/// run out. The close button works at any time (closing a rewarded one early forfeits the reward), and so
+/// do the back and press keys of the menus.
 /// Hosts draw it from <see cref="Layout"/>; the world steps it before the game sees input.
 /// </summary>
 public sealed class AdOverlay
@@ -58,7 +59,7 @@ public sealed class AdOverlay
     }
 
     /// <summary>Advances the countdown and handles the pointer; the game gets no input while this returns true.</summary>
-    internal bool Update(float unscaledSeconds, InputState input, ScreenMetrics screen)
+    internal bool Update(float unscaledSeconds, InputState input, InputBindings actions, ScreenMetrics screen)
     {
         var showing = _showing;
         if (showing is null) return false;
@@ -69,6 +70,11 @@ public sealed class AdOverlay
             showing.Presentation.Rewarded();
         }
 
+        if (actions.Pressed(MenuActions.Back, input) || actions.Pressed(MenuActions.Confirm, input))
+        {
+            Close();
+            return true;
+        }
         var (close, body) = Layout(screen);
         CloseHovered = close.Contains(input.Pointer);
         if (input.PrimaryPressed) showing.PressedClose = CloseHovered;

@@ -32,6 +32,8 @@ public abstract class Behaviour : Component
 
     protected InputState Input => World.Input;
 
+    protected InputBindings Actions => World.Actions;
+
     protected SettingsStore Settings => World.Settings;
 
     protected ScreenManager Screens => World.Screens;

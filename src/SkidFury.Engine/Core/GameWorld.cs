@@ -41,6 +41,8 @@ public sealed class GameWorld
         Screens = new ScreenManager(this, options.Screens ?? new ScreenCatalog());
         Coroutines = new CoroutineRunner(this);
         Physics = new PhysicsWorld(options.PhysicsCellSize);
+        Actions = new InputBindings(Input, Settings);
+        Actions.Register(MenuActions.Map);
         Ui = new UiSystem(this);
         Capture = options.Capture;
         Current = this;
@@ -70,6 +72,17 @@ public sealed class GameWorld
     public UiSystem Ui { get; }
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>What the player's keys and pad buttons mean in each game.</summary>
+    public InputBindings Actions { get; }
+
+    /// <summary>Something asked the app to end (the home screen's Quit); the host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The window fills the screen. The game sets it from its options; the host follows it (and flips it on F11).</summary>
+    public bool Fullscreen { get; set; }
     public MainThreadQueue MainThread { get; } = new();
     public BackgroundWork Background { get; } = new();
 
@@ -177,7 +190,7 @@ public sealed class GameWorld
         // The overlay reads its own copy so its edges stay true while the game's input is withheld.
         _overlayInput.Update(input);
         Input.Update(input);
-        if (AdOverlay.Update(unscaledSeconds, _overlayInput, Screen)) Input.Withhold();
+        if (AdOverlay.Update(unscaledSeconds, _overlayInput, Actions, Screen)) Input.Withhold();
         MainThread.Drain(e => ReportException(e, "main-thread callback"));
         Ui.Update();
         RunFirstFrames();

@@ -55,6 +55,7 @@ public sealed class ScreenManager
         _pending = null;
         Catalog.TryGet(name, out var canonical, out var build);
         _world.ClearForLoad();
+        _world.Ui.OnScreenLoaded();
         Current = canonical;
         BuiltFor = _world.Screen;
         _world.Build(() => build(_world));

@@ -4,13 +4,18 @@ namespace SkidFury.Engine;
 
 /// <summary>
 /// This frame's input: the pointer, the primary button and keys with the frame they went down and up,
-/// and touches (the primary pointer is touch 0 while held).
+/// pad buttons the same way, and touches (the primary pointer is touch 0 while held). A key tapped between
+/// two frames counts as down (and up) on the next one. The UI consumes the edges it acts on, so a game
+/// reading the same key later in the frame does not act on it too.
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
+    private readonly HashSet<PadButton> _padsHeld = new();
+    private readonly HashSet<PadButton> _padsDown = new();
+    private readonly HashSet<PadButton> _padsUp = new();
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastFingers = new();
     private readonly Dictionary<int, Vector2> _fingersNow = new();
@@ -35,6 +40,26 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    public bool GetPad(PadButton button) => _padsHeld.Contains(button);
+
+    public bool GetPadDown(PadButton button) => _padsDown.Contains(button);
+
+    public bool GetPadUp(PadButton button) => _padsUp.Contains(button);
+
+    /// <summary>Keys that went down this frame (not yet consumed).</summary>
+    public IReadOnlyCollection<Key> KeysDown => _down;
+
+    /// <summary>Pad buttons that went down this frame (not yet consumed).</summary>
+    public IReadOnlyCollection<PadButton> PadsDown => _padsDown;
+
+    /// <summary>The device of the last press: a click or touch, a key, or a pad button.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Nothing read after this in the frame sees the key go down.</summary>
+    public void ConsumeKey(Key key) => _down.Remove(key);
+
+    public void ConsumePad(PadButton button) => _padsDown.Remove(button);
+
     /// <summary>This frame, the game sees no input at all (something full-screen took it).</summary>
     internal void Withhold()
     {
@@ -43,6 +68,9 @@ public sealed class InputState
         _held.Clear();
         _down.Clear();
         _up.Clear();
+        _padsHeld.Clear();
+        _padsDown.Clear();
+        _padsUp.Clear();
         _touches.Clear();
         _lastFingers.Clear();
     }
@@ -56,16 +84,41 @@ public sealed class InputState
         PrimaryPressed = PrimaryHeld && !wasHeld;
         PrimaryReleased = !PrimaryHeld && wasHeld;
 
-        _down.Clear();
-        _up.Clear();
-        foreach (var k in snapshot.KeysHeld)
-            if (!_held.Contains(k)) _down.Add(k);
-        foreach (var k in _held)
+        Edges(_held, snapshot.KeysHeld, _down, _up);
+        // A queued press no longer held went down and up between frames: both edges, this frame.
+        foreach (var k in snapshot.KeysPressed)
+        {
+            if (_held.Contains(k) && !_down.Contains(k) && snapshot.KeysHeld.Contains(k)) continue;
+            _down.Add(k);
             if (!snapshot.KeysHeld.Contains(k)) _up.Add(k);
+        }
         _held.Clear();
         _held.UnionWith(snapshot.KeysHeld);
+        Edges(_padsHeld, snapshot.PadsHeld, _padsDown, _padsUp);
+        _padsHeld.Clear();
+        _padsHeld.UnionWith(snapshot.PadsHeld);
 
         UpdateTouches(snapshot);
+        if (PrimaryPressed || AnyTouchBegan()) LastDevice = InputDevice.Pointer;
+        else if (_padsDown.Count > 0) LastDevice = InputDevice.Pad;
+        else if (_down.Count > 0) LastDevice = InputDevice.Keyboard;
+    }
+
+    private bool AnyTouchBegan()
+    {
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    private static void Edges<T>(HashSet<T> was, IReadOnlySet<T> now, HashSet<T> down, HashSet<T> up)
+    {
+        down.Clear();
+        up.Clear();
+        foreach (var k in now)
+            if (!was.Contains(k)) down.Add(k);
+        foreach (var k in was)
+            if (!now.Contains(k)) up.Add(k);
     }
 
     private void UpdateTouches(InputSnapshot snapshot)

@@ -15,6 +15,18 @@ public sealed class AudioSystem
 
     public bool Paused { get; private set; }
 
+    public float MusicVolume { get; private set; } = 1f;
+
+    public float EffectsVolume { get; private set; } = 1f;
+
+    /// <summary>Hands the player's volumes (clamped to 0..1) to the output.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume = Math.Clamp(effects, 0f, 1f);
+        _output.SetVolumes(MusicVolume, EffectsVolume);
+    }
+
     public void SetPaused(bool paused)
     {
         Paused = paused;

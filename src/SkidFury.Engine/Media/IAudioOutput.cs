@@ -7,4 +7,7 @@ public interface IAudioOutput
 
     /// <summary>Pauses or resumes everything playing (the global sound pause).</summary>
     void SetPaused(bool paused);
+
+    /// <summary>The player's volumes, 0 to 1: music for music, effects for every one-shot clip.</summary>
+    void SetVolumes(float music, float effects);
 }

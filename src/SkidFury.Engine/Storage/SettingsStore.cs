@@ -47,6 +47,12 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value) => Set(key, value);
 
+    /// <summary>Forgets a key: it reads its default again.</summary>
+    public void Remove(string key)
+    {
+        if (_values.Remove(key)) _changed = true;
+    }
+
     /// <summary>Writes now if anything changed since the last write.</summary>
     public void FlushIfChanged()
     {

@@ -2,7 +2,8 @@ namespace SkidFury.Engine.UI;
 
 /// <summary>
 /// Fires its click actions when the primary pointer is pressed and released inside it. While held
-/// inside, <see cref="IsPressed"/> is set so the host draws it pressed.
+/// inside, <see cref="IsPressed"/> is set so the host draws it pressed. A button that does something takes
+/// keyboard and pad focus (<see cref="UiSystem"/>); the host draws the focused one with a ring.
 /// </summary>
 public sealed class Button : Component
 {
@@ -13,6 +14,17 @@ public sealed class Button : Component
     public bool IsPressed { get; internal set; }
 
     public bool IsHovered { get; internal set; }
+
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>False for buttons only a pointer should press (a game's on-screen controls).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The back key presses this button when focus is in its screen or board ("Go Home", "Continue").</summary>
+    public bool Cancel { get; set; }
+
+    /// <summary>Takes focus for this one (an icon beside the label button that does the same).</summary>
+    public Button? FocusAs { get; set; }
 
     public IReadOnlyList<Action> OnClick => _onClick;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
@@ -346,7 +347,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         Title(board, title, new Vector2(0, 0.26f * hei), (int)MathF.Floor(1.4f * b));
         BoardButton(board, first.Name, first.Text, new Vector2(0, 0.08f * hei), first.Click);
         BoardButton(board, "win go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
-        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home);
+        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home).AsCancel();
         board.SetActive(false);
         return board;
     }
@@ -356,7 +357,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         var board = Board("rewardHelp_board");
         var b = (int)MathF.Floor(0.04f * hei);
         Title(board, "Watch video to get 1 life", new Vector2(0, 0.1f * hei), b);
-        BoardButton(board, "reward Cancel", "Cancel", new Vector2(-0.2f * hei, -0.1f * hei), _Reward_Help_NO);
+        BoardButton(board, "reward Cancel", "Cancel", new Vector2(-0.2f * hei, -0.1f * hei), _Reward_Help_NO).AsCancel();
         BoardButton(board, "reward Cancel", "OK", new Vector2(0.2f * hei, -0.1f * hei), _Reward_Help);
         board.SetActive(false);
         return board;
@@ -365,7 +366,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     private GameObject BuildSettingBoard()
     {
         var board = Board("setting");
-        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.24f * hei), f_cancel);
+        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.24f * hei), f_cancel).AsCancel();
         BoardButton(board, "go_restart_p", "Restart", new Vector2(0, 0.08f * hei), f_restart);
         BoardButton(board, "go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
         BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home);
@@ -378,6 +379,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         var board = Item("Prefab_all/button_bg", name, new Vector2(0.6f * wid, 0.8f * hei), Vector2.Zero, null);
         // The backdrop template is a full-screen gradient; a board reads better as a framed panel.
         if (board.GetComponent<Image>() is { } image && World.Sprites.Contains("ui_panel")) image.Sprite = World.Sprites.Get("ui_panel");
+        board.AddComponent<FocusScope>();
         return board;
     }
 
@@ -394,7 +396,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         }
     }
 
-    private void BoardButton(GameObject board, string name, string text, Vector2 at, Action click)
+    private GameObject BoardButton(GameObject board, string name, string text, Vector2 at, Action click)
     {
         var button = World.Instantiate("Prefab_all/button", board);
         button.Name = name;
@@ -406,6 +408,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
             label.Color = Art.Palette.Ink;
         }
         button.GetComponent<Button>()?.AddClick(click);
+        return button;
     }
 
     /// <summary>An element from a template under "Default_Parent", sized and placed in pixels from its centre.</summary>

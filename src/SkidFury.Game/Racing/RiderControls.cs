@@ -2,27 +2,27 @@ using SkidFury.Engine;
 
 namespace SkidFury.Game.Racing;
 
-/// <summary>Desktop additions to the touch controls of the race.</summary>
+/// <summary>Keyboard and pad on top of the touch controls of the race, through the race's bindings.</summary>
 public static class RiderControls
 {
-    /// <summary>The arrow keys held down, as a finger held on the matching zone.</summary>
-    public static RiderRequest HeldArrows(InputState input) =>
-        (input.GetKey(Key.Up) ? RiderRequest.SpeedUp : 0) |
-        (input.GetKey(Key.Down) ? RiderRequest.Brake : 0) |
-        (input.GetKey(Key.Left) ? RiderRequest.TurnLeft : 0) |
-        (input.GetKey(Key.Right) ? RiderRequest.TurnRight : 0);
+    /// <summary>What the bound keys and pad buttons ask of the rider this frame.</summary>
+    public static RiderRequest Requests(InputBindings actions)
+    {
+        RiderRequest r = 0;
+        foreach (var (action, request) in RaceActions.Riding)
+            if (actions.Active(action)) r |= request;
+        return r;
+    }
 
-    private static readonly Key[] StartKeys =
-        { Key.Up, Key.Down, Key.Left, Key.Right, Key.A, Key.S, Key.Z, Key.X, Key.Space, Key.Enter };
-
-    /// <summary>The first touch, click or driving key that starts the countdown.</summary>
-    public static bool StartPressed(InputState input)
+    /// <summary>The first touch, click, riding key or start key that starts the countdown.</summary>
+    public static bool StartPressed(InputState input, InputBindings actions)
     {
         if (input.PrimaryPressed) return true;
         foreach (var t in input.Touches)
             if (t.Phase == TouchPhase.Began) return true;
-        foreach (var k in StartKeys)
-            if (input.GetKeyDown(k)) return true;
+        if (actions.Pressed(RaceActions.Start)) return true;
+        foreach (var (action, _) in RaceActions.Riding)
+            if (actions.Pressed(action)) return true;
         return false;
     }
 }

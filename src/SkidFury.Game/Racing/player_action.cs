@@ -214,14 +214,7 @@ public sealed class player_action : Behaviour
 
     private void ReadKeys()
     {
-        // The keys count on the frame they go down; on a desktop the arrows also work held, like a finger on a zone.
-        if (Input.GetKeyDown(Key.Up)) press_speedup = true;
-        if (Input.GetKeyDown(Key.Down)) press_brake = true;
-        if (Input.GetKeyDown(Key.A)) press_turn_left = true;
-        if (Input.GetKeyDown(Key.S)) press_turn_right = true;
-        if (Input.GetKeyDown(Key.Z)) press_fight_left = true;
-        if (Input.GetKeyDown(Key.X)) press_fight_right = true;
-        Request(RiderControls.HeldArrows(Input));
+        Request(RiderControls.Requests(Actions));
     }
 
     private void ReadPointers()
@@ -254,7 +247,7 @@ public sealed class player_action : Behaviour
 
     private void Countdown(float dt)
     {
-        if (!start_game_status && RiderControls.StartPressed(Input)) start_game_status = true;
+        if (!start_game_status && RiderControls.StartPressed(Input, Actions)) start_game_status = true;
         if (start_game_status) time_start_go -= dt;
         var k = (int)MathF.Floor(time_start_go);
         if (k < 0)

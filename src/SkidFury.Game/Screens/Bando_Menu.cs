@@ -36,7 +36,7 @@ public static class Bando_Menu
         grid.ParentPanel = panel;
         ScreenKit.Controller<LevelGridScroll>(world, "LevelGridScroll").Set(viewport, panel, top, bottom);
 
-        ScreenKit.Button(world, root, "Back", "Back", new(0.3f, 0.09f), new(-0.2f, -0.43f), menu._QuayLai, secondary: true);
+        ScreenKit.Button(world, root, "Back", "Back", new(0.3f, 0.09f), new(-0.2f, -0.43f), menu._QuayLai, secondary: true).AsCancel();
         ScreenKit.Button(world, root, "Play", "Play", new(0.3f, 0.09f), new(0.2f, -0.43f), menu._ThuThach);
     }
 }

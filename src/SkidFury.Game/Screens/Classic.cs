@@ -20,6 +20,6 @@ public static class Classic
         Entry("go_earlier_arena", "Earlier arena", 0.04f, "bomber_Classic_Play");
         Entry("go_timed_arena", "Timed arena", -0.08f, "Bando_Play_conti");
         Entry("go_earlier_battle", "Earlier battles", -0.2f, "multi_list_battle_classic");
-        ScreenKit.Button(world, root, "Home", "Home", new(0.3f, 0.09f), new(0, -0.38f), () => world.Screens.Load("Home"), secondary: true);
+        ScreenKit.Button(world, root, "Home", "Home", new(0.3f, 0.09f), new(0, -0.38f), () => world.Screens.Load("Home"), secondary: true).AsCancel();
     }
 }

@@ -21,6 +21,8 @@ public static class GamePlay
 
     public static void Build(GameWorld world)
     {
+        // The race's keys drive the rider; only its boards take keyboard focus.
+        world.Ui.ScreenFocus = false;
         var camera = ScreenKit.Camera(world);
         camera.Background = RaceArt.GrassColour;
         var controller = ScreenKit.Controller<GamePlay_manager>(world, "GamePlay_manager");
@@ -28,6 +30,7 @@ public static class GamePlay
         var hud = Hud.Build(world, controller);
         var panel = world.CreateObject("Motor_control");
         panel.AddComponent<Motor_control>();
+        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(panel);
         var backdrop = Backdrop(world);
 
         var rider = Rider(world, camera, hud, panel, backdrop);
@@ -186,7 +189,7 @@ public static class GamePlay
             hud.RewardVideo = ScreenKit.Button(world, board, "finish_reward_video", "Watch a video: retry 10% faster", new(0.7f, 0.1f), new(0, 0.02f), c._Reward_Help);
             ScreenKit.Button(world, board, "finish_retry", "Retry", new(0.34f, 0.09f), new(-0.19f, -0.11f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "finish_levels", "Levels", new(0.34f, 0.09f), new(0.19f, -0.11f), c._GoBando, secondary: true);
-            ScreenKit.Button(world, board, "finish_home", "Home", new(0.34f, 0.09f), new(0, -0.23f), c._GoMainMenu, secondary: true);
+            ScreenKit.Button(world, board, "finish_home", "Home", new(0.34f, 0.09f), new(0, -0.23f), c._GoMainMenu, secondary: true).AsCancel();
             hud.NextLevel.SetActive(false);
             hud.RewardVideo.SetActive(false);
             board.SetActive(false);
@@ -197,7 +200,7 @@ public static class GamePlay
         {
             var board = Panel(world, root, "setting", new(0.7f * h, 0.66f * h));
             Text(world, board, "setting_title", "Paused", new(0.6f * h, 0.1f * h), new(0, 0.24f * h), 0.08f * h, HorizontalAlign.Center, Palette.Sun);
-            ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume);
+            ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume).AsCancel();
             ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
             ScreenKit.Button(world, board, "home", "Home", new(0.21f, 0.085f), new(0.115f, -0.13f), c._GoMainMenu, secondary: true);
@@ -209,7 +212,7 @@ public static class GamePlay
             var board = Panel(world, root, "rewardHelp_board", new(0.8f * h, 0.4f * h));
             Text(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f * h, 0.1f * h), new(0, 0.08f * h), 0.045f * h, HorizontalAlign.Center, Palette.Snow);
             ScreenKit.Button(world, board, "reward_yes", "OK", new(0.26f, 0.09f), new(0.15f, -0.08f), c._Reward_Help);
-            ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true);
+            ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true).AsCancel();
             return board;
         }
 
@@ -224,6 +227,7 @@ public static class GamePlay
         {
             var board = Ui.Element(world, name, parent, size, Vector2.Zero);
             board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+            board.AddComponent<FocusScope>();
             return board;
         }
 

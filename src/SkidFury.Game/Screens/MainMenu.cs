@@ -32,6 +32,6 @@ public static class MainMenu
         ScreenKit.Button(world, root, "Tutorial", "Tutorial", small, new(-0.25f, -0.2f), menu._Instruction, secondary: true);
         ScreenKit.Button(world, root, "Eggs map", "Egg shooter", small, new(0.25f, -0.2f), menu._Fizzbanger, secondary: true);
         ScreenKit.Button(world, root, "Eggs endless", "Endless eggs", small, new(0.25f, -0.32f), menu._EggsEndless, secondary: true);
-        ScreenKit.Button(world, root, "Home", "Home", small, new(-0.25f, -0.32f), menu._Home, secondary: true);
+        ScreenKit.Button(world, root, "Home", "Home", small, new(-0.25f, -0.32f), menu._Home, secondary: true).AsCancel();
     }
 }

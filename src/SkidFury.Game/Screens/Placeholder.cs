@@ -15,6 +15,6 @@ public static class Placeholder
         ScreenKit.Backdrop(world, root);
         ScreenKit.Text(world, root, "screen_name", name, 0.12f, 0.12f, Palette.Sun);
         ScreenKit.Text(world, root, "screen_note", "This game is on its way.", -0.02f, 0.05f, Palette.Snow);
-        ScreenKit.Button(world, root, "Home", "Home", new Vector2(0.3f, 0.1f), new Vector2(0, -0.25f), () => world.Screens.Load("Home"));
+        ScreenKit.Button(world, root, "Home", "Home", new Vector2(0.3f, 0.1f), new Vector2(0, -0.25f), () => world.Screens.Load("Home")).AsCancel();
     }
 }

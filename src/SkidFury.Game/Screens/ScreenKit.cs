@@ -56,6 +56,32 @@ public static class ScreenKit
         return obj;
     }
 
+    /// <summary>
+    /// A framed board with a title, hidden until shown; while shown, keyboard and pad focus stays on its
+    /// buttons. Size in screen heights; the title sits at the top.
+    /// </summary>
+    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size)
+    {
+        var h = world.Screen.Height;
+        var board = Ui.Element(world, name, parent, size * h, Vector2.Zero);
+        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        board.AddComponent<FocusScope>();
+        if (title is not null)
+        {
+            var t = Ui.Element(world, name + "_title", board, new Vector2(size.X * 0.9f, 0.1f) * h, new Vector2(0, (size.Y / 2 - 0.09f) * h));
+            t.AddComponent(new Label { Text = title, FontSize = (int)(0.07f * h), Color = Palette.Sun, Shadow = true });
+        }
+        board.SetActive(false);
+        return board;
+    }
+
+    /// <summary>Makes a button the one the back key presses on its screen or board.</summary>
+    public static GameObject AsCancel(this GameObject button)
+    {
+        button.GetComponent<Engine.UI.Button>()!.Cancel = true;
+        return button;
+    }
+
     /// <summary>A controller object holding one behaviour.</summary>
     public static T Controller<T>(GameWorld world, string name) where T : Behaviour, new() =>
         world.CreateObject(name).AddComponent<T>();

@@ -3,6 +3,7 @@ using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Arena;
 using SkidFury.Game.Art;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Screens;
 
@@ -18,6 +19,8 @@ public static class bomber_Bando_Play
 
     public static void Build(GameWorld world)
     {
+        // The arena's keys drive the avatar; only its boards take keyboard focus.
+        world.Ui.ScreenFocus = false;
         var (w, h) = (world.Screen.Width, world.Screen.Height);
         var size = GamePlay_manager_bomb_new.CameraSize(w, h);
         var camera = ScreenKit.Camera(world, size);
@@ -38,6 +41,7 @@ public static class bomber_Bando_Play
         var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
         putBomb.Name = "putBomb";
         putBomb.GetComponent<Button>()!.AddClick(() => bomber_play_new.instances?.DatBomb());
+        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
 
         var generator = ScreenKit.Controller<bomber_gen_stone>(world, "bomber_gen_stone");
         generator.stone = ArenaArt.Stone;

@@ -81,8 +81,16 @@ public sealed class Home_manager : Behaviour
         }
     }
 
-    /// <summary>The game selection, built in code.</summary>
-    public void gen_all() => MenuBuilder.Build(World, new[]
+    /// <summary>The game selection, built in code; each icon takes focus as the label beside it.</summary>
+    public void gen_all()
+    {
+        var built = MenuBuilder.Build(World, Selection());
+        foreach (var icon in built.Where(o => o.Name.EndsWith("_img", StringComparison.Ordinal)))
+            if (built.Find(o => o.Name == icon.Name[..^4]) is { } label)
+                icon.GetComponent<Button>()!.FocusAs = label.GetComponent<Button>();
+    }
+
+    private MenuItem[] Selection() => new[]
     {
         new MenuItem("go_finish", "Prefab_all/button_bg", MenuBuilder.FullScreen, Vector2.Zero),
         new MenuItem("go_lbl", "Prefab_all/button_no_image", new(MenuBuilder.Screen, 2), new(0, 4.2f), "Select Game", 2),
@@ -92,7 +100,7 @@ public sealed class Home_manager : Behaviour
         new MenuItem("go_1_player", "Prefab_all/button_no_image", new(8, 2), new(4.1f, 0), "Fizzbang\n1 Player", 1, HorizontalAlign.Left, f_single),
         new MenuItem("go_2_player_img", "Prefab_all/button_bomber_2", new(2, 2), new(-1.1f, -2.2f), OnClick: f_multi),
         new MenuItem("go_2_player", "Prefab_all/button_no_image", new(8, 2), new(4.1f, -2.2f), "Fizzbang 2 Players\nFighting with a friend", 1, HorizontalAlign.Left, f_multi),
-    });
+    };
 
     /// <summary>Racing entry.</summary>
     public void f_skidfury()

@@ -38,7 +38,7 @@ public class TrackTests
         Assert.True(rider.y_player > y);
         Assert.Equal(new Vector3(10, y + 3.5f, -10), game.World.MainCamera!.gameObject.Position);
         Assert.Equal(rider.y_camera, y + 3.5f, 4);
-        Assert.Equal(new Vector3(10, rider.y_camera, 1), game.Find("Motor_control")!.Position);
+        Assert.Equal(new Vector3(10, rider.y_camera, 1), game.World.FindAny("Motor_control")!.Position);
         var line = game.Find("top_line")!;
         Assert.Equal(new Vector3(10, rider.y_camera + 4, 0), line.Position);
         Assert.Equal(new Vector3(1, 0.03f, 1), line.LocalScale);

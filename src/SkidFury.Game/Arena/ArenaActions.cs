@@ -1,0 +1,27 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>What the keys and pad buttons do in the bomb arena: walk (arrows or WASD), drop a bomb, pause.</summary>
+public static class ArenaActions
+{
+    public static readonly ActionMap Map = new("arena", "Bomb arena");
+
+    public static readonly InputAction Up = Map.Add("up", "Walk up", BindingSlot.Key(Key.Up), BindingSlot.Key(Key.W), BindingSlot.Pad(PadButton.DpadUp));
+    public static readonly InputAction Down = Map.Add("down", "Walk down", BindingSlot.Key(Key.Down), BindingSlot.Key(Key.S), BindingSlot.Pad(PadButton.DpadDown));
+    public static readonly InputAction Left = Map.Add("left", "Walk left", BindingSlot.Key(Key.Left), BindingSlot.Key(Key.A), BindingSlot.Pad(PadButton.DpadLeft));
+    public static readonly InputAction Right = Map.Add("right", "Walk right", BindingSlot.Key(Key.Right), BindingSlot.Key(Key.D), BindingSlot.Pad(PadButton.DpadRight));
+
+    public static readonly InputAction Bomb = Map.Add("bomb", "Drop a bomb",
+        BindingSlot.Key(Key.Space, BindingMode.Tap), pad: BindingSlot.Pad(PadButton.South, BindingMode.Tap));
+
+    public static readonly InputAction Pause = Map.Add("pause", "Pause",
+        BindingSlot.Key(Key.Escape, BindingMode.Tap), pad: BindingSlot.Pad(PadButton.Start, BindingMode.Tap));
+
+    /// <summary>The walking actions with the joystick direction each steers.</summary>
+    public static readonly (ArenaJoystick.Direction Dir, InputAction Action)[] Walking =
+    {
+        (ArenaJoystick.Direction.Up, Up), (ArenaJoystick.Direction.Down, Down),
+        (ArenaJoystick.Direction.Left, Left), (ArenaJoystick.Direction.Right, Right),
+    };
+}

@@ -1,0 +1,57 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Shell;
+
+/// <summary>
+/// The player's options, stored per profile beside the game's own keys: volumes, fullscreen and when to
+/// show touch controls. Applied once at start and again whenever the options board changes one.
+/// </summary>
+public static class GameOptions
+{
+    public const string MusicVolumeKey = "option_music_volume";
+    public const string EffectsVolumeKey = "option_effects_volume";
+    public const string FullscreenKey = "option_fullscreen";
+    public const string TouchControlsKey = "option_touch_controls";
+
+    /// <summary>Volumes move in tenths.</summary>
+    public const float VolumeStep = 0.1f;
+
+    public static float MusicVolume(SettingsStore s) => Math.Clamp(s.GetFloat(MusicVolumeKey, 1f), 0f, 1f);
+
+    public static float EffectsVolume(SettingsStore s) => Math.Clamp(s.GetFloat(EffectsVolumeKey, 1f), 0f, 1f);
+
+    public static TouchControlsMode TouchControls(SettingsStore s) =>
+        Enum.IsDefined((TouchControlsMode)s.GetInt(TouchControlsKey)) ? (TouchControlsMode)s.GetInt(TouchControlsKey) : TouchControlsMode.Auto;
+
+    /// <summary>What the stored options say, handed to the audio output and the window.</summary>
+    public static void Apply(GameWorld world)
+    {
+        world.Audio.SetVolumes(MusicVolume(world.Settings), EffectsVolume(world.Settings));
+        if (world.Settings.HasKey(FullscreenKey)) world.Fullscreen = world.Settings.GetInt(FullscreenKey) != 0;
+    }
+
+    public static void SetVolumes(GameWorld world, float music, float effects)
+    {
+        music = MathF.Round(Math.Clamp(music, 0f, 1f) / VolumeStep) * VolumeStep;
+        effects = MathF.Round(Math.Clamp(effects, 0f, 1f) / VolumeStep) * VolumeStep;
+        world.Settings.SetFloat(MusicVolumeKey, music);
+        world.Settings.SetFloat(EffectsVolumeKey, effects);
+        world.Audio.SetVolumes(music, effects);
+    }
+
+    public static void SetFullscreen(GameWorld world, bool on)
+    {
+        world.Fullscreen = on;
+        world.Settings.SetInt(FullscreenKey, on ? 1 : 0);
+    }
+
+    public static void SetTouchControls(GameWorld world, TouchControlsMode mode) => world.Settings.SetInt(TouchControlsKey, (int)mode);
+
+    /// <summary>Whether a game screen shows its touch controls this frame.</summary>
+    public static bool ShowTouchControls(GameWorld world) => TouchControls(world.Settings) switch
+    {
+        TouchControlsMode.Shown => true,
+        TouchControlsMode.Hidden => false,
+        _ => world.Input.LastDevice == InputDevice.Pointer,
+    };
+}
