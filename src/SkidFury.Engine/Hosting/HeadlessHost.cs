@@ -11,6 +11,9 @@ public class HeadlessHost
 {
     private readonly HashSet<Key> _keys = new();
     private HashSet<Key> _keysSnapshot = new();
+    private readonly HashSet<PadButton> _pads = new();
+    private HashSet<PadButton> _padsSnapshot = new();
+    private HashSet<Key> _tapped = new();
     private Vector2 _pointer;
     private bool _held;
 
@@ -30,7 +33,13 @@ public class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             if (!_keysSnapshot.SetEquals(_keys)) _keysSnapshot = new HashSet<Key>(_keys);
-            World.Step(FrameSeconds, new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot });
+            if (!_padsSnapshot.SetEquals(_pads)) _padsSnapshot = new HashSet<PadButton>(_pads);
+            var tapped = _tapped;
+            if (tapped.Count > 0) _tapped = new HashSet<Key>();
+            World.Step(FrameSeconds, new InputSnapshot
+            {
+                Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
+            });
             World.EndOfFrame();
         }
     }
@@ -115,6 +124,32 @@ public class HeadlessHost
     {
         KeyDown(key);
         KeyUp(key);
+    }
+
+    /// <summary>A key pressed and let go between two frames: only the host's event queue saw it. One frame.</summary>
+    public void TapKey(Key key)
+    {
+        _tapped.Add(key);
+        Step();
+    }
+
+    public void PadDown(PadButton button)
+    {
+        _pads.Add(button);
+        Step();
+    }
+
+    public void PadUp(PadButton button)
+    {
+        _pads.Remove(button);
+        Step();
+    }
+
+    /// <summary>Down on one frame, up on the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        PadDown(button);
+        PadUp(button);
     }
 
     public GameObject? Find(string name) => World.Find(name);

@@ -20,6 +20,10 @@ public sealed class UiSystem
     private GameObject? _scope;
     private Vector2 _lastPointer;
 
+    // Until the player moves focus, it follows the first button, so buttons built after the screen opens
+    // (a menu that waits for the network) still get it.
+    private bool _focusChosen;
+
     internal UiSystem(GameWorld world) => _world = world;
 
     /// <summary>The button keyboard and pad act on, if any.</summary>
@@ -30,6 +34,19 @@ public sealed class UiSystem
     /// (their on-screen controls are for the pointer, and their keys drive the game); every load sets it back.
     /// </summary>
     public bool ScreenFocus { get; set; } = true;
+
+    private Action<InputSource?>? _capture;
+
+    /// <summary>Waiting for a press to hand to <see cref="CaptureNextPress"/>.</summary>
+    public bool Capturing => _capture is not null;
+
+    /// <summary>
+    /// The next key or pad button pressed goes to <paramref name="onPress"/> instead of the menus or the game
+    /// (a controls page binding it); Escape hands over null, for a cancel.
+    /// </summary>
+    public void CaptureNextPress(Action<InputSource?> onPress) => _capture = onPress;
+
+    public void CancelCapture() => _capture = null;
 
     /// <summary>The topmost shown, interactable button at a screen point.</summary>
     public Button? ButtonAt(Vector2 point)
@@ -45,6 +62,7 @@ public sealed class UiSystem
     /// <summary>Moves focus to a button (null clears it).</summary>
     public void Focus(Button? button)
     {
+        _focusChosen = button is not null;
         if (Focused == button) return;
         if (Focused is not null) Focused.IsFocused = false;
         Focused = button;
@@ -71,6 +89,7 @@ public sealed class UiSystem
     internal void OnScreenLoaded()
     {
         ScreenFocus = true;
+        _capture = null;
         Focus(null);
         _scope = null;
     }
@@ -118,11 +137,17 @@ public sealed class UiSystem
         else if (Focused is not null && !_eligible.Contains(Focused))
             Focus(null);
         // A board that opens takes focus on its first button, as does a screen once it has buttons.
-        if ((Focused is null || scopeChanged) && _eligible.Count > 0 && !(pointerActive && under is not null))
-            Focus(_eligible[0]);
+        if ((Focused is null || scopeChanged || !_focusChosen) && _eligible.Count > 0 && !(pointerActive && under is not null))
+            FocusFirst();
     }
 
     private static Button Target(Button b) => b.FocusAs ?? b;
+
+    private void FocusFirst()
+    {
+        Focus(_eligible[0]);
+        _focusChosen = false;
+    }
 
     private void Navigate()
     {
@@ -131,6 +156,11 @@ public sealed class UiSystem
         {
             _keyHeld.IsPressed = actions.Held(MenuActions.Confirm) && _keyHeld == Focused;
             if (!_keyHeld.IsPressed) _keyHeld = null;
+        }
+        if (_capture is not null)
+        {
+            Capture();
+            return;
         }
         if (_eligible.Count == 0) return;
 
@@ -147,12 +177,31 @@ public sealed class UiSystem
             return;
         }
         var shift = _world.Input.GetKey(Key.LeftShift) || _world.Input.GetKey(Key.RightShift);
+        var before = Focused;
         if (Take(MenuActions.Next)) Step(shift ? -1 : 1);
         else if (Take(MenuActions.Previous)) Step(-1);
         else if (Take(MenuActions.Up)) Move(new Vector2(0, -1));
         else if (Take(MenuActions.Down)) Move(new Vector2(0, 1));
         else if (Take(MenuActions.Left)) Move(new Vector2(-1, 0));
         else if (Take(MenuActions.Right)) Move(new Vector2(1, 0));
+        else return;
+        _focusChosen = true;
+        // Keys took over from the pointer: the button under a resting pointer no longer looks hovered.
+        if (Focused != before)
+            foreach (var b in _buttons) b.IsHovered = false;
+    }
+
+    private void Capture()
+    {
+        var input = _world.Input;
+        InputSource? pressed = null;
+        foreach (var k in input.KeysDown) { pressed = InputSource.Of(k); break; }
+        foreach (var p in input.PadsDown) { pressed ??= InputSource.Of(p); break; }
+        if (pressed is not { } source) return;
+        source.Consume(input);
+        var done = _capture!;
+        _capture = null;
+        done(source.Key == Key.Escape ? null : source);
     }
 
     /// <summary>A menu action pressed this frame, consumed so the game does not act on the same press.</summary>

@@ -1,4 +1,5 @@
 using SkidFury.Engine;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
 
@@ -11,7 +12,7 @@ public sealed class ArenaKeyboard : Behaviour
 {
     public override void OnFrame()
     {
-        if (Actions.Pressed(ArenaActions.Pause) && GamePlay_manager_bomb_new.instances is { } c)
+        if (Actions.Pressed(ArenaActions.Pause) && !OptionsBoard.AnyOpen(World) && GamePlay_manager_bomb_new.instances is { } c)
         {
             if (c.SettingOpen) c.CloseSetting();
             else c._Setting();

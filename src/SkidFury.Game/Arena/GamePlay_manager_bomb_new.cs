@@ -366,10 +366,12 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     private GameObject BuildSettingBoard()
     {
         var board = Board("setting");
-        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.24f * hei), f_cancel).AsCancel();
-        BoardButton(board, "go_restart_p", "Restart", new Vector2(0, 0.08f * hei), f_restart);
-        BoardButton(board, "go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
-        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home);
+        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.27f * hei), f_cancel).AsCancel();
+        BoardButton(board, "go_restart_p", "Restart", new Vector2(0, 0.135f * hei), f_restart);
+        BoardButton(board, "go_level", "Select Level", new Vector2(0, 0), f_select_level);
+        var options = OptionsBoard.Create(World, World.Find(MenuBuilder.ParentName));
+        BoardButton(board, "go_options", "Options", new Vector2(0, -0.135f * hei), options.Open);
+        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.27f * hei), f_go_home);
         board.SetActive(false);
         return board;
     }

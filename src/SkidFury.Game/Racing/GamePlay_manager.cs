@@ -53,7 +53,7 @@ public sealed class GamePlay_manager : HelpOfferController
 
     public override void OnFrame()
     {
-        if (!Actions.Pressed(RaceActions.Pause)) return;
+        if (!Actions.Pressed(RaceActions.Pause) || OptionsBoard.AnyOpen(World)) return;
         if (setting is { ActiveSelf: true }) _Resume();
         else _Pause();
     }

@@ -204,6 +204,8 @@ public static class GamePlay
             ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
             ScreenKit.Button(world, board, "home", "Home", new(0.21f, 0.085f), new(0.115f, -0.13f), c._GoMainMenu, secondary: true);
+            var options = OptionsBoard.Create(world, root);
+            ScreenKit.Button(world, board, "options", "Options", new(0.44f, 0.085f), new(0, -0.24f), options.Open, secondary: true);
             return board;
         }
 

@@ -26,5 +26,20 @@ public static class Home
             new Vector2(world.Screen.Width / (float)world.Screen.Height / 2 - 0.16f, -0.43f), () => world.Screens.Load("Classic"), secondary: true);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
+
+        // The desktop's ways out and its options: Esc on Home asks to quit.
+        var left = -(world.Screen.Width / (float)world.Screen.Height / 2 - 0.16f);
+        var quitBoard = QuitBoard(world);
+        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(left, -0.43f), () => quitBoard.SetActive(true), secondary: true).AsCancel();
+        var options = OptionsBoard.Create(world, null);
+        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(left + 0.29f, -0.43f), options.Open, secondary: true);
+    }
+
+    private static GameObject QuitBoard(GameWorld world)
+    {
+        var board = ScreenKit.Board(world, null, "quit_board", "Quit SkidFury?", new Vector2(0.7f, 0.36f));
+        ScreenKit.Button(world, board, "quit_yes", "Quit", new Vector2(0.26f, 0.09f), new Vector2(-0.15f, -0.07f), world.RequestQuit);
+        ScreenKit.Button(world, board, "quit_no", "Stay", new Vector2(0.26f, 0.09f), new Vector2(0.15f, -0.07f), () => board.SetActive(false), secondary: true).AsCancel();
+        return board;
     }
 }

@@ -81,13 +81,13 @@ public sealed class Home_manager : Behaviour
         }
     }
 
-    /// <summary>The game selection, built in code; each icon takes focus as the label beside it.</summary>
+    /// <summary>The game selection, built in code; each label takes focus as the icon beside it, which looks like the button.</summary>
     public void gen_all()
     {
         var built = MenuBuilder.Build(World, Selection());
         foreach (var icon in built.Where(o => o.Name.EndsWith("_img", StringComparison.Ordinal)))
             if (built.Find(o => o.Name == icon.Name[..^4]) is { } label)
-                icon.GetComponent<Button>()!.FocusAs = label.GetComponent<Button>();
+                label.GetComponent<Button>()!.FocusAs = icon.GetComponent<Button>();
     }
 
     private MenuItem[] Selection() => new[]
