@@ -9,6 +9,7 @@ namespace SkidFury.Engine.Hosting;
 /// </summary>
 public class HeadlessHost
 {
+    private readonly FixedStepper _stepper;
     private readonly HashSet<Key> _keys = new();
     private HashSet<Key> _keysSnapshot = new();
     private Vector2 _pointer;
@@ -17,21 +18,24 @@ public class HeadlessHost
     public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
     {
         World = world;
-        FrameSeconds = frameSeconds;
+        _stepper = new FixedStepper(world, frameSeconds);
         world.ThrowOnErrors = true;
     }
 
     public GameWorld World { get; }
 
-    public float FrameSeconds { get; set; }
+    public float FrameSeconds
+    {
+        get => _stepper.StepSeconds;
+        set => _stepper.StepSeconds = value;
+    }
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             if (!_keysSnapshot.SetEquals(_keys)) _keysSnapshot = new HashSet<Key>(_keys);
-            World.Step(FrameSeconds, new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot });
-            World.EndOfFrame();
+            _stepper.Step(new InputSnapshot { Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot });
         }
     }
 

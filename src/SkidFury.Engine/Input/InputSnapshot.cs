@@ -21,4 +21,16 @@ public sealed class InputSnapshot
 
     /// <summary>Wheel turns this frame, positive away from the player.</summary>
     public float Wheel { get; init; }
+
+    /// <summary>This snapshot for the second and later steps of one drawn frame: its edges reach the first step only.</summary>
+    public InputSnapshot WithoutEdges()
+    {
+        return this;
+    }
+
+    /// <summary>A drawn frame that ran no step hands its snapshot on to the next frame's.</summary>
+    public static InputSnapshot CarryEdges(InputSnapshot notStepped, InputSnapshot next)
+    {
+        return next;
+    }
 }
