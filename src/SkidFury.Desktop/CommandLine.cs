@@ -16,9 +16,17 @@ public sealed class CommandLine
           --screenshot FILE     with --exit-after: save a PNG of the window before quitting
           --exit-after SECONDS  quit after this many seconds
           --fullscreen          borderless full screen (F11 toggles)
+          --frame-stats         at exit, print per screen: frames drawn, step and draw time (mean, p99), peak RSS
           --width N, --height N window size (default 1280×720)
           --help                this text
         """;
+
+    /// <summary>Options that are on when named ("--fullscreen") or as given ("--fullscreen=false").</summary>
+    private static readonly Dictionary<string, string> FlagOptions = new(StringComparer.Ordinal)
+    {
+        ["--fullscreen"] = "Fullscreen",
+        ["--frame-stats"] = "FrameStats",
+    };
 
     private static readonly Dictionary<string, string> ValueOptions = new(StringComparer.Ordinal)
     {
@@ -61,9 +69,9 @@ public sealed class CommandLine
             {
                 help = true;
             }
-            else if (name == "--fullscreen")
+            else if (FlagOptions.TryGetValue(name, out var flag))
             {
-                settings[Key("Fullscreen")] = eq > 0 ? arg[(eq + 1)..] : "true";
+                settings[Key(flag)] = eq > 0 ? arg[(eq + 1)..] : "true";
             }
             else if (ValueOptions.TryGetValue(name, out var key))
             {

@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds of running before quitting; null runs until the window is closed.</summary>
     public double? ExitAfter { get; set; }
 
+    /// <summary>At exit, print per screen the frames drawn, step and draw times and peak RSS.</summary>
+    public bool FrameStats { get; set; }
+
     /// <summary>A TrueType font to draw text with; empty looks for a system one.</summary>
     public string? FontFile { get; set; }
 

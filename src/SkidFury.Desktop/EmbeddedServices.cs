@@ -2,6 +2,8 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using SkidFury.Services;
 
@@ -13,6 +15,9 @@ namespace SkidFury.Desktop;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
+    /// <summary>How long stopping waits for requests still being served.</summary>
+    public static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(1);
+
     private readonly WebApplication _app;
     private readonly ILogger _log;
 
@@ -59,6 +64,8 @@ public sealed class EmbeddedServices : IDisposable
                 {
                     [$"{ServicesOptions.SectionName}:{nameof(ServicesOptions.DataDir)}"] = servicesDataDir,
                 });
+                // Without this the default console lifetime would take SIGTERM/SIGINT and stop only the services.
+                builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
                 builder.Logging.ClearProviders();
                 builder.Logging.AddSimpleConsole(ConsoleFormat.Apply);
                 if (logSink is not null) builder.Logging.AddProvider(new FileLoggerProvider(logSink));
@@ -110,7 +117,8 @@ public sealed class EmbeddedServices : IDisposable
     {
         try
         {
-            using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            // The game's requests have had their grace by now; quitting stays quick.
+            using var stopping = new CancellationTokenSource(StopTimeout);
             _app.StopAsync(stopping.Token).GetAwaiter().GetResult();
             ((IAsyncDisposable)_app).DisposeAsync().AsTask().GetAwaiter().GetResult();
             _log.LogInformation("Embedded report services stopped.");

@@ -49,12 +49,15 @@ public static class Program
         log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
 
         EmbeddedServices? services = null;
+        // From here on a signal stops the app the way closing the window does.
+        using var signals = new ShutdownSignals(log);
         try
         {
             if (options.EmbeddedServices)
                 services = EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
                     TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink);
-            return new RaylibHost(options, game, paths, loggers).Run();
+            if (signals.Requested) return 0;
+            return new RaylibHost(options, game, paths, loggers, () => signals.Requested).Run();
         }
         catch (Exception e)
         {

@@ -2,20 +2,19 @@ using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
+using SkidFury.Engine.Hosting;
 using SkidFury.Game;
 
 namespace SkidFury.Desktop;
 
 /// <summary>
 /// The window and its frame loop: read input, keep the world's screen metrics in step with the window,
-/// step, draw, end the frame; a scripted run saves a screenshot and quits on time.
+/// let the shared stepper run the fixed game steps the elapsed time holds and draw once, then swap;
+/// a scripted run saves a screenshot and quits on time.
 /// </summary>
 public sealed class RaylibHost
 {
     public const string Title = "SkidFury";
-
-    /// <summary>Longest frame the world is told about, so a stall does not become a jump.</summary>
-    public const float MaxFrameSeconds = 0.1f;
 
     /// <summary>How long quitting waits for requests in flight.</summary>
     public static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(1.5);
@@ -25,9 +24,14 @@ public sealed class RaylibHost
     private readonly AppPaths _paths;
     private readonly ILoggerFactory _loggers;
     private readonly ILogger _log;
+    private readonly Func<bool> _stopRequested;
+    private readonly FrameStats? _stats;
 
-    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers)
+    /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
+    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null)
     {
+        _stopRequested = stopRequested ?? (() => false);
+        _stats = options.FrameStats ? new FrameStats() : null;
         _options = options;
         _config = config;
         _paths = paths;
@@ -76,6 +80,7 @@ public sealed class RaylibHost
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
             var (last, ok) = RunLoop(world, renderer, input);
             FinishRequests(world, last);
+            PrintFrameStats();
             return ok ? 0 : 1;
         }
         finally
@@ -91,24 +96,36 @@ public sealed class RaylibHost
     /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>
     private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, SceneRenderer renderer, InputReader input)
     {
+        var stepper = new FixedStepper(world);
+        var frame = new DrawnFrame(world, renderer);
         var clock = Stopwatch.StartNew();
-        var firstFrame = true;
+        // The first frame runs one step, so the first screen has run a frame when it is first drawn.
+        var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
+        var requestedScreenOpened = false;
         var snapshot = InputSnapshot.Idle;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
+            if (_stopRequested())
+            {
+                _log.LogInformation("Stopping on a signal.");
+                return (snapshot, true);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var metrics = Metrics();
             if (metrics != world.Screen) world.Screen = metrics;
 
             snapshot = input.Read();
-            world.Step(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), snapshot);
+            var now = clock.Elapsed;
+            var elapsed = (now - lastFrame).TotalSeconds;
+            lastFrame = now;
+            var started = Stopwatch.GetTimestamp();
+            var steps = stepper.Advance(elapsed, snapshot, frame.Draw);
+            var frameTime = Stopwatch.GetElapsedTime(started);
+            _stats?.Record(frame.Screen, steps, frameTime - frame.DrawTime, frame.DrawTime);
 
-            Raylib.BeginDrawing();
-            renderer.Draw(world);
-            // End-of-frame work may read the frame back, so it runs before the buffers swap.
-            world.EndOfFrame();
             var quit = _options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit;
             var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
+            // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
             Raylib.EndDrawing();
             if (quit)
             {
@@ -116,14 +133,20 @@ public sealed class RaylibHost
                 return (snapshot, saved);
             }
 
-            if (firstFrame)
+            if (!requestedScreenOpened && world.Time.FrameCount > 0)
             {
-                firstFrame = false;
+                requestedScreenOpened = true;
                 OpenRequestedScreen(world);
             }
         }
         _log.LogInformation("Window closed.");
         return (snapshot, true);
+    }
+
+    private void PrintFrameStats()
+    {
+        if (_stats is null) return;
+        foreach (var screen in _stats.Summarize()) Console.WriteLine("frame-stats " + screen);
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ namespace SkidFury.Engine.Hosting;
 /// </summary>
 public class HeadlessHost
 {
+    private readonly FixedStepper _stepper;
     private readonly HashSet<Key> _keys = new();
     private HashSet<Key> _keysSnapshot = new();
     private readonly HashSet<PadButton> _pads = new();
@@ -20,13 +21,17 @@ public class HeadlessHost
     public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
     {
         World = world;
-        FrameSeconds = frameSeconds;
+        _stepper = new FixedStepper(world, frameSeconds);
         world.ThrowOnErrors = true;
     }
 
     public GameWorld World { get; }
 
-    public float FrameSeconds { get; set; }
+    public float FrameSeconds
+    {
+        get => _stepper.StepSeconds;
+        set => _stepper.StepSeconds = value;
+    }
 
     public void Step(int frames = 1)
     {
@@ -36,11 +41,10 @@ public class HeadlessHost
             if (!_padsSnapshot.SetEquals(_pads)) _padsSnapshot = new HashSet<PadButton>(_pads);
             var tapped = _tapped;
             if (tapped.Count > 0) _tapped = new HashSet<Key>();
-            World.Step(FrameSeconds, new InputSnapshot
+            _stepper.Step(new InputSnapshot
             {
                 Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
             });
-            World.EndOfFrame();
         }
     }
 

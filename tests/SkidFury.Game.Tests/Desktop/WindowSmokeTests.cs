@@ -1,8 +1,5 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.IO.Compression;
-using System.Net;
-using System.Net.Sockets;
 using Xunit.Abstractions;
 
 namespace SkidFury.Game.Tests.Desktop;
@@ -13,7 +10,6 @@ namespace SkidFury.Game.Tests.Desktop;
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
-    private static readonly TimeSpan ProcessTimeout = TimeSpan.FromSeconds(90);
     private const int Width = 960;
     private const int Height = 600;
 
@@ -25,23 +21,21 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void App_shows_home_screen_saves_screenshot_and_quits()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is null)
+        if (DesktopApp.XvfbRun() is not { } xvfbRun)
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not on PATH, so no window can be opened (install the xvfb package).");
+            _output.WriteLine(DesktopApp.NoDisplay);
             return;
         }
 
-        var dll = LocateDesktopDll();
         var screenshot = Path.Combine(_dataDir, "home.png");
-        // A port of its own, so a copy of the services already running here is not the one used.
-        var reportUrl = $"http://127.0.0.1:{FreePort()}/";
-        var run = Run(xvfbRun, "-a", "-s", "-screen 0 1280x800x24",
-            DotnetHost(), dll, "--data-dir", _dataDir, "--screenshot", screenshot, "--exit-after", "4",
+        var reportUrl = DesktopApp.FreshReportUrl();
+        using var app = DesktopProcess.Start(xvfbRun, "--data-dir", _dataDir, "--screenshot", screenshot, "--exit-after", "4",
             "--width", Width.ToString(), "--height", Height.ToString(), "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl);
+        var exitCode = app.WaitForExit();
+        _output.WriteLine(app.Output);
 
-        Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}.\n{run.Output}");
-        Assert.True(File.Exists(screenshot), $"No screenshot was written.\n{run.Output}");
+        Assert.True(exitCode == 0, $"The app exited with {exitCode}.\n{app.Output}");
+        Assert.True(File.Exists(screenshot), $"No screenshot was written.\n{app.Output}");
 
         var (width, height, rgb) = ReadPng(screenshot);
         Assert.Equal((Width, Height), (width, height));
@@ -56,70 +50,6 @@ public sealed class WindowSmokeTests : IDisposable
     {
         try { Directory.Delete(_dataDir, recursive: true); }
         catch (IOException) { }
-    }
-
-    private (int ExitCode, string Output) Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-
-        var output = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(ProcessTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The app did not quit within {ProcessTimeout.TotalSeconds} s.\n{output}");
-        }
-        process.WaitForExit(); // flushes the redirected streams
-        var text = output.ToString();
-        _output.WriteLine(text);
-        return (process.ExitCode, text);
-    }
-
-    private static string LocateDesktopDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        // The test binaries sit in bin/<Configuration>/<framework>; the app is built the same way.
-        var framework = baseDir.Name;
-        var configuration = baseDir.Parent?.Name ?? "Debug";
-        for (var dir = baseDir; dir is not null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "SkidFury.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "SkidFury.Desktop", "bin", configuration, framework, "SkidFury.Desktop.dll");
-            Assert.True(File.Exists(dll), $"The desktop app is not built: {dll} is missing.");
-            return dll;
-        }
-        throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name))
-            .FirstOrDefault(File.Exists);
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     private static bool HasTwoColours(byte[] rgb)

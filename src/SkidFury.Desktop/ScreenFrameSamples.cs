@@ -1,0 +1,19 @@
+namespace SkidFury.Desktop;
+
+/// <summary>The raw timings of one screen's drawn frames.</summary>
+internal sealed class ScreenFrameSamples
+{
+    public ScreenFrameSamples(string screen) => Screen = screen;
+
+    public string Screen { get; }
+
+    /// <summary>Milliseconds of game steps run for each drawn frame (0 when none ran).</summary>
+    public List<double> StepMs { get; } = new();
+
+    public List<double> DrawMs { get; } = new();
+
+    public int Steps { get; set; }
+
+    /// <summary>The process's peak RSS as last seen while this screen was shown.</summary>
+    public long PeakRssBytes { get; set; }
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace SkidFury.Desktop;
+
+/// <summary>What one screen cost while it was shown: frames drawn, the game steps and the draw (CPU milliseconds), peak RSS.</summary>
+public sealed record ScreenFrameStats(
+    string Screen,
+    int Frames,
+    int Steps,
+    double StepMeanMs,
+    double StepP99Ms,
+    double DrawMeanMs,
+    double DrawP99Ms,
+    long PeakRssBytes)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Screen}: {Frames} frames drawn, {Steps} steps; step mean {StepMeanMs:0.00} ms, p99 {StepP99Ms:0.00} ms; "
+        + $"draw mean {DrawMeanMs:0.00} ms, p99 {DrawP99Ms:0.00} ms; peak RSS {PeakRssBytes / (1024.0 * 1024.0):0.0} MiB");
+}

@@ -1,0 +1,55 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace SkidFury.Game.Tests.Desktop;
+
+/// <summary>Where the built desktop app and the virtual display are, for tests that run the real window.</summary>
+public static class DesktopApp
+{
+    /// <summary>What a test writes to its output when it cannot run here.</summary>
+    public const string NoDisplay = "SKIPPED: xvfb-run is not on PATH, so no window can be opened (install the xvfb package).";
+
+    /// <summary>xvfb-run, or null when it is not installed.</summary>
+    public static string? XvfbRun() => FindOnPath("xvfb-run");
+
+    /// <summary>The app built beside these tests (same configuration and framework).</summary>
+    public static string LocateDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // The test binaries sit in bin/<Configuration>/<framework>; the app is built the same way.
+        var framework = baseDir.Name;
+        var configuration = baseDir.Parent?.Name ?? "Debug";
+        for (var dir = baseDir; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SkidFury.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "SkidFury.Desktop", "bin", configuration, framework, "SkidFury.Desktop.dll");
+            Assert.True(File.Exists(dll), $"The desktop app is not built: {dll} is missing.");
+            return dll;
+        }
+        throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
+    }
+
+    public static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>
+    /// A report address on a port of its own, so a copy of the services already running here is not the
+    /// one used: the app starts its own embedded services there.
+    /// </summary>
+    public static string FreshReportUrl() => $"http://127.0.0.1:{FreePort()}/";
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name))
+            .FirstOrDefault(File.Exists);
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}

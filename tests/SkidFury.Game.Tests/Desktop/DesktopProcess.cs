@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace SkidFury.Game.Tests.Desktop;
+
+/// <summary>
+/// The built desktop app running in a virtual display, its console output collected line by line.
+/// Waiting is on the output or on the process, never a sleep; every wait is bounded.
+/// </summary>
+public sealed class DesktopProcess : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly string _dll;
+
+    private DesktopProcess(Process process, string dll)
+    {
+        _process = process;
+        _dll = dll;
+    }
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>Starts the app under <paramref name="xvfbRun"/> with these arguments of its own.</summary>
+    public static DesktopProcess Start(string xvfbRun, params string[] appArgs)
+    {
+        var dll = DesktopApp.LocateDll();
+        var info = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll }.Concat(appArgs))
+            info.ArgumentList.Add(a);
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        var started = new DesktopProcess(new Process { StartInfo = info }, dll);
+        started._process.EnableRaisingEvents = true;
+        started._process.Exited += (_, _) => started.Add(null);
+        started._process.OutputDataReceived += (_, e) => started.Add(e.Data);
+        started._process.ErrorDataReceived += (_, e) => started.Add(e.Data);
+        started._process.Start();
+        started._process.BeginOutputReadLine();
+        started._process.BeginErrorReadLine();
+        return started;
+    }
+
+    /// <summary>Waits until a line of output holds <paramref name="text"/>; false if the app ends or time runs out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? Timeout);
+        lock (_output)
+        {
+            while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited) return false;
+                Monitor.Wait(_output, left); // woken by each new line and by the exit
+
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Waits for the app to end (failing the test if it does not) and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? Timeout;
+        if (!_process.WaitForExit(limit))
+        {
+            Kill();
+            Assert.Fail($"The app did not quit within {limit.TotalSeconds} s.\n{Output}");
+        }
+        _process.WaitForExit(); // flushes the redirected streams
+        return _process.ExitCode;
+    }
+
+    /// <summary>Sends a signal (its Linux number) to the app itself, not to the xvfb-run script around it.</summary>
+    public void Signal(int signal)
+    {
+        var pid = AppPid() ?? throw new InvalidOperationException($"The app's own process was not found under xvfb-run.\n{Output}");
+        Assert.True(kill(pid, signal) == 0, $"kill({pid}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private void Kill()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        catch (InvalidOperationException) { } // never started
+    }
+
+    /// <summary>A line of output, or null for the end of a stream or of the process: waiters look again.</summary>
+    private void Add(string? line)
+    {
+        lock (_output)
+        {
+            if (line is not null) _output.AppendLine(line);
+            Monitor.PulseAll(_output);
+        }
+    }
+
+    /// <summary>The descendant of xvfb-run whose command line runs the app's dll.</summary>
+    private int? AppPid()
+    {
+        var parents = new Dictionary<int, int>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            try
+            {
+                // "pid (name) state ppid ...": the name may hold spaces and brackets, so read after the last ')'.
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                parents[pid] = int.Parse(fields[1]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        }
+        foreach (var (pid, _) in parents)
+        {
+            if (!DescendsFrom(pid, _process.Id, parents)) continue;
+            string commandLine;
+            try { commandLine = File.ReadAllText($"/proc/{pid}/cmdline"); }
+            catch (IOException) { continue; }
+            if (commandLine.Contains(_dll, StringComparison.Ordinal)) return pid;
+        }
+        return null;
+    }
+
+    private static bool DescendsFrom(int pid, int ancestor, Dictionary<int, int> parents)
+    {
+        for (var p = pid; parents.TryGetValue(p, out var parent) && parent > 1; p = parent)
+            if (parent == ancestor) return true;
+        return false;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+}

@@ -1,0 +1,54 @@
+using SkidFury.Engine;
+using SkidFury.Game.Shell;
+using Xunit.Abstractions;
+
+namespace SkidFury.Game.Tests.Desktop;
+
+/// <summary>
+/// A signal ends the real app the way closing its window does: the loop stops, the settings are on disk,
+/// the embedded services stop and the exit code is 0.
+/// </summary>
+public sealed class SignalShutdownTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "skidfury-signal-" + Guid.NewGuid().ToString("N"));
+
+    public SignalShutdownTests(ITestOutputHelper output) => _output = output;
+
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    public void A_signal_stops_the_running_app_cleanly(string name, int signal)
+    {
+        if (DesktopApp.XvfbRun() is not { } xvfbRun)
+        {
+            _output.WriteLine(DesktopApp.NoDisplay);
+            return;
+        }
+
+        var reportUrl = DesktopApp.FreshReportUrl();
+        using var app = DesktopProcess.Start(xvfbRun, "--data-dir", _dataDir, "--width", "640", "--height", "400",
+            "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl);
+        // The start-up report reached the embedded services: Home is running and has made the install's user id.
+        Assert.True(app.WaitForOutput("status log_in"), $"The app never reached Home.\n{app.Output}");
+
+        app.Signal(signal);
+        var exitCode = app.WaitForExit();
+        _output.WriteLine(app.Output);
+
+        Assert.True(exitCode == 0, $"The app exited with {exitCode}.\n{app.Output}");
+        var settings = new SettingsStore(new AppPaths(_dataDir, "default").SettingsFile);
+        Assert.Matches("^[0-9]{15,17}$", settings.GetString(StoredKeys.user_id));
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "default.log"));
+        Assert.Contains($"{name} received: stopping.", log);
+        Assert.Contains("Stopping on a signal.", log);
+        Assert.Contains("Embedded report services stopped.", log);
+        Assert.EndsWith("SkidFury stopped.", log.TrimEnd());
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
