@@ -4,6 +4,7 @@ using Raylib_cs;
 using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
 using SkidFury.Game;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class RaylibHost
     private readonly AppPaths _paths;
     private readonly ILoggerFactory _loggers;
     private readonly ILogger _log;
+    private bool _fullscreen;
     private readonly Func<bool> _stopRequested;
     private readonly FrameStats? _stats;
 
@@ -62,12 +64,6 @@ public sealed class RaylibHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the games
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.TargetFps);
-            if (_options.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                SettleWindowSize();
-            }
-
             device = RaylibAudioOutput.TryOpen(_log);
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
@@ -76,6 +72,10 @@ public sealed class RaylibHost
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
             var input = new InputReader(_loggers.CreateLogger<InputReader>());
+            // --fullscreen wins over the stored option; either way the first screen is built at the final size.
+            if (_options.Fullscreen) world.Fullscreen = true;
+            FollowFullscreen(world);
+            world.Screen = Metrics();
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
             var (last, ok) = RunLoop(world, renderer, input);
@@ -110,7 +110,8 @@ public sealed class RaylibHost
                 _log.LogInformation("Stopping on a signal.");
                 return (snapshot, true);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameOptions.SetFullscreen(world, !world.Fullscreen);
+            FollowFullscreen(world);
             var metrics = Metrics();
             if (metrics != world.Screen) world.Screen = metrics;
 
@@ -147,6 +148,15 @@ public sealed class RaylibHost
     {
         if (_stats is null) return;
         foreach (var screen in _stats.Summarize()) Console.WriteLine("frame-stats " + screen);
+    }
+
+    /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>
+    private void FollowFullscreen(GameWorld world)
+    {
+        if (world.Fullscreen == _fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = world.Fullscreen;
+        SettleWindowSize();
     }
 
     /// <summary>

@@ -289,7 +289,10 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         if (Settings.GetFloat(StoredKeys.speed) < 3.0f) Settings.SetFloat(StoredKeys.speed, 3.0f);
     }
 
-    private float S => 0.08f * hei;
+    // The head-up row and the bomb button are sized in layout heights, so a narrow window fits them.
+    private float S => 0.08f * ScreenKit.LayoutHeight(World.Screen);
+
+    private float U => ScreenKit.LayoutHeight(World.Screen);
 
     private void BuildHud()
     {
@@ -314,8 +317,8 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         go_putBomb = World.Find("putBomb");
         if (go_putBomb is not null)
         {
-            Ui.Place(go_putBomb, new Vector2(0.2f * hei, 0.2f * hei), new Vector2(wid / 2 - 0.1f * hei, 0.2f * hei - hei / 2));
-            TouchArea(go_putBomb, new Vector2(0.4f * hei, 0.4f * hei));
+            Ui.Place(go_putBomb, new Vector2(0.2f * U, 0.2f * U), new Vector2(wid / 2 - 0.1f * U, 0.2f * U - hei / 2));
+            TouchArea(go_putBomb, new Vector2(0.4f * U, 0.4f * U));
         }
         x_root = Settings.GetFloat(StoredKeys.x_root);
         if (x_root < 0.1f * hei) x_root = DefaultJoystick(wid, hei);

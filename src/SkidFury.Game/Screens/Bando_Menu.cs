@@ -28,7 +28,7 @@ public static class Bando_Menu
         var mask = Ui.Element(world, "Mask", root, new Vector2(world.Screen.Width, (top + bottom) * h), new Vector2(0, (top - bottom) / 2 * h));
         mask.GetComponent<RectTransform>()!.Clip = true;
         var viewport = Ui.Element(world, "Viewport", mask, new Vector2(400, 10), Vector2.Zero);
-        var scale = world.Screen.Height / ReferenceHeight;
+        var scale = ScreenKit.LayoutHeight(world.Screen) / ReferenceHeight;
         viewport.LocalScale = new Vector3(scale, scale, 1);
         var panel = Ui.Element(world, "ParentPanel", viewport, new Vector2(400, 120), Vector2.Zero);
 

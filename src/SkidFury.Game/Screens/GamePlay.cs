@@ -147,23 +147,25 @@ public static class GamePlay
         {
             var hud = new Hud();
             var w = world.Screen.Width;
-            var h = world.Screen.Height;
-            var root = Ui.Element(world, "race_hud", null, new Vector2(w, h), Vector2.Zero);
+            var H = world.Screen.Height;
+            // Sizes in layout heights (less than the height on a narrow window); rows anchored to the real edges.
+            var h = ScreenKit.LayoutHeight(world.Screen);
+            var root = Ui.Element(world, "race_hud", null, new Vector2(w, H), Vector2.Zero);
 
             var left = -w / 2f + 0.27f * h;
-            var readouts = Ui.Element(world, "readouts", root, new Vector2(0.5f * h, 0.24f * h), new Vector2(left, h / 2f - 0.14f * h));
+            var readouts = Ui.Element(world, "readouts", root, new Vector2(0.5f * h, 0.24f * h), new Vector2(left, H / 2f - 0.14f * h));
             readouts.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
             hud.Position = Text(world, readouts, "position_txt", "Position: 15", new(0.44f * h, 0.08f * h), new(0, 0.07f * h), 0.055f * h, HorizontalAlign.Left, Palette.Sun);
             hud.Speed = Text(world, readouts, "speed_txt", "Speed: 0 km/h", new(0.44f * h, 0.06f * h), new(0, -0.005f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
             hud.Remain = Text(world, readouts, "remain_txt", "", new(0.44f * h, 0.06f * h), new(0, -0.07f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
 
-            hud.Track = Text(world, root, "track_level_txt", "Track", new(0.5f * h, 0.07f * h), new(0, h / 2f - 0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow);
-            var hard = Text(world, root, "hard_mode_txt", "Hard", new(0.3f * h, 0.06f * h), new(0, h / 2f - 0.12f * h), 0.045f * h, HorizontalAlign.Center, Palette.Berry);
+            hud.Track = Text(world, root, "track_level_txt", "Track", new(0.5f * h, 0.07f * h), new(0, H / 2f - 0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow);
+            var hard = Text(world, root, "hard_mode_txt", "Hard", new(0.3f * h, 0.06f * h), new(0, H / 2f - 0.12f * h), 0.045f * h, HorizontalAlign.Center, Palette.Berry);
             controller.hard_mode_txt = hard.gameObject;
 
-            var pause = IconButton(world, root, "pause_button", world.Sprites.Get(RaceArt.IconSet), 0.11f * h, new(w / 2f - 0.08f * h, h / 2f - 0.08f * h));
+            var pause = IconButton(world, root, "pause_button", world.Sprites.Get(RaceArt.IconSet), 0.11f * h, new(w / 2f - 0.08f * h, H / 2f - 0.08f * h));
             pause.GetComponent<Button>()!.AddClick(controller._Pause);
-            var sound = IconButton(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet), 0.11f * h, new(w / 2f - 0.21f * h, h / 2f - 0.08f * h));
+            var sound = IconButton(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet), 0.11f * h, new(w / 2f - 0.21f * h, H / 2f - 0.08f * h));
             sound.GetComponent<Button>()!.AddClick(controller._Mute_isON);
             controller.sound_Btn = sound.GetComponent<Image>();
 

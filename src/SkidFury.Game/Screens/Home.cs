@@ -23,12 +23,12 @@ public static class Home
         var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
 
         var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
-            new Vector2(world.Screen.Width / (float)world.Screen.Height / 2 - 0.16f, -0.43f), () => world.Screens.Load("Classic"), secondary: true);
+            new Vector2(ScreenKit.HalfWidth(world) - 0.16f, -0.43f), () => world.Screens.Load("Classic"), secondary: true);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
 
         // The desktop's ways out and its options: Esc on Home asks to quit.
-        var left = -(world.Screen.Width / (float)world.Screen.Height / 2 - 0.16f);
+        var left = -(ScreenKit.HalfWidth(world) - 0.16f);
         var quitBoard = QuitBoard(world);
         ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(left, -0.43f), () => quitBoard.SetActive(true), secondary: true).AsCancel();
         var options = OptionsBoard.Create(world, null);

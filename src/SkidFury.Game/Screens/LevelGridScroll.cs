@@ -5,8 +5,8 @@ using SkidFury.Engine.UI;
 namespace SkidFury.Game.Screens;
 
 /// <summary>
-/// Keeps the top of the level grid under the title and scrolls it with the wheel or the arrow keys
-/// when it is taller than the room between the title and the bottom buttons.
+/// Keeps the top of the level grid under the title and scrolls it with the wheel, or to keep the
+/// button the keyboard has focused in view, when it is taller than the room between the title and the bottom buttons.
 /// </summary>
 public sealed class LevelGridScroll : Behaviour
 {
@@ -36,13 +36,30 @@ public sealed class LevelGridScroll : Behaviour
 
         var step = 60 * scale;
         if (Input.Wheel != 0) _scroll -= Input.Wheel * step;
-        if (Input.GetKeyDown(Key.Down)) _scroll += step;
-        if (Input.GetKeyDown(Key.Up)) _scroll -= step;
-        _scroll = Math.Clamp(_scroll, 0, maxScroll);
+        _scroll = Math.Clamp(_scroll + FocusOutOfView(h), 0, maxScroll);
 
         // The panel spans 0..P above the viewport's centre; put its top at the room's top
         // (the viewport sits in a mask centred on the room).
         var y = (_top + _bottom) / 2 * h - panelHeight + _scroll;
         _viewport.LocalPosition = new Vector3(0, y, 0);
+    }
+
+    /// <summary>How far to scroll (pixels, down positive) to bring the focused level button inside the room.</summary>
+    private float FocusOutOfView(float h)
+    {
+        if (World.Ui.Focused is not { } focused || !IsInPanel(focused.gameObject)) return 0;
+        var rect = UiLayout.RectOf(focused.gameObject);
+        var roomTop = h / 2 - _top * h;
+        var roomBottom = h / 2 + _bottom * h;
+        if (rect.Y < roomTop) return rect.Y - roomTop;
+        if (rect.Y + rect.Height > roomBottom) return rect.Y + rect.Height - roomBottom;
+        return 0;
+    }
+
+    private bool IsInPanel(GameObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == _panel) return true;
+        return false;
     }
 }

@@ -9,6 +9,18 @@ namespace SkidFury.Game.Screens;
 /// <summary>The pieces most screens share: a camera, the "Default_Parent" root, a backdrop, titles and buttons.</summary>
 public static class ScreenKit
 {
+    /// <summary>The widest menu row needs this many layout heights across.</summary>
+    public const float WidestRow = 1.65f;
+
+    /// <summary>
+    /// The height menus and boards are laid out in: the screen's height, or less on a narrow (portrait)
+    /// window, so a layout measured in heights is never wider than the window.
+    /// </summary>
+    public static float LayoutHeight(ScreenMetrics screen) => MathF.Min(screen.Height, screen.Width / WidestRow);
+
+    /// <summary>Half the window's width in layout heights: where the right edge is.</summary>
+    public static float HalfWidth(GameWorld world) => world.Screen.Width / LayoutHeight(world.Screen) / 2;
+
     public static Camera Camera(GameWorld world, float size = 5f)
     {
         var obj = world.CreateObject("Main Camera");
@@ -30,7 +42,7 @@ public static class ScreenKit
     /// <summary>A label element; y is measured in screen heights from the centre (0.5 is the top edge).</summary>
     public static Label Text(GameWorld world, GameObject parent, string name, string text, float y, float heightFraction, Color32? color = null)
     {
-        var h = world.Screen.Height;
+        var h = LayoutHeight(world.Screen);
         var obj = Ui.Element(world, name, parent, new Vector2(world.Screen.Width, heightFraction * h), new Vector2(0, y * h));
         return obj.AddComponent(new Label
         {
@@ -44,7 +56,7 @@ public static class ScreenKit
     /// <summary>A raised button with text; size and position in screen heights.</summary>
     public static GameObject Button(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, Action? onClick, bool secondary = false)
     {
-        var h = world.Screen.Height;
+        var h = LayoutHeight(world.Screen);
         var obj = world.Instantiate(secondary ? "Prefab_all/level_button" : "Prefab_all/button", parent);
         obj.Name = name;
         Ui.Place(obj, size * h, position * h);
@@ -62,7 +74,7 @@ public static class ScreenKit
     /// </summary>
     public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size)
     {
-        var h = world.Screen.Height;
+        var h = LayoutHeight(world.Screen);
         var board = Ui.Element(world, name, parent, size * h, Vector2.Zero);
         board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
         board.AddComponent<FocusScope>();

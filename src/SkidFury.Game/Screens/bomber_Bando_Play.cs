@@ -70,6 +70,8 @@ public static class bomber_Bando_Play
     /// </summary>
     public static float CameraX(float w, float h, float size)
     {
+        // Upright, the controls sit below the arena: it is simply centred.
+        if (h > w) return ArenaGrid.Cols / 2f;
         var pixelsPerUnit = h / 2 / size;
         var joystickEdge = (GamePlay_manager_bomb_new.DefaultJoystick(w, h) - w / 2) / pixelsPerUnit;
         var buttonEdge = (w / 2 - 0.2f * h) / pixelsPerUnit;

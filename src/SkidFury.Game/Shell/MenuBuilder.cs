@@ -23,7 +23,8 @@ public static class MenuBuilder
     {
         var parent = world.Find(ParentName) ?? throw new InvalidOperationException($"The screen has no \"{ParentName}\".");
         var screen = world.Screen;
-        var a = 0.1f * screen.Height;
+        // On a narrow window the unit shrinks with the width, so nothing is cut off.
+        var a = 0.1f * Screens.ScreenKit.LayoutHeight(screen);
         var f = (int)MathF.Floor(0.4f * a);
         var built = new List<GameObject>();
         foreach (var item in items)
