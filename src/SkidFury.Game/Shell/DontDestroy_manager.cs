@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Engine.Ads;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -215,7 +216,7 @@ public sealed class DontDestroy_manager : Behaviour
     {
         Log.LogInformation("Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type);
         finish_reward_viewed = true;
-        if (kind_game == GameKinds.skidfury) Screens.Load("GamePlay");
+        if (kind_game == GameKinds.skidfury) Screens.Load(ScreenNames.GamePlay);
     }
 
     /// <summary>Logs the outcome of a load; true when an advert arrived.</summary>
