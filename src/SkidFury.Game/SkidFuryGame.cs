@@ -10,7 +10,7 @@ namespace SkidFury.Game;
 public static class SkidFuryGame
 {
     /// <summary>The screen the app opens on.</summary>
-    public const string FirstScreen = "Home";
+    public const string FirstScreen = ScreenNames.Home;
 
     public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
         ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,

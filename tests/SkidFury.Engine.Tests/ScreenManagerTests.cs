@@ -24,6 +24,30 @@ public class ScreenManagerTests
         Assert.Equal(new[] { "Title" }, loaded);
     }
 
+    [Theory]
+    [InlineData("Level_Map")]
+    [InlineData("map")]
+    [InlineData("MAP")]
+    public void An_alias_opens_its_screen_under_the_screens_own_name(string asked)
+    {
+        var built = 0;
+        var catalog = new ScreenCatalog().Add("Level_Map", _ => built++).Alias("map", "Level_Map").Alias("level_map", "Level_Map");
+        var host = TestWorld.Host(catalog);
+
+        host.World.Screens.LoadNow(asked);
+
+        Assert.Equal(1, built);
+        Assert.Equal("Level_Map", host.World.Screens.Current);
+        Assert.Equal(new[] { "Level_Map" }, catalog.Names);
+        Assert.True(catalog.Contains("Map"));
+    }
+
+    [Fact]
+    public void An_alias_of_a_screen_not_in_the_catalogue_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new ScreenCatalog().Add("Title", _ => { }).Alias("start", "Menu"));
+    }
+
     [Fact]
     public void Value_written_after_Load_is_seen_by_the_new_screens_OnCreate()
     {

@@ -25,7 +25,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     public static int cols = ArenaGrid.Cols;
 
     public const float LevelSeconds = 300;
-    public const string Screen = "bomber_Bando_Play";
+    public const string Screen = ScreenNames.bomber_Bando_Play;
 
     public Camera? mainCamera;
     public float wid, hei;
@@ -132,14 +132,14 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
 
     public void _Restart() => Screens.Load(Screen);
 
-    public void _GoMainMenu() => Screens.Load("Home");
+    public void _GoMainMenu() => Screens.Load(ScreenNames.Home);
 
-    public void _GoBando() => Screens.Load("bando_Menu");
+    public void _GoBando() => Screens.Load(ScreenNames.Bando_Menu);
 
     public void _newGame()
     {
         Manager.run_inter_status = true;
-        Screens.Load(is_new_mode ? "Bando_Play_new" : "Bando_Play");
+        Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);
     }
 
     public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
@@ -184,9 +184,9 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         Screens.Load(Screen);
     }
 
-    private void f_select_level() => Screens.Load("Bando_Menu");
+    private void f_select_level() => Screens.Load(ScreenNames.Bando_Menu);
 
-    private void f_go_home() => Screens.Load("home");
+    private void f_go_home() => Screens.Load(ScreenNames.Home);
 
     private void f_cancel()
     {

@@ -1,4 +1,5 @@
 using SkidFury.Engine;
+using SkidFury.Game.Racing;
 
 namespace SkidFury.Game.Art;
 
@@ -12,10 +13,10 @@ internal static class RaceRoadArt
     /// <summary>The verge and the ground beyond the strips share this colour, so the strips' edges never show.</summary>
     public static readonly Color32 Grass = Palette.Sea.Lerp(Palette.Ink, 0.45f);
 
-    // Strips are stacked with a step of 0.49 of their height and each is 0.77130044 of the one below:
+    // Strips are stacked with a step of 0.49 of their height and each is RoadStack.Rate of the one below:
     // the next strip starts at this fraction of a strip's height...
     private const float NextStart = 0.5f - 0.01f * Rate;
-    private const float Rate = 0.77130044f;
+    private const float Rate = RoadStack.Rate;
 
     // ...and a road that narrows by this much per strip height lines up with every strip above it.
     private const float Narrowing = (1 - Rate) / NextStart;

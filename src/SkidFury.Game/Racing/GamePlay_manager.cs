@@ -1,5 +1,6 @@
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Racing;
@@ -78,19 +79,19 @@ public sealed class GamePlay_manager : HelpOfferController
 
     public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn);
 
-    public void _Restart() => Screens.Load("GamePlay");
+    public void _Restart() => Screens.Load(ScreenNames.GamePlay);
 
-    public void _newGame() => Screens.Load("GamePlay");
+    public void _newGame() => Screens.Load(ScreenNames.GamePlay);
 
     public void next_Level()
     {
         Manager.level += 1;
-        Screens.Load("GamePlay");
+        Screens.Load(ScreenNames.GamePlay);
     }
 
-    public void _GoMainMenu() => Screens.Load("Home");
+    public void _GoMainMenu() => Screens.Load(ScreenNames.Home);
 
-    public void _GoBando() => Screens.Load("bando_Menu");
+    public void _GoBando() => Screens.Load(ScreenNames.Bando_Menu);
 
     public override void _Reward_Help_watch_full()
     {
@@ -103,6 +104,6 @@ public sealed class GamePlay_manager : HelpOfferController
     protected override void OnHelpRefused()
     {
         Time.TimeScale = 1;
-        Screens.Load("Bando_Play");
+        Screens.Load(ScreenNames.Bando_Play);
     }
 }

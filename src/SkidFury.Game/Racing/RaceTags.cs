@@ -10,4 +10,7 @@ public static class RaceTags
     public const string car_thuan = "car_thuan";
     public const string car_nguoc = "car_nguoc";
     public const string enemy_truoc = "enemy_truoc";
+
+    /// <summary>The rider's contact state when nothing holds it: the one spelling the race writes.</summary>
+    public const string no = "no";
 }

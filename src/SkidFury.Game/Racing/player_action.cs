@@ -68,7 +68,7 @@ public sealed class player_action : Behaviour
     // Track and roadside.
     public List<GameObject> road_Bank = new();
     public int road_index_bottom;
-    public float rate = 0.77130044f;
+    public float rate = RoadStack.Rate;
     public float road_bound_y_start, hei_start, sc1, y1;
     public Camera? mainCamera;
     public float player_camera = 3.5f;
@@ -83,8 +83,8 @@ public sealed class player_action : Behaviour
     public bool beat_left, beat_right;
     public int left_or_right;
     public float beat_enemy_time;
-    public float time_wait_to_beat = 0.3f;
-    public int player_image = 1;
+    public float time_wait_to_beat = PunchTiming.WindUp;
+    public int player_image = PunchTiming.NormalFrame;
     public string beat_slow = RaceTemplates.BeatSlow;
     public string enemy0 = RaceTemplates.Enemy(0), enemy1 = RaceTemplates.Enemy(1), enemy2 = RaceTemplates.Enemy(2),
         enemy3 = RaceTemplates.Enemy(3), enemy4 = RaceTemplates.Enemy(4), enemy5 = RaceTemplates.Enemy(5),
@@ -96,12 +96,9 @@ public sealed class player_action : Behaviour
     /// <summary>The requests of the last finished frame (the control panel lights them).</summary>
     public RiderRequest last_requests;
 
-    // Width of the road sprite's bounds in world units at scale 1 (the stacking rule's K).
-    private float _roadK;
+    private RoadStack? _road;
     private Body? _body;
-    private readonly TextCache _positionText = new("Position: ");
-    private readonly TextCache _speedText = new("Speed: ", " km/h");
-    private readonly TextCache _remainText = new("Remain: ", " km");
+    private readonly RiderReadouts _readouts = new();
 
     private static DontDestroy_manager Manager => DontDestroy_manager.instances
         ?? throw new InvalidOperationException("The race needs the persistent manager.");
@@ -126,7 +123,7 @@ public sealed class player_action : Behaviour
         ngax_bay?.SetActive(false);
         World.Audio.SetPaused(true);
         level = manager.level;
-        if (track_level_txt is not null) track_level_txt.Text = "Track  " + level.ToString(CultureInfo.InvariantCulture);
+        if (track_level_txt is not null) track_level_txt.Text = _readouts.TrackText(level);
         status = false;
         time_start_go = 3.01f;
         y_player = 2;
@@ -135,8 +132,8 @@ public sealed class player_action : Behaviour
         y_camera = y_camera_pre = 4.5f;
         moto_player = World.Sprites.LoadAll(RaceArt.RiderSet);
         sprite_ngax_bay = World.Sprites.LoadAll(RaceArt.CrashSet);
-        ShowRiderFrame(1);
-        time_wait_to_beat = 0.3f;
+        ShowRiderFrame(PunchTiming.NormalFrame);
+        time_wait_to_beat = PunchTiming.WindUp;
         y_finish = RaceTables.FinishLine(level);
         PlaceRivals();
         CreateHorizon();
@@ -287,20 +284,15 @@ public sealed class player_action : Behaviour
 
     private void ShowPosition()
     {
-        var y = gameObject.Position.Y;
-        var ahead = 0;
-        for (var i = 0; i < enemy_Bank.Count; i++)
-            if (enemy_Bank[i].Position.Y > y) ahead++;
-        position = 1 + ahead;
+        position = RiderReadouts.Position(enemy_Bank, gameObject.Position.Y);
         // Past the line the read-out keeps the place the rider finished in, as the finish board shows it.
-        if (position_txt is not null && !da_execute_finish) position_txt.Text = _positionText.For(position);
+        if (position_txt is not null && !da_execute_finish) position_txt.Text = _readouts.PositionText(position);
     }
 
     private void ShowSpeedAndRemain()
     {
-        if (speed_txt is not null) speed_txt.Text = _speedText.For((int)Math.Round(speed * 10.0, MidpointRounding.ToEven));
-        var r = (int)Math.Round((y_finish - y_player_pre) / 10.0, MidpointRounding.ToEven);
-        if (r >= 0 && remain_txt is not null) remain_txt.Text = _remainText.For(r);
+        _readouts.ShowSpeed(speed_txt, speed);
+        _readouts.ShowRemain(remain_txt, y_finish, y_player_pre);
     }
 
     // ---- driving ----
@@ -361,14 +353,14 @@ public sealed class player_action : Behaviour
                 }
                 else
                 {
-                    kind_colider = "no";
+                    kind_colider = RaceTags.no;
                     time_enemy_hit = 0;
                 }
                 break;
             case RaceTags.car_thuan:
             case RaceTags.enemy_truoc:
                 speed = 0;
-                kind_colider = "no";
+                kind_colider = RaceTags.no;
                 audioSource.PlayOneShot(hit);
                 break;
             case RaceTags.car_nguoc:
@@ -439,7 +431,7 @@ public sealed class player_action : Behaviour
         if (next != n)
         {
             ngax_bay_num = next;
-            if (next == 0) ShowRiderFrame(1);
+            if (next == 0) ShowRiderFrame(PunchTiming.NormalFrame);
             else ShowCrashFrame(next);
             if (next == 4) speed = 0;
         }
@@ -452,8 +444,8 @@ public sealed class player_action : Behaviour
         if (ngax_bay_time > 3 && ngax_bay_num == 0)
         {
             ngax_bay_time = 0;
-            ShowRiderFrame(1);
-            kind_colider = "NO";
+            ShowRiderFrame(PunchTiming.NormalFrame);
+            kind_colider = RaceTags.no;
         }
     }
 
@@ -461,46 +453,28 @@ public sealed class player_action : Behaviour
 
     private void Punch(float dt)
     {
-        var idle = !beat_left && !beat_right;
-        if (press_fight_left && idle)
+        if (PunchTiming.Starts(press_fight_left, press_fight_right, underWay: beat_left || beat_right) is { } start)
         {
-            beat_left = true;
-            left_or_right = -1;
-        }
-        else if (press_fight_right && !press_fight_left && idle)
-        {
-            beat_right = true;
-            left_or_right = 1;
+            if (start == PunchTiming.Left) beat_left = true;
+            else beat_right = true;
+            left_or_right = start.Sign;
         }
 
-        if (beat_left) beat_left = PunchStep(dt, -1, windUp: 4, strike: 3);
-        else if (beat_right) beat_right = PunchStep(dt, 1, windUp: 5, strike: 6);
+        if (beat_left) beat_left = PunchStep(dt, PunchTiming.Left);
+        else if (beat_right) beat_right = PunchStep(dt, PunchTiming.Right);
     }
 
     /// <summary>One frame of a punch to <paramref name="side"/>; false once it is over.</summary>
-    private bool PunchStep(float dt, int side, int windUp, int strike)
+    private bool PunchStep(float dt, PunchSide side)
     {
         var p = gameObject.Position;
-        gameObject.Position = p with { X = p.X + side * 3 * dt };
-        if (beat_enemy_time == 0)
-        {
-            player_image = windUp;
-        }
-        else if (beat_enemy_time > time_wait_to_beat && player_image == windUp)
-        {
-            player_image = strike;
-            SpawnPunch();
-        }
-        beat_enemy_time += dt;
-        var going = true;
-        if (beat_enemy_time > 0.5f)
-        {
-            going = false;
-            player_image = 1;
-            beat_enemy_time = 0;
-        }
+        gameObject.Position = p with { X = p.X + side.Sign * PunchTiming.Drift * dt };
+        var frame = PunchTiming.Step(side, beat_enemy_time, player_image, time_wait_to_beat, dt);
+        if (frame.Strike) SpawnPunch();
+        beat_enemy_time = frame.Timer;
+        player_image = frame.Frame;
         if (sr is not null && player_image < moto_player.Length) sr.Sprite = moto_player[player_image];
-        return going;
+        return !frame.Over;
     }
 
     private void SpawnPunch()
@@ -531,7 +505,7 @@ public sealed class player_action : Behaviour
     private void HandleFinish()
     {
         var manager = Manager;
-        if (finish_pos is not null) finish_pos.Text = "Position: " + position.ToString(CultureInfo.InvariantCulture);
+        if (finish_pos is not null) finish_pos.Text = _readouts.PositionText(position);
         if (position < 4)
         {
             level += 1;
@@ -553,33 +527,21 @@ public sealed class player_action : Behaviour
 
     private void BuildRoad()
     {
-        rate = 0.77130044f;
-        y1 = 1;
-        sc1 = 1;
+        rate = RoadStack.Rate;
         var first = World.Instantiate(road);
-        first.Position = new Vector3(10, 1, 0);
-        var h = BoundsHeight(first);
-        road_bound_y_start = h;
-        hei_start = 0.49f * h;
-        _roadK = h * RoadProjection.StripAspect;
-        sc1 = RoadProjection.VanishAhead / _roadK;
-        AddStrip(first);
-        for (var i = 1; i < 10; i++)
+        first.Position = new Vector3(RoadProjection.CentreX, RoadStack.FirstY, 0);
+        _road = new RoadStack(BoundsHeight(first));
+        road_bound_y_start = _road.StripHeight;
+        hei_start = _road.Step;
+        var built = _road.Built();
+        for (var i = 0; i < built.Length; i++)
         {
-            var strip = World.Instantiate(road);
-            strip.Position = new Vector3(10, y1, 0);
-            AddStrip(strip);
+            var strip = i == 0 ? first : World.Instantiate(road);
+            PlaceStrip(strip, built[i], z: 0, fromBottom: i);
+            road_Bank.Add(strip);
         }
+        (sc1, y1) = (_road.LastScale, _road.LastOffset);
         road_index_bottom = 0;
-    }
-
-    private void AddStrip(GameObject strip)
-    {
-        strip.LocalScale = new Vector3(sc1, sc1, 1);
-        SetStripOrder(strip, road_Bank.Count);
-        road_Bank.Add(strip);
-        sc1 *= rate;
-        y1 += sc1 * hei_start;
     }
 
     private static float BoundsHeight(GameObject strip)
@@ -592,26 +554,22 @@ public sealed class player_action : Behaviour
     /// <summary>Slides the bottom strip down by the rider's advance, stacks the others on it, and recycles it once it is 4 units behind.</summary>
     public void UpdateRoadStack()
     {
-        var n = road_Bank.Count;
-        if (n == 0) return;
+        if (_road is null || road_Bank.Count == 0) return;
         var bottom = road_Bank[road_index_bottom];
-        var a = bottom.Position.Y;
-        a -= (y_player - y_player_pre) * (y_player_pre - a + RoadProjection.VanishAhead) / RoadProjection.VanishAhead;
-        bottom.Position = new Vector3(10, a, 1);
-        y1 = a - y_player;
-        sc1 = (RoadProjection.VanishAhead - y1) / _roadK;
-        bottom.LocalScale = new Vector3(sc1, sc1, 1);
-        SetStripOrder(bottom, 0);
-        for (var i = 1; i < n; i++)
-        {
-            var strip = road_Bank[(road_index_bottom + i) % n];
-            sc1 *= rate;
-            y1 += sc1 * hei_start;
-            strip.Position = new Vector3(10, y1 + y_player, 0);
-            strip.LocalScale = new Vector3(sc1, sc1, 1);
-            SetStripOrder(strip, i);
-        }
-        if (bottom.Position.Y < y_player - 4) road_index_bottom = (road_index_bottom + 1) % n;
+        var layers = _road.Advance(bottom.Position.Y, y_player_pre, y_player);
+        // The bottom strip is drawn in front of the others.
+        PlaceStrip(bottom, layers[0], z: 1, fromBottom: 0);
+        for (var i = 1; i < layers.Length; i++)
+            PlaceStrip(road_Bank[_road.StripAt(road_index_bottom, i)], layers[i], z: 0, fromBottom: i);
+        (sc1, y1) = (_road.LastScale, _road.LastOffset);
+        if (RoadStack.Recycles(layers[0].Y, y_player)) road_index_bottom = _road.StripAt(road_index_bottom, 1);
+    }
+
+    private static void PlaceStrip(GameObject strip, RoadStrip at, float z, int fromBottom)
+    {
+        strip.Position = new Vector3(RoadProjection.CentreX, at.Y, z);
+        strip.LocalScale = new Vector3(at.Scale, at.Scale, 1);
+        SetStripOrder(strip, fromBottom);
     }
 
     // Each strip covers the upper part of the one below it, so the road reads near to far.
@@ -657,19 +615,5 @@ public sealed class player_action : Behaviour
     private void ShowCrashFrame(int index)
     {
         if (sr is not null && index < sprite_ngax_bay.Length) sr.Sprite = sprite_ngax_bay[index];
-    }
-
-    /// <summary>Builds a read-out text only when its number changes.</summary>
-    private sealed class TextCache(string before, string after = "")
-    {
-        private int _value = int.MinValue;
-        private string _text = "";
-
-        public string For(int value)
-        {
-            if (value == _value) return _text;
-            _value = value;
-            return _text = before + value.ToString(CultureInfo.InvariantCulture) + after;
-        }
     }
 }

@@ -12,6 +12,6 @@ public static class ArenaMenu
         ScreenKit.Camera(world);
         ScreenKit.DefaultParent(world);
         ScreenKit.Controller<home_bomb>(world, "home_bomb");
-        ScreenKit.Button(world, null, "Back", "Back", new Vector2(0.26f, 0.08f), new Vector2(0, -0.4f), () => world.Screens.Load("Classic"), secondary: true).AsCancel();
+        ScreenKit.Button(world, null, "Back", "Back", new Vector2(0.26f, 0.08f), new Vector2(0, -0.4f), () => world.Screens.Load(ScreenNames.Classic), secondary: true).AsCancel();
     }
 }

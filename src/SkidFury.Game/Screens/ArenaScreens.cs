@@ -7,6 +7,6 @@ public static class ArenaScreens
 {
     public static void Register(ScreenCatalog catalog)
     {
-        catalog.Add("bomber_Bando_Play", bomber_Bando_Play.Build);
+        catalog.Add(ScreenNames.bomber_Bando_Play, bomber_Bando_Play.Build);
     }
 }

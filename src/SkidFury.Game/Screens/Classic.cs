@@ -16,10 +16,10 @@ public static class Classic
         var size = new Vector2(0.6f, 0.1f);
         void Entry(string name, string text, float y, string screen) =>
             ScreenKit.Button(world, root, name, text, size, new(0, y), () => world.Screens.Load(screen));
-        Entry("go_arena_menu", "Fizzbang menu", 0.16f, "home_bomb");
-        Entry("go_earlier_arena", "Earlier arena", 0.04f, "bomber_Classic_Play");
-        Entry("go_timed_arena", "Timed arena", -0.08f, "Bando_Play_conti");
-        Entry("go_earlier_battle", "Earlier battles", -0.2f, "multi_list_battle_classic");
-        ScreenKit.Button(world, root, "Home", "Home", new(0.3f, 0.09f), new(0, -0.38f), () => world.Screens.Load("Home"), secondary: true).AsCancel();
+        Entry("go_arena_menu", "Fizzbang menu", 0.16f, ScreenNames.home_bomb);
+        Entry("go_earlier_arena", "Earlier arena", 0.04f, ScreenNames.bomber_Classic_Play);
+        Entry("go_timed_arena", "Timed arena", -0.08f, ScreenNames.Bando_Play_conti);
+        Entry("go_earlier_battle", "Earlier battles", -0.2f, ScreenNames.multi_list_battle_classic);
+        ScreenKit.Button(world, root, "Home", "Home", new(0.3f, 0.09f), new(0, -0.38f), () => world.Screens.Load(ScreenNames.Home), secondary: true).AsCancel();
     }
 }

@@ -23,7 +23,7 @@ public static class Home
         var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
 
         var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
-            new Vector2(ScreenKit.HalfWidth(world) - 0.16f, -0.43f), () => world.Screens.Load("Classic"), secondary: true);
+            new Vector2(ScreenKit.HalfWidth(world) - 0.16f, -0.43f), () => world.Screens.Load(ScreenNames.Classic), secondary: true);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
 

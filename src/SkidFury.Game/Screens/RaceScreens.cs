@@ -7,6 +7,6 @@ public static class RaceScreens
 {
     public static void Register(ScreenCatalog catalog)
     {
-        catalog.Add("GamePlay", GamePlay.Build);
+        catalog.Add(ScreenNames.GamePlay, GamePlay.Build);
     }
 }

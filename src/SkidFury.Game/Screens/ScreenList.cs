@@ -2,38 +2,60 @@ using SkidFury.Engine;
 
 namespace SkidFury.Game.Screens;
 
-/// <summary>Every screen the app can load. Games that come later show a placeholder with a way home.</summary>
+/// <summary>Every screen the app can load. Games that come later show a placeholder with a way back.</summary>
 public static class ScreenList
 {
-    /// <summary>Screens that show a placeholder until their game registers them.</summary>
-    public static readonly string[] Placeholders =
+    /// <summary>Screens that show a placeholder until their game registers them, with the title the player sees.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Placeholders = new Dictionary<string, string>
     {
-        "GamePlay", "instruction", "bomber_Bando_Play", "Bando_Play", "Bando_Play_new", "Bando_Play_conti",
-        "multi_list_battle", "multi_list_level", "multi_map", "play_multi", "play_multi_2",
-        "EggsEndless", "bomber_Classic_Play", "multi_list_battle_classic",
+        [ScreenNames.GamePlay] = "Skid Fury",
+        [ScreenNames.instruction] = "Racing tutorial",
+        [ScreenNames.bomber_Bando_Play] = "Fizzbang",
+        [ScreenNames.Bando_Play] = "Egg shooter",
+        [ScreenNames.Bando_Play_new] = "Fizzbang: new mode",
+        [ScreenNames.Bando_Play_conti] = "Timed arena",
+        [ScreenNames.multi_list_battle] = "Fizzbang 2 Players",
+        [ScreenNames.multi_list_level] = "Battle levels",
+        [ScreenNames.multi_map] = "Battle map",
+        [ScreenNames.play_multi] = "Battle",
+        [ScreenNames.play_multi_2] = "Battle",
+        [ScreenNames.EggsEndless] = "Endless eggs",
+        [ScreenNames.bomber_Classic_Play] = "Earlier arena",
+        [ScreenNames.multi_list_battle_classic] = "Earlier battles",
     };
 
     /// <summary>The placeholder names no game has registered yet.</summary>
     public static IEnumerable<string> StillPlaceholders()
     {
         var games = new ScreenCatalog();
-        ArenaScreens.Register(games);
-        RaceScreens.Register(games);
-        return Placeholders.Where(n => !games.Contains(n));
+        RegisterGames(games);
+        return Placeholders.Keys.Where(n => !games.Contains(n));
     }
 
     public static ScreenCatalog Create()
     {
-        var catalog = new ScreenCatalog()
-            .Add("Home", Home.Build)
-            .Add("MainMenu", MainMenu.Build)
-            .Add("Bando_Menu", Bando_Menu.Build)
-            .Add("Classic", Classic.Build)
-            .Add("home_bomb", ArenaMenu.Build);
+        var catalog = new ScreenCatalog();
+        foreach (var (name, build) in Menus()) catalog.Add(name, MenuTrail.Marks(name, build));
+        RegisterGames(catalog);
+        foreach (var (name, title) in Placeholders.Where(p => !catalog.Contains(p.Key)))
+            catalog.Add(name, w => Placeholder.Build(w, title));
+        foreach (var (alias, name) in ScreenNames.Aliases) catalog.Alias(alias, name);
+        return catalog;
+    }
+
+    // The screens a player chooses from: a screen with nowhere of its own to go back to returns to the last of these.
+    private static IEnumerable<(string, Action<GameWorld>)> Menus() => new (string, Action<GameWorld>)[]
+    {
+        (ScreenNames.Home, Home.Build),
+        (ScreenNames.MainMenu, MainMenu.Build),
+        (ScreenNames.Bando_Menu, Bando_Menu.Build),
+        (ScreenNames.Classic, Classic.Build),
+        (ScreenNames.home_bomb, ArenaMenu.Build),
+    };
+
+    private static void RegisterGames(ScreenCatalog catalog)
+    {
         ArenaScreens.Register(catalog);
         RaceScreens.Register(catalog);
-        foreach (var name in Placeholders.Where(n => !catalog.Contains(n)))
-            catalog.Add(name, w => Placeholder.Build(w, name));
-        return catalog;
     }
 }

@@ -1,4 +1,5 @@
 using SkidFury.Engine;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -29,7 +30,7 @@ public sealed class Bando_Menu_manager : Behaviour
 
     public void _Previous() { }
 
-    public void _ThuThach() => Screens.Load("GamePlay");
+    public void _ThuThach() => Screens.Load(ScreenNames.GamePlay);
 
-    public void _QuayLai() => Screens.Load("MainMenu");
+    public void _QuayLai() => Screens.Load(ScreenNames.MainMenu);
 }

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Engine.Ads;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -44,12 +45,20 @@ public sealed class DontDestroy_manager : Behaviour
     public float time_to_load_inter;
     public float time_wait_to_load_Reward;
 
-    public IInterstitialAd? _interstitialAd;
-    public IRewardedAd? _rewardedAd;
+    private readonly AdSlot<IInterstitialAd> _inter = new("Interstitial");
+    private readonly AdSlot<IRewardedAd> _reward = new("Rewarded");
 
-    // A load still out when the next reload tick comes is left to finish rather than doubled.
-    private bool _interLoading;
-    private bool _rewardLoading;
+    public IInterstitialAd? _interstitialAd
+    {
+        get => _inter.Ad;
+        set => _inter.Ad = value;
+    }
+
+    public IRewardedAd? _rewardedAd
+    {
+        get => _reward.Ad;
+        set => _reward.Ad = value;
+    }
 
     /// <summary>Status of the start-up report.</summary>
     public const string LogInStatus = "log_in";
@@ -63,6 +72,9 @@ public sealed class DontDestroy_manager : Behaviour
 
     public override void OnCreate()
     {
+        // SDK callbacks come on its own threads; game state is touched only on the main thread.
+        _inter.Bind(Log, World.MainThread.Post);
+        _reward.Bind(Log, World.MainThread.Post);
         bomb_max = 2;
         len_bom = 1;
         life_left = 3;
@@ -101,7 +113,7 @@ public sealed class DontDestroy_manager : Behaviour
         time_wait_to_load_Reward += dt;
         if (time_wait_to_load_Reward > ReloadSeconds && !is_Reward_already)
         {
-            if (_rewardedAd is not null && _rewardedAd.CanShowAd()) is_Reward_already = true;
+            if (_reward.Ready) is_Reward_already = true;
             else reward_LoadAd();
             time_wait_to_load_Reward = 0;
         }
@@ -116,7 +128,7 @@ public sealed class DontDestroy_manager : Behaviour
         time_to_load_inter += dt;
         if (time_to_load_inter > ReloadSeconds)
         {
-            if (_interstitialAd is null || !_interstitialAd.CanShowAd()) inter_LoadAd();
+            if (!_inter.Ready) inter_LoadAd();
             time_to_load_inter = 0;
         }
 
@@ -133,122 +145,26 @@ public sealed class DontDestroy_manager : Behaviour
         }
     }
 
-    public void inter_LoadAd()
-    {
-        if (_interLoading) return;
-        if (_interstitialAd is not null) inter_DestroyAd();
-        Say(LogLevel.Information, "Loading interstitial ad.");
-        _interLoading = true;
-        Ads.LoadInterstitial(Config.InterstitialAdUnit, Ads.CreateRequest(), (ad, error) => OnMain(() =>
-        {
-            _interLoading = false;
-            if (Loaded(ad, error, "Interstitial")) Keep(ad!, "Interstitial ad", kept => _interstitialAd = (IInterstitialAd)kept);
-        }));
-    }
+    public void inter_LoadAd() => _inter.Load(done => Ads.LoadInterstitial(Config.InterstitialAdUnit, Ads.CreateRequest(), done));
 
-    public void reward_LoadAd()
-    {
-        if (_rewardLoading) return;
-        if (_rewardedAd is not null) reward_DestroyAd();
-        Say(LogLevel.Information, "Loading rewarded ad.");
-        _rewardLoading = true;
-        Ads.LoadRewarded(Config.RewardedAdUnit, Ads.CreateRequest(), (ad, error) => OnMain(() =>
-        {
-            _rewardLoading = false;
-            if (Loaded(ad, error, "Rewarded")) Keep(ad!, "Rewarded ad", kept => _rewardedAd = (IRewardedAd)kept);
-        }));
-    }
+    public void reward_LoadAd() => _reward.Load(done => Ads.LoadRewarded(Config.RewardedAdUnit, Ads.CreateRequest(), done));
 
-    public void inter_ShowAd()
-    {
-        if (_interstitialAd is not null && _interstitialAd.CanShowAd())
-        {
-            Say(LogLevel.Information, "Showing interstitial ad.");
-            _interstitialAd.Show();
-        }
-        else
-        {
-            Say(LogLevel.Error, "Interstitial ad is not ready yet.");
-        }
-    }
+    public void inter_ShowAd() => _inter.Show(ad => ad.Show());
 
-    public void reward_ShowAd()
-    {
-        if (_rewardedAd is not null && _rewardedAd.CanShowAd())
-        {
-            Say(LogLevel.Information, "Showing rewarded ad.");
-            _rewardedAd.Show(reward => OnMain(() => OnRewardGranted(reward)));
-        }
-        else
-        {
-            Say(LogLevel.Error, "Rewarded ad is not ready yet.");
-        }
-    }
+    public void reward_ShowAd() => _reward.Show(ad => ad.Show(reward => World.MainThread.Post(() => OnRewardGranted(reward))));
 
-    public void inter_DestroyAd()
-    {
-        if (_interstitialAd is null) return;
-        Say(LogLevel.Information, "Destroying interstitial ad.");
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-    }
+    public void inter_DestroyAd() => _inter.Destroy();
 
-    public void reward_DestroyAd()
-    {
-        if (_rewardedAd is null) return;
-        Say(LogLevel.Information, "Destroying rewarded ad.");
-        _rewardedAd.Destroy();
-        _rewardedAd = null;
-    }
+    public void reward_DestroyAd() => _reward.Destroy();
 
-    public void inter_LogResponseInfo()
-    {
-        if (_interstitialAd is not null) Say(LogLevel.Information, _interstitialAd.GetResponseInfo());
-    }
+    public void inter_LogResponseInfo() => _inter.LogResponseInfo();
 
-    public void reward_LogResponseInfo()
-    {
-        if (_rewardedAd is not null) Say(LogLevel.Information, _rewardedAd.GetResponseInfo());
-    }
+    public void reward_LogResponseInfo() => _reward.LogResponseInfo();
 
     private void OnRewardGranted(AdReward reward)
     {
-        Log.LogInformation("Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type);
+        Log.LogInformation("Rewarded ad granted a reward: {Amount} {Type}", reward.Amount, reward.Type);
         finish_reward_viewed = true;
-        if (kind_game == GameKinds.skidfury) Screens.Load("GamePlay");
+        if (kind_game == GameKinds.skidfury) Screens.Load(ScreenNames.GamePlay);
     }
-
-    /// <summary>Logs the outcome of a load; true when an advert arrived.</summary>
-    private bool Loaded(object? ad, AdError? error, string kind)
-    {
-        if (error is not null)
-        {
-            Say(LogLevel.Error, $"{kind} ad failed to load an ad with error : {error}");
-            return false;
-        }
-        if (ad is null)
-        {
-            Say(LogLevel.Error, $"Unexpected error: {kind} load event fired with null ad and null error.");
-            return false;
-        }
-        return true;
-    }
-
-    private void Keep(IFullScreenAd ad, string words, Action<IFullScreenAd> keep)
-    {
-        Say(LogLevel.Information, $"{words} loaded with response : {ad.GetResponseInfo()}");
-        keep(ad);
-        ad.OnAdPaid += value => OnMain(() => Log.LogInformation(words + " paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => OnMain(() => Say(LogLevel.Information, words + " recorded an impression."));
-        ad.OnAdClicked += () => OnMain(() => Say(LogLevel.Information, words + " was clicked."));
-        ad.OnAdFullScreenContentOpened += () => OnMain(() => Say(LogLevel.Information, words + " full screen content opened."));
-        ad.OnAdFullScreenContentClosed += () => OnMain(() => Say(LogLevel.Information, words + " full screen content closed."));
-        ad.OnAdFullScreenContentFailed += e => OnMain(() => Say(LogLevel.Error, words + " failed to open full screen content with error : " + e));
-    }
-
-    // SDK callbacks come on its own threads; game state is touched only on the main thread.
-    private void OnMain(Action action) => World.MainThread.Post(action);
-
-    // The line is the message itself, never a template (errors may hold braces).
-    private void Say(LogLevel level, string line) => Log.Log(level, "{Line}", line);
 }

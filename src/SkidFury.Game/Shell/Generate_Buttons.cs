@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -49,6 +50,6 @@ public sealed class Generate_Buttons : Behaviour
     public void ButtonClicked(int level)
     {
         if (DontDestroy_manager.instances is { } manager) manager.level = level;
-        Screens.Load(kind_game == GameKinds.bomber ? "bomber_Bando_Play" : "GamePlay");
+        Screens.Load(kind_game == GameKinds.bomber ? ScreenNames.bomber_Bando_Play : ScreenNames.GamePlay);
     }
 }

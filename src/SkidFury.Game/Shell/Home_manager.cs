@@ -3,6 +3,7 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -105,7 +106,7 @@ public sealed class Home_manager : Behaviour
     /// <summary>Racing entry.</summary>
     public void f_skidfury()
     {
-        Screens.Load("MainMenu");
+        Screens.Load(ScreenNames.MainMenu);
         Manager.kind_game = GameKinds.skidfury;
         Manager.level = StoredKeys.Level(Settings, StoredKeys.max_level);
     }
@@ -115,7 +116,7 @@ public sealed class Home_manager : Behaviour
     {
         Manager.playing_mode = PlayingModes.classic;
         Manager.level = StoredKeys.Level(Settings, StoredKeys.max_level_bomb);
-        Screens.Load("bomber_Bando_Play");
+        Screens.Load(ScreenNames.bomber_Bando_Play);
         Manager.kind_game = GameKinds.bomber;
     }
 
@@ -123,6 +124,6 @@ public sealed class Home_manager : Behaviour
     public void f_multi()
     {
         Manager.kind_game = GameKinds.bomber;
-        Screens.Load("multi_list_battle");
+        Screens.Load(ScreenNames.multi_list_battle);
     }
 }

@@ -1,5 +1,6 @@
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -41,7 +42,7 @@ public sealed class MainMenu_manager : Behaviour
         if (kind_scene == "") return;
         Time.TimeScale = 1;
         wait_frm += Time.DeltaTime;
-        if (wait_frm > 0.3f) Screens.Load(kind_scene == "play" ? "GamePlay" : "Bando_Menu");
+        if (wait_frm > 0.3f) Screens.Load(kind_scene == "play" ? ScreenNames.GamePlay : ScreenNames.Bando_Menu);
     }
 
     public void _Easy_Mode() => Play(PlayingModes.easy, StoredKeys.max_level);
@@ -55,17 +56,17 @@ public sealed class MainMenu_manager : Behaviour
     public void _Instruction()
     {
         Manager.playing_mode = PlayingModes.classic;
-        Screens.Load("instruction");
+        Screens.Load(ScreenNames.instruction);
     }
 
-    public void _Home() => Screens.Load("Home");
+    public void _Home() => Screens.Load(ScreenNames.Home);
 
-    public void _Mainmenu() => Screens.Load("MainMenu");
+    public void _Mainmenu() => Screens.Load(ScreenNames.MainMenu);
 
-    public void _Fizzbanger() => Screens.Load("Bando_Play");
+    public void _Fizzbanger() => Screens.Load(ScreenNames.Bando_Play);
 
     /// <summary>The endless egg shooter, which has a screen of its own.</summary>
-    public void _EggsEndless() => Screens.Load("EggsEndless");
+    public void _EggsEndless() => Screens.Load(ScreenNames.EggsEndless);
 
     private void Play(string mode, string levelKey)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkidFury.Engine;
+using SkidFury.Game.Screens;
 
 namespace SkidFury.Game.Shell;
 
@@ -18,9 +19,9 @@ public sealed class home_bomb : Behaviour
     {
         var manager = DontDestroy_manager.instances;
         if (manager is not null) manager.playing_mode = PlayingModes.classic;
-        Screens.Load("bomber_Bando_Play");
+        Screens.Load(ScreenNames.bomber_Bando_Play);
         if (manager is not null) manager.kind_game = GameKinds.bomb;
     }
 
-    public void f_multi() => Screens.Load("multi_list_battle");
+    public void f_multi() => Screens.Load(ScreenNames.multi_list_battle);
 }

@@ -282,7 +282,7 @@ public class RiderControlTests
         Assert.Equal(side, rider.enemy_hit_left_right);
         game.StepSeconds(0.35f);
         Assert.Equal(x + side * 20 * 0.3f, rider.real_pos.X, 0);
-        Assert.Equal("no", rider.kind_colider);
+        Assert.Equal(RaceTags.no, rider.kind_colider);
     }
 
     [Fact]
@@ -306,7 +306,7 @@ public class RiderControlTests
         Punch(game, fromLeft: true);
         Assert.Equal(RaceTags.car_nguoc, rider.kind_colider);
         Assert.Equal(7f, rider.blood);
-        Assert.True(game.StepUntil(() => rider.kind_colider == "NO", maxFrames: 200));
+        Assert.True(game.StepUntil(() => rider.kind_colider == RaceTags.no, maxFrames: 200));
         Assert.Same(rider.moto_player[1], rider.sr!.Sprite);
     }
 
@@ -350,7 +350,7 @@ public class RiderControlTests
             if (rider.ngax_bay_num == 4) Assert.Equal(0f, rider.speed);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, shown);
-        Assert.Equal("NO", rider.kind_colider);
+        Assert.Equal(RaceTags.no, rider.kind_colider);
         Assert.InRange(frames, 181, 183);
         Assert.Same(rider.moto_player[1], rider.sr!.Sprite);
     }

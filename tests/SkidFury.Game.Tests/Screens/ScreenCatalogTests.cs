@@ -1,3 +1,4 @@
+using SkidFury.Game.Racing;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 using SkidFury.Game.Tests.Support;
@@ -29,15 +30,65 @@ public class ScreenCatalogTests
 
     [Theory]
     [MemberData(nameof(Placeholders))]
-    public void A_placeholder_names_its_screen_and_leads_home(string name)
+    public void A_placeholder_shows_a_title_for_the_player_and_goes_back_home_when_opened_from_home(string name)
     {
         using var game = GameFactory.Start();
         game.Step();
         game.World.Screens.LoadNow(name);
-        Assert.Equal(name, SkidFury.Engine.UI.Ui.LabelOf(game.Find("screen_name")!)!.Text);
+        var title = SkidFury.Engine.UI.Ui.LabelOf(game.Find("title")!)!.Text;
+        Assert.Equal(ScreenList.Placeholders[name], title);
+        Assert.NotEqual(name, title);
 
-        game.Click("Home");
+        game.Click("Back");
         Assert.Equal("Home", game.CurrentScreen);
+    }
+
+    public static TheoryData<string, string, string> MenuEntries() => new()
+    {
+        { "Classic", "go_timed_arena", "Bando_Play_conti" },
+        { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
+        { "home_bomb", "go_2_player", "multi_list_battle" },
+        { "MainMenu", "Tutorial", "instruction" },
+        { "MainMenu", "Eggs endless", "EggsEndless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuEntries))]
+    public void A_placeholder_goes_back_to_the_menu_it_was_opened_from(string menu, string entry, string placeholder)
+    {
+        using var game = GameFactory.Start();
+        game.Step();
+        game.World.Screens.LoadNow(menu);
+        game.Step();
+        game.Click(entry);
+        Assert.Equal(placeholder, game.CurrentScreen);
+
+        game.Click("Back");
+        Assert.Equal(menu, game.CurrentScreen);
+    }
+
+    [Fact]
+    public void A_placeholder_reached_from_a_game_goes_back_to_the_menu_before_the_game()
+    {
+        using var game = GameFactory.Start(new FakeServices { SwitchText = null });
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "MainMenu"));
+        game.Click("Easy mode");
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "GamePlay"));
+
+        GamePlay_manager.instances!._Reward_Help_NO();
+        game.Step();
+        Assert.Equal("Bando_Play", game.CurrentScreen);
+        game.Click("Back");
+        Assert.Equal("MainMenu", game.CurrentScreen);
+    }
+
+    [Fact]
+    public void Every_alternate_spelling_opens_a_screen_of_the_table_and_every_table_name_is_in_the_catalogue()
+    {
+        var catalog = ScreenList.Create();
+        var names = typeof(ScreenNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.All(names, n => Assert.Contains(n, catalog.Names));
+        Assert.All(ScreenNames.Aliases, a => Assert.Equal(a.Name, catalog.Aliases[a.Alias]));
     }
 
     public static TheoryData<string> Placeholders() => new(ScreenList.StillPlaceholders());
