@@ -188,7 +188,7 @@ public sealed class RaylibHost
         while (world.Web.InFlight > 0 && deadline.Elapsed < ShutdownGrace)
         {
             world.MainThread.WaitForPost(TimeSpan.FromMilliseconds(100));
-            world.Step(0f, last);
+            world.Step(0f, last.WithoutEdges());
         }
         if (world.Web.InFlight > 0) _log.LogInformation("{Count} request(s) still in flight at exit are dropped.", world.Web.InFlight);
     }
