@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
+using SkidFury.Services.Relay;
 
 namespace SkidFury.Services;
 
@@ -44,16 +45,35 @@ public static class ServicesApp
             return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName));
         });
 
+        builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
+        builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+
         configure?.Invoke(builder);
 
         var app = builder.Build();
         // Opened now so a bad data dir fails at startup, not on the first report.
         app.Services.GetRequiredService<IReportStore>();
+        app.Services.GetRequiredService<IRelayStore>();
 
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();
         app.MapAdvertEndpoints();
+        app.MapRelayEndpoints();
         return app;
+    }
+
+    private static IRelayStore CreateRelayStore(IServiceProvider services)
+    {
+        var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
+        var clock = services.GetRequiredService<TimeProvider>();
+        return relay.Store.Trim().ToLowerInvariant() switch
+        {
+            RelayOptions.LocalStore => new LocalRelayStore(
+                Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
+            RelayOptions.RedisStore => new RedisRelayStore(relay, clock),
+            _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
+        };
     }
 }

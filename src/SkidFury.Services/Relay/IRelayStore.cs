@@ -1,0 +1,27 @@
+namespace SkidFury.Services.Relay;
+
+/// <summary>
+/// The relay's files. Every write is durable (or shared, for Redis) before its task completes; append and read and
+/// empty on one file are atomic against each other. Names are already checked; writes never target slot files.
+/// </summary>
+public interface IRelayStore
+{
+    /// <summary>Plain read: a battle file's content, or a slot file's text (empty when the slot is free).</summary>
+    ValueTask<RelayReply> ReadAsync(RelayFileName file);
+
+    Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content);
+
+    Task<RelayReply> AppendAsync(RelayFileName file, byte[] content);
+
+    /// <summary>The content taken; the file is empty afterwards.</summary>
+    Task<RelayReply> ReadAndEmptyAsync(RelayFileName file);
+
+    /// <summary>Empties every file, or none when one of their battles is unknown.</summary>
+    Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files);
+
+    /// <summary>Claims or joins slot 1 to 9: "wait+battle" or "guest+battle".</summary>
+    Task<RelayReply> BattleFirstAsync(int slot);
+
+    /// <summary>"join" once a guest has joined this slot's waiting host, "wait" before.</summary>
+    Task<RelayReply> BattleContinueAsync(int slot);
+}

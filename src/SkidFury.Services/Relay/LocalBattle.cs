@@ -1,0 +1,28 @@
+namespace SkidFury.Services.Relay;
+
+/// <summary>
+/// One battle's files in the local store. <see cref="Working"/> belongs to the store's writer; <see cref="Committed"/>
+/// is what plain reads see, updated only once the writes behind it are on the disk.
+/// </summary>
+internal sealed class LocalBattle(string name, DateTimeOffset now)
+{
+    private long _lastActivityTicks = now.UtcTicks;
+
+    public string Name { get; } = name;
+
+    public byte[][] Working { get; } = NewFiles();
+
+    public byte[][] Committed { get; } = NewFiles();
+
+    public bool IsIdle(DateTimeOffset now, TimeSpan idle) => now.UtcTicks - Volatile.Read(ref _lastActivityTicks) > idle.Ticks;
+
+    public void Touch(DateTimeOffset now) => Volatile.Write(ref _lastActivityTicks, now.UtcTicks);
+
+    public void Publish()
+    {
+        for (var i = 0; i < Working.Length; i++)
+            Volatile.Write(ref Committed[i], Working[i]);
+    }
+
+    private static byte[][] NewFiles() => Enumerable.Repeat(Array.Empty<byte>(), RelayNames.BattleSuffixes.Count).ToArray();
+}

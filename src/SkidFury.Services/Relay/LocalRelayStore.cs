@@ -1,0 +1,360 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+
+namespace SkidFury.Services.Relay;
+
+/// <summary>
+/// The relay's files in memory, made durable by <see cref="RelayJournal"/>. One writer applies every change in
+/// order (so append and read and empty never interleave), journals a whole batch, syncs once and only then answers
+/// the batch and shows its changes to plain reads (group commit). An answered write survives kill -9.
+/// </summary>
+public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
+{
+    public const string FolderName = "relay";
+
+    private const int MaxBatch = 4096;
+    private static readonly byte[][] SlotTexts = [[], "1"u8.ToArray(), "2"u8.ToArray()];
+
+    private readonly RelayOptions _options;
+    private readonly SlotStateMachine _slots;
+    private readonly TimeProvider _clock;
+    private readonly ILogger _logger;
+    private readonly Channel<Change> _queue = Channel.CreateUnbounded<Change>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RelayJournal _journal;
+    private readonly ArrayBufferWriter<byte> _batch = new(64 * 1024);
+    private readonly ITimer _sweeper;
+    private readonly Task _writer;
+
+    // The writer's state.
+    private readonly Dictionary<string, LocalBattle> _battles = new(StringComparer.Ordinal);
+    private readonly SlotState[] _slotStates = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
+    private readonly HashSet<LocalBattle> _touched = [];
+    private readonly List<string> _dropped = [];
+    private bool _slotsTouched;
+    private bool _faulted;
+
+    // What plain reads see.
+    private readonly ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
+    private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
+
+    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger)
+    {
+        Folder = Path.GetFullPath(folder);
+        _options = options;
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _clock = clock;
+        _logger = logger;
+
+        var recovered = clock.GetUtcNow();
+        _journal = RelayJournal.Open(Folder, record => Replay(record, recovered), WriteState, logger);
+        foreach (var battle in _battles.Values)
+        {
+            battle.Publish();
+            _visible[battle.Name] = battle;
+        }
+        Array.Copy(_slotStates, _visibleSlots, _slotStates.Length);
+        _logger.LogInformation("Relay store recovered {Battles} battles from {Folder}", _battles.Count, Folder);
+
+        _writer = Task.Factory.StartNew(RunWriter, TaskCreationOptions.LongRunning);
+        var sweep = TimeSpan.FromSeconds(Math.Clamp(options.BattleIdleSeconds / 4, 1, 60));
+        _sweeper = clock.CreateTimer(_ => Enqueue(SweepIdleBattles), null, sweep, sweep);
+    }
+
+    public string Folder { get; }
+
+    public ValueTask<RelayReply> ReadAsync(RelayFileName file)
+    {
+        var now = _clock.GetUtcNow();
+        if (file.IsSlot)
+        {
+            var text = _slots.SlotText(Volatile.Read(ref _visibleSlots[file.Slot]), now);
+            return ValueTask.FromResult(RelayReply.Ok(SlotTexts[text.Length == 0 ? 0 : text[0] - '0']));
+        }
+        if (!_visible.TryGetValue(file.Battle, out var battle) || battle.IsIdle(now, _options.BattleIdle))
+            return ValueTask.FromResult(RelayReply.Fail(RelayStatus.UnknownBattle));
+        battle.Touch(now);
+        return ValueTask.FromResult(RelayReply.Ok(Volatile.Read(ref battle.Committed[file.Suffix])));
+    }
+
+    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => Enqueue(() =>
+    {
+        if (Live(file.Battle) is not { } battle)
+            return RelayReply.Fail(RelayStatus.UnknownBattle);
+        if (content.Length > _options.MaxFileBytes)
+            return RelayReply.Fail(RelayStatus.FileTooLarge);
+        SetFile(battle, file.Suffix, content);
+        return RelayReply.Empty;
+    });
+
+    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => Enqueue(() =>
+    {
+        if (Live(file.Battle) is not { } battle)
+            return RelayReply.Fail(RelayStatus.UnknownBattle);
+        var current = battle.Working[file.Suffix];
+        if (current.Length + content.Length > _options.MaxFileBytes)
+            return RelayReply.Fail(RelayStatus.FileTooLarge);
+        if (content.Length == 0)
+            return RelayReply.Empty;
+        battle.Working[file.Suffix] = [.. current, .. content];
+        Record(RelayRecord.Append(battle.Name, file.Suffix, content));
+        _touched.Add(battle);
+        return RelayReply.Empty;
+    });
+
+    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => Enqueue(() =>
+    {
+        if (Live(file.Battle) is not { } battle)
+            return RelayReply.Fail(RelayStatus.UnknownBattle);
+        var taken = battle.Working[file.Suffix];
+        SetFile(battle, file.Suffix, []);
+        return RelayReply.Ok(taken);
+    });
+
+    public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) => Enqueue(() =>
+    {
+        var battles = new LocalBattle[files.Count];
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (Live(files[i].Battle) is not { } battle)
+                return RelayReply.Fail(RelayStatus.UnknownBattle);
+            battles[i] = battle;
+        }
+        for (var i = 0; i < files.Count; i++)
+            SetFile(battles[i], files[i].Suffix, []);
+        return RelayReply.Empty;
+    });
+
+    public Task<RelayReply> BattleFirstAsync(int slot) => Enqueue(() =>
+    {
+        var now = _clock.GetUtcNow();
+        var outcome = _slots.First(_slotStates[slot], now, RelayNames.NewBattleName);
+        if (outcome.NewBattle is { } created)
+        {
+            var battle = new LocalBattle(created, now);
+            _battles[created] = battle;
+            Record(RelayRecord.NewBattle(created));
+            _touched.Add(battle);
+        }
+        else if (!outcome.Refused && Live(outcome.Next.Battle) is { } joined)
+        {
+            joined.Touch(now);
+        }
+        SetSlot(slot, outcome);
+        return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
+    });
+
+    public Task<RelayReply> BattleContinueAsync(int slot) => Enqueue(() =>
+    {
+        var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow());
+        SetSlot(slot, outcome);
+        return RelayReply.Ok(outcome.Reply);
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _sweeper.DisposeAsync();
+        _queue.Writer.TryComplete();
+        await _writer;
+        _journal.Dispose();
+    }
+
+    private Task<RelayReply> Enqueue(Func<RelayReply> apply)
+    {
+        var change = new Change(apply);
+        if (!_queue.Writer.TryWrite(change))
+            change.Done.TrySetResult(RelayReply.Fail(RelayStatus.Unavailable));
+        return change.Done.Task;
+    }
+
+    private void RunWriter()
+    {
+        var waiting = new List<(Change Change, RelayReply Reply)>();
+        var reader = _queue.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (waiting.Count < MaxBatch && reader.TryRead(out var change))
+            {
+                var before = _batch.WrittenCount;
+                var reply = Apply(change);
+                // A change that wrote nothing to the journal shows nothing that is not durable yet: answer it now.
+                if (_batch.WrittenCount == before)
+                    change.Done.TrySetResult(reply);
+                else
+                    waiting.Add((change, reply));
+            }
+            var durable = Commit();
+            foreach (var (change, reply) in waiting)
+                change.Done.TrySetResult(durable ? reply : RelayReply.Fail(RelayStatus.Unavailable));
+            waiting.Clear();
+            if (durable && _journal.Length > _options.JournalCompactBytes)
+                Compact();
+        }
+    }
+
+    private RelayReply Apply(Change change)
+    {
+        if (_faulted)
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        try
+        {
+            return change.Apply();
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Relay change failed");
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        }
+    }
+
+    /// <summary>Syncs the batch and shows it to plain reads; false when the journal failed (the store then refuses writes).</summary>
+    private bool Commit()
+    {
+        if (_batch.WrittenCount > 0)
+        {
+            try
+            {
+                _journal.Commit(_batch.WrittenSpan);
+            }
+            catch (Exception e)
+            {
+                // Memory now holds changes the disk may not: refuse everything rather than answer from it.
+                _faulted = true;
+                _logger.LogCritical(e, "Relay journal write failed; the relay refuses writes until restarted");
+                return false;
+            }
+            finally
+            {
+                _batch.ResetWrittenCount();
+            }
+        }
+        foreach (var battle in _touched)
+        {
+            battle.Publish();
+            _visible[battle.Name] = battle;
+        }
+        foreach (var name in _dropped)
+            _visible.TryRemove(name, out _);
+        if (_slotsTouched)
+        {
+            for (var i = 0; i < _slotStates.Length; i++)
+                Volatile.Write(ref _visibleSlots[i], _slotStates[i]);
+        }
+        _touched.Clear();
+        _dropped.Clear();
+        _slotsTouched = false;
+        return true;
+    }
+
+    private void Compact()
+    {
+        try
+        {
+            _journal.Compact(WriteState);
+        }
+        catch (Exception e)
+        {
+            // The old journal is still whole and still in use, so writes go on; the next batch tries again.
+            _logger.LogError(e, "Relay snapshot failed");
+        }
+    }
+
+    private LocalBattle? Live(string name)
+    {
+        if (!_battles.TryGetValue(name, out var battle))
+            return null;
+        var now = _clock.GetUtcNow();
+        if (battle.IsIdle(now, _options.BattleIdle))
+        {
+            DropBattle(battle);
+            return null;
+        }
+        battle.Touch(now);
+        return battle;
+    }
+
+    private void SetFile(LocalBattle battle, int suffix, byte[] content)
+    {
+        if (content.Length == 0 && battle.Working[suffix].Length == 0)
+            return;
+        battle.Working[suffix] = content;
+        Record(RelayRecord.SetFile(battle.Name, suffix, content));
+        _touched.Add(battle);
+    }
+
+    private void SetSlot(int slot, SlotOutcome outcome)
+    {
+        _slotStates[slot] = outcome.Next;
+        _slotsTouched = true;
+        if (outcome.PhaseChanged)
+            Record(RelayRecord.Slot(slot, outcome.Next));
+    }
+
+    private void DropBattle(LocalBattle battle)
+    {
+        _battles.Remove(battle.Name);
+        _touched.Remove(battle);
+        _dropped.Add(battle.Name);
+        Record(RelayRecord.Drop(battle.Name));
+    }
+
+    private RelayReply SweepIdleBattles()
+    {
+        var now = _clock.GetUtcNow();
+        foreach (var battle in _battles.Values.Where(b => b.IsIdle(now, _options.BattleIdle)).ToList())
+            DropBattle(battle);
+        return RelayReply.Empty;
+    }
+
+    private void Record(in RelayRecord record) => RelayJournal.Encode(_batch, record);
+
+    private void Replay(RelayRecord record, DateTimeOffset now)
+    {
+        switch (record.Kind)
+        {
+            case RelayRecordKind.Battle:
+                _battles.TryAdd(record.Battle, new LocalBattle(record.Battle, now));
+                break;
+            case RelayRecordKind.SetFile when _battles.TryGetValue(record.Battle, out var battle):
+                battle.Working[record.Index] = record.Content.ToArray();
+                break;
+            case RelayRecordKind.Append when _battles.TryGetValue(record.Battle, out var battle):
+                battle.Working[record.Index] = [.. battle.Working[record.Index], .. record.Content.Span];
+                break;
+            case RelayRecordKind.Drop:
+                _battles.Remove(record.Battle);
+                break;
+            case RelayRecordKind.Slot when record.Index is >= 1 and <= RelayNames.SlotCount:
+                // Times restart at recovery: a waiting host still polling keeps its slot, one that left loses it as usual.
+                _slotStates[record.Index] = record.Phase == SlotPhase.Free
+                    ? SlotState.Free
+                    : new SlotState(record.Phase, record.Battle, now, now);
+                break;
+        }
+    }
+
+    private void WriteState(Action<RelayRecord> write)
+    {
+        foreach (var battle in _battles.Values)
+        {
+            write(RelayRecord.NewBattle(battle.Name));
+            for (var i = 0; i < battle.Working.Length; i++)
+            {
+                if (battle.Working[i].Length > 0)
+                    write(RelayRecord.SetFile(battle.Name, i, battle.Working[i]));
+            }
+        }
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            if (_slotStates[slot].Phase != SlotPhase.Free)
+                write(RelayRecord.Slot(slot, _slotStates[slot]));
+        }
+    }
+
+    private sealed class Change(Func<RelayReply> apply)
+    {
+        public Func<RelayReply> Apply { get; } = apply;
+
+        public TaskCompletionSource<RelayReply> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+
+namespace SkidFury.Services.Tests.Relay;
+
+/// <summary>kill -9 of the service under a write load, then a start on the same data folder.</summary>
+public sealed class RelayCrashTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "skidfury-relay-crash-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task Every_acknowledged_write_survives_a_kill_during_a_write_load()
+    {
+        const int Appenders = 12;
+        string battle;
+        var appended = new ConcurrentBag<string>();
+        var stolenAppended = new ConcurrentBag<string>();
+        var taken = new ConcurrentBag<string>();
+        var lastPosition = 0;
+
+        await using (var first = await ServiceProcess.StartAsync(_dataDir))
+        {
+            using var client = new RelayClient(first.Address);
+            battle = (await client.FirstAsync(1)).Text.Split('+')[1];
+            await client.FirstAsync(1);
+            await client.ContinueAsync(1);
+            var acknowledged = 0;
+            var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+            void Acknowledged()
+            {
+                if (Interlocked.Increment(ref acknowledged) == 6000)
+                    enough.TrySetResult();
+            }
+
+            async Task Append(int writer, string suffix, ConcurrentBag<string> into)
+            {
+                for (var i = 0; ; i++)
+                {
+                    var item = $"+{writer}-{i}";
+                    try
+                    {
+                        if ((await client.AppendAsync(battle + suffix, item)).Status != HttpStatusCode.OK)
+                            return;
+                    }
+                    catch (HttpRequestException)
+                    {
+                        return;
+                    }
+                    into.Add(item);
+                    Acknowledged();
+                }
+            }
+
+            async Task Position()
+            {
+                for (var i = 1; ; i++)
+                {
+                    try
+                    {
+                        if ((await client.WriteAsync(battle + "pl_1_pos.txt", i.ToString())).Status != HttpStatusCode.OK)
+                            return;
+                    }
+                    catch (HttpRequestException)
+                    {
+                        return;
+                    }
+                    Volatile.Write(ref lastPosition, i);
+                    Acknowledged();
+                }
+            }
+
+            // Takes stop before the kill, so every take was answered and what it took must not come back.
+            async Task Take()
+            {
+                for (var i = 0; i < 300; i++)
+                    taken.Add((await client.TakeAsync(battle + "_pl_2_bom.txt")).Text);
+            }
+
+            var load = Enumerable.Range(0, Appenders).Select(w => Task.Run(() => Append(w, "pl_1_ani.txt", appended)))
+                .Concat(Enumerable.Range(0, 4).Select(w => Task.Run(() => Append(w, "_pl_2_bom.txt", stolenAppended))))
+                .Append(Task.Run(Position))
+                .ToList();
+            await Take();
+            await enough.Task.WaitAsync(TimeSpan.FromMinutes(2));
+            first.Kill();
+            await Task.WhenAll(load).WaitAsync(TimeSpan.FromMinutes(1));
+        }
+
+        await using var second = await ServiceProcess.StartAsync(_dataDir);
+        using var after = new RelayClient(second.Address);
+
+        var events = Items(await after.ReadAsync(battle + "pl_1_ani.txt"));
+        Assert.Equal(events.Count, events.Distinct().Count());
+        Assert.Empty(appended.Except(events));
+
+        Assert.True(int.Parse(await after.ReadAsync(battle + "pl_1_pos.txt")) >= Volatile.Read(ref lastPosition));
+
+        var remaining = Items(await after.ReadAsync(battle + "_pl_2_bom.txt"));
+        var takenItems = taken.SelectMany(Items).ToList();
+        Assert.Empty(remaining.Intersect(takenItems));
+        Assert.Empty(stolenAppended.Except(remaining.Concat(takenItems)));
+        Assert.Equal(takenItems.Count, takenItems.Distinct().Count());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static List<string> Items(string text) =>
+        text.Split('+', StringSplitOptions.RemoveEmptyEntries).Select(item => "+" + item).ToList();
+
+    /// <summary>The services as a process of their own, so the test can kill it outright.</summary>
+    private sealed class ServiceProcess : IAsyncDisposable
+    {
+        private readonly Process _process;
+
+        private ServiceProcess(Process process, Uri address)
+        {
+            _process = process;
+            Address = address;
+        }
+
+        public Uri Address { get; }
+
+        public static async Task<ServiceProcess> StartAsync(string dataDir)
+        {
+            var port = RedisServer.FreePort();
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[]
+                     {
+                         Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
+                         $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}",
+                         // Small, so the load also runs through snapshots.
+                         "--Relay:JournalCompactBytes=65536",
+                     })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data?.Contains("Now listening on", StringComparison.Ordinal) == true)
+                    listening.TrySetResult();
+            };
+            process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the services exited at start"));
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            return new ServiceProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        }
+
+        /// <summary>SIGKILL: no shutdown code runs.</summary>
+        public void Kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (!_process.HasExited)
+                _process.Kill();
+            await _process.WaitForExitAsync();
+            _process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Microsoft.Extensions.Time.Testing;
+using SkidFury.Services;
+using SkidFury.Services.Relay;
+
+namespace SkidFury.Services.Tests.Relay;
+
+/// <summary>The real app on a free loopback port with one relay store, on a clock the tests move by hand.</summary>
+public abstract class RelayFixture : IAsyncLifetime
+{
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "skidfury-relay-tests-" + Guid.NewGuid().ToString("N"));
+
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public WebApplication App { get; private set; } = null!;
+
+    public RelayClient Client { get; private set; } = null!;
+
+    public RelayOptions Options => App.Services.GetRequiredService<IOptions<RelayOptions>>().Value;
+
+    protected abstract Task<Dictionary<string, string?>> StoreSettingsAsync();
+
+    protected virtual ValueTask StopStoreAsync() => ValueTask.CompletedTask;
+
+    public async Task InitializeAsync()
+    {
+        var settings = await StoreSettingsAsync();
+        settings["Services:DataDir"] = DataDir;
+        App = ServicesApp.Build([], builder =>
+        {
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Configuration.AddInMemoryCollection(settings);
+            builder.Services.AddSingleton<TimeProvider>(Clock);
+            builder.Logging.ClearProviders();
+        });
+        await App.StartAsync();
+        Client = new RelayClient(App.BoundAddress());
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client.Dispose();
+        await App.StopAsync();
+        await App.DisposeAsync();
+        await StopStoreAsync();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+public sealed class LocalRelayFixture : RelayFixture
+{
+    protected override Task<Dictionary<string, string?>> StoreSettingsAsync() =>
+        Task.FromResult(new Dictionary<string, string?> { ["Relay:Store"] = "local" });
+}
+
+public sealed class RedisRelayFixture : RelayFixture
+{
+    private RedisServer? _redis;
+
+    protected override async Task<Dictionary<string, string?>> StoreSettingsAsync()
+    {
+        _redis = await RedisServer.StartAsync();
+        return new Dictionary<string, string?>
+        {
+            ["Relay:Store"] = "redis",
+            ["Relay:Redis"] = _redis.ConnectionString,
+        };
+    }
+
+    protected override async ValueTask StopStoreAsync()
+    {
+        if (_redis is not null)
+            await _redis.DisposeAsync();
+    }
+}
