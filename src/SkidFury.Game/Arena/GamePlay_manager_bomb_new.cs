@@ -12,16 +12,10 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class GamePlay_manager_bomb_new : HelpOfferController
 {
-    private static readonly WorldStatic<GamePlay_manager_bomb_new> Instance = new();
+    private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
-    public static GamePlay_manager_bomb_new? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static GamePlay_manager_bomb_new? instances => Instance.Value;
 
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
 
     public const float LevelSeconds = 300;
     public const string Screen = "bomber_Bando_Play";
@@ -61,7 +55,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     public override void OnCreate()
     {
         Time.TimeScale = 1;
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         time_remain_int = LevelSeconds;
     }
 

@@ -12,16 +12,10 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class bomber_play_new : Behaviour
 {
-    private static readonly WorldStatic<bomber_play_new> Instance = new();
+    private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
-    public static bomber_play_new? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static bomber_play_new? instances => Instance.Value;
 
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
 
     public const string Standing = "chara_item_edit_25";
     public const string WalkUp = "chara_item_edit_32";
@@ -85,7 +79,7 @@ public sealed class bomber_play_new : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
     }
@@ -386,7 +380,7 @@ public sealed class bomber_play_new : Behaviour
     private void OpenGate()
     {
         if (enemy_remain != 0 || status_gate || tileBank is null) return;
-        var end = Math.Min(rows * (cols + 1), tileBank.Count);
+        var end = Math.Min(ArenaGrid.TopRowStart, tileBank.Count);
         for (var i = 0; i < end; i++)
         {
             var tile = tileBank[i];

@@ -11,16 +11,10 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class brick_manager : Behaviour
 {
-    private static readonly WorldStatic<brick_manager> Instance = new();
+    private static readonly WorldSingleton<brick_manager> Instance = new();
 
-    public static brick_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static brick_manager? instances => Instance.Value;
 
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
 
     public const int FloorSprite = 46;
     public const int GateSprite = 71;
@@ -48,7 +42,7 @@ public sealed class brick_manager : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         ballsSprites = World.Sprites.LoadAll("Main_resource");
         new_Sprites = World.Sprites.LoadAll("chara_item_edit_1");
         _renderer = gameObject.GetComponent<SpriteRenderer>();
