@@ -14,7 +14,6 @@ public sealed class bomb_explotion : Behaviour
 
     public static bomb_explotion? instances => Instance.Value;
 
-
     public const float Fuse = 3.0f;
     public const float ChainAt = 2.8f;
     public const float PieceSeconds = 0.5f;

@@ -16,7 +16,6 @@ public sealed class bomber_enemy_move : Behaviour
 
     public static bomber_enemy_move? instances => Instance.Value;
 
-
     public const int Score = 100;
     public const float DieSeconds = 0.75f;
 
@@ -58,7 +57,7 @@ public sealed class bomber_enemy_move : Behaviour
     public override void OnFirstFrame()
     {
         var kind = KindOf(gameObject.Name);
-        if (kind == '4') gameObject.LocalScale = new Vector3(3, 3, 1);
+        if (kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
         tileBank = bomber_gen_stone.instances?.tileBank;
         gen_huong();
         speed = BaseSpeed(kind) * (bomber_gen_stone.instances?.enemy_speed ?? 1);

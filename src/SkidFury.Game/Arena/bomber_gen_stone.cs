@@ -14,7 +14,6 @@ public sealed class bomber_gen_stone : Behaviour
 
     public static bomber_gen_stone? instances => Instance.Value;
 
-
     public List<GameObject> tileBank = new();
     public List<GameObject> EnemyBank = new();
     public List<string> Enemy_spawn = new();

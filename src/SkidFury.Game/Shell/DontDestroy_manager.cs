@@ -59,8 +59,8 @@ public sealed class DontDestroy_manager : Behaviour
 
     public override void OnCreate()
     {
-        bomb_max = 2;
-        len_bom = 1;
+        bomb_max = Arena.ArenaPowerUps.DefaultBombMax;
+        len_bom = Arena.ArenaPowerUps.DefaultBlastLength;
         life_left = 3;
         if (Instance.Claim(this))
         {
