@@ -13,24 +13,17 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class GamePlay_manager_bomb_new : HelpOfferController
 {
-    private static readonly WorldStatic<GamePlay_manager_bomb_new> Instance = new();
+    private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
-    public static GamePlay_manager_bomb_new? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
-
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
+    public static GamePlay_manager_bomb_new? instances => Instance.Value;
 
     public const float LevelSeconds = 300;
     public const string Screen = ScreenNames.bomber_Bando_Play;
 
     public Camera? mainCamera;
     public float wid, hei;
-    public int bom_max = 2;
-    public int bom_dai = 1;
+    public int bom_max = ArenaPowerUps.DefaultBombMax;
+    public int bom_dai = ArenaPowerUps.DefaultBlastLength;
     public int bomb_count;
     public bool start_game;
     public bool pass_level;
@@ -52,7 +45,6 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     public GameObject? player_team, header_team;
     public bool player_team_status;
 
-
     /// <summary>Half the view's height in world units: the arena's 17 columns across, but never under 6.</summary>
     public static float CameraSize(float wid, float hei) => MathF.Max(10 * hei / wid, 6);
 
@@ -62,7 +54,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     public override void OnCreate()
     {
         Time.TimeScale = 1;
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         time_remain_int = LevelSeconds;
     }
 
@@ -80,9 +72,9 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildHud();
         bomb_count = 0;
-        FixStoredSettings();
-        bom_max = Math.Max(Settings.GetInt(StoredKeys.bom_max), 2);
-        bom_dai = Math.Max(Settings.GetInt(StoredKeys.bom_dai), 1);
+        ArenaPowerUps.FixStore(Settings);
+        bom_max = ArenaPowerUps.BombLimit(Settings);
+        bom_dai = ArenaPowerUps.BlastLength(Settings);
         Manager.life_left = 3;
         SizeControls();
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
@@ -147,12 +139,18 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     /// <summary>Resets the stored power-ups ("di_xuyen" as the text "no", which reads back as 0) and this controller's bomb settings.</summary>
     public void _player_SetDefault()
     {
-        Settings.SetFloat(StoredKeys.speed, 3.0f);
-        Settings.SetString(StoredKeys.di_xuyen, "no");
-        Settings.SetInt(StoredKeys.bom_max, 2);
-        Settings.SetInt(StoredKeys.bom_dai, 1);
-        bom_dai = 1;
-        bom_max = 2;
+        ArenaPowerUps.ResetStore(Settings, walkThroughAsText: true);
+        ResetBombSettings();
+    }
+
+    /// <summary>The lives label: "Left " and the count.</summary>
+    public void ShowLives(int lives) => SetText(life_remain_txt, "Left " + lives);
+
+    /// <summary>Bomb limit and blast length back to their defaults (a death or running out of lives).</summary>
+    public void ResetBombSettings()
+    {
+        bom_dai = ArenaPowerUps.DefaultBlastLength;
+        bom_max = ArenaPowerUps.DefaultBombMax;
     }
 
     public void player_team_click()
@@ -281,13 +279,6 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     }
 
     // ---- Set-up ----
-
-    private void FixStoredSettings()
-    {
-        if (Settings.GetInt(StoredKeys.bom_dai) < 1) Settings.SetInt(StoredKeys.bom_dai, 1);
-        if (Settings.GetInt(StoredKeys.bom_max) <= 1) Settings.SetInt(StoredKeys.bom_max, 2);
-        if (Settings.GetFloat(StoredKeys.speed) < 3.0f) Settings.SetFloat(StoredKeys.speed, 3.0f);
-    }
 
     // The head-up row and the bomb button are sized in layout heights, so a narrow window fits them.
     private float S => 0.08f * ScreenKit.LayoutHeight(World.Screen);

@@ -10,16 +10,9 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class bomb_explotion : Behaviour
 {
-    private static readonly WorldStatic<bomb_explotion> Instance = new();
+    private static readonly WorldSingleton<bomb_explotion> Instance = new();
 
-    public static bomb_explotion? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
-
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
+    public static bomb_explotion? instances => Instance.Value;
 
     public const float Fuse = 3.0f;
     public const float ChainAt = 2.8f;
@@ -48,14 +41,14 @@ public sealed class bomb_explotion : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
     }
 
     public override void OnFirstFrame()
     {
         tileBank = bomber_gen_stone.instances?.tileBank;
         var p = gameObject.Position;
-        index = ArenaGrid.Trunc(p.Y + 0.3f) * (cols + 1) + ArenaGrid.Trunc(p.X + 0.3f);
+        index = ArenaGrid.Index(ArenaGrid.Trunc(p.X + 0.3f), ArenaGrid.Trunc(p.Y + 0.3f));
         // Blocking already here, before any mover's step of this frame, so none walks into the cell this frame.
         BlockCell(Tile(index));
     }
@@ -90,7 +83,7 @@ public sealed class bomb_explotion : Behaviour
         len_exp = GamePlay_manager_bomb_new.instances?.bom_dai ?? 1;
         if (tile is not null && tile.Name != ArenaTiles.GateOpen && tile.Name != ArenaTiles.Stone) tile.SetActive(false);
         Piece(giua_anim, gameObject.Position, 0);
-        var (x, y) = (index % (cols + 1), index / (cols + 1));
+        var (x, y) = ArenaGrid.CellOf(index);
         foreach (var arm in Arms) BuildArm(x, y, arm);
         if (GamePlay_manager_bomb_new.instances is { } c) c.bomb_count--;
         Destroy(gameObject);
@@ -123,5 +116,5 @@ public sealed class bomb_explotion : Behaviour
         Destroy(piece, PieceSeconds);
     }
 
-    private GameObject? Tile(int i) => tileBank is not null && i >= 0 && i < tileBank.Count ? tileBank[i] : null;
+    private GameObject? Tile(int i) => ArenaGrid.TileAt(tileBank, i);
 }

@@ -12,16 +12,9 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class bomber_enemy_move : Behaviour
 {
-    private static readonly WorldStatic<bomber_enemy_move> Instance = new();
+    private static readonly WorldSingleton<bomber_enemy_move> Instance = new();
 
-    public static bomber_enemy_move? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
-
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
+    public static bomber_enemy_move? instances => Instance.Value;
 
     public const int Score = 100;
     public const float DieSeconds = 0.75f;
@@ -58,13 +51,13 @@ public sealed class bomber_enemy_move : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
     }
 
     public override void OnFirstFrame()
     {
         var kind = KindOf(gameObject.Name);
-        if (kind == '4') gameObject.LocalScale = new Vector3(3, 3, 1);
+        if (kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
         tileBank = bomber_gen_stone.instances?.tileBank;
         gen_huong();
         speed = BaseSpeed(kind) * (bomber_gen_stone.instances?.enemy_speed ?? 1);
@@ -74,7 +67,7 @@ public sealed class bomber_enemy_move : Behaviour
     public override void OnFrame()
     {
         root = gameObject.Position;
-        if (root.X < 0.5f || root.X > cols + 0.5f || root.Y < 0.5f || root.Y > rows + 0.5f)
+        if (root.X < 0.5f || root.X > ArenaGrid.cols + 0.5f || root.Y < 0.5f || root.Y > ArenaGrid.rows + 0.5f)
         {
             if (bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
             Destroy(gameObject);

@@ -10,16 +10,9 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class bomber_gen_stone : Behaviour
 {
-    private static readonly WorldStatic<bomber_gen_stone> Instance = new();
+    private static readonly WorldSingleton<bomber_gen_stone> Instance = new();
 
-    public static bomber_gen_stone? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
-
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
+    public static bomber_gen_stone? instances => Instance.Value;
 
     public List<GameObject> tileBank = new();
     public List<GameObject> EnemyBank = new();
@@ -46,7 +39,7 @@ public sealed class bomber_gen_stone : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
     }
 
     public override void OnFirstFrame()
@@ -65,6 +58,7 @@ public sealed class bomber_gen_stone : Behaviour
     /// <summary>One tile per cell, in row order, named by the first rule that applies.</summary>
     private void gen_tiles()
     {
+        var (rows, cols) = (ArenaGrid.rows, ArenaGrid.cols);
         for (var y = 0; y <= rows; y++)
         for (var x = 0; x <= cols; x++)
         {
@@ -79,7 +73,7 @@ public sealed class bomber_gen_stone : Behaviour
 
     private (string Template, string Name, bool Active) TileFor(int x, int y)
     {
-        if (x == 0 || y == 0 || x == cols || y == rows || (x % 2 == 0 && y % 2 == 0)) return (stone, ArenaTiles.Stone, true);
+        if (x == 0 || y == 0 || x == ArenaGrid.cols || y == ArenaGrid.rows || (x % 2 == 0 && y % 2 == 0)) return (stone, ArenaTiles.Stone, true);
         if (FixedBricks.Contains((x, y))) return (brick, ArenaTiles.Brick, true);
         if (x + y <= 5) return (brick_off, ArenaTiles.Reserved, true);
         if (World.Random.Range(0, 4) == 1) return (brick, ArenaTiles.Brick, true);
@@ -123,12 +117,12 @@ public sealed class bomber_gen_stone : Behaviour
     /// </summary>
     public GameObject? FindTile(Func<GameObject, bool> matches)
     {
-        var first = cols + 2;
-        var end = rows * (cols + 1);
+        var first = ArenaGrid.Index(1, 1);
+        var end = ArenaGrid.TopRowStart;
         var start = World.Random.Range(first, end);
         for (var i = start; i < end; i++)
             if (matches(tileBank[i])) return tileBank[i];
-        for (var i = start; i >= cols + 1; i--)
+        for (var i = start; i >= ArenaGrid.Index(0, 1); i--)
             if (matches(tileBank[i])) return tileBank[i];
         return null;
     }

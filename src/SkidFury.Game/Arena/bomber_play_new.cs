@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkidFury.Engine;
-using SkidFury.Engine.UI;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
@@ -10,18 +9,11 @@ namespace SkidFury.Game.Arena;
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
 /// </summary>
-public sealed class bomber_play_new : Behaviour
+public sealed class bomber_play_new : ArenaWalker
 {
-    private static readonly WorldStatic<bomber_play_new> Instance = new();
+    private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
-    public static bomber_play_new? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
-
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
+    public static bomber_play_new? instances => Instance.Value;
 
     public const string Standing = "chara_item_edit_25";
     public const string WalkUp = "chara_item_edit_32";
@@ -34,26 +26,15 @@ public sealed class bomber_play_new : Behaviour
     public const float ReleaseMaxX = 10;
     public const float ReleaseMaxY = 8;
 
-    // One frame's walk never goes half a cell, so the snap to the nearest cell cannot skip a cell that was not looked at.
-    private const float MaxStepPerFrame = 0.45f;
+    private static readonly ArenaDirection[] Walks = ArenaDirection.Table(WalkUp, WalkDown, WalkLeft, WalkRight);
 
-    public List<GameObject>? tileBank;
     public int level;
-    public float speed;
     public int bom_max;
     public int bom_dai;
     public int bomb_max = 3;
-    public int di_xuyen;
     public int di_xuyen_store;
     public int enemy_remain = 3;
     public bool status_gate;
-    public bool can_move = true;
-    public bool move_up, move_down, move_left, move_right;
-    public bool move_status;
-    public bool move_up_wait, move_down_wait, move_left_wait, move_right_wait;
-    public bool wait_change_status;
-    public bool press_status;
-    public int frame_time;
     public bool dat_bom_status;
     public float time_di_xuyen_bom;
     public bool die_staus;
@@ -85,7 +66,7 @@ public sealed class bomber_play_new : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
     }
@@ -93,14 +74,14 @@ public sealed class bomber_play_new : Behaviour
     public override void OnFirstFrame()
     {
         if (Manager is { } m) m.kind_game = GameKinds.bomber;
-        gameObject.LocalScale = new Vector3(3.6f, 3.6f, 1);
+        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
         status_gate = false;
         level = Manager?.level ?? 1;
         can_move = true;
-        ballsSprites = World.Sprites.LoadAll("Main_resource");
-        new_Sprites = World.Sprites.LoadAll("chara_item_edit");
+        ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
+        new_Sprites = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         if (bomber_gen_stone.instances is { } gen) tileBank = gen.tileBank;
-        speed = MathF.Min(level * 0.02f + 2.5f, 6.0f);
+        speed = ArenaAvatarSpeed.AtStart(level);
         di_xuyen = Settings.GetInt(StoredKeys.di_xuyen);
         bom_max = Settings.GetInt(StoredKeys.bom_max);
         bom_dai = Settings.GetInt(StoredKeys.bom_dai);
@@ -131,14 +112,6 @@ public sealed class bomber_play_new : Behaviour
         EndOfStep();
     }
 
-    public void press_UP() => Press(ref move_up, ref move_down, ref move_up_wait);
-
-    public void press_Down() => Press(ref move_down, ref move_up, ref move_down_wait);
-
-    public void press_Left() => Press(ref move_left, ref move_right, ref move_left_wait);
-
-    public void press_Right() => Press(ref move_right, ref move_left, ref move_right_wait);
-
     /// <summary>The finger left the screen at a world point (null: over the direction controls, as a key let go is).</summary>
     public void LiftFinger(Vector3? world)
     {
@@ -161,25 +134,18 @@ public sealed class bomber_play_new : Behaviour
         bomb.Position = new Vector3(cx, cy, 1);
         c.bomb_count++;
         World.Audio.PlayOneShot(dat_bom_sound);
-        di_xuyen = 1;
+        di_xuyen = ArenaPowerUps.WalkThroughOn;
         dat_bom_status = true;
     }
 
     /// <summary>Resets the power-ups, in the store and on the avatar (a death does this).</summary>
     public void _player_SetDefault()
     {
-        Settings.SetFloat(StoredKeys.speed, 3.0f);
-        Settings.SetInt(StoredKeys.di_xuyen, 0);
-        Settings.SetInt(StoredKeys.bom_max, 2);
-        Settings.SetInt(StoredKeys.bom_dai, 1);
-        speed = level * 0.03f + 3.0f;
-        if (Controller is { } c)
-        {
-            c.bom_dai = 1;
-            c.bom_max = 2;
-        }
-        di_xuyen = 0;
-        di_xuyen_store = 0;
+        ArenaPowerUps.ResetStore(Settings, walkThroughAsText: false);
+        speed = ArenaAvatarSpeed.AfterDeath(level);
+        Controller?.ResetBombSettings();
+        di_xuyen = ArenaPowerUps.WalkThroughOff;
+        di_xuyen_store = ArenaPowerUps.WalkThroughOff;
     }
 
     public override void OnContact(GameObject other)
@@ -189,31 +155,9 @@ public sealed class bomber_play_new : Behaviour
         if ((other.Tag == ArenaTiles.TagExplo || other.Tag == ArenaTiles.TagEnemy) && started && !bat_tu_status) Die();
     }
 
-    /// <summary>Whether the avatar may enter a cell.</summary>
-    public bool CanEnter(int x, int y)
-    {
-        var tile = ArenaGrid.TileAt(tileBank, x, y);
-        if (tile is null) return false;
-        if (!tile.ActiveSelf || !tile.Name.StartsWith(ArenaTiles.BlocksPrefix, StringComparison.Ordinal)) return true;
-        return di_xuyen == 1 && ArenaTiles.IsBrickNamed(tile.Name);
-    }
+    protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
-    private void Press(ref bool dir, ref bool opposite, ref bool wait)
-    {
-        press_status = true;
-        move_bat_tu = true;
-        if (!move_status || opposite)
-        {
-            dir = true;
-            opposite = false;
-            move_status = true;
-        }
-        else
-        {
-            wait = true;
-            wait_change_status = true;
-        }
-    }
+    protected override void OnDirectionPressed() => move_bat_tu = true;
 
     private void ReadFingerRelease()
     {
@@ -221,98 +165,6 @@ public sealed class bomber_play_new : Behaviour
         if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
         foreach (var t in Input.Touches)
             if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
-    }
-
-    /// <summary>One frame of the walk in the first direction set (up, down, left, right); the walking animation, or null when none was walked.</summary>
-    private string? Walk(float dt)
-    {
-        var p = gameObject.Position;
-        var (x, y) = (p.X, p.Y);
-        var (fx, fy) = (ArenaGrid.Trunc(x), ArenaGrid.Trunc(y));
-        var step = MathF.Min(speed * dt, MaxStepPerFrame);
-        if (move_up)
-        {
-            if (!CanEnter(fx, fy + 1)) return Blocked(ref move_up);
-            var np = ArenaGrid.MoveTowards(p, new Vector3(x, y + 1, 0), step);
-            gameObject.Position = np;
-            if (ArenaGrid.Trunc(np.Y) > fy) CellReached(ref move_up, new Vector3(x, np.Y, 0));
-            return WalkUp;
-        }
-        if (move_down)
-        {
-            if (!CanEnter(fx, IsWhole(y) ? fy - 1 : fy)) return Blocked(ref move_down);
-            frame_time++;
-            var np = ArenaGrid.MoveTowards(p, new Vector3(x, y - 1, 0), step);
-            gameObject.Position = np;
-            if (ArenaGrid.Trunc(np.Y) != fy && frame_time >= 2)
-            {
-                frame_time = 0;
-                CellReached(ref move_down, new Vector3(x, ArenaGrid.Trunc(np.Y) + 1, 0));
-            }
-            return WalkDown;
-        }
-        if (move_left)
-        {
-            if (!CanEnter(IsWhole(x) ? fx - 1 : fx, fy)) return Blocked(ref move_left);
-            frame_time++;
-            var np = ArenaGrid.MoveTowards(p, new Vector3(x - 1, y, 0), step);
-            gameObject.Position = np;
-            if (ArenaGrid.Trunc(np.X) != fx && frame_time >= 2)
-            {
-                frame_time = 0;
-                CellReached(ref move_left, new Vector3(ArenaGrid.Trunc(np.X) + 1, ArenaGrid.Trunc(np.Y), 0));
-            }
-            return WalkLeft;
-        }
-        if (move_right)
-        {
-            if (!CanEnter(fx + 1, fy)) return Blocked(ref move_right);
-            var np = ArenaGrid.MoveTowards(p, new Vector3(x + 1, y, 0), step);
-            gameObject.Position = np;
-            if (ArenaGrid.Trunc(np.X) > fx) CellReached(ref move_right, new Vector3(ArenaGrid.Trunc(np.X), np.Y, 0));
-            return WalkRight;
-        }
-        return null;
-    }
-
-    private string? Blocked(ref bool dir)
-    {
-        dir = false;
-        move_status = false;
-        return null;
-    }
-
-    private void CellReached(ref bool dir, Vector3 at)
-    {
-        gameObject.Position = at;
-        if (press_status && !wait_change_status) return;
-        dir = false;
-        move_status = false;
-    }
-
-    private static bool IsWhole(float v) => v == MathF.Floor(v);
-
-    /// <summary>When no step is under way: snap to the nearest cell and take the first queued direction.</summary>
-    private void EndOfStep()
-    {
-        if (move_status) return;
-        frame_time = 0;
-        var p = gameObject.Position;
-        gameObject.Position = new Vector3(MathF.Floor(p.X + 0.5f), MathF.Floor(p.Y + 0.5f), 0);
-        wait_change_status = false;
-        if (TakeQueued(ref move_up_wait, ref move_up)) return;
-        if (TakeQueued(ref move_down_wait, ref move_down)) return;
-        if (TakeQueued(ref move_left_wait, ref move_left)) return;
-        TakeQueued(ref move_right_wait, ref move_right);
-    }
-
-    private bool TakeQueued(ref bool wait, ref bool dir)
-    {
-        if (!wait) return false;
-        wait = false;
-        dir = true;
-        move_status = true;
-        return true;
     }
 
     private void BombExitWindow(float dt)
@@ -332,7 +184,7 @@ public sealed class bomber_play_new : Behaviour
         if (Manager is { } m)
         {
             m.life_left--;
-            if (Controller?.life_remain_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "Left " + m.life_left;
+            Controller?.ShowLives(m.life_left);
         }
         World.Audio.PlayOneShot(die_sound);
         animator?.Play(Dying, 10, loop: false);
@@ -386,15 +238,15 @@ public sealed class bomber_play_new : Behaviour
     private void OpenGate()
     {
         if (enemy_remain != 0 || status_gate || tileBank is null) return;
-        var end = Math.Min(rows * (cols + 1), tileBank.Count);
+        var end = Math.Min(ArenaGrid.TopRowStart, tileBank.Count);
         for (var i = 0; i < end; i++)
         {
             var tile = tileBank[i];
             if (tile.Name != ArenaTiles.GateClosed && tile.Name != ArenaTiles.GateHidden) continue;
             status_gate = true;
             tile.Name = ArenaTiles.GateOpen;
-            if (tile.GetComponent<SpriteRenderer>() is { } r && ballsSprites.Length > 71) r.Sprite = ballsSprites[71];
-            tile.LocalScale = new Vector3(6, 6, 1);
+            if (tile.GetComponent<SpriteRenderer>() is { } r && ballsSprites.Length > ArenaSprites.Gate) r.Sprite = ballsSprites[ArenaSprites.Gate];
+            tile.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
             return;
         }
     }
@@ -409,13 +261,13 @@ public sealed class bomber_play_new : Behaviour
         var sprite = animator.Step(dt);
         if (change_image == 1)
         {
-            if (ballsSprites.Length > 45) sprite = ballsSprites[45];
+            if (ballsSprites.Length > ArenaSprites.HitFlash) sprite = ballsSprites[ArenaSprites.HitFlash];
             change_image = 2;
         }
         else if (change_image == 3)
         {
-            // Sprite 29 is the standing pose: shown only when not walking, so a walk is not frozen.
-            if (!walked && new_Sprites.Length > 29) sprite = new_Sprites[29];
+            // The immune pose is the standing one: shown only when not walking, so a walk is not frozen.
+            if (!walked && new_Sprites.Length > ArenaSprites.ImmunePose) sprite = new_Sprites[ArenaSprites.ImmunePose];
             change_image = 0;
         }
         _renderer.Sprite = sprite;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkidFury.Engine;
-using SkidFury.Engine.UI;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
@@ -11,25 +10,11 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public sealed class brick_manager : Behaviour
 {
-    private static readonly WorldStatic<brick_manager> Instance = new();
+    private static readonly WorldSingleton<brick_manager> Instance = new();
 
-    public static brick_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static brick_manager? instances => Instance.Value;
 
-    public static int rows = ArenaGrid.Rows;
-    public static int cols = ArenaGrid.Cols;
-
-    public const int FloorSprite = 46;
-    public const int GateSprite = 71;
-    public const int WalkThroughSprite = 0;
     public const float BreakSeconds = 0.36f;
-
-    public const float SpeedStep = 0.5f;
-    public const float SpeedPickUpLimit = 7.1f;
-    public const int BlastLengthLimit = 5;
 
     /// <summary>Break effect template, set in the screen.</summary>
     public string brick_anim = "";
@@ -40,7 +25,7 @@ public sealed class brick_manager : Behaviour
     public Sprite[] ballsSprites = Array.Empty<Sprite>();
     public Sprite[] new_Sprites = Array.Empty<Sprite>();
 
-    private static readonly Vector3 TileScale = new(6, 6, 1);
+    private static readonly Vector3 TileScale = new(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
 
     private SpriteRenderer? _renderer;
 
@@ -48,9 +33,9 @@ public sealed class brick_manager : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
-        ballsSprites = World.Sprites.LoadAll("Main_resource");
-        new_Sprites = World.Sprites.LoadAll("chara_item_edit_1");
+        Instance.Claim(this);
+        ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
+        new_Sprites = World.Sprites.LoadAll(ArenaSprites.PowerUpSet);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
     }
 
@@ -65,11 +50,11 @@ public sealed class brick_manager : Behaviour
     /// <summary>The sprite a power-up kind shows once uncovered.</summary>
     public Sprite LookOf(string kind) => kind switch
     {
-        ArenaTiles.them_bom => new_Sprites[1],
-        ArenaTiles.bom_dai => new_Sprites[0],
-        ArenaTiles.di_nhanh => new_Sprites[2],
-        ArenaTiles.them_mang => new_Sprites[3],
-        _ => ballsSprites[WalkThroughSprite],
+        ArenaTiles.them_bom => new_Sprites[ArenaSprites.ExtraBomb],
+        ArenaTiles.bom_dai => new_Sprites[ArenaSprites.LongerBlast],
+        ArenaTiles.di_nhanh => new_Sprites[ArenaSprites.Faster],
+        ArenaTiles.them_mang => new_Sprites[ArenaSprites.ExtraLife],
+        _ => ballsSprites[ArenaSprites.WalkThrough],
     };
 
     private void Blast()
@@ -79,14 +64,14 @@ public sealed class brick_manager : Behaviour
         if (name == ArenaTiles.Brick)
         {
             BreakEffect();
-            Show(ballsSprites[FloorSprite]);
+            Show(ballsSprites[ArenaSprites.Floor]);
             gameObject.SetActive(false);
         }
         else if (name == ArenaTiles.GateHidden)
         {
             BreakEffect();
             gameObject.Name = ArenaTiles.GateClosed;
-            Show(ballsSprites[GateSprite]);
+            Show(ballsSprites[ArenaSprites.Gate]);
         }
         else if (name.StartsWith(ArenaTiles.HiddenPrefix, StringComparison.Ordinal) && name != ArenaTiles.GateClosed)
         {
@@ -98,7 +83,7 @@ public sealed class brick_manager : Behaviour
         else if (name != ArenaTiles.GateOpen && name != ArenaTiles.GateClosed)
         {
             // An uncovered power-up burns.
-            Show(ballsSprites[FloorSprite]);
+            Show(ballsSprites[ArenaSprites.Floor]);
             gameObject.SetActive(false);
         }
         gameObject.LocalScale = TileScale;
@@ -111,7 +96,7 @@ public sealed class brick_manager : Behaviour
         var kind = name[ArenaTiles.UncoveredPrefix.Length..];
         if (!Apply(kind)) return;
         World.Audio.PlayOneShot(pick_sound);
-        Show(ballsSprites[FloorSprite]);
+        Show(ballsSprites[ArenaSprites.Floor]);
         gameObject.SetActive(false);
     }
 
@@ -123,46 +108,32 @@ public sealed class brick_manager : Behaviour
         {
             case ArenaTiles.them_bom:
             {
-                var max = Settings.GetInt(StoredKeys.bom_max) + 1;
-                Settings.SetInt(StoredKeys.bom_max, max);
+                var max = ArenaPowerUps.AddBomb(Settings);
                 if (Controller is { } c) c.bom_max = max;
                 return true;
             }
             case ArenaTiles.bom_dai:
-            {
-                var len = Settings.GetInt(StoredKeys.bom_dai);
-                if (len > BlastLengthLimit - 1) return true;
-                Settings.SetInt(StoredKeys.bom_dai, len + 1);
-                if (Controller is { } c) c.bom_dai = len + 1;
+                if (ArenaPowerUps.LengthenBlast(Settings) is { } len && Controller is { } controller) controller.bom_dai = len;
                 return true;
-            }
             case ArenaTiles.di_nhanh:
-            {
-                var stored = Settings.GetFloat(StoredKeys.speed);
-                if (stored <= SpeedPickUpLimit)
-                {
-                    stored += SpeedStep;
-                    if (avatar is not null) avatar.speed += SpeedStep;
-                }
-                Settings.SetFloat(StoredKeys.speed, stored);
+                if (ArenaPowerUps.Quicken(Settings) && avatar is not null) avatar.speed += ArenaPowerUps.SpeedStep;
                 return true;
-            }
             case ArenaTiles.them_mang:
             {
-                Settings.SetInt(StoredKeys.life_left, Settings.GetInt(StoredKeys.life_left) + 1);
+                ArenaPowerUps.AddLife(Settings);
                 if (DontDestroy_manager.instances is { } m)
                 {
                     m.life_left++;
-                    if (Controller?.life_remain_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "Left " + m.life_left;
+                    Controller?.ShowLives(m.life_left);
                 }
                 return true;
             }
             case ArenaTiles.di_xuyen:
-                Settings.SetInt(StoredKeys.di_xuyen, 1);
+                ArenaPowerUps.GrantWalkThrough(Settings);
                 if (avatar is not null)
                 {
-                    avatar.di_xuyen = 1;
-                    avatar.di_xuyen_store = 1;
+                    avatar.di_xuyen = ArenaPowerUps.WalkThroughOn;
+                    avatar.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
                 }
                 return true;
             default:

@@ -54,8 +54,8 @@ namespace SkidFury.Game.Art;
 public static class ArenaArt
 {
     public const int CellPixels = 64;
-    public const float TileScale = 6f;
-    public const float AvatarScale = 3.6f;
+    public const float TileScale = ArenaSprites.TileScale;
+    public const float AvatarScale = ArenaSprites.AvatarScale;
     public const float EnemyScale = 2.5f;
     /// <summary>Enemies of kinds 0 to 3 are drawn this many cells wide; kind 4, scaled to 3, a fifth more.</summary>
     public const float EnemyCells = 0.9f;
@@ -112,19 +112,23 @@ public static class ArenaArt
     public static void AddSprites(SpriteLibrary sprites)
     {
         var blank = new PixelCanvas(1, 1).ToSprite("arena_blank");
-        var main = Enumerable.Repeat(blank, 72).ToArray();
-        main[0] = ArenaTileArt.WalkThrough(TilePpu);
-        main[45] = ArenaCharacterArt.HitFlash(AvatarPpu);
-        main[46] = ArenaTileArt.FloorCell(TilePpu);
-        main[71] = ArenaTileArt.Gate(TilePpu);
-        sprites.Add("Main_resource", main);
+        var main = Enumerable.Repeat(blank, ArenaSprites.Gate + 1).ToArray();
+        main[ArenaSprites.WalkThrough] = ArenaTileArt.WalkThrough(TilePpu);
+        main[ArenaSprites.HitFlash] = ArenaCharacterArt.HitFlash(AvatarPpu);
+        main[ArenaSprites.Floor] = ArenaTileArt.FloorCell(TilePpu);
+        main[ArenaSprites.Gate] = ArenaTileArt.Gate(TilePpu);
+        sprites.Add(ArenaSprites.MainSet, main);
 
         var stand = ArenaCharacterArt.Stand(bomber_play_new.Standing, AvatarPpu);
-        var chara = Enumerable.Repeat(blank, 30).ToArray();
-        chara[29] = stand[0];
-        sprites.Add("chara_item_edit", chara);
-        sprites.Add("chara_item_edit_1",
-            ArenaTileArt.LongerBlast(TilePpu), ArenaTileArt.ExtraBomb(TilePpu), ArenaTileArt.Faster(TilePpu), ArenaTileArt.ExtraLife(TilePpu));
+        var chara = Enumerable.Repeat(blank, ArenaSprites.ImmunePose + 1).ToArray();
+        chara[ArenaSprites.ImmunePose] = stand[0];
+        sprites.Add(ArenaSprites.PoseSet, chara);
+        var powerUps = new Sprite[4];
+        powerUps[ArenaSprites.LongerBlast] = ArenaTileArt.LongerBlast(TilePpu);
+        powerUps[ArenaSprites.ExtraBomb] = ArenaTileArt.ExtraBomb(TilePpu);
+        powerUps[ArenaSprites.Faster] = ArenaTileArt.Faster(TilePpu);
+        powerUps[ArenaSprites.ExtraLife] = ArenaTileArt.ExtraLife(TilePpu);
+        sprites.Add(ArenaSprites.PowerUpSet, powerUps);
         sprites.Add(bomber_play_new.Standing, stand);
         sprites.Add(bomber_play_new.WalkUp, ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu));
         sprites.Add(bomber_play_new.WalkDown, ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu));
@@ -153,7 +157,7 @@ public static class ArenaArt
         templates
             .Add(Stone, w => Tile(w, "stone", w.Sprites.Get("arena_stone")))
             .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
-            .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get("Main_resource", brick_manager.FloorSprite)))
+            .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
             .Add(Player, PlayerTemplate)
             .Add(Bomb, BombTemplate)
             .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))

@@ -12,13 +12,9 @@ namespace SkidFury.Game.Racing;
 /// </summary>
 public sealed class GamePlay_manager : HelpOfferController
 {
-    private static readonly WorldStatic<GamePlay_manager> Instance = new();
+    private static readonly WorldSingleton<GamePlay_manager> Instance = new();
 
-    public static GamePlay_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static GamePlay_manager? instances => Instance.Value;
 
     /// <summary>Status suffix of the race-start usage report.</summary>
     public const string ReportSuffix = "_rr";
@@ -35,7 +31,7 @@ public sealed class GamePlay_manager : HelpOfferController
     public override void OnCreate()
     {
         Time.TimeScale = 1;
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         player_speed = RaceTables.RaceSpeed(Manager.level);
     }
 

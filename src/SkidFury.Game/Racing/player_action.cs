@@ -15,13 +15,9 @@ namespace SkidFury.Game.Racing;
 /// </summary>
 public sealed class player_action : Behaviour
 {
-    private static readonly WorldStatic<player_action> Instance = new();
+    private static readonly WorldSingleton<player_action> Instance = new();
 
-    public static player_action? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static player_action? instances => Instance.Value;
 
     /// <summary>Where the rivals start: template index, x, y.</summary>
     public static readonly (int Template, float X, float Y)[] RivalPlacement =
@@ -111,7 +107,7 @@ public sealed class player_action : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         var manager = Manager;
         manager.kind_game = GameKinds.skidfury;
         sr ??= gameObject.GetComponent<SpriteRenderer>();

@@ -6,13 +6,9 @@ namespace SkidFury.Game.Shell;
 /// <summary>The level-map menu around the level grid: challenge (play the current level) and back.</summary>
 public sealed class Bando_Menu_manager : Behaviour
 {
-    private static readonly WorldStatic<Bando_Menu_manager> Instance = new();
+    private static readonly WorldSingleton<Bando_Menu_manager> Instance = new();
 
-    public static Bando_Menu_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static Bando_Menu_manager? instances => Instance.Value;
 
     public int level_max;
     public int page_max;
@@ -20,7 +16,7 @@ public sealed class Bando_Menu_manager : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         level_max = StoredKeys.Level(Settings, StoredKeys.page_num);
         page_max = level_max / 20;
         Time.TimeScale = 1;

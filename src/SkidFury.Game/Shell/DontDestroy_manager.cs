@@ -13,13 +13,9 @@ namespace SkidFury.Game.Shell;
 /// </summary>
 public sealed class DontDestroy_manager : Behaviour
 {
-    private static readonly WorldStatic<DontDestroy_manager> Instance = new();
+    private static readonly WorldSingleton<DontDestroy_manager> Instance = new();
 
-    public static DontDestroy_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static DontDestroy_manager? instances => Instance.Value;
 
     public int score_int;
     public int level_text;
@@ -75,19 +71,18 @@ public sealed class DontDestroy_manager : Behaviour
         // SDK callbacks come on its own threads; game state is touched only on the main thread.
         _inter.Bind(Log, World.MainThread.Post);
         _reward.Bind(Log, World.MainThread.Post);
-        bomb_max = 2;
-        len_bom = 1;
+        bomb_max = Arena.ArenaPowerUps.DefaultBombMax;
+        len_bom = Arena.ArenaPowerUps.DefaultBlastLength;
         life_left = 3;
-        if (Alive(instances))
+        if (Instance.Claim(this))
+        {
+            gameObject.MarkSurvivesLoad();
+        }
+        else
         {
             // The first screen is shown again: the live manager keeps everything, this copy goes.
             Enabled = false;
             Destroy(gameObject);
-        }
-        else
-        {
-            instances = this;
-            gameObject.MarkSurvivesLoad();
         }
         if (Settings.GetInt(StoredKeys.bomb) == 1) have_bomb = true;
     }

@@ -10,13 +10,9 @@ namespace SkidFury.Game.Shell;
 /// </summary>
 public sealed class MainMenu_manager : Behaviour
 {
-    private static readonly WorldStatic<MainMenu_manager> Instance = new();
+    private static readonly WorldSingleton<MainMenu_manager> Instance = new();
 
-    public static MainMenu_manager? instances
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    public static MainMenu_manager? instances => Instance.Value;
 
     public string kind_scene = "";
     public float wait_frm;
@@ -28,7 +24,7 @@ public sealed class MainMenu_manager : Behaviour
 
     public override void OnCreate()
     {
-        if (!Alive(instances)) instances = this;
+        Instance.Claim(this);
         SoundSwitch.ApplyMenuPause(World);
     }
 

@@ -1,0 +1,146 @@
+using System.Numerics;
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// The cell-to-cell walk every arena avatar shares: four direction presses (an opposite press turns at
+/// once, any other is queued until the next cell), one step a frame over the direction table, and the
+/// snap to the nearest cell with the first queued direction taken once no step is under way. A
+/// generation states what differs beside it: its table (<see cref="Directions"/>), what a cell lets in
+/// (<see cref="CanEnter"/>) and what else a press does (<see cref="OnDirectionPressed"/>).
+/// </summary>
+public abstract class ArenaWalker : Behaviour
+{
+    // One frame's walk never goes half a cell, so the snap to the nearest cell cannot skip a cell that was not looked at.
+    private const float MaxStepPerFrame = 0.45f;
+
+    public List<GameObject>? tileBank;
+    public float speed;
+    public int di_xuyen;
+    public bool can_move = true;
+    public bool move_up, move_down, move_left, move_right;
+    public bool move_status;
+    public bool move_up_wait, move_down_wait, move_left_wait, move_right_wait;
+    public bool wait_change_status;
+    public bool press_status;
+    public int frame_time;
+
+    /// <summary>Up, down, left, right: the order in which set directions are served.</summary>
+    protected abstract IReadOnlyList<ArenaDirection> Directions { get; }
+
+    public void press_UP() => Press(ArenaDirection.Up);
+
+    public void press_Down() => Press(ArenaDirection.Down);
+
+    public void press_Left() => Press(ArenaDirection.Left);
+
+    public void press_Right() => Press(ArenaDirection.Right);
+
+    /// <summary>Whether the avatar may enter a cell: an inactive tile, a name not beginning "nomove", or a brick while walking through.</summary>
+    public virtual bool CanEnter(int x, int y)
+    {
+        var tile = ArenaGrid.TileAt(tileBank, x, y);
+        if (tile is null) return false;
+        if (!tile.ActiveSelf || !tile.Name.StartsWith(ArenaTiles.BlocksPrefix, StringComparison.Ordinal)) return true;
+        return di_xuyen == ArenaPowerUps.WalkThroughOn && ArenaTiles.IsBrickNamed(tile.Name);
+    }
+
+    /// <summary>What a press does beside the walk (the avatar starts its immunity clock).</summary>
+    protected virtual void OnDirectionPressed()
+    {
+    }
+
+    /// <summary>One frame of the walk in the first direction set; its walking animation, or null when none was walked.</summary>
+    protected string? Walk(float dt)
+    {
+        for (var d = 0; d < Directions.Count; d++)
+            if (Moving(d)) return Step(d, MathF.Min(speed * dt, MaxStepPerFrame));
+        return null;
+    }
+
+    /// <summary>When no step is under way: snap to the nearest cell and take the first queued direction.</summary>
+    protected void EndOfStep()
+    {
+        if (move_status) return;
+        frame_time = 0;
+        var p = gameObject.Position;
+        gameObject.Position = new Vector3(MathF.Floor(p.X + 0.5f), MathF.Floor(p.Y + 0.5f), 0);
+        wait_change_status = false;
+        for (var d = 0; d < Directions.Count; d++)
+        {
+            if (!Queued(d)) continue;
+            Queued(d) = false;
+            Moving(d) = true;
+            move_status = true;
+            return;
+        }
+    }
+
+    private void Press(int d)
+    {
+        press_status = true;
+        OnDirectionPressed();
+        ref var opposite = ref Moving(ArenaDirection.Opposite(d));
+        if (!move_status || opposite)
+        {
+            Moving(d) = true;
+            opposite = false;
+            move_status = true;
+        }
+        else
+        {
+            Queued(d) = true;
+            wait_change_status = true;
+        }
+    }
+
+    private string? Step(int d, float step)
+    {
+        var dir = Directions[d];
+        var p = gameObject.Position;
+        var (lx, ly) = dir.LookAt(p);
+        if (!CanEnter(lx, ly))
+        {
+            Moving(d) = false;
+            move_status = false;
+            return null;
+        }
+        if (dir.Backward) frame_time++;
+        var np = ArenaGrid.MoveTowards(p, dir.Target(p), step);
+        gameObject.Position = np;
+        if (dir.Reached(p, np, frame_time))
+        {
+            if (dir.Backward) frame_time = 0;
+            gameObject.Position = dir.Land(np);
+            if (!press_status || wait_change_status)
+            {
+                Moving(d) = false;
+                move_status = false;
+            }
+        }
+        return dir.Walk;
+    }
+
+    private ref bool Moving(int d)
+    {
+        switch (d)
+        {
+            case ArenaDirection.Up: return ref move_up;
+            case ArenaDirection.Down: return ref move_down;
+            case ArenaDirection.Left: return ref move_left;
+            default: return ref move_right;
+        }
+    }
+
+    private ref bool Queued(int d)
+    {
+        switch (d)
+        {
+            case ArenaDirection.Up: return ref move_up_wait;
+            case ArenaDirection.Down: return ref move_down_wait;
+            case ArenaDirection.Left: return ref move_left_wait;
+            default: return ref move_right_wait;
+        }
+    }
+}
