@@ -19,6 +19,7 @@ public static class ScreenList
         var games = new ScreenCatalog();
         ArenaScreens.Register(games);
         RaceScreens.Register(games);
+        BattleScreens.Register(games);
         return Placeholders.Where(n => !games.Contains(n));
     }
 
@@ -32,6 +33,7 @@ public static class ScreenList
             .Add("home_bomb", ArenaMenu.Build);
         ArenaScreens.Register(catalog);
         RaceScreens.Register(catalog);
+        BattleScreens.Register(catalog);
         foreach (var name in Placeholders.Where(n => !catalog.Contains(n)))
             catalog.Add(name, w => Placeholder.Build(w, name));
         return catalog;
