@@ -6,6 +6,12 @@ public sealed class GameConfig
     /// <summary>Report service base address, ending in "/": usage reports and the remote switch file live under it.</summary>
     public string ReportBaseUrl { get; set; } = "http://127.0.0.1:5080/";
 
+    /// <summary>Relay service base address, ending in "/"; empty for the report service's address.</summary>
+    public string RelayBaseUrl { get; set; } = "";
+
+    /// <summary>Where the relay is: its own address when one is set, else the report service's.</summary>
+    public string RelayBase => string.IsNullOrWhiteSpace(RelayBaseUrl) ? ReportBaseUrl : RelayBaseUrl;
+
     /// <summary>Advert network base address, ending in "/".</summary>
     public string AdsBaseUrl { get; set; } = "http://127.0.0.1:5080/";
 

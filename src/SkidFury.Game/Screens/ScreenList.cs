@@ -57,5 +57,6 @@ public static class ScreenList
     {
         ArenaScreens.Register(catalog);
         RaceScreens.Register(catalog);
+        BattleScreens.Register(catalog);
     }
 }

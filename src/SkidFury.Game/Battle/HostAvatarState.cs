@@ -1,0 +1,7 @@
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The host avatar in a host state text: position, heading letter (trimmed), speed when it was
+/// present and readable, and whether the death mark followed it.
+/// </summary>
+public sealed record HostAvatarState(float X, float Y, string Heading, float? Speed, bool Dead);

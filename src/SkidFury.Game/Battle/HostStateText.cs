@@ -1,0 +1,95 @@
+using System.Text;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The host state text, overwritten continuously by the host and read by the guest:
+/// "#pl1+x+y+heading+speed[+die]#ene" and one item per host enemy, then the ',' to '.' rule.
+/// </summary>
+public static class HostStateText
+{
+    public const string AvatarKeyword = "pl1";
+    public const string EnemyKeyword = "ene";
+    public const string DieMark = "die";
+
+    /// <summary>
+    /// <paramref name="enemies"/> follows the host's enemy list: null for an enemy that no longer
+    /// exists ("+" alone), else its position and object name, whose part after the first '_' is its heading.
+    /// </summary>
+    public static string Write(float x, float y, string heading, float speed, bool dead, IEnumerable<(float X, float Y, string Name)?> enemies)
+    {
+        var text = new StringBuilder("#").Append(AvatarKeyword)
+            .Append('+').Append(RelayText.Float(x))
+            .Append('+').Append(RelayText.Float(y))
+            .Append('+').Append(heading)
+            .Append('+').Append(RelayText.Float(speed));
+        if (dead) text.Append('+').Append(DieMark);
+        text.Append('#').Append(EnemyKeyword);
+        foreach (var e in enemies)
+        {
+            text.Append('+');
+            if (e is not { } enemy) continue;
+            var underscore = enemy.Name.IndexOf('_');
+            text.Append(RelayText.Float(enemy.X)).Append('-').Append(RelayText.Float(enemy.Y)).Append('-')
+                .Append(underscore < 0 ? "" : enemy.Name[(underscore + 1)..]);
+        }
+        return RelayText.Dot(text.ToString());
+    }
+
+    /// <summary>
+    /// "pl1" counts only with more than three items (keyword, x, y, heading); speed and the death
+    /// mark are read when present. In "ene" the item at place i + 1 is enemy i; one with fewer than
+    /// two '-' fields changes nothing. Reading stops at the first number that does not read.
+    /// </summary>
+    public static HostState Read(string text)
+    {
+        HostAvatarState? avatar = null;
+        var enemies = new List<HostEnemyState?>();
+        bool seenAvatar = false, seenEnemies = false;
+        foreach (var section in RelayText.Sections(text))
+        {
+            var items = RelayText.Items(section);
+            // The first section of each name counts; the host writes each once.
+            if (!seenAvatar && RelayText.Is(items[0], AvatarKeyword))
+            {
+                seenAvatar = true;
+                if (items.Length <= 3) continue;
+                var (read, complete) = ReadAvatar(items);
+                avatar = read;
+                if (!complete) return new HostState(avatar, enemies, ReadToEnd: false);
+            }
+            else if (!seenEnemies && RelayText.Is(items[0], EnemyKeyword))
+            {
+                seenEnemies = true;
+                if (!ReadEnemies(items, enemies)) return new HostState(avatar, enemies, ReadToEnd: false);
+            }
+        }
+        return new HostState(avatar, enemies, ReadToEnd: true);
+    }
+
+    private static (HostAvatarState? Avatar, bool Complete) ReadAvatar(string[] items)
+    {
+        if (!RelayText.TryFloat(items[1], out var x) || !RelayText.TryFloat(items[2], out var y)) return (null, false);
+        var heading = items[3].Trim();
+        if (items.Length <= 4) return (new HostAvatarState(x, y, heading, null, false), true);
+        if (!RelayText.TryFloat(items[4], out var speed)) return (new HostAvatarState(x, y, heading, null, false), false);
+        var dead = items.Length > 5 && RelayText.Is(items[5], DieMark);
+        return (new HostAvatarState(x, y, heading, speed, dead), true);
+    }
+
+    private static bool ReadEnemies(string[] items, List<HostEnemyState?> into)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var f = RelayText.Fields(items[i]);
+            if (f.Length < 2)
+            {
+                into.Add(null);
+                continue;
+            }
+            if (!RelayText.TryFloat(f[0], out var x) || !RelayText.TryFloat(f[1], out var y)) return false;
+            into.Add(new HostEnemyState(x, y, f.Length > 2 ? f[2].Trim() : null));
+        }
+        return true;
+    }
+}

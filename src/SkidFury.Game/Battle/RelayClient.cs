@@ -1,0 +1,57 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The relay's seven operations over the engine's web layer. Each call sends one request and hands
+/// it back for a coroutine to wait on; its answer is read on the main thread.
+/// </summary>
+public sealed class RelayClient
+{
+    public const string Folder = "bomber_file/";
+    public const string WriteOverPath = Folder + "bomber_write_over.php";
+    public const string AppendPath = Folder + "bomber_keep_then_insert.php";
+    public const string ReadAndEmptyPath = Folder + "bomber_read_then_empty.php";
+    public const string EmptyFourPath = Folder + "bomber_empty_4_file.php";
+    public const string BattleFirstPath = Folder + "bomber_read_battle_first.php";
+    public const string BattleContinuePath = Folder + "bomber_read_battle_conti.php";
+
+    private readonly WebClient _web;
+
+    public RelayClient(WebClient web, string baseUrl)
+    {
+        _web = web;
+        BaseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+    }
+
+    /// <summary>The relay of this world's configuration.</summary>
+    public static RelayClient Of(GameWorld world) => new(world.Web, world.Get<GameConfig>().RelayBase);
+
+    public string BaseUrl { get; }
+
+    /// <summary>The named file holds exactly the content afterwards.</summary>
+    public WebRequest WriteOver(string filename, string content) =>
+        Post(WriteOverPath, ("filename", filename), ("content", content));
+
+    /// <summary>The content is added after what the file holds.</summary>
+    public WebRequest Append(string filename, string content) =>
+        Post(AppendPath, ("filename", filename), ("content", content));
+
+    /// <summary>The reply is what the file held; the file is empty afterwards.</summary>
+    public WebRequest ReadAndEmpty(string filename) => Post(ReadAndEmptyPath, ("filename", filename));
+
+    public WebRequest EmptyFour(string filename1, string filename2, string filename3, string filename4) =>
+        Post(EmptyFourPath, ("filename1", filename1), ("filename2", filename2), ("filename3", filename3), ("filename4", filename4));
+
+    /// <summary>A GET of the stored file; the name is escaped so it can only ever be one path segment.</summary>
+    public WebRequest PlainRead(string filename) => _web.Get(BaseUrl + Folder + Uri.EscapeDataString(filename));
+
+    /// <summary>Claims a free slot or joins the host waiting on it.</summary>
+    public WebRequest BattleFirst(string slotFile) => Post(BattleFirstPath, ("filename", slotFile));
+
+    /// <summary>Answers "join" once a second player has joined the slot.</summary>
+    public WebRequest BattleContinue(string slotFile) => Post(BattleContinuePath, ("filename", slotFile));
+
+    private WebRequest Post(string path, params (string Name, string Value)[] fields) =>
+        _web.PostForm(BaseUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The relay's file names: the nine lobby slots and the six files of one battle, each the battle
+/// file name followed directly by its suffix.
+/// </summary>
+public static class RelayFiles
+{
+    public const int SlotCount = 9;
+
+    public const string LayoutSuffix = "gen.txt";
+    public const string ReadySuffix = "_check_ready_2.txt";
+    public const string HostStateSuffix = "pl_1_pos.txt";
+    public const string HostEventSuffix = "pl_1_ani.txt";
+    public const string GuestStateSuffix = "_pl_2_event.txt";
+    public const string GuestEventSuffix = "_pl_2_bom.txt";
+
+    /// <summary>Longest battle file name taken from a reply.</summary>
+    public const int MaxBattleNameLength = 128;
+
+    /// <summary>"b1.txt" to "b9.txt".</summary>
+    public static string Slot(int k) => "b" + k.ToString(CultureInfo.InvariantCulture) + ".txt";
+
+    public static string Layout(string battle) => battle + LayoutSuffix;
+    public static string Ready(string battle) => battle + ReadySuffix;
+    public static string HostState(string battle) => battle + HostStateSuffix;
+    public static string HostEvents(string battle) => battle + HostEventSuffix;
+    public static string GuestState(string battle) => battle + GuestStateSuffix;
+    public static string GuestEvents(string battle) => battle + GuestEventSuffix;
+
+    /// <summary>
+    /// The four stream files in the order the empty-four request carries them: guest state, guest
+    /// events, host state, host events.
+    /// </summary>
+    public static string[] Streams(string battle) =>
+        new[] { GuestState(battle), GuestEvents(battle), HostState(battle), HostEvents(battle) };
+
+    /// <summary>
+    /// A battle file name the relay gave us is used in our own file names and URLs, so it must be a
+    /// plain name: letters, digits, '_', '-', '.' and '=' only, and not too long.
+    /// </summary>
+    public static bool IsBattleName(string name)
+    {
+        if (name.Length is 0 or > MaxBattleNameLength) return false;
+        foreach (var c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '=')) return false;
+        return true;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The battle lobby: nine slots read once from the relay. Pressing a free slot claims it (this phone
+/// becomes the host and waits for a friend on the waiting board); pressing a waiting host's slot
+/// joins it as the guest. No network means nine "0 online" slots that do nothing when pressed.
+/// </summary>
+public sealed class multi_list_battle : Behaviour
+{
+    public const string LobbyScreen = "multi_list_battle";
+    public const string HostScreen = "play_multi";
+    public const string GuestScreen = "play_multi_2";
+    public const string MapScreen = "multi_map";
+    public const string HomeScreen = "home";
+
+    public float h_btn;
+    public float w_btn;
+    public int fontsize;
+    public GameObject? group_battle;
+    public GameObject? group_waiting_pl2;
+    public bool is_player_1;
+    public int select_stt;
+    public bool wait_cancel;
+
+    private PollingTask? _waitFriend;
+    private GameObject? _home;
+    private Label? _waitingText;
+
+    private RelayClient Relay => RelayClient.Of(World);
+
+    /// <summary>Busy flag of the wait task.</summary>
+    public bool running_wait_friend_status => _waitFriend?.Busy ?? false;
+
+    public override void OnCreate()
+    {
+        var h = World.Screen.Height;
+        h_btn = BattleMenu.MenuButtonHeight * h;
+        w_btn = BattleMenu.MenuButtonWidth * h;
+        fontsize = BattleMenu.FontSize(World);
+        group_battle = BattleMenu.BuildFrame(World, "Select Battle", f_home);
+        _home = World.Find("go_home");
+        h_btn = BattleMenu.GridButtonHeight * h;
+        w_btn = BattleMenu.GridButtonWidth * h;
+
+        _waitFriend = new PollingTask(this, nameof(f_wait_friend), () => Relay.BattleContinue(RelayFiles.Slot(select_stt)), f_wait_friend);
+        for (var k = 1; k <= RelayFiles.SlotCount; k++) get_list_battle(k);
+        BuildWaitingBoard();
+    }
+
+    public override void OnFrame()
+    {
+        if (is_player_1) _waitFriend!.TryStart();
+        if (wait_cancel && !is_player_1)
+        {
+            wait_cancel = false;
+            f_cancel_empty_file();
+        }
+    }
+
+    /// <summary>Remembers the slot and sends its claim; each press sends its own.</summary>
+    public void f_battle(int k)
+    {
+        select_stt = k;
+        join_battle(k);
+    }
+
+    /// <summary>Stops the wait; the next frame gives the slot back and reloads the lobby.</summary>
+    public void f_cancel()
+    {
+        is_player_1 = false;
+        wait_cancel = true;
+    }
+
+    public void f_home() => Screens.Load(HomeScreen);
+
+    /// <summary>Bound to nothing here.</summary>
+    public void f_multi() => Screens.Load(MapScreen);
+
+    /// <summary>Reads slot k once and adds its button, whatever the outcome.</summary>
+    private void get_list_battle(int k) => PollingTask.Once(this, nameof(get_list_battle),
+        () => Relay.PlainRead(RelayFiles.Slot(k)),
+        read =>
+        {
+            var online = read.Succeeded && LobbyTexts.IsOccupied(read.Text) ? 1 : 0;
+            BattleMenu.GridButton(World, group_battle!, k, $"Battle {k}\n{online} online", () => f_battle(k));
+        });
+
+    private void join_battle(int k) => PollingTask.Once(this, nameof(join_battle),
+        () => Relay.BattleFirst(RelayFiles.Slot(k)),
+        reply =>
+        {
+            if (!reply.Succeeded) return;
+            if (LobbyTexts.ReadClaim(reply.Text) is not { } claim)
+            {
+                Log.LogWarning("Battle slot {Slot}: unreadable claim reply \"{Reply}\".", k, reply.Text);
+                return;
+            }
+            var manager = DontDestroy_manager.instances!;
+            manager.filename_multi = claim.BattleName;
+            if (claim.IsHost) WaitForFriend(k);
+            else
+            {
+                manager.multi_first_run = true;
+                Screens.Load(GuestScreen);
+            }
+        });
+
+    private void WaitForFriend(int k)
+    {
+        // The wait polls the slot this claim took, even if another slot was pressed meanwhile.
+        select_stt = k;
+        is_player_1 = true;
+        _waitingText!.Text = $"Battle {k}\nWaiting Player";
+        ShowWaitingBoard(true);
+    }
+
+    private void f_wait_friend(WebRequest reply)
+    {
+        // A "join" that was already on its way when Cancel was pressed still opens the battle.
+        if (reply.Succeeded && LobbyTexts.IsJoin(reply.Text)) Screens.Load(HostScreen);
+    }
+
+    /// <summary>Gives the slot back with a battle first; the lobby reloads whatever comes of it.</summary>
+    private void f_cancel_empty_file() => PollingTask.Once(this, nameof(f_cancel_empty_file),
+        () => Relay.BattleFirst(RelayFiles.Slot(select_stt)),
+        _ => Screens.Load(LobbyScreen));
+
+    private void BuildWaitingBoard()
+    {
+        var large = BattleMenu.LargeFont(fontsize);
+        group_waiting_pl2 = MenuBuilder.Build(World, new[]
+        {
+            new MenuItem("group_waiting_pl2", "Prefab_all/button_bg", new(MenuBuilder.Screen, 12), new(0, 1)),
+        })[0];
+        _waitingText = Ui.TextChild(group_waiting_pl2, "Waiting Player", large);
+        var cancel = ScreenKit.Button(World, group_waiting_pl2, "go_waiting_cancel", "Cancel",
+            new Vector2(BattleMenu.GridButtonWidth, BattleMenu.GridButtonHeight) * BattleMenu.LargeButton, new Vector2(0, -0.2f), f_cancel);
+        Ui.LabelOf(cancel)!.FontSize = large;
+        ShowWaitingBoard(false);
+    }
+
+    /// <summary>The board covers the screen: while it is up, only its Cancel button can be pressed.</summary>
+    private void ShowWaitingBoard(bool shown)
+    {
+        group_waiting_pl2!.SetActive(shown);
+        group_battle!.SetActive(!shown);
+        _home!.SetActive(!shown);
+    }
+}

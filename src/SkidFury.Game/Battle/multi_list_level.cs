@@ -1,0 +1,38 @@
+using SkidFury.Engine;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>The host's level picker: nine levels; one press opens the host's battle screen at that level, in the same battle.</summary>
+public sealed class multi_list_level : Behaviour
+{
+    public float h_btn;
+    public float w_btn;
+    public int fontsize;
+    public GameObject? group_battle;
+
+    public override void OnCreate()
+    {
+        var h = World.Screen.Height;
+        h_btn = BattleMenu.MenuButtonHeight * h;
+        w_btn = BattleMenu.MenuButtonWidth * h;
+        fontsize = BattleMenu.FontSize(World);
+        group_battle = BattleMenu.BuildFrame(World, "Select Level", f_home);
+        h_btn = BattleMenu.GridButtonHeight * h;
+        w_btn = BattleMenu.GridButtonWidth * h;
+        for (var k = 1; k <= RelayFiles.SlotCount; k++)
+        {
+            var level = k;
+            BattleMenu.GridButton(World, group_battle, k, $"Level {k}", () => f_level(level));
+        }
+    }
+
+    /// <summary>The battle file name kept in the persistent manager is used again.</summary>
+    public void f_level(int k)
+    {
+        DontDestroy_manager.instances!.level_multi = k;
+        Screens.Load(multi_list_battle.HostScreen);
+    }
+
+    public void f_home() => Screens.Load(multi_list_battle.HomeScreen);
+}

@@ -1,0 +1,49 @@
+using SkidFury.Game.Hosting;
+using SkidFury.Game.Shell;
+using SkidFury.Game.Tests.Support;
+
+namespace SkidFury.Game.Tests.Battle;
+
+/// <summary>Headless games whose relay is a handler of the test's, at its own base address.</summary>
+public static class RelayGame
+{
+    public const string RelayBase = "https://relay.test/";
+
+    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720) =>
+        new(new HeadlessGameOptions
+        {
+            Handler = handler,
+            FirstScreen = null,
+            Loggers = log,
+            Width = width,
+            Height = height,
+            Config = new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = 7 },
+        });
+
+    /// <summary>"Home" first (it makes the persistent manager), then the screen.</summary>
+    public static HeadlessGame Open(string screen, HttpMessageHandler handler, LogCapture? log = null, Action<DontDestroy_manager>? before = null,
+        int width = 1280, int height = 720)
+    {
+        var game = Start(handler, log, width, height);
+        game.World.Screens.LoadNow("Home");
+        game.Step();
+        before?.Invoke(Manager(game));
+        game.World.Screens.LoadNow(screen);
+        game.Step();
+        return game;
+    }
+
+    /// <summary>The lobby with all nine slot buttons made.</summary>
+    public static HeadlessGame Lobby(HttpMessageHandler handler, LogCapture? log = null)
+    {
+        var game = Open("multi_list_battle", handler, log);
+        Assert.True(game.StepUntil(() => SlotsShown(game)));
+        return game;
+    }
+
+    public static bool SlotsShown(HeadlessGame game) =>
+        Enumerable.Range(1, 9).All(k => game.World.FindAny("go_" + k) is not null);
+
+    /// <summary>This game's persistent manager (each world has its own).</summary>
+    public static DontDestroy_manager Manager(HeadlessGame game) => game.Get<DontDestroy_manager>();
+}
