@@ -247,21 +247,17 @@ public static class ArenaArt
 
     private static GameObject EnemyTemplate(GameWorld w, int kind)
     {
-        var o = w.CreateObject(EnemyNames[kind]);
+        var o = Effect(w, EnemyNames[kind], "arena_enemy_" + kind, 6, OrderEnemy, loop: true);
         o.Tag = ArenaTiles.TagEnemy;
         o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
-        o.AddComponent(new SpriteRenderer { Order = OrderEnemy });
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
-        o.AddComponent(new SpriteCycle { set = "arena_enemy_" + kind, fps = 6 });
         o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
         return o;
     }
 
     private static GameObject BombTemplate(GameWorld w)
     {
-        var o = w.CreateObject("bomb");
-        o.AddComponent(new SpriteRenderer { Order = OrderBomb });
-        o.AddComponent(new SpriteCycle { set = "arena_bomb", fps = 6 });
+        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
         o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
         var bomb = o.AddComponent<bomb_explotion>();
         bomb.giua_anim = BlastCentre;
