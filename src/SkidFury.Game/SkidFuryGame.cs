@@ -14,9 +14,10 @@ public static class SkidFuryGame
 
     public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
         ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,
-        HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null)
+        HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null, ArtCache? art = null)
     {
         http ??= new HttpClient();
+        art ??= ArtCache.Shared;
         paths.Ensure();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -27,8 +28,8 @@ public static class SkidFuryGame
             Screen = screen,
             Screens = ScreenList.Create(),
             Templates = TemplateCatalog.Create(),
-            Sprites = SpriteCatalog.Create(),
-            Sounds = SoundCatalog.Create(),
+            Sprites = SpriteCatalog.Create(art),
+            Sounds = SoundCatalog.Create(art),
             AudioOutput = audio,
             Capture = capture,
             Http = http,

@@ -1,3 +1,4 @@
+using SkidFury.Engine.Hosting;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;
@@ -38,5 +39,49 @@ public class WorldStaticTests
 
         Assert.Null(read);
         Assert.IsType<InvalidOperationException>(thrown);
+    }
+
+    // The controllers' singleton slot, on the same per-world storage.
+    private static readonly WorldSingleton<Probe> Live = new();
+
+    [Fact]
+    public void The_first_object_keeps_the_slot_while_it_lives_and_a_destroyed_one_counts_as_empty()
+    {
+        var host = TestWorld.Host();
+        var claims = new List<(string Name, bool Held)>();
+        Probe Make(string name) =>
+            host.World.CreateObject(name).AddComponent(new Probe { Create = p => claims.Add((name, Live.Claim(p))) });
+
+        var first = Make("first");
+        Make("second");
+        Assert.Same(first, Live.Value);
+
+        host.World.Destroy(first.gameObject);
+        host.Step();
+        var third = Make("third");
+
+        Assert.Equal(new[] { ("first", true), ("second", false), ("third", true) }, claims);
+        Assert.Same(third, Live.Value);
+        Assert.True(Live.Claim(third), "the holder claiming again keeps it");
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_holder()
+    {
+        var (a, inA) = Claimed("a");
+        var (b, inB) = Claimed("b");
+
+        GameWorld.Current = a.World;
+        Assert.Same(inA, Live.Value);
+        GameWorld.Current = b.World;
+        Assert.Same(inB, Live.Value);
+    }
+
+    /// <summary>A fresh world whose one object claimed the slot.</summary>
+    private static (HeadlessHost Host, Probe Holder) Claimed(string name)
+    {
+        var host = TestWorld.Host();
+        var holder = host.World.CreateObject(name).AddComponent(new Probe { Create = p => Live.Claim(p) });
+        return (host, holder);
     }
 }

@@ -15,8 +15,16 @@ public sealed class PixelCanvas
     public int Width { get; }
     public int Height { get; }
 
-    public Sprite ToSprite(string name, float pixelsPerUnit = 100f, int slice = 0) =>
-        new(name, Width, Height, (byte[])_px.Clone(), pixelsPerUnit) { Slice = slice };
+    [ThreadStatic] private static int _spritesMade;
+
+    /// <summary>Sprites made on this thread so far: a screen load that finds its art drawn makes none.</summary>
+    public static int SpritesMadeOnThisThread => _spritesMade;
+
+    public Sprite ToSprite(string name, float pixelsPerUnit = 100f, int slice = 0)
+    {
+        _spritesMade++;
+        return new Sprite(name, Width, Height, (byte[])_px.Clone(), pixelsPerUnit) { Slice = slice };
+    }
 
     public Color32 Get(int x, int y)
     {

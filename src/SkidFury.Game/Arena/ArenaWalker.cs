@@ -122,25 +122,18 @@ public abstract class ArenaWalker : Behaviour
         return dir.Walk;
     }
 
-    private ref bool Moving(int d)
-    {
-        switch (d)
-        {
-            case ArenaDirection.Up: return ref move_up;
-            case ArenaDirection.Down: return ref move_down;
-            case ArenaDirection.Left: return ref move_left;
-            default: return ref move_right;
-        }
-    }
+    private ref bool Moving(int d) => ref Flag(d, queued: false);
 
-    private ref bool Queued(int d)
+    private ref bool Queued(int d) => ref Flag(d, queued: true);
+
+    private ref bool Flag(int d, bool queued)
     {
         switch (d)
         {
-            case ArenaDirection.Up: return ref move_up_wait;
-            case ArenaDirection.Down: return ref move_down_wait;
-            case ArenaDirection.Left: return ref move_left_wait;
-            default: return ref move_right_wait;
+            case ArenaDirection.Up: if (queued) return ref move_up_wait; return ref move_up;
+            case ArenaDirection.Down: if (queued) return ref move_down_wait; return ref move_down;
+            case ArenaDirection.Left: if (queued) return ref move_left_wait; return ref move_left;
+            default: if (queued) return ref move_right_wait; return ref move_right;
         }
     }
 }

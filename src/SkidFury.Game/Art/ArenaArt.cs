@@ -109,47 +109,69 @@ public static class ArenaArt
     /// <summary>Side of the avatar's and an enemy's box: it touches a tile only on entering that tile's cell.</summary>
     public const float MoverBox = 0.6f;
 
-    public static void AddSprites(SpriteLibrary sprites)
+    public static void AddSprites(SpriteLibrary sprites, ArtCache art)
     {
-        var blank = new PixelCanvas(1, 1).ToSprite("arena_blank");
-        var main = Enumerable.Repeat(blank, ArenaSprites.Gate + 1).ToArray();
+        art.Offer(sprites, ArenaSprites.MainSet, TilePpu, MainResource);
+        art.Offer(sprites, ArenaSprites.PoseSet, AvatarPpu, () => Poses(art));
+        art.Offer(sprites, ArenaSprites.PowerUpSet, TilePpu, PowerUps);
+        art.Offer(sprites, bomber_play_new.Standing, AvatarPpu, DrawStanding);
+        art.Offer(sprites, bomber_play_new.WalkUp, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu));
+        art.Offer(sprites, bomber_play_new.WalkDown, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu));
+        art.Offer(sprites, bomber_play_new.WalkLeft, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkLeft, ArenaCharacterArt.Facing.Left, AvatarPpu));
+        art.Offer(sprites, bomber_play_new.WalkRight, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkRight, ArenaCharacterArt.Facing.Right, AvatarPpu));
+        art.Offer(sprites, bomber_play_new.Dying, AvatarPpu, () => ArenaCharacterArt.Die(bomber_play_new.Dying, AvatarPpu));
+
+        art.Offer(sprites, "arena_floor", CellPixels, () => ArenaTileArt.FloorBoard(ArenaGrid.Width, ArenaGrid.Height));
+        art.Offer(sprites, "arena_stone", TilePpu, () => ArenaTileArt.Stone(TilePpu));
+        art.Offer(sprites, "arena_brick", TilePpu, () => ArenaTileArt.Brick(TilePpu));
+        art.Offer(sprites, "arena_gate_open", CellPixels, () => ArenaTileArt.GateGlow(CellPixels));
+        art.Offer(sprites, "arena_bomb", CellPixels, ArenaFxArt.Bomb);
+        art.Offer(sprites, "arena_blast_centre", CellPixels, ArenaFxArt.Centre);
+        art.Offer(sprites, "arena_blast_arm", CellPixels, ArenaFxArt.Arm);
+        art.Offer(sprites, "arena_blast_tip", CellPixels, ArenaFxArt.Tip);
+        art.Offer(sprites, "arena_blast_end", CellPixels, ArenaFxArt.End);
+        art.Offer(sprites, "arena_brick_break", CellPixels, ArenaFxArt.BrickBreak);
+        for (var k = 0; k < 5; k++)
+        {
+            var kind = k;
+            art.Offer(sprites, "arena_enemy_" + kind, EnemyPpu, () => ArenaCharacterArt.Enemy(kind, EnemyPpu));
+        }
+        art.Offer(sprites, "arena_enemy_burst", CellPixels, ArenaFxArt.EnemyBurst);
+        art.Offer(sprites, "arena_joystick", ArenaHudArt.JoystickPixels, () => new[] { ArenaHudArt.JoystickBase(), ArenaHudArt.Knob() });
+        art.Offer(sprites, "arena_bomb_button", ArenaHudArt.JoystickPixels, ArenaHudArt.BombButton);
+    }
+
+    private static Sprite Blank() => new PixelCanvas(1, 1).ToSprite("arena_blank");
+
+    /// <summary>"Main_resource": the indices the rules show, the rest transparent.</summary>
+    private static Sprite[] MainResource()
+    {
+        var main = Enumerable.Repeat(Blank(), ArenaSprites.Gate + 1).ToArray();
         main[ArenaSprites.WalkThrough] = ArenaTileArt.WalkThrough(TilePpu);
         main[ArenaSprites.HitFlash] = ArenaCharacterArt.HitFlash(AvatarPpu);
         main[ArenaSprites.Floor] = ArenaTileArt.FloorCell(TilePpu);
         main[ArenaSprites.Gate] = ArenaTileArt.Gate(TilePpu);
-        sprites.Add(ArenaSprites.MainSet, main);
+        return main;
+    }
 
-        var stand = ArenaCharacterArt.Stand(bomber_play_new.Standing, AvatarPpu);
-        var chara = Enumerable.Repeat(blank, ArenaSprites.ImmunePose + 1).ToArray();
-        chara[ArenaSprites.ImmunePose] = stand[0];
-        sprites.Add(ArenaSprites.PoseSet, chara);
-        var powerUps = new Sprite[4];
-        powerUps[ArenaSprites.LongerBlast] = ArenaTileArt.LongerBlast(TilePpu);
-        powerUps[ArenaSprites.ExtraBomb] = ArenaTileArt.ExtraBomb(TilePpu);
-        powerUps[ArenaSprites.Faster] = ArenaTileArt.Faster(TilePpu);
-        powerUps[ArenaSprites.ExtraLife] = ArenaTileArt.ExtraLife(TilePpu);
-        sprites.Add(ArenaSprites.PowerUpSet, powerUps);
-        sprites.Add(bomber_play_new.Standing, stand);
-        sprites.Add(bomber_play_new.WalkUp, ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu));
-        sprites.Add(bomber_play_new.WalkDown, ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu));
-        sprites.Add(bomber_play_new.WalkLeft, ArenaCharacterArt.Walk(bomber_play_new.WalkLeft, ArenaCharacterArt.Facing.Left, AvatarPpu));
-        sprites.Add(bomber_play_new.WalkRight, ArenaCharacterArt.Walk(bomber_play_new.WalkRight, ArenaCharacterArt.Facing.Right, AvatarPpu));
-        sprites.Add(bomber_play_new.Dying, ArenaCharacterArt.Die(bomber_play_new.Dying, AvatarPpu));
+    private static Sprite[] DrawStanding() => ArenaCharacterArt.Stand(bomber_play_new.Standing, AvatarPpu);
 
-        sprites.Add("arena_floor", ArenaTileArt.FloorBoard(ArenaGrid.Width, ArenaGrid.Height));
-        sprites.Add("arena_stone", ArenaTileArt.Stone(TilePpu));
-        sprites.Add("arena_brick", ArenaTileArt.Brick(TilePpu));
-        sprites.Add("arena_gate_open", ArenaTileArt.GateGlow(CellPixels));
-        sprites.Add("arena_bomb", ArenaFxArt.Bomb());
-        sprites.Add("arena_blast_centre", ArenaFxArt.Centre());
-        sprites.Add("arena_blast_arm", ArenaFxArt.Arm());
-        sprites.Add("arena_blast_tip", ArenaFxArt.Tip());
-        sprites.Add("arena_blast_end", ArenaFxArt.End());
-        sprites.Add("arena_brick_break", ArenaFxArt.BrickBreak());
-        for (var k = 0; k < 5; k++) sprites.Add("arena_enemy_" + k, ArenaCharacterArt.Enemy(k, EnemyPpu));
-        sprites.Add("arena_enemy_burst", ArenaFxArt.EnemyBurst());
-        sprites.Add("arena_joystick", ArenaHudArt.JoystickBase(), ArenaHudArt.Knob());
-        sprites.Add("arena_bomb_button", ArenaHudArt.BombButton());
+    /// <summary>"chara_item_edit": only the immune pose, which is the first standing frame.</summary>
+    private static Sprite[] Poses(ArtCache art)
+    {
+        var poses = Enumerable.Repeat(Blank(), ArenaSprites.ImmunePose + 1).ToArray();
+        poses[ArenaSprites.ImmunePose] = art.Get(bomber_play_new.Standing, AvatarPpu, DrawStanding)[0];
+        return poses;
+    }
+
+    private static Sprite[] PowerUps()
+    {
+        var looks = new Sprite[4];
+        looks[ArenaSprites.LongerBlast] = ArenaTileArt.LongerBlast(TilePpu);
+        looks[ArenaSprites.ExtraBomb] = ArenaTileArt.ExtraBomb(TilePpu);
+        looks[ArenaSprites.Faster] = ArenaTileArt.Faster(TilePpu);
+        looks[ArenaSprites.ExtraLife] = ArenaTileArt.ExtraLife(TilePpu);
+        return looks;
     }
 
     public static void AddTemplates(Templates templates)
@@ -189,11 +211,13 @@ public static class ArenaArt
         // Another game may have registered the same icon button already.
     }
 
-    public static void AddSounds(SoundLibrary sounds) => sounds
-        .Add(ArenaSynth.BombPlaced(SoundBombPlaced))
-        .Add(ArenaSynth.Explosion(SoundExplosion))
-        .Add(ArenaSynth.PickUp(SoundPickUp))
-        .Add(ArenaSynth.Death(SoundDeath));
+    public static void AddSounds(SoundLibrary sounds, ArtCache art)
+    {
+        art.Offer(sounds, SoundBombPlaced, ArenaSynth.BombPlaced);
+        art.Offer(sounds, SoundExplosion, ArenaSynth.Explosion);
+        art.Offer(sounds, SoundPickUp, ArenaSynth.PickUp);
+        art.Offer(sounds, SoundDeath, ArenaSynth.Death);
+    }
 
     private static GameObject Tile(GameWorld w, string name, Sprite sprite)
     {
@@ -223,21 +247,17 @@ public static class ArenaArt
 
     private static GameObject EnemyTemplate(GameWorld w, int kind)
     {
-        var o = w.CreateObject(EnemyNames[kind]);
+        var o = Effect(w, EnemyNames[kind], "arena_enemy_" + kind, 6, OrderEnemy, loop: true);
         o.Tag = ArenaTiles.TagEnemy;
         o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
-        o.AddComponent(new SpriteRenderer { Order = OrderEnemy });
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
-        o.AddComponent(new SpriteCycle { set = "arena_enemy_" + kind, fps = 6 });
         o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
         return o;
     }
 
     private static GameObject BombTemplate(GameWorld w)
     {
-        var o = w.CreateObject("bomb");
-        o.AddComponent(new SpriteRenderer { Order = OrderBomb });
-        o.AddComponent(new SpriteCycle { set = "arena_bomb", fps = 6 });
+        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
         o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
         var bomb = o.AddComponent<bomb_explotion>();
         bomb.giua_anim = BlastCentre;

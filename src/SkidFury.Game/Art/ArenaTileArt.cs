@@ -48,9 +48,7 @@ public static class ArenaTileArt
     public static Sprite Stone(float ppu)
     {
         var c = new PixelCanvas(Cell, Cell);
-        c.FillRoundedRect(1, 4, 62, 60, 9, Palette.Ink.WithAlpha(170));
-        c.FillRoundedRect(2, 2, 60, 58, 9, StoneSide);
-        c.FillRoundedRect(2, 2, 60, 46, 9, StoneTop);
+        new Pen(c, 0, 0).Block(2, 2, 60, 58, 46, 9, Palette.Ink.WithAlpha(170), StoneSide, StoneTop);
         c.FillRoundedRect(6, 5, 52, 10, 5, Color32.White.WithAlpha(45));
         // A carved inner square and four rivets: a block nothing can break.
         c.FillRoundedRect(14, 13, 36, 26, 4, StoneTop.Lerp(Palette.Slate, 0.45f));
@@ -67,9 +65,7 @@ public static class ArenaTileArt
     public static Sprite Brick(float ppu)
     {
         var c = new PixelCanvas(Cell, Cell);
-        c.FillRoundedRect(1, 4, 62, 60, 6, Palette.Ink.WithAlpha(150));
-        c.FillRoundedRect(2, 2, 60, 58, 6, BrickSide);
-        c.FillRoundedRect(2, 2, 60, 47, 6, Mortar);
+        new Pen(c, 0, 0).Block(2, 2, 60, 58, 47, 6, Palette.Ink.WithAlpha(150), BrickSide, Mortar);
         // Three courses of bricks, every other one shifted by half a brick.
         for (var row = 0; row < 3; row++)
         {
@@ -93,9 +89,7 @@ public static class ArenaTileArt
     public static Sprite Gate(float ppu)
     {
         var c = new PixelCanvas(Cell, Cell);
-        c.FillRoundedRect(2, 4, 60, 58, 10, Palette.Ink.WithAlpha(160));
-        c.FillRoundedRect(3, 3, 58, 56, 10, StoneSide);
-        c.FillRoundedRect(3, 3, 58, 48, 10, StoneTop);
+        new Pen(c, 0, 0).Block(3, 3, 58, 56, 48, 10, Palette.Ink.WithAlpha(160), StoneSide, StoneTop, drop: 1);
         c.FillCircle(32, 28, 22, Palette.Ink);
         c.FillCircle(32, 28, 19, Palette.Dusk);
         c.FillCircle(32, 28, 12, Palette.Dusk.Lerp(Palette.Berry, 0.35f));

@@ -69,33 +69,20 @@ public static class RaceArt
 
     public static readonly Color32 GrassColour = RaceRoadArt.Grass;
 
-    // Drawn once per process: every world shares the same pixels.
-    private static readonly Lazy<(string Set, Sprite[] Sprites)[]> Sets = new(() => new[]
+    public static void AddSprites(SpriteLibrary sprites, ArtCache art)
     {
-        (RiderSet, RaceRiderArt.RiderFrames()),
-        (CrashSet, RaceRiderArt.CrashFrames()),
-        (RivalSet, RaceRiderArt.RivalFrames()),
-        (RoadSet, new[] { RaceRoadArt.Strip() }),
-        (LineSet, new[] { RaceRoadArt.Line() }),
-        (SkySet, new[] { RaceRoadArt.Sky() }),
-        (MarkerSet, new[] { RaceRoadArt.Chequer("start_line", 2), RaceRoadArt.Chequer("finish_line", 3), RaceRoadArt.Gantry() }),
-        (PropSet, RaceRoadArt.Props()),
-        (CarSet, RaceCarArt.Cars()),
-        (ControlsSet, RaceControlArt.Pads()),
-        (IconSet, RaceControlArt.Icons()),
-    });
-
-    private static readonly Lazy<SoundClip[]> Clips = new(() => new[]
-    {
-        RaceSynth.Music(RaceSounds.Music),
-        RaceSynth.Brake(RaceSounds.Brake),
-        RaceSynth.Hit(RaceSounds.Hit),
-        RaceSynth.Punch(RaceSounds.Punch),
-    });
-
-    public static void AddSprites(SpriteLibrary sprites)
-    {
-        foreach (var (set, list) in Sets.Value) sprites.Add(set, list);
+        art.Offer(sprites, RiderSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RiderFrames);
+        art.Offer(sprites, CrashSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.CrashFrames);
+        art.Offer(sprites, RivalSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RivalFrames);
+        art.Offer(sprites, RoadSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Strip);
+        art.Offer(sprites, LineSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Line);
+        art.Offer(sprites, SkySet, RaceRoadArt.SkyWidth, RaceRoadArt.Sky);
+        art.Offer(sprites, MarkerSet, RaceRoadArt.StripPixelsPerUnit,
+            () => new[] { RaceRoadArt.Chequer("start_line", 2), RaceRoadArt.Chequer("finish_line", 3), RaceRoadArt.Gantry() });
+        art.Offer(sprites, PropSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Props);
+        art.Offer(sprites, CarSet, RaceCarArt.PixelsPerUnit, RaceCarArt.Cars);
+        art.Offer(sprites, ControlsSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Pads);
+        art.Offer(sprites, IconSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Icons);
     }
 
     public static void AddTemplates(Templates templates)
@@ -114,9 +101,12 @@ public static class RaceArt
         }
     }
 
-    public static void AddSounds(SoundLibrary sounds)
+    public static void AddSounds(SoundLibrary sounds, ArtCache art)
     {
-        foreach (var clip in Clips.Value) sounds.Add(clip);
+        art.Offer(sounds, RaceSounds.Music, RaceSynth.Music);
+        art.Offer(sounds, RaceSounds.Brake, RaceSynth.Brake);
+        art.Offer(sounds, RaceSounds.Hit, RaceSynth.Hit);
+        art.Offer(sounds, RaceSounds.Punch, RaceSynth.Punch);
     }
 
     /// <summary>The sprite of the touch pad for a request.</summary>

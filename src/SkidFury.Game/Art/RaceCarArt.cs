@@ -19,25 +19,26 @@ internal static class RaceCarArt
         return sprites.ToArray();
     }
 
-    private static (PixelCanvas, RacePen) Canvas()
+    /// <summary>
+    /// What every car shares: the ground shadow, the wheels, a body from <paramref name="top"/> down to
+    /// the bumper line over its darker underside, the view's own details, and the bumper last.
+    /// </summary>
+    private static Sprite Car(string name, Color32 paint, float top, Action<Pen, Color32> details)
     {
         var c = new PixelCanvas(88, 72);
-        return (c, new RacePen(c, 44, 36));
-    }
-
-    private static void Wheels(RacePen pen)
-    {
+        var pen = new Pen(c, 44, 36);
+        var shade = paint.Lerp(Palette.Ink, 0.35f);
         pen.Ellipse(0, 31, 42, 5, Palette.Ink.WithAlpha(110));
         pen.RoundRect(-40, 14, 13, 18, 4, Palette.Ink).RoundRect(27, 14, 13, 18, 4, Palette.Ink);
+        pen.RoundRect(-40, top + 2, 80, 22 - top, 8, shade);
+        pen.RoundRect(-40, top, 80, 20 - top, 8, paint);
+        details(pen, shade);
+        pen.RoundRect(-40, 14, 80, 6, 3, Palette.Ink.Lerp(paint, 0.25f));
+        return c.ToSprite(name, PixelsPerUnit);
     }
 
-    private static Sprite Rear(string name, Color32 paint)
+    private static Sprite Rear(string name, Color32 paint) => Car(name, paint, -8, (pen, shade) =>
     {
-        var (c, pen) = Canvas();
-        var shade = paint.Lerp(Palette.Ink, 0.35f);
-        Wheels(pen);
-        pen.RoundRect(-40, -6, 80, 30, 8, shade);
-        pen.RoundRect(-40, -8, 80, 28, 8, paint);
         pen.Poly(shade, (-31, -6), (31, -6), (25, -31), (-25, -31));
         pen.Poly(paint.Lerp(Palette.Snow, 0.15f), (-30, -8), (30, -8), (24, -32), (-24, -32));
         pen.Poly(Palette.Ink.Lerp(Palette.Slate, 0.4f), (-25, -10), (25, -10), (20, -28), (-20, -28));
@@ -45,17 +46,10 @@ internal static class RaceCarArt
         pen.RoundRect(-38, 0, 14, 8, 3, Palette.Berry).RoundRect(24, 0, 14, 8, 3, Palette.Berry);
         pen.Rect(-35, 2, 8, 3, Palette.Sun.WithAlpha(200)).Rect(27, 2, 8, 3, Palette.Sun.WithAlpha(200));
         pen.Rect(-9, 5, 18, 7, Palette.Snow).Rect(-7, 7.5f, 14, 2, Palette.Slate);
-        pen.RoundRect(-40, 14, 80, 6, 3, Palette.Ink.Lerp(paint, 0.25f));
-        return c.ToSprite(name, PixelsPerUnit);
-    }
+    });
 
-    private static Sprite Front(string name, Color32 paint)
+    private static Sprite Front(string name, Color32 paint) => Car(name, paint, -6, (pen, _) =>
     {
-        var (c, pen) = Canvas();
-        var shade = paint.Lerp(Palette.Ink, 0.35f);
-        Wheels(pen);
-        pen.RoundRect(-40, -4, 80, 28, 8, shade);
-        pen.RoundRect(-40, -6, 80, 26, 8, paint);
         pen.Poly(paint.Lerp(Palette.Snow, 0.15f), (-31, -6), (31, -6), (23, -32), (-23, -32));
         pen.Poly(Palette.Slate.Lerp(Palette.Steel, 0.3f), (-27, -8), (27, -8), (20, -29), (-20, -29));
         pen.Line(8, -27, 18, -11, 3, Palette.Snow.WithAlpha(110));
@@ -64,7 +58,5 @@ internal static class RaceCarArt
         pen.Circle(-29, 3, 2.5f, Palette.Sun).Circle(29, 3, 2.5f, Palette.Sun);
         pen.RoundRect(-16, 0, 32, 9, 3, Palette.Ink);
         for (var i = 0; i < 4; i++) pen.Rect(-13 + i * 7, 2, 4, 5, Palette.Slate);
-        pen.RoundRect(-40, 14, 80, 6, 3, Palette.Ink.Lerp(paint, 0.25f));
-        return c.ToSprite(name, PixelsPerUnit);
-    }
+    });
 }

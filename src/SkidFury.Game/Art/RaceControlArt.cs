@@ -18,19 +18,19 @@ internal static class RaceControlArt
         Pad("pad_fight_right", Palette.Flame, p => Fist(p, 1)),
     };
 
-    private static Sprite Pad(string name, Color32 rim, Action<RacePen> icon)
+    private static Sprite Pad(string name, Color32 rim, Action<Pen> icon)
     {
         var c = new PixelCanvas(64, 64);
         c.FillRoundedRect(4, 4, 56, 56, 13, Palette.Ink.WithAlpha(110));
         Ring(c, 4, 4, 56, 56, 13, 4, rim.WithAlpha(230));
-        icon(new RacePen(c, 32, 32));
+        icon(new Pen(c, 32, 32));
         return c.ToSprite(name, PixelsPerUnit);
     }
 
     // The outline of a rounded square.
     private static void Ring(PixelCanvas c, float x, float y, float w, float h, float r, float thickness, Color32 colour)
     {
-        var pts = RacePen.RoundRectPoints(x, y, w, h, r);
+        var pts = Pen.RoundRectPoints(x, y, w, h, r);
         for (var i = 0; i < pts.Length; i++)
         {
             var (a, b) = (pts[i], pts[(i + 1) % pts.Length]);
@@ -38,7 +38,7 @@ internal static class RaceControlArt
         }
     }
 
-    private static void SpeedUp(RacePen p)
+    private static void SpeedUp(Pen p)
     {
         for (var i = 0; i < 2; i++)
         {
@@ -47,19 +47,19 @@ internal static class RaceControlArt
         }
     }
 
-    private static void Brake(RacePen p)
+    private static void Brake(Pen p)
     {
         p.Circle(0, 0, 16, Palette.Berry);
         p.RoundRect(-10, -3.5f, 20, 7, 3, Palette.Snow);
     }
 
-    private static void Arrow(RacePen p, int side) =>
+    private static void Arrow(Pen p, int side) =>
         p.Poly(Palette.Sun, (side * 16, 0), (side * 2, -14), (side * 2, -6), (side * -14, -6), (side * -14, 6), (side * 2, 6), (side * 2, 14));
 
     // A fist thrown towards the side, with a cuff and speed lines behind it.
-    private static void Fist(RacePen p, int side)
+    private static void Fist(Pen p, int side)
     {
-        var m = new RacePen(p.Canvas, 32, 32, mirror: side < 0);
+        var m = new Pen(p.Canvas, 32, 32, mirror: side < 0);
         m.Line(-18, -8, -8, -8, 2.5f, Palette.Snow.WithAlpha(200)).Line(-20, 0, -8, 0, 2.5f, Palette.Snow.WithAlpha(200)).Line(-18, 8, -8, 8, 2.5f, Palette.Snow.WithAlpha(200));
         m.RoundRect(-8, -9, 8, 18, 3, Palette.Flame);
         m.RoundRect(-1, -12, 19, 24, 7, Palette.Snow);

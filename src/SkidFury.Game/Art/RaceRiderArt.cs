@@ -76,7 +76,7 @@ internal static class RaceRiderArt
         {
             var f = frames[i];
             var c = new PixelCanvas(112, 112);
-            var pen = new RacePen(c, 56, 58);
+            var pen = new Pen(c, 56, 58);
             pen.Ellipse(0, 38, 24, 5, Palette.Ink.WithAlpha(90));
             if (f.Sparks)
                 for (var s = 0; s < 5; s++)
@@ -92,7 +92,7 @@ internal static class RaceRiderArt
     private static Sprite Biker(string name, Look look, Pose pose)
     {
         var c = new PixelCanvas(Size, Size);
-        var pen = new RacePen(c, Size / 2f, Size / 2f);
+        var pen = new Pen(c, Size / 2f, Size / 2f);
         pen.Ellipse(0, 39, 17, 4, Palette.Ink.WithAlpha(100));
         BikeOnly(pen.At(0, 38), look);
         Rider(pen, look, pose);
@@ -100,7 +100,7 @@ internal static class RaceRiderArt
     }
 
     /// <summary>The motorbike from behind; the pen's origin is where the tyre meets the road.</summary>
-    private static void BikeOnly(RacePen pen, Look look)
+    private static void BikeOnly(Pen pen, Look look)
     {
         var dark = look.Bike.Lerp(Palette.Ink, 0.45f);
         pen.Line(-19, -50, 19, -50, 3, Palette.Steel);
@@ -116,7 +116,7 @@ internal static class RaceRiderArt
     }
 
     /// <summary>The rider on the bike (origin at the sprite centre).</summary>
-    private static void Rider(RacePen pen, Look look, Pose pose)
+    private static void Rider(Pen pen, Look look, Pose pose)
     {
         var pants = Palette.Ink.Lerp(Palette.Slate, 0.5f);
         pen.Limb(6, pants, (-9, 0), (-15, 9), (-12, 17));
@@ -137,7 +137,7 @@ internal static class RaceRiderArt
 
     private enum ArmPose { Grip, WindUp, Strike }
 
-    private static void Arm(RacePen pen, Look look, int side, ArmPose arm, float twist)
+    private static void Arm(Pen pen, Look look, int side, ArmPose arm, float twist)
     {
         float S(float x) => side * x + twist;
         var sleeve = look.Jacket.Lerp(Palette.Ink, 0.15f);
@@ -160,7 +160,7 @@ internal static class RaceRiderArt
         }
     }
 
-    private static void Helmet(RacePen pen, Look look)
+    private static void Helmet(Pen pen, Look look)
     {
         pen.Circle(0, 1, 10.5f, look.Helmet.Lerp(Palette.Ink, 0.4f));
         pen.Circle(0, 0, 10, look.Helmet);
@@ -169,7 +169,7 @@ internal static class RaceRiderArt
     }
 
     /// <summary>The rider thrown off: curled up, arms and legs out.</summary>
-    private static void Thrown(RacePen pen, Look look)
+    private static void Thrown(Pen pen, Look look)
     {
         var pants = Palette.Ink.Lerp(Palette.Slate, 0.5f);
         pen.Limb(6, pants, (-6, 8), (-16, 14), (-22, 10));

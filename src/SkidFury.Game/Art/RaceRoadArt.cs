@@ -173,7 +173,7 @@ internal static class RaceRoadArt
     private static Sprite Tree()
     {
         var c = new PixelCanvas(64, 112);
-        var pen = new RacePen(c, 32, 104);
+        var pen = new Pen(c, 32, 104);
         pen.Ellipse(0, 2, 18, 4, Palette.Ink.WithAlpha(100));
         pen.Rect(-4, -34, 8, 36, Palette.Ink.Lerp(Palette.Ember, 0.35f));
         var dark = Palette.Sea.Lerp(Palette.Ink, 0.55f);

@@ -5,11 +5,13 @@ namespace SkidFury.Game.Art;
 /// <summary>Sounds made in code. "click": a short soft tick for buttons.</summary>
 public static class SoundCatalog
 {
-    public static SoundLibrary Create()
+    /// <summary>Every clip a world may play, each made through <paramref name="art"/> the first time it is played.</summary>
+    public static SoundLibrary Create(ArtCache art)
     {
-        var sounds = new SoundLibrary().Add(Synth.Click("click"));
-        ArenaArt.AddSounds(sounds);
-        RaceArt.AddSounds(sounds);
+        var sounds = new SoundLibrary();
+        art.Offer(sounds, "click", Synth.Click);
+        ArenaArt.AddSounds(sounds, art);
+        RaceArt.AddSounds(sounds, art);
         return sounds;
     }
 }

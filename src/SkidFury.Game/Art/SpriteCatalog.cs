@@ -23,21 +23,25 @@ namespace SkidFury.Game.Art;
 /// </summary>
 public static class SpriteCatalog
 {
-    public static SpriteLibrary Create()
+    /// <summary>Every set a world may load, each drawn through <paramref name="art"/> the first time it is used.</summary>
+    public static SpriteLibrary Create(ArtCache art)
     {
-        var sprites = Shell();
-        ArenaArt.AddSprites(sprites);
-        RaceArt.AddSprites(sprites);
+        var sprites = new SpriteLibrary();
+        AddShell(sprites, art);
+        ArenaArt.AddSprites(sprites, art);
+        RaceArt.AddSprites(sprites, art);
         return sprites;
     }
 
-    private static SpriteLibrary Shell() => new SpriteLibrary()
-        .Add("ui_background", UiArt.Background())
-        .Add("ui_button", UiArt.Button("ui_button", Palette.Flame, Palette.Ember))
-        .Add("ui_button_cool", UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea))
-        .Add("ui_panel", UiArt.Panel())
-        .Add("button_skidfury", UiArt.MotorbikeIcon())
-        .Add("button_bomber_1", UiArt.OneBombIcon())
-        .Add("button_bomber_2", UiArt.TwoBombsIcon())
-        .Add("sound_icon", UiArt.SoundIcons());
+    private static void AddShell(SpriteLibrary sprites, ArtCache art)
+    {
+        art.Offer(sprites, "ui_background", UiArt.BackgroundHeight, UiArt.Background);
+        art.Offer(sprites, "ui_button", UiArt.ButtonPixels, () => UiArt.Button("ui_button", Palette.Flame, Palette.Ember));
+        art.Offer(sprites, "ui_button_cool", UiArt.ButtonPixels, () => UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea));
+        art.Offer(sprites, "ui_panel", UiArt.ButtonPixels, UiArt.Panel);
+        art.Offer(sprites, "button_skidfury", UiArt.IconPixels, UiArt.MotorbikeIcon);
+        art.Offer(sprites, "button_bomber_1", UiArt.IconPixels, UiArt.OneBombIcon);
+        art.Offer(sprites, "button_bomber_2", UiArt.IconPixels, UiArt.TwoBombsIcon);
+        art.Offer(sprites, "sound_icon", UiArt.ButtonPixels, UiArt.SoundIcons);
+    }
 }

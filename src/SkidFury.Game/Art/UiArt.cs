@@ -5,10 +5,16 @@ namespace SkidFury.Game.Art;
 /// <summary>Menu art drawn in code: backgrounds, buttons and the game icons.</summary>
 public static class UiArt
 {
+    public const int BackgroundHeight = 256;
+    /// <summary>Side of the button, panel and round icon canvases.</summary>
+    public const int ButtonPixels = 96;
+    /// <summary>Side of the game icons.</summary>
+    public const int IconPixels = 128;
+
     public static Sprite Background()
     {
-        var c = new PixelCanvas(64, 256);
-        c.VerticalGradient(0, 0, 64, 256, Palette.Dusk, Palette.Night);
+        var c = new PixelCanvas(64, BackgroundHeight);
+        c.VerticalGradient(0, 0, 64, BackgroundHeight, Palette.Dusk, Palette.Night);
         // A faint horizon glow low on the screen.
         for (var y = 150; y < 200; y++)
             for (var x = 0; x < 64; x++)
@@ -19,7 +25,7 @@ public static class UiArt
     /// <summary>A raised rounded button: face, darker lip below, light rim on top.</summary>
     public static Sprite Button(string name, Color32 face, Color32 lip)
     {
-        var c = new PixelCanvas(96, 96);
+        var c = new PixelCanvas(ButtonPixels, ButtonPixels);
         c.FillRoundedRect(2, 6, 92, 88, 22, lip);
         c.FillRoundedRect(2, 2, 92, 84, 22, face);
         c.FillRoundedRect(8, 6, 80, 30, 16, Color32.White.WithAlpha(40));
@@ -28,7 +34,7 @@ public static class UiArt
 
     public static Sprite Panel()
     {
-        var c = new PixelCanvas(96, 96);
+        var c = new PixelCanvas(ButtonPixels, ButtonPixels);
         c.FillRoundedRect(0, 0, 96, 96, 24, Palette.Ink.WithAlpha(200));
         c.FillRoundedRect(3, 3, 90, 90, 21, Palette.Slate.WithAlpha(140));
         return c.ToSprite("ui_panel", slice: 30);
@@ -126,7 +132,7 @@ public static class UiArt
     // A raised yellow disc: the face of every round icon button.
     private static PixelCanvas Disc()
     {
-        var c = new PixelCanvas(96, 96);
+        var c = new PixelCanvas(ButtonPixels, ButtonPixels);
         c.FillCircle(48, 50, 44, Palette.Ink.WithAlpha(120));
         c.FillCircle(48, 46, 44, Palette.Sun);
         return c;
@@ -134,7 +140,7 @@ public static class UiArt
 
     private static PixelCanvas Tile(Color32 face, Color32 lip)
     {
-        var c = new PixelCanvas(128, 128);
+        var c = new PixelCanvas(IconPixels, IconPixels);
         c.FillRoundedRect(4, 10, 120, 114, 28, lip);
         c.FillRoundedRect(4, 4, 120, 112, 28, face);
         c.FillRoundedRect(12, 10, 104, 36, 18, Color32.White.WithAlpha(35));

@@ -27,7 +27,8 @@ public sealed class HeadlessGame : HeadlessHost, IDisposable
             options.Capture,
             new HttpClient(options.Handler, disposeHandler: false),
             options.Clock,
-            options.Ads), options.FrameSeconds)
+            options.Ads,
+            options.Art), options.FrameSeconds)
     {
         DataDir = prepared.DataDir;
         _ownsDataDir = prepared.Owned;

@@ -17,6 +17,9 @@ public sealed class HeadlessGameOptions
 
     /// <summary>Null: the real advert network SDK over <see cref="Handler"/>.</summary>
     public SkidFury.Engine.Ads.IAdSdk? Ads { get; init; }
+
+    /// <summary>Null: the process's shared art cache.</summary>
+    public SkidFury.Game.Art.ArtCache? Art { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public float Dpi { get; init; } = 96;

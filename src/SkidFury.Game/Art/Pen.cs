@@ -3,15 +3,16 @@ using SkidFury.Engine;
 namespace SkidFury.Game.Art;
 
 /// <summary>
-/// Draws on a canvas in a local frame: shapes are given around an origin and turned, scaled and
-/// mirrored with it, so one figure can be drawn in several poses.
+/// The one pen of the art made in code: it draws on a canvas in a local frame (shapes are given around
+/// an origin and turned, scaled and mirrored with it, so one figure can be drawn in several poses), and
+/// it holds the shapes several drawings share, such as the solid block of the arena's tiles.
 /// </summary>
-internal readonly struct RacePen
+internal readonly struct Pen
 {
     private readonly PixelCanvas _canvas;
     private readonly float _ox, _oy, _cos, _sin, _scale, _mirror, _degrees;
 
-    public RacePen(PixelCanvas canvas, float originX, float originY, float degrees = 0, float scale = 1, bool mirror = false)
+    public Pen(PixelCanvas canvas, float originX, float originY, float degrees = 0, float scale = 1, bool mirror = false)
     {
         _canvas = canvas;
         _ox = originX;
@@ -33,13 +34,13 @@ internal readonly struct RacePen
     }
 
     /// <summary>A pen whose origin is the local point (x, y), turned a further <paramref name="degrees"/>.</summary>
-    public RacePen At(float x, float y, float degrees = 0)
+    public Pen At(float x, float y, float degrees = 0)
     {
         var (px, py) = P(x, y);
-        return new RacePen(_canvas, px, py, _degrees + degrees * _mirror, _scale, _mirror < 0);
+        return new Pen(_canvas, px, py, _degrees + degrees * _mirror, _scale, _mirror < 0);
     }
 
-    public RacePen Poly(Color32 c, params (float X, float Y)[] pts)
+    public Pen Poly(Color32 c, params (float X, float Y)[] pts)
     {
         var mapped = new (float X, float Y)[pts.Length];
         for (var i = 0; i < pts.Length; i++) mapped[i] = P(pts[i].X, pts[i].Y);
@@ -47,11 +48,11 @@ internal readonly struct RacePen
         return this;
     }
 
-    public RacePen Rect(float x, float y, float w, float h, Color32 c) =>
+    public Pen Rect(float x, float y, float w, float h, Color32 c) =>
         Poly(c, (x, y), (x + w, y), (x + w, y + h), (x, y + h));
 
     /// <summary>A rectangle with rounded corners, as a polygon so it turns with the pen.</summary>
-    public RacePen RoundRect(float x, float y, float w, float h, float r, Color32 c) =>
+    public Pen RoundRect(float x, float y, float w, float h, float r, Color32 c) =>
         Poly(c, RoundRectPoints(x, y, w, h, r));
 
     /// <summary>The outline of a rounded rectangle as points, seven per corner.</summary>
@@ -74,7 +75,7 @@ internal readonly struct RacePen
         return pts.ToArray();
     }
 
-    public RacePen Ellipse(float cx, float cy, float rx, float ry, Color32 c)
+    public Pen Ellipse(float cx, float cy, float rx, float ry, Color32 c)
     {
         var pts = new (float, float)[28];
         for (var i = 0; i < pts.Length; i++)
@@ -85,14 +86,14 @@ internal readonly struct RacePen
         return Poly(c, pts);
     }
 
-    public RacePen Circle(float cx, float cy, float r, Color32 c)
+    public Pen Circle(float cx, float cy, float r, Color32 c)
     {
         var (x, y) = P(cx, cy);
         _canvas.FillCircle(x, y, r * _scale, c);
         return this;
     }
 
-    public RacePen Line(float x0, float y0, float x1, float y1, float thickness, Color32 c)
+    public Pen Line(float x0, float y0, float x1, float y1, float thickness, Color32 c)
     {
         var (a, b) = P(x0, y0);
         var (d, e) = P(x1, y1);
@@ -100,8 +101,17 @@ internal readonly struct RacePen
         return this;
     }
 
+    /// <summary>
+    /// A solid block in three-quarter view: a soft shadow <paramref name="drop"/> below it, the darker front
+    /// (the whole height) and the lit top face over its first <paramref name="faceHeight"/>.
+    /// </summary>
+    public Pen Block(float x, float y, float w, float h, float faceHeight, float r, Color32 shadow, Color32 front, Color32 face, float drop = 2) =>
+        RoundRect(x - 1, y + drop, w + 2, h + 2, r, shadow)
+            .RoundRect(x, y, w, h, r, front)
+            .RoundRect(x, y, w, faceHeight, r, face);
+
     /// <summary>A limb through several joints.</summary>
-    public RacePen Limb(float thickness, Color32 c, params (float X, float Y)[] joints)
+    public Pen Limb(float thickness, Color32 c, params (float X, float Y)[] joints)
     {
         for (var i = 1; i < joints.Length; i++) Line(joints[i - 1].X, joints[i - 1].Y, joints[i].X, joints[i].Y, thickness, c);
         return this;
