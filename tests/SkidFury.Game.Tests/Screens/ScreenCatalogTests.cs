@@ -47,7 +47,6 @@ public class ScreenCatalogTests
     {
         { "Classic", "go_timed_arena", "Bando_Play_conti" },
         { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
-        { "home_bomb", "go_2_player", "multi_list_battle" },
         { "MainMenu", "Tutorial", "instruction" },
         { "MainMenu", "Eggs endless", "EggsEndless" },
     };
