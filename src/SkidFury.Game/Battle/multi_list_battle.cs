@@ -33,7 +33,9 @@ public sealed class multi_list_battle : Behaviour
     private GameObject? _home;
     private Label? _waitingText;
 
-    private RelayClient Relay => RelayClient.Of(World);
+    private RelayClient? _relay;
+
+    private RelayClient Relay => _relay ??= RelayClient.Of(World);
 
     /// <summary>Busy flag of the wait task.</summary>
     public bool running_wait_friend_status => _waitFriend?.Busy ?? false;
