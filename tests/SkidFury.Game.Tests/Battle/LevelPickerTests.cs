@@ -22,8 +22,8 @@ public class LevelPickerTests
         }
         Assert.Equal(720 * 0.308f, game.Find("go_6")!.LocalPosition.X, 2);
         Assert.Equal(0, game.Find("go_6")!.LocalPosition.Y, 2);
-        Assert.Empty(relay.To(""));
-        Assert.DoesNotContain(relay.Requests, r => r.Path.StartsWith(FakeRelay.Base));
+        game.Settle();
+        Assert.Empty(relay.Requests);
     }
 
     [Theory]

@@ -103,6 +103,7 @@ public class LobbyTests
         Assert.NotNull(game.Find("go_waiting_cancel"));
 
         // One wait request at a time.
+        Assert.True(game.StepUntil(() => relay.To(Continue).Count == 1));
         game.Step(20);
         Assert.True(lobby.running_wait_friend_status);
         Assert.Equal("b4.txt", Assert.Single(relay.To(Continue)).Field("filename"));
@@ -155,6 +156,7 @@ public class LobbyTests
         // The reloaded lobby polls nothing until a slot is pressed again.
         relay.Refuse = false;
         Assert.True(game.StepUntil(() => RelayGame.SlotsShown(game)));
+        game.Settle();
         var polls = relay.To(Continue).Count;
         game.Step(30);
         Assert.Equal(polls, relay.To(Continue).Count);
