@@ -1,3 +1,5 @@
+using SkidFury.Engine;
+
 namespace SkidFury.Game.Battle;
 
 /// <summary>
@@ -26,6 +28,22 @@ public sealed class PendingGuestEvents
 
     /// <summary>After a failed append. The mark is not raised: the next event sends these with it.</summary>
     public void PutBack(string text) => content_bomb += text;
+
+    /// <summary>The flush as a task of <paramref name="owner"/>: it takes the text when it starts and puts it back if the append fails.</summary>
+    public PollingTask SendTask(Behaviour owner, string name, Func<string, WebRequest> append)
+    {
+        var sent = "";
+        return new PollingTask(owner, name,
+            () =>
+            {
+                sent = Take();
+                return append(sent);
+            },
+            reply =>
+            {
+                if (!reply.Succeeded) PutBack(sent);
+            });
+    }
 
     private void Add(string item)
     {

@@ -1,3 +1,5 @@
+using SkidFury.Engine;
+
 namespace SkidFury.Game.Battle;
 
 /// <summary>
@@ -45,6 +47,26 @@ public sealed class PendingHostEvents
         content_brick_ani += copy.Brick;
         content_enemy_ani += copy.Enemy;
         content_chaos = copy.Chaos;
+    }
+
+    /// <summary>
+    /// The flush as a task of <paramref name="owner"/>: it takes the batch when it starts and puts it
+    /// back if the append fails. The owner starts it in a frame where the mark is up and it is not busy.
+    /// </summary>
+    public PollingTask SendTask(Behaviour owner, string name, Func<string, WebRequest> append)
+    {
+        Kept? copy = null;
+        return new PollingTask(owner, name,
+            () =>
+            {
+                var (batch, kept) = TakeBatch();
+                copy = kept;
+                return append(batch);
+            },
+            reply =>
+            {
+                if (!reply.Succeeded) PutBack(copy!);
+            });
     }
 
     private void Add(ref string pending, string item)

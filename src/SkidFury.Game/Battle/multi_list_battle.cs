@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Art;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
@@ -33,7 +34,9 @@ public sealed class multi_list_battle : Behaviour
     private GameObject? _home;
     private Label? _waitingText;
 
-    private RelayClient Relay => RelayClient.Of(World);
+    private RelayClient? _relay;
+
+    private RelayClient Relay => _relay ??= RelayClient.Of(World);
 
     /// <summary>Busy flag of the wait task.</summary>
     public bool running_wait_friend_status => _waitFriend?.Busy ?? false;
@@ -99,10 +102,10 @@ public sealed class multi_list_battle : Behaviour
             if (!reply.Succeeded) return;
             if (LobbyTexts.ReadClaim(reply.Text) is not { } claim)
             {
-                Log.LogWarning("Battle slot {Slot}: unreadable claim reply \"{Reply}\".", k, reply.Text);
+                Log.LogWarning("Battle slot {Slot}: unreadable claim reply \"{Reply}\".", k, Shorten(reply.Text));
                 return;
             }
-            var manager = DontDestroy_manager.instances!;
+            if (DontDestroy_manager.instances is not { } manager) return;
             manager.filename_multi = claim.BattleName;
             if (claim.IsHost) WaitForFriend(k);
             else
@@ -132,6 +135,9 @@ public sealed class multi_list_battle : Behaviour
         () => Relay.BattleFirst(RelayFiles.Slot(select_stt)),
         _ => Screens.Load(LobbyScreen));
 
+    /// <summary>A reply is outside input: only its start goes to the log.</summary>
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
+
     private void BuildWaitingBoard()
     {
         var large = BattleMenu.LargeFont(fontsize);
@@ -140,6 +146,8 @@ public sealed class multi_list_battle : Behaviour
             new MenuItem("group_waiting_pl2", "Prefab_all/button_bg", new(MenuBuilder.Screen, 12), new(0, 1)),
         })[0];
         _waitingText = Ui.TextChild(group_waiting_pl2, "Waiting Player", large);
+        _waitingText.Color = Palette.Snow;
+        _waitingText.Shadow = true;
         var cancel = ScreenKit.Button(World, group_waiting_pl2, "go_waiting_cancel", "Cancel",
             new Vector2(BattleMenu.GridButtonWidth, BattleMenu.GridButtonHeight) * BattleMenu.LargeButton, new Vector2(0, -0.2f), f_cancel);
         Ui.LabelOf(cancel)!.FontSize = large;

@@ -22,7 +22,7 @@ public class PendingEventsTests
     }
 
     [Fact]
-    public void After_a_failed_host_flush_the_next_batch_sends_new_items_first_then_the_put_back_ones()
+    public void After_a_failed_host_flush_the_items_that_came_meanwhile_go_first_then_the_put_back_ones()
     {
         var pending = new PendingHostEvents();
         pending.Bomb(HostEventBatch.BombItem(1, 1));
