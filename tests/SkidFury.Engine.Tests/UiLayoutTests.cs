@@ -40,21 +40,42 @@ public class UiLayoutTests
     }
 
     [Theory]
-    [InlineData(640, 360, 320, 180, 200, 100)]   // half the size: everything halves
-    [InlineData(1920, 720, 960, 360, 400, 200)]  // wider only: no growth, centred
-    [InlineData(1280, 1440, 640, 720, 400, 200)] // taller only: no growth, centred
-    public void A_resized_window_scales_the_screen_built_before_it_uniformly(int w, int h, float cx, float cy, float width, float height)
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 1000)]
+    public void A_resized_window_applies_every_layout_rule_again_at_the_next_step_and_tells_the_behaviours(int w, int h)
     {
-        var world = TestWorld.World(); // 1280 x 720
-        GameObject panel = null!;
-        world.Screens.Catalog.Add("menu", wl => panel = Ui.Element(wl, "panel", null, new Vector2(400, 200), Vector2.Zero));
-        world.Screens.LoadNow("menu");
+        var host = TestWorld.Host(); // 1280 x 720
+        var world = host.World;
+        // A bar along the top, a third of the width, font from the height.
+        var bar = Ui.Element(world, "bar", null, Vector2.One, Vector2.Zero);
+        bar.GetComponent<RectTransform>()!.Layout = m => new UiPlacement(new Vector2(m.Width / 3f, 40), new Vector2(0, m.Height / 2f - 20));
+        var label = bar.AddComponent(new Label { FontLayout = m => m.Height / 20 });
+        var fixedSize = Ui.Element(world, "fixed", null, new Vector2(100, 50), new Vector2(10, 0));
+        var resized = 0;
+        world.CreateObject("listener").AddComponent(new ResizeProbe(() => resized++));
+        host.Step();
+        AssertRect((1280 / 3f, 0, 1280 / 3f, 40), UiLayout.RectOf(bar));
 
         world.Screen = new ScreenMetrics(w, h, 96);
+        Assert.Equal(0, resized); // nothing moves until the next step
+        host.Step();
 
-        var rect = UiLayout.RectOf(panel);
-        Assert.Equal(new Vector2(cx, cy), rect.Centre);
-        Assert.Equal((width, height), (rect.Width, rect.Height));
+        AssertRect((w / 3f, 0, w / 3f, 40), UiLayout.RectOf(bar));
+        Assert.Equal(h / 20, label.FontSize);
+        AssertRect((w / 2f + 10 - 50, h / 2f - 25, 100, 50), UiLayout.RectOf(fixedSize));
+        Assert.Equal(1, resized);
+        host.Step();
+        Assert.Equal(1, resized);
+    }
+
+    private static void AssertRect((float X, float Y, float W, float H) want, ScreenRect got) =>
+        Assert.Equal((MathF.Round(want.X, 2), MathF.Round(want.Y, 2), MathF.Round(want.W, 2), MathF.Round(want.H, 2)),
+            (MathF.Round(got.X, 2), MathF.Round(got.Y, 2), MathF.Round(got.Width, 2), MathF.Round(got.Height, 2)));
+
+    private sealed class ResizeProbe(Action onResize) : Behaviour
+    {
+        public override void OnResize() => onResize();
     }
 
     [Fact]

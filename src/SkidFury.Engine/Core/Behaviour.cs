@@ -8,7 +8,8 @@ namespace SkidFury.Engine;
 /// <item><see cref="OnCreate"/> when the object is made (after the screen or template that built it has set its fields);</item>
 /// <item><see cref="OnFirstFrame"/> on the first frame the object is active;</item>
 /// <item><see cref="OnFrame"/> every frame while the object is active and the behaviour enabled;</item>
-/// <item><see cref="OnContact"/> once when this object's body starts to overlap another body.</item>
+/// <item><see cref="OnContact"/> once when this object's body starts to overlap another body;</item>
+/// <item><see cref="OnResize"/> when the window changes size, after the UI's layout rules have been applied again.</item>
 /// </list>
 /// Coroutines started here die with the object.
 /// </summary>
@@ -25,6 +26,9 @@ public abstract class Behaviour : Component
     public virtual void OnFirstFrame() { }
 
     public virtual void OnFrame() { }
+
+    /// <summary>The window changed size: redo layout that no rule holds (a camera's size, a control's place).</summary>
+    public virtual void OnResize() { }
 
     public virtual void OnContact(GameObject other) { }
 

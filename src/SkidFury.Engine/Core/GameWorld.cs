@@ -22,6 +22,8 @@ public sealed class GameWorld
     private readonly List<Exception> _errors = new();
     private readonly InputState _overlayInput = new();
     private readonly Dictionary<Type, object> _provided = new();
+    private ScreenMetrics _screen = null!;
+    private bool _resized;
     private long _nextId;
     private int _buildDepth;
 
@@ -33,7 +35,7 @@ public sealed class GameWorld
         Random = options.Random ?? new SeededRandom();
         Clock = options.Clock ?? TimeProvider.System;
         Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>());
-        Screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
+        _screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
         Templates = options.Templates ?? new Templates();
         Sprites = options.Sprites ?? new SpriteLibrary();
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput(), options.Sounds ?? new SoundLibrary());
@@ -61,7 +63,17 @@ public sealed class GameWorld
     public IRandomSource Random { get; }
     public TimeProvider Clock { get; }
     public SettingsStore Settings { get; }
-    public ScreenMetrics Screen { get; set; }
+    /// <summary>The window's size; a new size relays the UI out at the start of the next step.</summary>
+    public ScreenMetrics Screen
+    {
+        get => _screen;
+        set
+        {
+            if (value == _screen) return;
+            _screen = value;
+            _resized = true;
+        }
+    }
     public Templates Templates { get; }
     public SpriteLibrary Sprites { get; }
     public AudioSystem Audio { get; }
@@ -172,7 +184,8 @@ public sealed class GameWorld
     /// One frame, in this order:
     /// 1. the frame clock advances and input edges are derived from the host's snapshot (an advert
     ///    on show takes the input first, and the game then sees none);
-    /// 2. callbacks posted from other threads run;
+    /// 2. callbacks posted from other threads run; when the window changed size, every layout rule is
+    ///    applied again and behaviours get <c>OnResize</c> (layout only: no game state is rebuilt);
     /// 3. UI buttons take presses and releases and fire clicks;
     /// 4. <c>OnFirstFrame</c> for behaviours new since the last frame;
     /// 5. <c>OnFrame</c> for every active behaviour, in creation order;
@@ -192,6 +205,7 @@ public sealed class GameWorld
         Input.Update(input);
         if (AdOverlay.Update(unscaledSeconds, _overlayInput, Actions, Screen)) Input.Withhold();
         MainThread.Drain(e => ReportException(e, "main-thread callback"));
+        if (_resized) Resize();
         Ui.Update();
         RunFirstFrames();
         RunFrames();
@@ -276,6 +290,18 @@ public sealed class GameWorld
             Guard(b.OnCreate, b, "OnCreate");
         }
         _toCreate.Clear();
+    }
+
+    private void Resize()
+    {
+        _resized = false;
+        UiLayout.Relayout(this);
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Created && b.IsAlive) Guard(b.OnResize, b, "OnResize");
+        }
     }
 
     private void RunFirstFrames()

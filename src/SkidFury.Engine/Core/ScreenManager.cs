@@ -24,8 +24,6 @@ public sealed class ScreenManager
 
     public string? Pending => _pending;
 
-    /// <summary>The window size the screen on show was built for.</summary>
-    public ScreenMetrics? BuiltFor { get; private set; }
 
     /// <summary>Fired after a screen has been built (the host logs it, tests watch it).</summary>
     public event Action<string>? Loaded;
@@ -57,7 +55,6 @@ public sealed class ScreenManager
         _world.ClearForLoad();
         _world.Ui.OnScreenLoaded();
         Current = canonical;
-        BuiltFor = _world.Screen;
         _world.Build(() => build(_world));
         _world.Log.LogInformation("Screen loaded: {Screen}", canonical);
         Loaded?.Invoke(canonical);

@@ -19,4 +19,22 @@ public sealed class Label : Component
 
     /// <summary>A soft dark shadow under the text, for text over art.</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>The font size for a window size; set, it is applied at once and again whenever the window changes.</summary>
+    public Func<ScreenMetrics, int>? FontLayout
+    {
+        get => _fontLayout;
+        set
+        {
+            _fontLayout = value;
+            ApplyLayout();
+        }
+    }
+
+    private Func<ScreenMetrics, int>? _fontLayout;
+
+    internal void ApplyLayout()
+    {
+        if (_fontLayout is not null && gameObject is not null) FontSize = _fontLayout(gameObject.World.Screen);
+    }
 }

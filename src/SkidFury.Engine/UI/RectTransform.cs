@@ -13,6 +13,30 @@ public sealed class RectTransform : Component
     /// <summary>Takes the parent element's size (a button's text, say) instead of <see cref="Size"/>.</summary>
     public bool StretchToParent { get; set; }
 
+    /// <summary>
+    /// How the element is sized and placed for a window size. Set, it is applied at once and again whenever
+    /// the window changes, so a resize redoes the layout without rebuilding anything.
+    /// </summary>
+    public Func<ScreenMetrics, UiPlacement>? Layout
+    {
+        get => _layout;
+        set
+        {
+            _layout = value;
+            ApplyLayout();
+        }
+    }
+
+    private Func<ScreenMetrics, UiPlacement>? _layout;
+
+    internal void ApplyLayout()
+    {
+        if (_layout is null || gameObject is null) return;
+        var p = _layout(gameObject.World.Screen);
+        Size = p.Size;
+        gameObject.LocalPosition = new Vector3(p.Position, gameObject.LocalPosition.Z);
+    }
+
     /// <summary>Children are drawn only inside this element's rect (a scrolling list's mask).</summary>
     public bool Clip { get; set; }
 

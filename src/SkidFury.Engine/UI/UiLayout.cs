@@ -12,15 +12,15 @@ public static class UiLayout
         return new ScreenRect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 
-    /// <summary>
-    /// Screens lay out their UI for the window size they were built at; when the window is resized
-    /// afterwards the whole UI is scaled uniformly to fit and stays centred.
-    /// </summary>
-    public static float UiScale(GameWorld world)
+    /// <summary>Applies every element's layout rule and font rule for the current window size.</summary>
+    public static void Relayout(GameWorld world)
     {
-        var built = world.Screens.BuiltFor;
-        if (built is null || built == world.Screen) return 1f;
-        return Math.Min(world.Screen.Width / (float)built.Width, world.Screen.Height / (float)built.Height);
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            o.GetComponent<RectTransform>()?.ApplyLayout();
+            foreach (var label in o.GetComponents<Label>()) label.ApplyLayout();
+        }
     }
 
     /// <summary>The element's accumulated vertical scale; hosts multiply font sizes by it.</summary>
@@ -81,7 +81,7 @@ public static class UiLayout
         if (parent is null)
         {
             parentCentre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
-            parentScale = new Vector2(UiScale(world));
+            parentScale = Vector2.One;
         }
         else
         {

@@ -7,7 +7,7 @@ namespace SkidFury.Engine.UI;
 /// and a release inside that same button clicks it. Keyboard and pad drive the same buttons through
 /// focus: the menu actions move it in two dimensions (or in reading order with Tab), press the focused
 /// button, or press the scope's cancel button. Focus stays inside the shown board (<see cref="FocusScope"/>);
-/// pointing at a button focuses it, so hover and focus always agree.
+/// pointing at a button focuses it, so hover and focus always agree, and a board takes the pointer as well.
 /// </summary>
 public sealed class UiSystem
 {
@@ -48,15 +48,11 @@ public sealed class UiSystem
 
     public void CancelCapture() => _capture = null;
 
-    /// <summary>The topmost shown, interactable button at a screen point.</summary>
+    /// <summary>The topmost shown, interactable button at a screen point (inside the shown board, when there is one).</summary>
     public Button? ButtonAt(Vector2 point)
     {
-        Button? hit = null;
         UiLayout.FillDrawOrder(_world, _order);
-        foreach (var o in _order)
-            if (o.GetComponent<Button>() is { Interactable: true } b && UiLayout.RectOf(o).Contains(point))
-                hit = b;
-        return hit;
+        return TopmostAt(point);
     }
 
     /// <summary>Moves focus to a button (null clears it).</summary>
@@ -118,11 +114,13 @@ public sealed class UiSystem
         Navigate();
     }
 
+    // A shown board takes the pointer too: buttons beneath it cannot be pressed.
     private Button? TopmostAt(Vector2 point)
     {
+        var scope = CurrentScope();
         Button? hit = null;
         foreach (var o in _order)
-            if (o.GetComponent<Button>() is { Interactable: true } b && UiLayout.RectOf(o).Contains(point))
+            if (o.GetComponent<Button>() is { Interactable: true } b && (scope is null || IsUnder(o, scope)) && UiLayout.RectOf(o).Contains(point))
                 hit = b;
         return hit;
     }
