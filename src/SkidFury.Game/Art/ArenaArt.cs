@@ -54,14 +54,12 @@ namespace SkidFury.Game.Art;
 public static class ArenaArt
 {
     public const int CellPixels = 64;
-    public const float TileScale = ArenaSprites.TileScale;
-    public const float AvatarScale = ArenaSprites.AvatarScale;
     public const float EnemyScale = 2.5f;
     /// <summary>Enemies of kinds 0 to 3 are drawn this many cells wide; kind 4, scaled to 3, a fifth more.</summary>
     public const float EnemyCells = 0.9f;
 
-    public const float TilePpu = CellPixels * TileScale;
-    public const float AvatarPpu = CellPixels * AvatarScale;
+    public const float TilePpu = CellPixels * ArenaSprites.TileScale;
+    public const float AvatarPpu = CellPixels * ArenaSprites.AvatarScale;
     public const float EnemyPpu = CellPixels * EnemyScale / EnemyCells;
 
     // Template paths.
@@ -225,7 +223,7 @@ public static class ArenaArt
     private static GameObject Tile(GameWorld w, string name, Sprite sprite)
     {
         var o = w.CreateObject(name);
-        o.LocalScale = new Vector3(TileScale, TileScale, 1);
+        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
         o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
         o.AddComponent(Body.Box(1, 1));
         var tile = o.AddComponent<brick_manager>();
