@@ -54,12 +54,13 @@ namespace SkidFury.Game.Art;
 public static class ArenaArt
 {
     public const int CellPixels = 64;
+    // Tiles and the avatar are scaled by the rules; their art is drawn small by the same factor.
+    public const float TilePpu = CellPixels * ArenaSprites.TileScale;
+    public const float AvatarPpu = CellPixels * ArenaSprites.AvatarScale;
+
     public const float EnemyScale = 2.5f;
     /// <summary>Enemies of kinds 0 to 3 are drawn this many cells wide; kind 4, scaled to 3, a fifth more.</summary>
     public const float EnemyCells = 0.9f;
-
-    public const float TilePpu = CellPixels * ArenaSprites.TileScale;
-    public const float AvatarPpu = CellPixels * ArenaSprites.AvatarScale;
     public const float EnemyPpu = CellPixels * EnemyScale / EnemyCells;
 
     // Template paths.
