@@ -1,8 +1,9 @@
 namespace SkidFury.Engine;
 
 /// <summary>
-/// A "static" slot that belongs to the world being stepped on this thread, so the game's static
-/// <c>instances</c> references stay separate when two worlds (two phones in a test) share a process.
+/// A "static" slot that belongs to the world being stepped on this thread, so the game's statics stay
+/// separate when two worlds (two phones in a test) share a process. The controllers' <c>instances</c>
+/// use <see cref="WorldSingleton{T}"/>; plain values use <see cref="WorldValue{T}"/>.
 /// </summary>
 public sealed class WorldStatic<T> where T : class
 {

@@ -10,7 +10,7 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public static class ArenaGrid
 {
-    /// <summary>The default last row and column index (the Parts' 10 and 16).</summary>
+    /// <summary>The last row and column index of the fixed arena: every world starts with these.</summary>
     public const int Rows = 10;
     public const int Cols = 16;
     public const int Width = Cols + 1;

@@ -29,4 +29,7 @@ public static class ArenaSprites
     public const float AvatarScale = 3.6f;
     /// <summary>Enemies of kind 4 are drawn larger than the others.</summary>
     public const float BruteScale = 3f;
+
+    /// <summary>Side of the joystick's art in pixels: the controller scales it by its size over this.</summary>
+    public const int JoystickPixels = 212;
 }

@@ -6,7 +6,8 @@ namespace SkidFury.Game.Arena;
 /// <summary>
 /// The cell-to-cell walk every arena avatar shares: four direction presses (an opposite press turns at
 /// once, any other is queued until the next cell), one step a frame over the direction table, and the
-/// snap to the nearest cell with the first queued direction taken once no step is under way. A
+/// snap to the nearest cell with the first queued direction taken once no step is under way; and the
+/// short window after placing a bomb in which any brick may be crossed, to step off the bomb. A
 /// generation states what differs beside it: its table (<see cref="Directions"/>), what a cell lets in
 /// (<see cref="CanEnter"/>) and what else a press does (<see cref="OnDirectionPressed"/>).
 /// </summary>
@@ -15,9 +16,16 @@ public abstract class ArenaWalker : Behaviour
     // One frame's walk never goes half a cell, so the snap to the nearest cell cannot skip a cell that was not looked at.
     private const float MaxStepPerFrame = 0.45f;
 
+    /// <summary>Seconds after placing a bomb during which the avatar walks through bricks.</summary>
+    public const float BombExitSeconds = 0.3f;
+
     public List<GameObject>? tileBank;
     public float speed;
     public int di_xuyen;
+    /// <summary>The lasting walk-through state, restored when the bomb-exit window closes.</summary>
+    public int di_xuyen_store;
+    public bool dat_bom_status;
+    public float time_di_xuyen_bom;
     public bool can_move = true;
     public bool move_up, move_down, move_left, move_right;
     public bool move_status;
@@ -49,6 +57,24 @@ public abstract class ArenaWalker : Behaviour
     /// <summary>What a press does beside the walk (the avatar starts its immunity clock).</summary>
     protected virtual void OnDirectionPressed()
     {
+    }
+
+    /// <summary>A bomb was just placed: walk through bricks for a moment, so the avatar can step off it.</summary>
+    protected void OpenBombExit()
+    {
+        di_xuyen = ArenaPowerUps.WalkThroughOn;
+        dat_bom_status = true;
+    }
+
+    /// <summary>Runs the bomb-exit window's clock; once it is over, the lasting walk-through state is back.</summary>
+    protected void BombExitWindow(float dt)
+    {
+        if (!dat_bom_status) return;
+        time_di_xuyen_bom += dt;
+        if (time_di_xuyen_bom <= BombExitSeconds) return;
+        time_di_xuyen_bom = 0;
+        dat_bom_status = false;
+        di_xuyen = di_xuyen_store;
     }
 
     /// <summary>One frame of the walk in the first direction set; its walking animation, or null when none was walked.</summary>

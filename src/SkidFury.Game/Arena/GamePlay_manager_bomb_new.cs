@@ -37,7 +37,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     public int left_right_chaos;
     public float chaos_z;
     public float x_root;
-    public float h_joy_ini = 212;
+    public float h_joy_ini = ArenaSprites.JoystickPixels;
     public Sprite[] sound_icon = Array.Empty<Sprite>();
     public GameObject? sound_Btn, level_txt, score_txt, time_txt, life_remain_txt;
     public GameObject? go_putBomb, go_joystick;

@@ -6,16 +6,13 @@ namespace SkidFury.Game.Arena;
 public sealed class bomb_enemy : Behaviour
 {
     public const string PieceName = "bom_enemy";
+    public const float PieceSeconds = 0.3f;
 
     public string giua_anim = "";
 
     public override void OnFirstFrame()
     {
-        var piece = World.Instantiate(giua_anim);
-        piece.Position = gameObject.Position;
-        piece.Rotation = 0;
-        piece.Name = PieceName;
-        Destroy(piece, 0.3f);
+        if (ArenaEffect.Spawn(World, giua_anim, gameObject.Position, 0, PieceSeconds) is { } piece) piece.Name = PieceName;
         Destroy(gameObject);
     }
 }

@@ -110,10 +110,7 @@ public sealed class bomb_explotion : Behaviour
 
     private void Piece(string template, Vector3 at, float rotation)
     {
-        var piece = World.Instantiate(template);
-        piece.Position = at;
-        piece.Rotation = rotation;
-        Destroy(piece, PieceSeconds);
+        ArenaEffect.Spawn(World, template, at, rotation, PieceSeconds);
     }
 
     private GameObject? Tile(int i) => ArenaGrid.TileAt(tileBank, i);

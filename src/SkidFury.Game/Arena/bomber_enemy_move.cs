@@ -135,13 +135,7 @@ public sealed class bomber_enemy_move : Behaviour
             m.score_int += Score;
             if (controller?.score_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "score " + m.score_int;
         }
-        if (die_ani.Length > 0)
-        {
-            var fx = World.Instantiate(die_ani);
-            fx.Position = gameObject.Position;
-            fx.Rotation = 0;
-            Destroy(fx, DieSeconds);
-        }
+        ArenaEffect.Spawn(World, die_ani, gameObject.Position, 0, DieSeconds);
         Destroy(gameObject);
     }
 

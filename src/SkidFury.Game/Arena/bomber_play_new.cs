@@ -32,11 +32,8 @@ public sealed class bomber_play_new : ArenaWalker
     public int bom_max;
     public int bom_dai;
     public int bomb_max = 3;
-    public int di_xuyen_store;
     public int enemy_remain = 3;
     public bool status_gate;
-    public bool dat_bom_status;
-    public float time_di_xuyen_bom;
     public bool die_staus;
     public float time_die;
     public bool bat_tu_status = true;
@@ -134,8 +131,7 @@ public sealed class bomber_play_new : ArenaWalker
         bomb.Position = new Vector3(cx, cy, 1);
         c.bomb_count++;
         World.Audio.PlayOneShot(dat_bom_sound);
-        di_xuyen = ArenaPowerUps.WalkThroughOn;
-        dat_bom_status = true;
+        OpenBombExit();
     }
 
     /// <summary>Resets the power-ups, in the store and on the avatar (a death does this).</summary>
@@ -165,16 +161,6 @@ public sealed class bomber_play_new : ArenaWalker
         if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
         foreach (var t in Input.Touches)
             if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
-    }
-
-    private void BombExitWindow(float dt)
-    {
-        if (!dat_bom_status) return;
-        time_di_xuyen_bom += dt;
-        if (time_di_xuyen_bom <= 0.3f) return;
-        time_di_xuyen_bom = 0;
-        dat_bom_status = false;
-        di_xuyen = di_xuyen_store;
     }
 
     private void Die()

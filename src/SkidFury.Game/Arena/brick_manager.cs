@@ -143,11 +143,7 @@ public sealed class brick_manager : Behaviour
 
     private void BreakEffect()
     {
-        if (brick_anim.Length == 0) return;
-        var fx = World.Instantiate(brick_anim);
-        fx.Position = gameObject.Position;
-        fx.Rotation = 0;
-        Destroy(fx, BreakSeconds);
+        ArenaEffect.Spawn(World, brick_anim, gameObject.Position, 0, BreakSeconds);
     }
 
     private void Show(Sprite sprite)

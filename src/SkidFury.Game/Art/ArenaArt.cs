@@ -54,14 +54,13 @@ namespace SkidFury.Game.Art;
 public static class ArenaArt
 {
     public const int CellPixels = 64;
-    public const float TileScale = ArenaSprites.TileScale;
-    public const float AvatarScale = ArenaSprites.AvatarScale;
+    // Tiles and the avatar are scaled by the rules; their art is drawn small by the same factor.
+    public const float TilePpu = CellPixels * ArenaSprites.TileScale;
+    public const float AvatarPpu = CellPixels * ArenaSprites.AvatarScale;
+
     public const float EnemyScale = 2.5f;
     /// <summary>Enemies of kinds 0 to 3 are drawn this many cells wide; kind 4, scaled to 3, a fifth more.</summary>
     public const float EnemyCells = 0.9f;
-
-    public const float TilePpu = CellPixels * TileScale;
-    public const float AvatarPpu = CellPixels * AvatarScale;
     public const float EnemyPpu = CellPixels * EnemyScale / EnemyCells;
 
     // Template paths.
@@ -109,36 +108,41 @@ public static class ArenaArt
     /// <summary>Side of the avatar's and an enemy's box: it touches a tile only on entering that tile's cell.</summary>
     public const float MoverBox = 0.6f;
 
-    public static void AddSprites(SpriteLibrary sprites, ArtCache art)
-    {
-        art.Offer(sprites, ArenaSprites.MainSet, TilePpu, MainResource);
-        art.Offer(sprites, ArenaSprites.PoseSet, AvatarPpu, () => Poses(art));
-        art.Offer(sprites, ArenaSprites.PowerUpSet, TilePpu, PowerUps);
-        art.Offer(sprites, bomber_play_new.Standing, AvatarPpu, DrawStanding);
-        art.Offer(sprites, bomber_play_new.WalkUp, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu));
-        art.Offer(sprites, bomber_play_new.WalkDown, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu));
-        art.Offer(sprites, bomber_play_new.WalkLeft, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkLeft, ArenaCharacterArt.Facing.Left, AvatarPpu));
-        art.Offer(sprites, bomber_play_new.WalkRight, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkRight, ArenaCharacterArt.Facing.Right, AvatarPpu));
-        art.Offer(sprites, bomber_play_new.Dying, AvatarPpu, () => ArenaCharacterArt.Die(bomber_play_new.Dying, AvatarPpu));
+    public static void AddSprites(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites, Sets(art));
 
-        art.Offer(sprites, "arena_floor", CellPixels, () => ArenaTileArt.FloorBoard(ArenaGrid.Width, ArenaGrid.Height));
-        art.Offer(sprites, "arena_stone", TilePpu, () => ArenaTileArt.Stone(TilePpu));
-        art.Offer(sprites, "arena_brick", TilePpu, () => ArenaTileArt.Brick(TilePpu));
-        art.Offer(sprites, "arena_gate_open", CellPixels, () => ArenaTileArt.GateGlow(CellPixels));
-        art.Offer(sprites, "arena_bomb", CellPixels, ArenaFxArt.Bomb);
-        art.Offer(sprites, "arena_blast_centre", CellPixels, ArenaFxArt.Centre);
-        art.Offer(sprites, "arena_blast_arm", CellPixels, ArenaFxArt.Arm);
-        art.Offer(sprites, "arena_blast_tip", CellPixels, ArenaFxArt.Tip);
-        art.Offer(sprites, "arena_blast_end", CellPixels, ArenaFxArt.End);
-        art.Offer(sprites, "arena_brick_break", CellPixels, ArenaFxArt.BrickBreak);
-        for (var k = 0; k < 5; k++)
+    private static ArtSet[] Sets(ArtCache art)
+    {
+        var sets = new List<ArtSet>
+        {
+            new(ArenaSprites.MainSet, TilePpu, MainResource),
+            new(ArenaSprites.PoseSet, AvatarPpu, () => Poses(art)),
+            new(ArenaSprites.PowerUpSet, TilePpu, PowerUps),
+            new(bomber_play_new.Standing, AvatarPpu, DrawStanding),
+            new(bomber_play_new.WalkUp, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkUp, ArenaCharacterArt.Facing.Up, AvatarPpu)),
+            new(bomber_play_new.WalkDown, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkDown, ArenaCharacterArt.Facing.Down, AvatarPpu)),
+            new(bomber_play_new.WalkLeft, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkLeft, ArenaCharacterArt.Facing.Left, AvatarPpu)),
+            new(bomber_play_new.WalkRight, AvatarPpu, () => ArenaCharacterArt.Walk(bomber_play_new.WalkRight, ArenaCharacterArt.Facing.Right, AvatarPpu)),
+            new(bomber_play_new.Dying, AvatarPpu, () => ArenaCharacterArt.Die(bomber_play_new.Dying, AvatarPpu)),
+            ArtSet.One("arena_floor", CellPixels, () => ArenaTileArt.FloorBoard(ArenaGrid.Width, ArenaGrid.Height)),
+            ArtSet.One("arena_stone", TilePpu, () => ArenaTileArt.Stone(TilePpu)),
+            ArtSet.One("arena_brick", TilePpu, () => ArenaTileArt.Brick(TilePpu)),
+            new("arena_gate_open", CellPixels, () => ArenaTileArt.GateGlow(CellPixels)),
+            new("arena_bomb", CellPixels, ArenaFxArt.Bomb),
+            new("arena_blast_centre", CellPixels, ArenaFxArt.Centre),
+            new("arena_blast_arm", CellPixels, ArenaFxArt.Arm),
+            new("arena_blast_tip", CellPixels, ArenaFxArt.Tip),
+            new("arena_blast_end", CellPixels, ArenaFxArt.End),
+            new("arena_brick_break", CellPixels, ArenaFxArt.BrickBreak),
+            new("arena_enemy_burst", CellPixels, ArenaFxArt.EnemyBurst),
+            new("arena_joystick", ArenaHudArt.JoystickPixels, () => new[] { ArenaHudArt.JoystickBase(), ArenaHudArt.Knob() }),
+            ArtSet.One("arena_bomb_button", ArenaHudArt.JoystickPixels, ArenaHudArt.BombButton),
+        };
+        for (var k = 0; k < EnemyNames.Length; k++)
         {
             var kind = k;
-            art.Offer(sprites, "arena_enemy_" + kind, EnemyPpu, () => ArenaCharacterArt.Enemy(kind, EnemyPpu));
+            sets.Add(new ArtSet("arena_enemy_" + kind, EnemyPpu, () => ArenaCharacterArt.Enemy(kind, EnemyPpu)));
         }
-        art.Offer(sprites, "arena_enemy_burst", CellPixels, ArenaFxArt.EnemyBurst);
-        art.Offer(sprites, "arena_joystick", ArenaHudArt.JoystickPixels, () => new[] { ArenaHudArt.JoystickBase(), ArenaHudArt.Knob() });
-        art.Offer(sprites, "arena_bomb_button", ArenaHudArt.JoystickPixels, ArenaHudArt.BombButton);
+        return sets.ToArray();
     }
 
     private static Sprite Blank() => new PixelCanvas(1, 1).ToSprite("arena_blank");
@@ -211,18 +215,16 @@ public static class ArenaArt
         // Another game may have registered the same icon button already.
     }
 
-    public static void AddSounds(SoundLibrary sounds, ArtCache art)
-    {
-        art.Offer(sounds, SoundBombPlaced, ArenaSynth.BombPlaced);
-        art.Offer(sounds, SoundExplosion, ArenaSynth.Explosion);
-        art.Offer(sounds, SoundPickUp, ArenaSynth.PickUp);
-        art.Offer(sounds, SoundDeath, ArenaSynth.Death);
-    }
+    public static void AddSounds(SoundLibrary sounds, ArtCache art) => art.Offer(sounds,
+        (SoundBombPlaced, ArenaSynth.BombPlaced),
+        (SoundExplosion, ArenaSynth.Explosion),
+        (SoundPickUp, ArenaSynth.PickUp),
+        (SoundDeath, ArenaSynth.Death));
 
     private static GameObject Tile(GameWorld w, string name, Sprite sprite)
     {
         var o = w.CreateObject(name);
-        o.LocalScale = new Vector3(TileScale, TileScale, 1);
+        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
         o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
         o.AddComponent(Body.Box(1, 1));
         var tile = o.AddComponent<brick_manager>();

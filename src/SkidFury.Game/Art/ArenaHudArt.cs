@@ -1,11 +1,12 @@
 using SkidFury.Engine;
+using SkidFury.Game.Arena;
 
 namespace SkidFury.Game.Art;
 
 /// <summary>The arena's on-screen controls: the joystick and its knob, the bomb button, and the joystick-size and settings icons.</summary>
 public static class ArenaHudArt
 {
-    public const int JoystickPixels = 212;
+    public const int JoystickPixels = ArenaSprites.JoystickPixels;
 
     /// <summary>The joystick's base: a translucent ring with an arrow on each side.</summary>
     public static Sprite JoystickBase()

@@ -4,10 +4,10 @@ using SkidFury.Engine;
 namespace SkidFury.Game.Art;
 
 /// <summary>
-/// The one caching policy for art and sounds made in code: each is made the first time a screen asks
-/// for it, once per process, keyed by its name and the size it is drawn at, and shared by every world
-/// (every screen load, a second window, every test game). Worlds register what they may need with
-/// <see cref="Offer(SpriteLibrary, string, float, Func{Sprite[]})"/>; nothing is drawn until it is used.
+/// The one caching policy for art and sounds made in code: each is made once per process, keyed by its
+/// name and the size it is drawn at, and shared by every world (every screen load, a second window,
+/// every test game). A game offers its sets together: nothing is drawn until a screen first asks for
+/// one of them, and then all of them are, so its art is ready as the screen loads rather than mid-play.
 /// </summary>
 public sealed class ArtCache
 {
@@ -28,15 +28,30 @@ public sealed class ArtCache
             return make();
         })).Value;
 
-    /// <summary>A sprite set the world's library draws through this cache on first use.</summary>
-    public void Offer(SpriteLibrary sprites, string set, float size, Func<Sprite[]> draw) =>
-        sprites.Add(set, () => Get(set, size, draw));
+    /// <summary>Sets a world's library draws through this cache, all of them on the first use of any.</summary>
+    public void Offer(SpriteLibrary sprites, params ArtSet[] sets)
+    {
+        var items = sets.Select(s => (s.Name, s.Size, s.Draw)).ToArray();
+        foreach (var set in sets) sprites.Add(set.Name, () => Together(items, set.Name, (name, drawn) => sprites.Add(name, drawn)));
+    }
 
-    /// <summary>A set of one sprite.</summary>
-    public void Offer(SpriteLibrary sprites, string set, float size, Func<Sprite> draw) =>
-        Offer(sprites, set, size, () => new[] { draw() });
+    /// <summary>Clips a world's library makes through this cache, all of them on the first use of any.</summary>
+    public void Offer(SoundLibrary sounds, params (string Name, Func<string, SoundClip> Make)[] clips)
+    {
+        var items = clips.Select(c => (c.Name, 0f, (Func<SoundClip>)(() => c.Make(c.Name)))).ToArray();
+        foreach (var clip in clips) sounds.Add(clip.Name, () => Together(items, clip.Name, (_, made) => sounds.Add(made)));
+    }
 
-    /// <summary>A clip the world's sound library makes through this cache on first use.</summary>
-    public void Offer(SoundLibrary sounds, string name, Func<string, SoundClip> make) =>
-        sounds.Add(name, () => Get(name, 0, () => make(name)));
+    // The item asked for is being made for the library itself; the others are handed to it ready.
+    private T Together<T>((string Name, float Size, Func<T> Make)[] items, string asked, Action<string, T> handOver) where T : class
+    {
+        T? result = null;
+        foreach (var (name, size, make) in items)
+        {
+            var item = Get(name, size, make);
+            if (name == asked) result = item;
+            else handOver(name, item);
+        }
+        return result!;
+    }
 }

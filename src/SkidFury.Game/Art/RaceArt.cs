@@ -69,21 +69,19 @@ public static class RaceArt
 
     public static readonly Color32 GrassColour = RaceRoadArt.Grass;
 
-    public static void AddSprites(SpriteLibrary sprites, ArtCache art)
-    {
-        art.Offer(sprites, RiderSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RiderFrames);
-        art.Offer(sprites, CrashSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.CrashFrames);
-        art.Offer(sprites, RivalSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RivalFrames);
-        art.Offer(sprites, RoadSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Strip);
-        art.Offer(sprites, LineSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Line);
-        art.Offer(sprites, SkySet, RaceRoadArt.SkyWidth, RaceRoadArt.Sky);
-        art.Offer(sprites, MarkerSet, RaceRoadArt.StripPixelsPerUnit,
-            () => new[] { RaceRoadArt.Chequer("start_line", 2), RaceRoadArt.Chequer("finish_line", 3), RaceRoadArt.Gantry() });
-        art.Offer(sprites, PropSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Props);
-        art.Offer(sprites, CarSet, RaceCarArt.PixelsPerUnit, RaceCarArt.Cars);
-        art.Offer(sprites, ControlsSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Pads);
-        art.Offer(sprites, IconSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Icons);
-    }
+    public static void AddSprites(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites,
+        new ArtSet(RiderSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RiderFrames),
+        new ArtSet(CrashSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.CrashFrames),
+        new ArtSet(RivalSet, RaceRiderArt.PixelsPerUnit, RaceRiderArt.RivalFrames),
+        ArtSet.One(RoadSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Strip),
+        ArtSet.One(LineSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Line),
+        ArtSet.One(SkySet, RaceRoadArt.SkyWidth, RaceRoadArt.Sky),
+        new ArtSet(MarkerSet, RaceRoadArt.StripPixelsPerUnit,
+            () => new[] { RaceRoadArt.Chequer("start_line", 2), RaceRoadArt.Chequer("finish_line", 3), RaceRoadArt.Gantry() }),
+        new ArtSet(PropSet, RaceRoadArt.StripPixelsPerUnit, RaceRoadArt.Props),
+        new ArtSet(CarSet, RaceCarArt.PixelsPerUnit, RaceCarArt.Cars),
+        new ArtSet(ControlsSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Pads),
+        new ArtSet(IconSet, RaceControlArt.PixelsPerUnit, RaceControlArt.Icons));
 
     public static void AddTemplates(Templates templates)
     {
@@ -101,13 +99,11 @@ public static class RaceArt
         }
     }
 
-    public static void AddSounds(SoundLibrary sounds, ArtCache art)
-    {
-        art.Offer(sounds, RaceSounds.Music, RaceSynth.Music);
-        art.Offer(sounds, RaceSounds.Brake, RaceSynth.Brake);
-        art.Offer(sounds, RaceSounds.Hit, RaceSynth.Hit);
-        art.Offer(sounds, RaceSounds.Punch, RaceSynth.Punch);
-    }
+    public static void AddSounds(SoundLibrary sounds, ArtCache art) => art.Offer(sounds,
+        (RaceSounds.Music, RaceSynth.Music),
+        (RaceSounds.Brake, RaceSynth.Brake),
+        (RaceSounds.Hit, RaceSynth.Hit),
+        (RaceSounds.Punch, RaceSynth.Punch));
 
     /// <summary>The sprite of the touch pad for a request.</summary>
     public static int ControlIndex(RiderRequest request) => request switch

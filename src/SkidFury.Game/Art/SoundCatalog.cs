@@ -9,7 +9,7 @@ public static class SoundCatalog
     public static SoundLibrary Create(ArtCache art)
     {
         var sounds = new SoundLibrary();
-        art.Offer(sounds, "click", Synth.Click);
+        art.Offer(sounds, ("click", Synth.Click));
         ArenaArt.AddSounds(sounds, art);
         RaceArt.AddSounds(sounds, art);
         return sounds;

@@ -33,15 +33,13 @@ public static class SpriteCatalog
         return sprites;
     }
 
-    private static void AddShell(SpriteLibrary sprites, ArtCache art)
-    {
-        art.Offer(sprites, "ui_background", UiArt.BackgroundHeight, UiArt.Background);
-        art.Offer(sprites, "ui_button", UiArt.ButtonPixels, () => UiArt.Button("ui_button", Palette.Flame, Palette.Ember));
-        art.Offer(sprites, "ui_button_cool", UiArt.ButtonPixels, () => UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea));
-        art.Offer(sprites, "ui_panel", UiArt.ButtonPixels, UiArt.Panel);
-        art.Offer(sprites, "button_skidfury", UiArt.IconPixels, UiArt.MotorbikeIcon);
-        art.Offer(sprites, "button_bomber_1", UiArt.IconPixels, UiArt.OneBombIcon);
-        art.Offer(sprites, "button_bomber_2", UiArt.IconPixels, UiArt.TwoBombsIcon);
-        art.Offer(sprites, "sound_icon", UiArt.ButtonPixels, UiArt.SoundIcons);
-    }
+    private static void AddShell(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites,
+        ArtSet.One("ui_background", UiArt.BackgroundHeight, UiArt.Background),
+        ArtSet.One("ui_button", UiArt.ButtonPixels, () => UiArt.Button("ui_button", Palette.Flame, Palette.Ember)),
+        ArtSet.One("ui_button_cool", UiArt.ButtonPixels, () => UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea)),
+        ArtSet.One("ui_panel", UiArt.ButtonPixels, UiArt.Panel),
+        ArtSet.One("button_skidfury", UiArt.IconPixels, UiArt.MotorbikeIcon),
+        ArtSet.One("button_bomber_1", UiArt.IconPixels, UiArt.OneBombIcon),
+        ArtSet.One("button_bomber_2", UiArt.IconPixels, UiArt.TwoBombsIcon),
+        new ArtSet("sound_icon", UiArt.ButtonPixels, UiArt.SoundIcons));
 }

@@ -102,7 +102,7 @@ public sealed class ArenaBot
         var cells = new HashSet<(int, int)>();
         var len = ArenaGame.Controller.bom_dai;
         foreach (var bomb in _game.World.FindAll<bomb_explotion>())
-            cells.UnionWith(Blast((bomb.index % ArenaGrid.Width, bomb.index / ArenaGrid.Width), len));
+            cells.UnionWith(Blast(ArenaGrid.CellOf(bomb.index), len));
         foreach (var piece in _game.World.FindWithTag(ArenaTiles.TagExplo))
             cells.Add(((int)MathF.Round(piece.Position.X), (int)MathF.Round(piece.Position.Y)));
         foreach (var e in EnemyCells())

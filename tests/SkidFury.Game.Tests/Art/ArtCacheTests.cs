@@ -111,17 +111,36 @@ public class ArtCacheTests
     }
 
     [Fact]
-    public void A_library_draws_an_offered_set_only_when_it_is_loaded()
+    public void Offered_sets_wait_for_a_load_and_are_then_drawn_together()
     {
         var art = new ArtCache();
         var sprites = new SpriteLibrary();
-        art.Offer(sprites, "glow", 32, () => new PixelCanvas(1, 1).ToSprite("glow"));
+        art.Offer(sprites,
+            ArtSet.One("glow", 32, () => new PixelCanvas(1, 1).ToSprite("glow")),
+            new ArtSet("sparks", 32, () => new[] { new PixelCanvas(1, 1).ToSprite("spark_0"), new PixelCanvas(1, 1).ToSprite("spark_1") }));
 
         Assert.True(sprites.Contains("glow"));
-        Assert.Contains("glow", sprites.Names);
+        Assert.Contains("sparks", sprites.Names);
         Assert.Equal(0, art.Draws);
 
         Assert.Same(sprites.Get("glow"), sprites.LoadAll("glow")[0]);
-        Assert.Equal(1, art.Draws);
+        Assert.Equal(2, art.Draws);
+        Assert.Equal("spark_1", sprites.Get("sparks", 1).Name);
+        Assert.Equal(2, art.Draws);
+    }
+
+    [Fact]
+    public void Offered_sounds_are_made_together_on_the_first_play()
+    {
+        var art = new ArtCache();
+        var sounds = new SoundLibrary();
+        SoundClip Tone(string name) => new(name, new float[8], 8000);
+        art.Offer(sounds, ("beep", Tone), ("boop", Tone));
+        Assert.Equal(0, art.Draws);
+
+        Assert.Equal("boop", sounds.Get("boop").Name);
+        Assert.Equal(2, art.Draws);
+        Assert.Same(sounds.Get("beep"), sounds.Get("beep"));
+        Assert.Equal(2, art.Draws);
     }
 }
