@@ -14,14 +14,34 @@ public static class Ui
         return obj;
     }
 
-    /// <summary>Sizes and places an existing element, keeping its parent.</summary>
+    /// <summary>Sizes and places an existing element in pixels, keeping its parent; a layout rule it had is dropped.</summary>
     public static GameObject Place(GameObject obj, Vector2 size, Vector2 position)
     {
         var rect = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        rect.Layout = null;
         rect.Size = size;
         obj.LocalPosition = new Vector3(position, obj.LocalPosition.Z);
         return obj;
     }
+
+    /// <summary>Sizes and places an element by a rule, now and whenever the window changes.</summary>
+    public static GameObject Place(GameObject obj, Func<ScreenMetrics, UiPlacement> layout)
+    {
+        var rect = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        rect.Layout = layout;
+        return obj;
+    }
+
+    /// <summary>A new element sized and placed by a rule.</summary>
+    public static GameObject Element(GameWorld world, string name, GameObject? parent, Func<ScreenMetrics, UiPlacement> layout)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent(new RectTransform());
+        return Place(obj, layout);
+    }
+
+    /// <summary>The whole window, at any size.</summary>
+    public static UiPlacement FullScreen(ScreenMetrics m) => new(new Vector2(m.Width, m.Height), Vector2.Zero);
 
     /// <summary>A label filling its parent element.</summary>
     public static Label TextChild(GameObject parent, string text, int fontSize, HorizontalAlign align = HorizontalAlign.Center)

@@ -36,7 +36,7 @@ public static class TemplateCatalog
 
     private static GameObject Backdrop(GameWorld w)
     {
-        var obj = Ui.Element(w, "button_bg", null, new Vector2(w.Screen.Width, w.Screen.Height), Vector2.Zero);
+        var obj = Ui.Element(w, "button_bg", null, Ui.FullScreen);
         obj.AddComponent(new Image { Sprite = w.Sprites.Get("ui_background") });
         obj.AddComponent(new Button { Interactable = false });
         return obj;

@@ -24,12 +24,14 @@ public static class Bando_Menu
         ScreenKit.Text(world, root, "title", "Select Level", 0.4f, 0.11f, Palette.Sun);
 
         const float top = 0.31f, bottom = 0.36f;
-        var h = world.Screen.Height;
-        var mask = Ui.Element(world, "Mask", root, new Vector2(world.Screen.Width, (top + bottom) * h), new Vector2(0, (top - bottom) / 2 * h));
+        var mask = Ui.Element(world, "Mask", root, m =>
+        {
+            var h = ScreenKit.LayoutHeight(m);
+            return new UiPlacement(new Vector2(m.Width, (top + bottom) * h), new Vector2(0, (top - bottom) / 2 * h));
+        });
         mask.GetComponent<RectTransform>()!.Clip = true;
+        // The grid keeps its own pixel layout; the scroller scales it with the layout height.
         var viewport = Ui.Element(world, "Viewport", mask, new Vector2(400, 10), Vector2.Zero);
-        var scale = ScreenKit.LayoutHeight(world.Screen) / ReferenceHeight;
-        viewport.LocalScale = new Vector3(scale, scale, 1);
         var panel = Ui.Element(world, "ParentPanel", viewport, new Vector2(400, 120), Vector2.Zero);
 
         var grid = ScreenKit.Controller<Generate_Buttons>(world, "Generate_Buttons");

@@ -146,47 +146,39 @@ public static class GamePlay
         public static Hud Build(GameWorld world, GamePlay_manager controller)
         {
             var hud = new Hud();
-            var w = world.Screen.Width;
-            var H = world.Screen.Height;
-            // Sizes in layout heights (less than the height on a narrow window); rows anchored to the real edges.
-            var h = ScreenKit.LayoutHeight(world.Screen);
-            var root = Ui.Element(world, "race_hud", null, new Vector2(w, H), Vector2.Zero);
+            var root = Ui.Element(world, "race_hud", null, Ui.FullScreen);
 
-            var left = -w / 2f + 0.27f * h;
-            var readouts = Ui.Element(world, "readouts", root, new Vector2(0.5f * h, 0.24f * h), new Vector2(left, H / 2f - 0.14f * h));
+            var readouts = ScreenKit.Place(world.CreateObject("readouts", root), new(0.5f, 0.24f), new(0.27f, -0.14f), Anchor.TopLeft);
             readouts.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
-            hud.Position = Text(world, readouts, "position_txt", "Position: 15", new(0.44f * h, 0.08f * h), new(0, 0.07f * h), 0.055f * h, HorizontalAlign.Left, Palette.Sun);
-            hud.Speed = Text(world, readouts, "speed_txt", "Speed: 0 km/h", new(0.44f * h, 0.06f * h), new(0, -0.005f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
-            hud.Remain = Text(world, readouts, "remain_txt", "", new(0.44f * h, 0.06f * h), new(0, -0.07f * h), 0.042f * h, HorizontalAlign.Left, Palette.Snow);
+            hud.Position = ScreenKit.Label(world, readouts, "position_txt", "Position: 15", new(0.44f, 0.08f), new(0, 0.07f), 0.055f, HorizontalAlign.Left, Palette.Sun);
+            hud.Speed = ScreenKit.Label(world, readouts, "speed_txt", "Speed: 0 km/h", new(0.44f, 0.06f), new(0, -0.005f), 0.042f, HorizontalAlign.Left);
+            hud.Remain = ScreenKit.Label(world, readouts, "remain_txt", "", new(0.44f, 0.06f), new(0, -0.07f), 0.042f, HorizontalAlign.Left);
 
-            hud.Track = Text(world, root, "track_level_txt", "Track", new(0.5f * h, 0.07f * h), new(0, H / 2f - 0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow);
-            var hard = Text(world, root, "hard_mode_txt", "Hard", new(0.3f * h, 0.06f * h), new(0, H / 2f - 0.12f * h), 0.045f * h, HorizontalAlign.Center, Palette.Berry);
+            hud.Track = ScreenKit.Label(world, root, "track_level_txt", "Track", new(0.5f, 0.07f), new(0, -0.06f), 0.05f, anchor: Anchor.Top);
+            var hard = ScreenKit.Label(world, root, "hard_mode_txt", "Hard", new(0.3f, 0.06f), new(0, -0.12f), 0.045f, color: Palette.Berry, anchor: Anchor.Top);
             controller.hard_mode_txt = hard.gameObject;
 
-            var pause = IconButton(world, root, "pause_button", world.Sprites.Get(RaceArt.IconSet), 0.11f * h, new(w / 2f - 0.08f * h, H / 2f - 0.08f * h));
-            pause.GetComponent<Button>()!.AddClick(controller._Pause);
-            var sound = IconButton(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet), 0.11f * h, new(w / 2f - 0.21f * h, H / 2f - 0.08f * h));
-            sound.GetComponent<Button>()!.AddClick(controller._Mute_isON);
+            ScreenKit.Icon(world, root, "pause_button", world.Sprites.Get(RaceArt.IconSet), 0.11f, new(-0.08f, -0.08f), controller._Pause, Anchor.TopRight);
+            var sound = ScreenKit.Icon(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet), 0.11f, new(-0.21f, -0.08f), controller._Mute_isON, Anchor.TopRight);
             controller.sound_Btn = sound.GetComponent<Image>();
 
-            hud.StartGo = Text(world, root, "start_go", " 3", new(0.6f * h, 0.3f * h), new(0, 0.1f * h), 0.26f * h, HorizontalAlign.Center, Palette.Sun);
-            hud.StartHint = Text(world, root, "start_hint", "Tap the road or press Up to start", new(w, 0.07f * h), new(0, -0.06f * h), 0.05f * h, HorizontalAlign.Center, Palette.Snow).gameObject;
-            Text(world, hud.StartHint, "controls_hint", "Arrows ride  ·  Z and X punch  ·  Esc pauses", new(w, 0.05f * h), new(0, -0.065f * h), 0.035f * h, HorizontalAlign.Center, Palette.Steel);
+            hud.StartGo = ScreenKit.Label(world, root, "start_go", " 3", new(0.6f, 0.3f), new(0, 0.1f), 0.26f, color: Palette.Sun);
+            hud.StartHint = ScreenKit.Text(world, root, "start_hint", "Tap the road or press Up to start", -0.06f, 0.07f).gameObject;
+            ScreenKit.Text(world, hud.StartHint, "controls_hint", "Arrows ride  ·  Z and X punch  ·  Esc pauses", -0.065f, 0.05f, Palette.Steel);
 
-            FinishBoardOf(world, root, controller, hud, h);
-            controller.setting = PauseBoard(world, root, controller, h);
-            controller.gameOver = Notice(world, root, "gameOver", "Game over", h);
-            controller.gameWin = Notice(world, root, "gameWin", "You win", h);
-            controller.rewardHelp_board = RewardBoard(world, root, controller, h);
+            FinishBoardOf(world, root, controller, hud);
+            controller.setting = PauseBoard(world, root, controller);
+            controller.gameOver = Notice(world, root, "gameOver", "Game over");
+            controller.gameWin = Notice(world, root, "gameWin", "You win");
+            controller.rewardHelp_board = RewardBoard(world, root, controller);
             return hud;
         }
 
-        private static void FinishBoardOf(GameWorld world, GameObject root, GamePlay_manager c, Hud hud, float h)
+        private static void FinishBoardOf(GameWorld world, GameObject root, GamePlay_manager c, Hud hud)
         {
-            var board = Panel(world, root, "finish_board", new(0.86f * h, 0.74f * h));
-            Text(world, board, "finish_title", "Finish!", new(0.8f * h, 0.1f * h), new(0, 0.27f * h), 0.08f * h, HorizontalAlign.Center, Palette.Sun);
-            hud.FinishPos = Text(world, board, "finish_pos", "Position: ", new(0.8f * h, 0.08f * h), new(0, 0.17f * h), 0.06f * h, HorizontalAlign.Center, Palette.Snow);
-            hud.FinishNote = Text(world, board, "finish_note", "Finish in the top three to unlock the next level", new(0.8f * h, 0.05f * h), new(0, 0.11f * h), 0.032f * h, HorizontalAlign.Center, Palette.Steel).gameObject;
+            var board = ScreenKit.Board(world, root, "finish_board", "Finish!", new(0.86f, 0.74f));
+            hud.FinishPos = ScreenKit.Label(world, board, "finish_pos", "Position: ", new(0.8f, 0.08f), new(0, 0.17f), 0.06f);
+            hud.FinishNote = ScreenKit.Label(world, board, "finish_note", "Finish in the top three to unlock the next level", new(0.8f, 0.05f), new(0, 0.11f), 0.032f, color: Palette.Steel).gameObject;
             hud.NextLevel = ScreenKit.Button(world, board, "next_level", "Next level", new(0.5f, 0.1f), new(0, 0.02f), c.next_Level);
             hud.RewardVideo = ScreenKit.Button(world, board, "finish_reward_video", "Watch a video: retry 10% faster", new(0.7f, 0.1f), new(0, 0.02f), c._Reward_Help);
             ScreenKit.Button(world, board, "finish_retry", "Retry", new(0.34f, 0.09f), new(-0.19f, -0.11f), c._Restart, secondary: true);
@@ -194,14 +186,12 @@ public static class GamePlay
             ScreenKit.Button(world, board, "finish_home", "Home", new(0.34f, 0.09f), new(0, -0.23f), c._GoMainMenu, secondary: true).AsCancel();
             hud.NextLevel.SetActive(false);
             hud.RewardVideo.SetActive(false);
-            board.SetActive(false);
             hud.FinishBoard = board;
         }
 
-        private static GameObject PauseBoard(GameWorld world, GameObject root, GamePlay_manager c, float h)
+        private static GameObject PauseBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = Panel(world, root, "setting", new(0.7f * h, 0.66f * h));
-            Text(world, board, "setting_title", "Paused", new(0.6f * h, 0.1f * h), new(0, 0.24f * h), 0.08f * h, HorizontalAlign.Center, Palette.Sun);
+            var board = ScreenKit.Board(world, root, "setting", "Paused", new(0.7f, 0.66f));
             ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume).AsCancel();
             ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
@@ -211,42 +201,20 @@ public static class GamePlay
             return board;
         }
 
-        private static GameObject RewardBoard(GameWorld world, GameObject root, GamePlay_manager c, float h)
+        private static GameObject RewardBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = Panel(world, root, "rewardHelp_board", new(0.8f * h, 0.4f * h));
-            Text(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f * h, 0.1f * h), new(0, 0.08f * h), 0.045f * h, HorizontalAlign.Center, Palette.Snow);
+            var board = ScreenKit.Board(world, root, "rewardHelp_board", null, new(0.8f, 0.4f));
+            ScreenKit.Label(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f, 0.1f), new(0, 0.08f), 0.045f);
             ScreenKit.Button(world, board, "reward_yes", "OK", new(0.26f, 0.09f), new(0.15f, -0.08f), c._Reward_Help);
             ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true).AsCancel();
             return board;
         }
 
-        private static GameObject Notice(GameWorld world, GameObject root, string name, string text, float h)
+        private static GameObject Notice(GameWorld world, GameObject root, string name, string text)
         {
-            var board = Panel(world, root, name, new(0.7f * h, 0.3f * h));
-            Text(world, board, name + "_text", text, new(0.6f * h, 0.1f * h), Vector2.Zero, 0.07f * h, HorizontalAlign.Center, Palette.Snow);
+            var board = ScreenKit.Board(world, root, name, null, new(0.7f, 0.3f));
+            ScreenKit.Label(world, board, name + "_text", text, new(0.6f, 0.1f), Vector2.Zero, 0.07f);
             return board;
-        }
-
-        private static GameObject Panel(GameWorld world, GameObject parent, string name, Vector2 size)
-        {
-            var board = Ui.Element(world, name, parent, size, Vector2.Zero);
-            board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
-            board.AddComponent<FocusScope>();
-            return board;
-        }
-
-        private static GameObject IconButton(GameWorld world, GameObject parent, string name, Sprite sprite, float size, Vector2 position)
-        {
-            var obj = Ui.Element(world, name, parent, new Vector2(size, size), position);
-            obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true });
-            obj.AddComponent<Button>();
-            return obj;
-        }
-
-        private static Label Text(GameWorld world, GameObject parent, string name, string text, Vector2 size, Vector2 position, float font, HorizontalAlign align, Color32 colour)
-        {
-            var obj = Ui.Element(world, name, parent, size, position);
-            return obj.AddComponent(new Label { Text = text, FontSize = (int)font, Align = align, Color = colour, Shadow = true });
         }
     }
 }

@@ -23,16 +23,15 @@ public static class Home
         var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
 
         var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
-            new Vector2(ScreenKit.HalfWidth(world) - 0.16f, -0.43f), () => world.Screens.Load(ScreenNames.Classic), secondary: true);
+            new Vector2(-0.16f, 0.07f), () => world.Screens.Load(ScreenNames.Classic), secondary: true, anchor: Anchor.BottomRight);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
 
         // The desktop's ways out and its options: Esc on Home asks to quit.
-        var left = -(ScreenKit.HalfWidth(world) - 0.16f);
         var quitBoard = QuitBoard(world);
-        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(left, -0.43f), () => quitBoard.SetActive(true), secondary: true).AsCancel();
+        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(0.16f, 0.07f), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft).AsCancel();
         var options = OptionsBoard.Create(world, null);
-        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(left + 0.29f, -0.43f), options.Open, secondary: true);
+        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(0.45f, 0.07f), options.Open, secondary: true, anchor: Anchor.BottomLeft);
     }
 
     private static GameObject QuitBoard(GameWorld world)

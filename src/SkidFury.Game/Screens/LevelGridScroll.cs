@@ -16,7 +16,7 @@ public sealed class LevelGridScroll : Behaviour
     private float _bottom;
     private float _scroll;
 
-    /// <summary>Top and bottom of the room, as fractions of the screen height from the centre.</summary>
+    /// <summary>Top and bottom of the room, as fractions of the layout height from the centre.</summary>
     public void Set(GameObject viewport, GameObject panel, float topFraction, float bottomFraction)
     {
         _viewport = viewport;
@@ -28,8 +28,10 @@ public sealed class LevelGridScroll : Behaviour
     public override void OnFrame()
     {
         if (_viewport is null || _panel is null) return;
-        var h = World.Screen.Height;
-        var scale = _viewport.LocalScale.Y;
+        // Room and grid both follow the layout height, so any window shape shows the same grid.
+        var h = ScreenKit.LayoutHeight(World.Screen);
+        var scale = h / Bando_Menu.ReferenceHeight;
+        _viewport.LocalScale = new Vector3(scale, scale, 1);
         var panelHeight = (_panel.GetComponent<RectTransform>()?.Size.Y ?? 0) * scale;
         var room = (_top + _bottom) * h;
         var maxScroll = Math.Max(0, panelHeight - room);
@@ -49,8 +51,8 @@ public sealed class LevelGridScroll : Behaviour
     {
         if (World.Ui.Focused is not { } focused || !IsInPanel(focused.gameObject)) return 0;
         var rect = UiLayout.RectOf(focused.gameObject);
-        var roomTop = h / 2 - _top * h;
-        var roomBottom = h / 2 + _bottom * h;
+        var roomTop = World.Screen.Height / 2f - _top * h;
+        var roomBottom = World.Screen.Height / 2f + _bottom * h;
         if (rect.Y < roomTop) return rect.Y - roomTop;
         if (rect.Y + rect.Height > roomBottom) return rect.Y + rect.Height - roomBottom;
         return 0;

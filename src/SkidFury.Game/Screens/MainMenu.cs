@@ -21,13 +21,12 @@ public static class MainMenu
 
         var easyLevel = StoredKeys.Level(world.Settings, StoredKeys.max_level);
         var hardLevel = StoredKeys.Level(world.Settings, StoredKeys.max_level_hard);
-        var u = ScreenKit.LayoutHeight(world.Screen);
         var big = new Vector2(0.42f, 0.13f);
         var small = new Vector2(0.42f, 0.09f);
         ScreenKit.Button(world, root, "Easy mode", "Easy", big, new(-0.25f, 0.14f), menu._Easy_Mode);
         ScreenKit.Button(world, root, MainMenu_manager.HardModeButton, "Hard", big, new(0.25f, 0.14f), null);
-        ScreenKit.Text(world, root, "easy_level", $"level {easyLevel}", 0.035f, 0.045f, Palette.Snow).gameObject.LocalPosition = new(-0.25f * u, 0.035f * u, 0);
-        ScreenKit.Text(world, root, "hard_level", $"level {hardLevel}", 0.035f, 0.045f, Palette.Snow).gameObject.LocalPosition = new(0.25f * u, 0.035f * u, 0);
+        ScreenKit.Label(world, root, "easy_level", $"level {easyLevel}", new(0.42f, 0.045f), new(-0.25f, 0.035f), 0.036f);
+        ScreenKit.Label(world, root, "hard_level", $"level {hardLevel}", new(0.42f, 0.045f), new(0.25f, 0.035f), 0.036f);
         ScreenKit.Button(world, root, "Easy map", "Easy levels", small, new(-0.25f, -0.08f), menu._easy_BanDo, secondary: true);
         ScreenKit.Button(world, root, "Hard map", "Hard levels", small, new(0.25f, -0.08f), menu._hard_BanDo, secondary: true);
         ScreenKit.Button(world, root, "Tutorial", "Tutorial", small, new(-0.25f, -0.2f), menu._Instruction, secondary: true);

@@ -6,7 +6,12 @@ using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Screens;
 
-/// <summary>The pieces most screens share: a camera, the "Default_Parent" root, a backdrop, titles and buttons.</summary>
+/// <summary>
+/// The one kit for UI built in code: the camera, the "Default_Parent" root, backdrops, labels, buttons, icon
+/// buttons and boards. Sizes and positions are in layout heights (see <see cref="LayoutHeight"/>), measured
+/// from the parent's centre or, for elements on the whole screen, from an <see cref="Anchor"/> on its edge.
+/// Every element it makes carries its layout as a rule, so a window of any shape, or a resize, lays it out anew.
+/// </summary>
 public static class ScreenKit
 {
     /// <summary>The widest menu row needs this many layout heights across.</summary>
@@ -19,7 +24,10 @@ public static class ScreenKit
     public static float LayoutHeight(ScreenMetrics screen) => MathF.Min(screen.Height, screen.Width / WidestRow);
 
     /// <summary>Half the window's width in layout heights: where the right edge is.</summary>
-    public static float HalfWidth(GameWorld world) => world.Screen.Width / LayoutHeight(world.Screen) / 2;
+    public static float HalfWidth(ScreenMetrics screen) => screen.Width / LayoutHeight(screen) / 2;
+
+    /// <summary>A point on the screen's edge, (-1, 1) the top left: positions are offsets from it.</summary>
+    public static Vector2 AnchorPoint(Vector2 anchor, ScreenMetrics m) => anchor * new Vector2(m.Width / 2f, m.Height / 2f);
 
     public static Camera Camera(GameWorld world, float size = 5f)
     {
@@ -29,8 +37,7 @@ public static class ScreenKit
     }
 
     /// <summary>The full-screen root that menus are built under.</summary>
-    public static GameObject DefaultParent(GameWorld world) =>
-        Ui.Element(world, MenuBuilder.ParentName, null, new Vector2(world.Screen.Width, world.Screen.Height), Vector2.Zero);
+    public static GameObject DefaultParent(GameWorld world) => Ui.Element(world, MenuBuilder.ParentName, null, Ui.FullScreen);
 
     public static GameObject Backdrop(GameWorld world, GameObject parent)
     {
@@ -39,50 +46,76 @@ public static class ScreenKit
         return bg;
     }
 
-    /// <summary>A label element; y is measured in screen heights from the centre (0.5 is the top edge).</summary>
-    public static Label Text(GameWorld world, GameObject parent, string name, string text, float y, float heightFraction, Color32? color = null)
-    {
-        var h = LayoutHeight(world.Screen);
-        var obj = Ui.Element(world, name, parent, new Vector2(world.Screen.Width, heightFraction * h), new Vector2(0, y * h));
-        return obj.AddComponent(new Label
+    /// <summary>Sizes and places an element in layout heights, from its parent's centre or from an anchor on the screen's edge.</summary>
+    public static GameObject Place(GameObject obj, Vector2 size, Vector2 position, Vector2? anchor = null) =>
+        Ui.Place(obj, m =>
         {
-            Text = text,
-            FontSize = (int)(heightFraction * h * 0.8f),
-            Color = color ?? Palette.Snow,
-            Shadow = true,
+            var h = LayoutHeight(m);
+            return new UiPlacement(size * h, (anchor is { } a ? AnchorPoint(a, m) : Vector2.Zero) + position * h);
         });
+
+    /// <summary>The label's font as a fraction of the layout height.</summary>
+    public static Label Font(Label label, float fraction)
+    {
+        label.FontLayout = m => (int)(fraction * LayoutHeight(m));
+        return label;
     }
 
-    /// <summary>A raised button with text; size and position in screen heights.</summary>
-    public static GameObject Button(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, Action? onClick, bool secondary = false)
+    /// <summary>A full-width line of text (title, note); y and height in layout heights.</summary>
+    public static Label Text(GameWorld world, GameObject parent, string name, string text, float y, float heightFraction, Color32? color = null)
     {
-        var h = LayoutHeight(world.Screen);
+        var obj = Ui.Element(world, name, parent, m =>
+        {
+            var h = LayoutHeight(m);
+            return new UiPlacement(new Vector2(m.Width, heightFraction * h), new Vector2(0, y * h));
+        });
+        return Font(obj.AddComponent(new Label { Text = text, Color = color ?? Palette.Snow, Shadow = true }), heightFraction * 0.8f);
+    }
+
+    /// <summary>A label in a box of its own; font as a fraction of the layout height.</summary>
+    public static Label Label(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, float font,
+        HorizontalAlign align = HorizontalAlign.Center, Color32? color = null, Vector2? anchor = null)
+    {
+        var obj = Place(world.CreateObject(name, parent), size, position, anchor);
+        return Font(obj.AddComponent(new Label { Text = text, Align = align, Color = color ?? Palette.Snow, Shadow = true }), font);
+    }
+
+    /// <summary>A raised button with text.</summary>
+    public static GameObject Button(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, Action? onClick,
+        bool secondary = false, Vector2? anchor = null)
+    {
         var obj = world.Instantiate(secondary ? "Prefab_all/level_button" : "Prefab_all/button", parent);
         obj.Name = name;
-        Ui.Place(obj, size * h, position * h);
+        Place(obj, size, position, anchor);
         var label = Ui.LabelOf(obj)!;
         label.Text = text;
-        label.FontSize = (int)(size.Y * h * 0.42f);
         label.Color = Palette.Ink;
+        Font(label, size.Y * 0.42f);
         if (onClick is not null) obj.GetComponent<Button>()!.AddClick(onClick);
         return obj;
     }
 
+    /// <summary>A square button showing a sprite (pause, sound, zoom).</summary>
+    public static GameObject Icon(GameWorld world, GameObject? parent, string name, Sprite sprite, float size, Vector2 position, Action? onClick, Vector2? anchor = null)
+    {
+        var obj = Place(world.CreateObject(name, parent), new Vector2(size), position, anchor);
+        obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true });
+        var button = obj.AddComponent<Button>();
+        if (onClick is not null) button.AddClick(onClick);
+        return obj;
+    }
+
     /// <summary>
-    /// A framed board with a title, hidden until shown; while shown, keyboard and pad focus stays on its
-    /// buttons. Size in screen heights; the title sits at the top.
+    /// A framed board with a title, hidden until shown; while shown, keyboard, pad and pointer stay on its
+    /// buttons. The title sits at the top.
     /// </summary>
     public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size)
     {
-        var h = LayoutHeight(world.Screen);
-        var board = Ui.Element(world, name, parent, size * h, Vector2.Zero);
+        var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
         board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
         board.AddComponent<FocusScope>();
         if (title is not null)
-        {
-            var t = Ui.Element(world, name + "_title", board, new Vector2(size.X * 0.9f, 0.1f) * h, new Vector2(0, (size.Y / 2 - 0.09f) * h));
-            t.AddComponent(new Label { Text = title, FontSize = (int)(0.07f * h), Color = Palette.Sun, Shadow = true });
-        }
+            Label(world, board, name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
         board.SetActive(false);
         return board;
     }

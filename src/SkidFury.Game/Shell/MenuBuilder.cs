@@ -22,24 +22,24 @@ public static class MenuBuilder
     public static List<GameObject> Build(GameWorld world, IEnumerable<MenuItem> items)
     {
         var parent = world.Find(ParentName) ?? throw new InvalidOperationException($"The screen has no \"{ParentName}\".");
-        var screen = world.Screen;
-        // On a narrow window the unit shrinks with the width, so nothing is cut off.
-        var a = 0.1f * Screens.ScreenKit.LayoutHeight(screen);
-        var f = (int)MathF.Floor(0.4f * a);
         var built = new List<GameObject>();
         foreach (var item in items)
         {
             var obj = world.Instantiate(item.Template);
             obj.Name = item.Name;
             obj.SetParent(parent);
-            var size = new Vector2(
-                float.IsInfinity(item.Size.X) ? screen.Width : item.Size.X * a,
-                float.IsInfinity(item.Size.Y) ? screen.Height : item.Size.Y * a);
-            Ui.Place(obj, size, item.Position * a);
+            Ui.Place(obj, m =>
+            {
+                var a = Unit(m);
+                var size = new Vector2(
+                    float.IsInfinity(item.Size.X) ? m.Width : item.Size.X * a,
+                    float.IsInfinity(item.Size.Y) ? m.Height : item.Size.Y * a);
+                return new UiPlacement(size, item.Position * a);
+            });
             if (item.Text is not null && Ui.LabelOf(obj) is { } label)
             {
                 label.Text = item.Text;
-                label.FontSize = f * item.FontScale;
+                label.FontLayout = m => (int)MathF.Floor(0.4f * Unit(m)) * item.FontScale;
                 label.Align = item.Align;
                 label.VerticalAlign = VerticalAlign.Middle;
             }
@@ -48,4 +48,7 @@ public static class MenuBuilder
         }
         return built;
     }
+
+    /// <summary>a: a tenth of the layout height (on a narrow window the unit shrinks with the width, so nothing is cut off).</summary>
+    public static float Unit(ScreenMetrics m) => 0.1f * Screens.ScreenKit.LayoutHeight(m);
 }
