@@ -280,27 +280,43 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
 
     // ---- Set-up ----
 
-    // The head-up row and the bomb button are sized in layout heights, so a narrow window fits them.
-    private float S => 0.08f * ScreenKit.LayoutHeight(World.Screen);
+    // The head-up row and the bomb button are sized in layout heights, so a narrow window fits them; the
+    // row's places still follow the screen's width and height, so they hold at any size.
+    private static float S(ScreenMetrics m) => 0.08f * ScreenKit.LayoutHeight(m);
 
-    private float U => ScreenKit.LayoutHeight(World.Screen);
+    private static float U(ScreenMetrics m) => ScreenKit.LayoutHeight(m);
 
     private void BuildHud()
     {
-        var s = S;
-        var f = (int)MathF.Floor(0.4f * s);
-        var top = hei / 2 - s / 2;
-        var icon = new Vector2(s, s);
-        var text = new Vector2(2 * s, s);
-        sound_Btn = Item("Prefabs/button", "sound_Btn", icon, new Vector2(wid / 2 - 3 * s, top), _Mute_isON);
+        sound_Btn = HudItem("Prefabs/button", "sound_Btn", 1, (m, s) => m.Width / 2f - 3 * s, _Mute_isON);
         SoundSwitch.Apply(World, sound_Btn.GetComponent<Image>());
-        Icon(Item("Prefabs/button", "go_setting", icon, new Vector2(wid / 2 - 1.5f * s, top), _Setting), 4);
-        Icon(Item("Prefab_all/button", "go_big", icon, new Vector2(s - 0.45f * wid, top), zoom_big), 2);
-        Icon(Item("Prefab_all/button", "go_small", icon, new Vector2(2.4f * s - 0.45f * wid, top), zoom_small), 3);
-        level_txt = TextItem("level_txt", text, new Vector2(4.1f * s - 0.45f * wid, top), "level " + Manager.level, f);
-        score_txt = TextItem("score_txt", text, new Vector2(6.3f * s - 0.45f * wid, top), "score " + Manager.score_int, f);
-        time_txt = TextItem("time_txt", text, new Vector2(8.5f * s - 0.45f * wid, top), "0:00", f);
-        life_remain_txt = TextItem("life_remain_txt", text, new Vector2(10.7f * s - 0.45f * wid, top), "Left 3", f);
+        Icon(HudItem("Prefabs/button", "go_setting", 1, (m, s) => m.Width / 2f - 1.5f * s, _Setting), 4);
+        Icon(HudItem("Prefab_all/button", "go_big", 1, (m, s) => s - 0.45f * m.Width, zoom_big), 2);
+        Icon(HudItem("Prefab_all/button", "go_small", 1, (m, s) => 2.4f * s - 0.45f * m.Width, zoom_small), 3);
+        level_txt = HudItem("Prefab_all/button_no_image", "level_txt", 2, (m, s) => 4.1f * s - 0.45f * m.Width, null, "level " + Manager.level);
+        score_txt = HudItem("Prefab_all/button_no_image", "score_txt", 2, (m, s) => 6.3f * s - 0.45f * m.Width, null, "score " + Manager.score_int);
+        time_txt = HudItem("Prefab_all/button_no_image", "time_txt", 2, (m, s) => 8.5f * s - 0.45f * m.Width, null, "0:00");
+        life_remain_txt = HudItem("Prefab_all/button_no_image", "life_remain_txt", 2, (m, s) => 10.7f * s - 0.45f * m.Width, null, "Left 3");
+    }
+
+    /// <summary>One element of the head-up row along the top: <paramref name="width"/> row heights wide, at x from the screen's centre.</summary>
+    private GameObject HudItem(string template, string name, float width, Func<ScreenMetrics, float, float> x, Action? click, string? text = null)
+    {
+        var obj = World.Instantiate(template);
+        obj.Name = name;
+        if (World.Find(MenuBuilder.ParentName) is { } parent) obj.SetParent(parent);
+        Ui.Place(obj, m =>
+        {
+            var s = S(m);
+            return new UiPlacement(new Vector2(width * s, s), new Vector2(x(m, s), m.Height / 2f - s / 2));
+        });
+        if (click is not null) obj.GetComponent<Button>()?.AddClick(click);
+        if (text is not null && Ui.LabelOf(obj) is { } label)
+        {
+            label.Text = text;
+            label.FontLayout = m => (int)MathF.Floor(0.4f * S(m));
+        }
+        return obj;
     }
 
     private void SizeControls()
@@ -308,8 +324,8 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         go_putBomb = World.Find("putBomb");
         if (go_putBomb is not null)
         {
-            Ui.Place(go_putBomb, new Vector2(0.2f * U, 0.2f * U), new Vector2(wid / 2 - 0.1f * U, 0.2f * U - hei / 2));
-            TouchArea(go_putBomb, new Vector2(0.4f * U, 0.4f * U));
+            Ui.Place(go_putBomb, m => new UiPlacement(new Vector2(0.2f * U(m)), new Vector2(m.Width / 2f - 0.1f * U(m), 0.2f * U(m) - m.Height / 2f)));
+            TouchArea(go_putBomb);
         }
         x_root = Settings.GetFloat(StoredKeys.x_root);
         if (x_root < 0.1f * hei) x_root = DefaultJoystick(wid, hei);
@@ -317,10 +333,26 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         PlaceJoystick();
     }
 
-    /// <summary>An invisible copy of a button under it, twice its size, so a thumb near the button still presses it.</summary>
-    private void TouchArea(GameObject button, Vector2 size)
+    /// <summary>The window changed: the camera and the joystick follow (the rules move everything else).</summary>
+    public override void OnResize()
     {
-        var area = Ui.Element(World, button.Name + "_area", button, size, Vector2.Zero);
+        if (wid == 0) return;
+        wid = World.Screen.Width;
+        hei = World.Screen.Height;
+        if (mainCamera is not null)
+        {
+            var size = CameraSize(wid, hei);
+            mainCamera.OrthographicSize = size;
+            mainCamera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(wid, hei, size), bomber_Bando_Play.CameraY(size), mainCamera.gameObject.LocalPosition.Z);
+        }
+        x_root = Math.Clamp(x_root, 0.2f * hei, 0.6f * hei);
+        PlaceJoystick();
+    }
+
+    /// <summary>An invisible copy of a button under it, twice its size, so a thumb near the button still presses it.</summary>
+    private static void TouchArea(GameObject button)
+    {
+        var area = Ui.Element(button.World, button.Name + "_area", button, m => new UiPlacement(new Vector2(0.4f * U(m)), Vector2.Zero));
         var copy = area.AddComponent<Button>();
         if (button.GetComponent<Button>() is { } original)
             foreach (var click in original.OnClick) copy.AddClick(click);
@@ -334,100 +366,43 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         go_joystick.LocalPosition = new Vector3(x_root / 2 - wid / 2, x_root / 2 - hei / 2, go_joystick.LocalPosition.Z);
     }
 
+    // The boards, built with the kit like every other game's: a title at the top, buttons down the middle.
+    private static readonly Vector2 BoardSize = new(0.7f, 0.8f);
+    private static readonly Vector2 BoardButtonSize = new(0.3f, 0.1f);
+
     private GameObject BuildEndBoard(string name, string title, (string Name, string Text, Action Click) first)
     {
-        var board = Board(name);
-        var b = (int)MathF.Floor(0.04f * hei);
-        Title(board, title, new Vector2(0, 0.26f * hei), (int)MathF.Floor(1.4f * b));
-        BoardButton(board, first.Name, first.Text, new Vector2(0, 0.08f * hei), first.Click);
-        BoardButton(board, "win go_level", "Select Level", new Vector2(0, -0.08f * hei), f_select_level);
-        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.24f * hei), f_go_home).AsCancel();
-        board.SetActive(false);
+        var board = ScreenKit.Board(World, World.Find(MenuBuilder.ParentName), name, title, BoardSize, titleName: "win go_lbl");
+        BoardButton(board, first.Name, first.Text, 0.08f, first.Click);
+        BoardButton(board, "win go_level", "Select Level", -0.08f, f_select_level);
+        BoardButton(board, "go_home", "Go Home", -0.24f, f_go_home).AsCancel();
         return board;
     }
 
     private GameObject BuildHelpBoard()
     {
-        var board = Board("rewardHelp_board");
-        var b = (int)MathF.Floor(0.04f * hei);
-        Title(board, "Watch video to get 1 life", new Vector2(0, 0.1f * hei), b);
-        BoardButton(board, "reward Cancel", "Cancel", new Vector2(-0.2f * hei, -0.1f * hei), _Reward_Help_NO).AsCancel();
-        BoardButton(board, "reward Cancel", "OK", new Vector2(0.2f * hei, -0.1f * hei), _Reward_Help);
-        board.SetActive(false);
+        var board = ScreenKit.Board(World, World.Find(MenuBuilder.ParentName), "rewardHelp_board", null, new Vector2(0.7f, 0.5f));
+        ScreenKit.Label(World, board, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Art.Palette.Sun);
+        ScreenKit.Button(World, board, "reward Cancel", "Cancel", BoardButtonSize, new Vector2(-0.17f, -0.1f), _Reward_Help_NO).AsCancel();
+        ScreenKit.Button(World, board, "reward Cancel", "OK", BoardButtonSize, new Vector2(0.17f, -0.1f), _Reward_Help);
         return board;
     }
 
     private GameObject BuildSettingBoard()
     {
-        var board = Board("setting");
-        BoardButton(board, "go_continue", "Continue", new Vector2(0, 0.27f * hei), f_cancel).AsCancel();
-        BoardButton(board, "go_restart_p", "Restart", new Vector2(0, 0.135f * hei), f_restart);
-        BoardButton(board, "go_level", "Select Level", new Vector2(0, 0), f_select_level);
-        var options = OptionsBoard.Create(World, World.Find(MenuBuilder.ParentName));
-        BoardButton(board, "go_options", "Options", new Vector2(0, -0.135f * hei), options.Open);
-        BoardButton(board, "go_home", "Go Home", new Vector2(0, -0.27f * hei), f_go_home);
-        board.SetActive(false);
+        var root = World.Find(MenuBuilder.ParentName);
+        var board = ScreenKit.Board(World, root, "setting", "Paused", new Vector2(0.7f, 0.9f));
+        BoardButton(board, "go_continue", "Continue", 0.22f, f_cancel).AsCancel();
+        BoardButton(board, "go_restart_p", "Restart", 0.09f, f_restart);
+        BoardButton(board, "go_level", "Select Level", -0.04f, f_select_level);
+        var options = OptionsBoard.Create(World, root);
+        BoardButton(board, "go_options", "Options", -0.17f, options.Open);
+        BoardButton(board, "go_home", "Go Home", -0.3f, f_go_home);
         return board;
     }
 
-    private GameObject Board(string name)
-    {
-        var board = Item("Prefab_all/button_bg", name, new Vector2(0.6f * wid, 0.8f * hei), Vector2.Zero, null);
-        // The backdrop template is a full-screen gradient; a board reads better as a framed panel.
-        if (board.GetComponent<Image>() is { } image && World.Sprites.Contains("ui_panel")) image.Sprite = World.Sprites.Get("ui_panel");
-        board.AddComponent<FocusScope>();
-        return board;
-    }
-
-    private void Title(GameObject board, string text, Vector2 at, int font)
-    {
-        var title = World.Instantiate("Prefab_all/button_no_image", board);
-        title.Name = "win go_lbl";
-        Ui.Place(title, new Vector2(0.5f * hei, 0.2f * hei), at);
-        if (Ui.LabelOf(title) is { } label)
-        {
-            label.Text = text;
-            label.FontSize = font;
-            label.Color = Art.Palette.Sun;
-        }
-    }
-
-    private GameObject BoardButton(GameObject board, string name, string text, Vector2 at, Action click)
-    {
-        var button = World.Instantiate("Prefab_all/button", board);
-        button.Name = name;
-        Ui.Place(button, new Vector2(0.3f * hei, 0.1f * hei), at);
-        if (Ui.LabelOf(button) is { } label)
-        {
-            label.Text = text;
-            label.FontSize = (int)MathF.Floor(0.04f * hei);
-            label.Color = Art.Palette.Ink;
-        }
-        button.GetComponent<Button>()?.AddClick(click);
-        return button;
-    }
-
-    /// <summary>An element from a template under "Default_Parent", sized and placed in pixels from its centre.</summary>
-    private GameObject Item(string template, string name, Vector2 size, Vector2 at, Action? click)
-    {
-        var obj = World.Instantiate(template);
-        obj.Name = name;
-        if (World.Find(MenuBuilder.ParentName) is { } parent) obj.SetParent(parent);
-        Ui.Place(obj, size, at);
-        if (click is not null) obj.GetComponent<Button>()?.AddClick(click);
-        return obj;
-    }
-
-    private GameObject TextItem(string name, Vector2 size, Vector2 at, string text, int font)
-    {
-        var obj = Item("Prefab_all/button_no_image", name, size, at, null);
-        if (Ui.LabelOf(obj) is { } label)
-        {
-            label.Text = text;
-            label.FontSize = font;
-        }
-        return obj;
-    }
+    private GameObject BoardButton(GameObject board, string name, string text, float y, Action click) =>
+        ScreenKit.Button(World, board, name, text, BoardButtonSize, new Vector2(0, y), click);
 
     private void Icon(GameObject button, int sprite)
     {

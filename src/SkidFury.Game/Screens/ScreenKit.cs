@@ -109,13 +109,13 @@ public static class ScreenKit
     /// A framed board with a title, hidden until shown; while shown, keyboard, pad and pointer stay on its
     /// buttons. The title sits at the top.
     /// </summary>
-    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size)
+    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null)
     {
         var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
         board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
         board.AddComponent<FocusScope>();
         if (title is not null)
-            Label(world, board, name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
+            Label(world, board, titleName ?? name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
         board.SetActive(false);
         return board;
     }

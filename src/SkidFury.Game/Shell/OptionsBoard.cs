@@ -109,7 +109,7 @@ public sealed class OptionsBoard : Behaviour
     private (Label, Label[], GameObject) ControlsRow(int i)
     {
         var y = FirstRowY - i * RowHeight;
-        var row = Ui.Element(World, "controls_row_" + i, _controls, new Vector2(1.05f, RowHeight) * ScreenKit.LayoutHeight(World.Screen), new Vector2(0, y * ScreenKit.LayoutHeight(World.Screen)));
+        var row = ScreenKit.Place(World.CreateObject("controls_row_" + i, _controls), new Vector2(1.05f, RowHeight), new Vector2(0, y));
         var name = Text(row, "action", "", new(0.36f, RowHeight), new(-0.32f, 0), HorizontalAlign.Left, Palette.Snow);
         var slots = new Label[InputAction.SlotCount];
         for (var s = 0; s < slots.Length; s++)
@@ -121,12 +121,8 @@ public sealed class OptionsBoard : Behaviour
         return (name, slots, row);
     }
 
-    private Label Text(GameObject parent, string name, string text, Vector2 size, Vector2 at, HorizontalAlign align, Color32 colour)
-    {
-        var h = ScreenKit.LayoutHeight(World.Screen);
-        var obj = Ui.Element(World, name, parent, size * h, at * h);
-        return obj.AddComponent(new Label { Text = text, FontSize = (int)(size.Y * h * 0.55f), Align = align, Color = colour, Shadow = true });
-    }
+    private Label Text(GameObject parent, string name, string text, Vector2 size, Vector2 at, HorizontalAlign align, Color32 colour) =>
+        ScreenKit.Label(World, parent, name, text, size, at, size.Y * 0.55f, align, colour);
 
     private ActionMap Map => World.Actions.Maps[_map];
 
