@@ -42,10 +42,13 @@ internal static class FormBody
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = maxBytes;
 
-        using var buffer = new MemoryStream(capacity: (int)(request.ContentLength ?? 1024));
-        var chunk = new byte[8192];
         try
         {
+            if (request.ContentLength is { } length)
+                return await ReadExactlyAsync(request.Body, (int)length, context.RequestAborted);
+
+            using var buffer = new MemoryStream(capacity: 1024);
+            var chunk = new byte[8192];
             int read;
             while ((read = await request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
             {
@@ -53,11 +56,19 @@ internal static class FormBody
                     return null;
                 buffer.Write(chunk, 0, read);
             }
+            return buffer.ToArray();
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return null;
         }
-        return buffer.ToArray();
+    }
+
+    // The common case, a body with its length announced: one buffer of exactly that size.
+    private static async Task<byte[]> ReadExactlyAsync(Stream body, int length, CancellationToken cancel)
+    {
+        var bytes = new byte[length];
+        await body.ReadExactlyAsync(bytes, cancel);
+        return bytes;
     }
 }

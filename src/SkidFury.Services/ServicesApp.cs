@@ -72,7 +72,7 @@ public static class ServicesApp
             RelayOptions.LocalStore => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
                 relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
-            RelayOptions.RedisStore => new RedisRelayStore(relay, clock),
+            RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };
     }
