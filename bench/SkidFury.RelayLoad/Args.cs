@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs)
 {
     public static Args Parse(string[] args)
     {
@@ -24,6 +24,8 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             throw new ArgumentException("--instances takes 1 to 4");
         return new Args(Int("phones", 2000), Double("seconds", 10), Int("fps", 60), stores, instances, Int("events", 2),
             Int("read-connections", 64), Double("read-seconds", 5),
-            values.TryGetValue("against", out var url) ? new Uri(url) : null);
+            values.TryGetValue("against", out var url) ? new Uri(url) : null,
+            values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
+            Double("rtt-ms", 0));
     }
 }

@@ -10,7 +10,12 @@ namespace SkidFury.RelayLoad;
 /// events) until the time is up. Every event carries its writer's sequence number, so the readers see at once
 /// whether one was lost or repeated; after the run the event files are drained and the totals compared.
 /// </summary>
-internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, TimeSpan duration, int framesPerSecond, int eventsPerBatch)
+/// <remarks>
+/// On loopback a request takes well under a frame, so every task polls at the full frame rate. <c>networkRoundTrip</c>
+/// models the phone's own network instead: a task waits that long after each answer before its next frame, as a
+/// phone would wait for the radio round trip; the latencies printed stay those measured on loopback.
+/// </remarks>
+internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, TimeSpan duration, int framesPerSecond, int eventsPerBatch, TimeSpan networkRoundTrip)
 {
     private static readonly string[] Kinds = ["write over", "append", "plain read", "read and empty"];
     private readonly LatencyHistogram[] _latency = Kinds.Select(_ => new LatencyHistogram()).ToArray();
@@ -143,6 +148,8 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
             if (status != 200)
                 Interlocked.Increment(ref _failures);
             answer(status, body);
+            if (networkRoundTrip > TimeSpan.Zero)
+                await Task.Delay(networkRoundTrip);
             await frames.NextFrame(lane);
         }
     }

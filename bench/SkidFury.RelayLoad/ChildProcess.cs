@@ -30,9 +30,11 @@ internal sealed class ChildProcess : IAsyncDisposable
     }
 
     /// <summary>Starts <paramref name="file"/> and returns once its port takes connections.</summary>
-    public static async Task<ChildProcess> StartAsync(string file, IEnumerable<string> args, int port)
+    public static async Task<ChildProcess> StartAsync(string file, IEnumerable<string> args, int port, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {file}");

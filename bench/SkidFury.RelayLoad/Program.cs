@@ -6,6 +6,7 @@ using SkidFury.RelayLoad;
 // Battle load on a relay on loopback. Usage:
 //   dotnet run -c Release --project bench/SkidFury.RelayLoad -- [--phones 2000] [--seconds 10] [--fps 60]
 //       [--stores local,redis] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
+//       [--inline-completions false] [--rtt-ms 0]
 //   or, plain reads of one URL of a server already running: --against http://127.0.0.1:PORT/PATH
 var options = Args.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -22,7 +23,8 @@ if (options.Against is { } against)
 }
 
 Console.WriteLine($"relay load: {Environment.ProcessorCount} cores, {options.Phones} phones ({options.Phones / 2} pairs), " +
-                  $"{options.Seconds} s at {(options.Fps > 0 ? $"{options.Fps} frames/s" : "back to back")}, {options.Events} events per append");
+                  $"{options.Seconds} s at {(options.Fps > 0 ? $"{options.Fps} frames/s" : "back to back")}, {options.Events} events per append, " +
+                  $"{options.RttMs} ms phone network round trip, relay socket inline completions {(options.InlineCompletions ? "on" : "off")}");
 
 var work = Path.Combine(Path.GetTempPath(), "skidfury-relayload-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(work);
@@ -40,7 +42,7 @@ try
         try
         {
             for (var i = 0; i < instances; i++)
-                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), store, redis is null ? null : $"127.0.0.1:{redis.Port}"));
+                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), store, redis is null ? null : $"127.0.0.1:{redis.Port}", options.InlineCompletions));
             var endpoints = relays.Select(r => r.Endpoint).ToList();
 
             var reads = await MeasureRelayReadsAsync(endpoints[0], StateText, options);
@@ -51,7 +53,7 @@ try
             var wall = System.Diagnostics.Stopwatch.StartNew();
             var pausedBefore = GC.GetTotalPauseDuration();
             var gcBefore = GC.CollectionCount(0);
-            var mix = await new BattleMix(endpoints, options.Phones, TimeSpan.FromSeconds(options.Seconds), options.Fps, options.Events).RunAsync();
+            var mix = await new BattleMix(endpoints, options.Phones, TimeSpan.FromSeconds(options.Seconds), options.Fps, options.Events, TimeSpan.FromMilliseconds(options.RttMs)).RunAsync();
             var cores = (Relays: (relays.Sum(r => r.Cpu.TotalSeconds) + (redis?.Cpu.TotalSeconds ?? 0) - cpuBefore.Relays) / wall.Elapsed.TotalSeconds,
                 Tool: (Environment.CpuUsage.TotalTime.TotalSeconds - cpuBefore.Tool) / wall.Elapsed.TotalSeconds);
             var kinds = string.Join(", ", mix.ByKind.Select(k => $"{k.Kind} {k.Latency.Percentile(0.5):F2}/{k.Latency.Percentile(0.99):F2}"));

@@ -3,7 +3,11 @@ namespace SkidFury.RelayLoad;
 /// <summary>How the tool starts each server it measures against, all on loopback.</summary>
 internal static class Servers
 {
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis)
+    /// <summary>
+    /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
+    /// alone, unsafe beside the report store, whose SQLite writes block.
+    /// </summary>
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions)
     {
         var port = ChildProcess.FreePort();
         var args = new List<string>
@@ -16,7 +20,10 @@ internal static class Servers
         };
         if (redis is not null)
             args.Add($"--Relay:Redis={redis}");
-        return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port);
+        var environment = new Dictionary<string, string>();
+        if (inlineCompletions)
+            environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
+        return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port, environment);
     }
 
     public static Task<ChildProcess> StartRedisAsync()

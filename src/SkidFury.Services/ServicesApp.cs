@@ -66,6 +66,7 @@ public static class ServicesApp
     private static IRelayStore CreateRelayStore(IServiceProvider services)
     {
         var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
+        relay.Validate();
         var clock = services.GetRequiredService<TimeProvider>();
         return relay.Store.Trim().ToLowerInvariant() switch
         {
