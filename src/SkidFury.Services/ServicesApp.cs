@@ -66,13 +66,14 @@ public static class ServicesApp
     private static IRelayStore CreateRelayStore(IServiceProvider services)
     {
         var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
+        relay.Validate();
         var clock = services.GetRequiredService<TimeProvider>();
         return relay.Store.Trim().ToLowerInvariant() switch
         {
             RelayOptions.LocalStore => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
                 relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
-            RelayOptions.RedisStore => new RedisRelayStore(relay, clock),
+            RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace SkidFury.Services;
@@ -14,7 +15,20 @@ internal static class UrlEncodedForm
     {
         fields = new Dictionary<string, string>(StringComparer.Ordinal);
         error = null;
-        var scratch = new byte[body.Length];
+        var scratch = ArrayPool<byte>.Shared.Rent(Math.Max(body.Length, 1));
+        try
+        {
+            return TryParse(body, scratch, fields, out error);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    private static bool TryParse(ReadOnlySpan<byte> body, byte[] scratch, Dictionary<string, string> fields, out string? error)
+    {
+        error = null;
 
         while (!body.IsEmpty)
         {

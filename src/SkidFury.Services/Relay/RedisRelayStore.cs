@@ -65,9 +65,11 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly string _prefix;
+    private readonly ILogger _logger;
 
-    public RedisRelayStore(RelayOptions options, TimeProvider clock)
+    public RedisRelayStore(RelayOptions options, TimeProvider clock, ILogger<RedisRelayStore> logger)
     {
+        _logger = logger;
         _options = options;
         _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
         _clock = clock;
@@ -78,12 +80,13 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public async ValueTask<RelayReply> ReadAsync(RelayFileName file)
     {
-        if (file.IsSlot)
+        if (!file.IsSlot)
+            return await RunAsync(ReadScript, file);
+        return await Guarded(async () =>
         {
             var state = Decode(await _db.StringGetAsync(SlotKey(file.Slot)));
             return RelayReply.Ok(_slots.SlotText(state, _clock.GetUtcNow()));
-        }
-        return await RunAsync(ReadScript, file);
+        });
     }
 
     public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(WriteScript, file, content);
@@ -111,7 +114,10 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await _redis.CloseAsync();
 
-    private async Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step)
+    private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
+        Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));
+
+    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step)
     {
         var key = SlotKey(slot);
         while (true)
@@ -146,7 +152,10 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return EvaluateAsync(script, [BattleKey(file.Battle)], args.ToArray());
     }
 
-    private async Task<RelayReply> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] args)
+    private Task<RelayReply> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] args) =>
+        Guarded(() => EvaluateOnceAsync(script, keys, args));
+
+    private async Task<RelayReply> EvaluateOnceAsync(string script, RedisKey[] keys, RedisValue[] args)
     {
         var result = await _db.ScriptEvaluateAsync(script, keys, args);
         if (result.IsNull)
@@ -154,6 +163,20 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         if (result.Resp2Type == ResultType.Integer)
             return RelayReply.Fail(RelayStatus.FileTooLarge);
         return RelayReply.Ok((byte[]?)result ?? []);
+    }
+
+    // A Redis that cannot be reached is the relay's own outage: the client gets 503 and tries again, the log says why.
+    private async Task<RelayReply> Guarded(Func<Task<RelayReply>> operation)
+    {
+        try
+        {
+            return await operation();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            _logger.LogError(e, "Relay Redis store unavailable");
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        }
     }
 
     private RedisValue[] LiveArgs() =>

@@ -15,14 +15,20 @@ namespace SkidFury.Services.Relay;
 internal sealed class RelayJournal : IDisposable
 {
     public const string SnapshotName = "relay.snapshot";
+    public const string LockName = "relay.lock";
     private const string JournalPrefix = "relay-";
     private const string JournalExtension = ".journal";
     private const int FrameHeaderBytes = 8;
 
     private readonly string _dir;
+    private readonly FileStream _lock;
     private FileStream _file = null!;
 
-    private RelayJournal(string dir) => _dir = dir;
+    private RelayJournal(string dir, FileStream folderLock)
+    {
+        _dir = dir;
+        _lock = folderLock;
+    }
 
     public long Sequence { get; private set; }
 
@@ -35,7 +41,7 @@ internal sealed class RelayJournal : IDisposable
     public static RelayJournal Open(string dir, Action<RelayRecord> apply, Action<Action<RelayRecord>> writeState, ILogger logger)
     {
         Directory.CreateDirectory(dir);
-        var journal = new RelayJournal(dir);
+        var journal = new RelayJournal(dir, LockFolder(dir));
         var first = 0L;
         var snapshot = Path.Combine(dir, SnapshotName);
         if (File.Exists(snapshot))
@@ -134,7 +140,24 @@ internal sealed class RelayJournal : IDisposable
             File.Delete(path);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _lock.Dispose();
+    }
+
+    // Two relays writing one journal would corrupt it: the second one to start stops here. The lock dies with its process.
+    private static FileStream LockFolder(string dir)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(dir, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"Another relay already uses {dir}; give each relay its own Services:DataDir.", e);
+        }
+    }
 
     private static bool TryDecode(byte[] bytes, ref int at, out RelayRecord record)
     {

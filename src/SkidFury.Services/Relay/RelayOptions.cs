@@ -37,6 +37,17 @@ public sealed class RelayOptions
     /// <summary>The local store writes a snapshot and starts a fresh journal once the journal passes this size.</summary>
     public long JournalCompactBytes { get; set; } = 64L * 1024 * 1024;
 
+    /// <summary>Fails at start-up on settings that would make the relay refuse everything or never free anything.</summary>
+    internal void Validate()
+    {
+        if (MaxBodyBytes <= 0 || MaxFieldBytes <= 0 || MaxFileBytes <= 0)
+            throw new InvalidOperationException("Relay:MaxBodyBytes, Relay:MaxFieldBytes and Relay:MaxFileBytes must be positive.");
+        if (WaitSeconds <= 0 || JoinSeconds <= 0 || BattleIdleSeconds <= 0)
+            throw new InvalidOperationException("Relay:WaitSeconds, Relay:JoinSeconds and Relay:BattleIdleSeconds must be positive.");
+        if (JournalCompactBytes <= 0)
+            throw new InvalidOperationException("Relay:JournalCompactBytes must be positive.");
+    }
+
     internal TimeSpan WaitTimeout => TimeSpan.FromSeconds(WaitSeconds);
     internal TimeSpan JoinTimeout => TimeSpan.FromSeconds(JoinSeconds);
     internal TimeSpan BattleIdle => TimeSpan.FromSeconds(BattleIdleSeconds);

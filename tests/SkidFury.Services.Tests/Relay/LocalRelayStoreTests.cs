@@ -112,6 +112,18 @@ public sealed class LocalRelayStoreTests : IAsyncLifetime
         Assert.Equal(RelayStatus.Ok, (await _store.ReadAsync(File(fresh, "gen.txt"))).Status);
     }
 
+    [Fact]
+    public async Task A_second_store_on_the_same_folder_is_refused_until_the_first_is_gone()
+    {
+        var battle = await NewBattleAsync();
+
+        var e = Assert.Throws<IOException>(() => Open());
+        Assert.Contains("Another relay", e.Message);
+
+        await RestartAsync();
+        Assert.Equal(RelayStatus.Ok, (await _store.ReadAsync(File(battle, "gen.txt"))).Status);
+    }
+
     private async Task<string> NewBattleAsync()
     {
         _clock.Advance(TimeSpan.FromSeconds(_options.WaitSeconds + _options.JoinSeconds));

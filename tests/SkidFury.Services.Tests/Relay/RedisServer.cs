@@ -49,8 +49,13 @@ public sealed class RedisServer : IAsyncDisposable
         return new RedisServer(process, port);
     }
 
+    private bool _stopped;
+
     public async ValueTask DisposeAsync()
     {
+        if (_stopped)
+            return;
+        _stopped = true;
         if (!_process.HasExited)
             _process.Kill();
         await _process.WaitForExitAsync();

@@ -379,7 +379,7 @@ public sealed class LocalRelayConformanceTests(LocalRelayFixture fixture) : Rela
         var files = Directory.EnumerateFiles(Fixture.DataDir, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(Fixture.DataDir, path))
             .Where(path => !path.StartsWith("reports.db", StringComparison.Ordinal));
-        Assert.All(files, path => Assert.Matches(@"^relay/relay(\.snapshot|-\d{12}\.journal)$", path));
+        Assert.All(files, path => Assert.Matches(@"^relay/relay(\.snapshot|\.lock|-\d{12}\.journal)$", path));
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escaped.txt")));
     }
 }

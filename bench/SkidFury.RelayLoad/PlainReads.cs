@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace SkidFury.RelayLoad;
+
+/// <summary>Plain GETs of one small file, back to back on many connections: the rate a server sustains.</summary>
+internal static class PlainReads
+{
+    public static async Task<(double PerSecond, LatencyHistogram Latency)> MeasureAsync(IPEndPoint server, string path, int expectedBytes, int connections, TimeSpan duration)
+    {
+        var request = RawHttpConnection.Get(path);
+        var open = await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => RawHttpConnection.ConnectAsync(server)));
+        var latency = new LatencyHistogram();
+        long count = 0;
+        var stopping = false;
+
+        async Task Run(RawHttpConnection connection)
+        {
+            while (!Volatile.Read(ref stopping))
+            {
+                var start = Stopwatch.GetTimestamp();
+                var (status, body) = await connection.SendAsync(request);
+                latency.Record(Stopwatch.GetElapsedTime(start));
+                if (status != 200 || body.Length != expectedBytes)
+                    throw new InvalidOperationException($"{path} answered {status} with {body.Length} bytes");
+                Interlocked.Increment(ref count);
+            }
+        }
+
+        // A short warm-up first, so both servers are measured hot.
+        var warm = open.Select(c => Task.Run(() => Run(c))).ToList();
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        Volatile.Write(ref stopping, true);
+        await Task.WhenAll(warm);
+
+        Volatile.Write(ref stopping, false);
+        Interlocked.Exchange(ref count, 0);
+        var measured = new LatencyHistogram();
+        latency = measured;
+        var clock = Stopwatch.StartNew();
+        var running = open.Select(c => Task.Run(() => Run(c))).ToList();
+        await Task.Delay(duration);
+        Volatile.Write(ref stopping, true);
+        await Task.WhenAll(running);
+        var rate = Interlocked.Read(ref count) / clock.Elapsed.TotalSeconds;
+        foreach (var c in open)
+            c.Dispose();
+        return (rate, measured);
+    }
+}

@@ -1,0 +1,66 @@
+namespace SkidFury.RelayLoad;
+
+/// <summary>How the tool starts each server it measures against, all on loopback.</summary>
+internal static class Servers
+{
+    /// <summary>
+    /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
+    /// alone, unsafe beside the report store, whose SQLite writes block.
+    /// </summary>
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions)
+    {
+        var port = ChildProcess.FreePort();
+        var args = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
+            $"--Urls=http://127.0.0.1:{port}",
+            $"--Services:DataDir={dataDir}",
+            $"--Relay:Store={store}",
+            "--Logging:LogLevel:Default=Warning",
+        };
+        if (redis is not null)
+            args.Add($"--Relay:Redis={redis}");
+        var environment = new Dictionary<string, string>();
+        if (inlineCompletions)
+            environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
+        return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port, environment);
+    }
+
+    public static Task<ChildProcess> StartRedisAsync()
+    {
+        var executable = ChildProcess.FindOnPath("redis-server")
+            ?? throw new InvalidOperationException("redis-server is not installed (Debian package redis-server; scripts/deps.sh test installs it)");
+        var port = ChildProcess.FreePort();
+        return ChildProcess.StartAsync(executable, ["--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"], port);
+    }
+
+    /// <summary>nginx serving <paramref name="folder"/>, or null when nginx is not installed.</summary>
+    public static async Task<ChildProcess?> StartNginxAsync(string folder)
+    {
+        var executable = ChildProcess.FindOnPath("nginx");
+        if (executable is null)
+            return null;
+        var port = ChildProcess.FreePort();
+        var config = Path.Combine(folder, "nginx.conf");
+        Directory.CreateDirectory(Path.Combine(folder, "logs"));
+        await File.WriteAllTextAsync(config, $$"""
+            worker_processes auto;
+            daemon off;
+            pid {{folder}}/nginx.pid;
+            error_log {{folder}}/logs/error.log warn;
+            events { worker_connections 16384; }
+            http {
+              access_log off;
+              keepalive_requests 100000000;
+              keepalive_timeout 300s;
+              client_body_temp_path {{folder}}/tmp;
+              server {
+                listen 127.0.0.1:{{port}};
+                root {{folder}}/www;
+                location / { add_header Cache-Control no-store; }
+              }
+            }
+            """);
+        return await ChildProcess.StartAsync(executable, ["-p", folder, "-c", config], port);
+    }
+}
