@@ -282,6 +282,35 @@ public class LobbyTests
     }
 
     [Fact]
+    public void A_failing_wait_logs_one_line_when_it_starts_failing_and_one_when_it_works_again()
+    {
+        var relay = new FakeRelay();
+        var log = new LogCapture();
+        using var game = RelayGame.Lobby(relay, log);
+        Claim(game, 5);
+        List<(LogLevel Level, string Text)> WaitLines() => log.Lines.Where(l => l.Text.StartsWith("f_wait_friend:")).ToList();
+
+        for (var streak = 1; streak <= 2; streak++)
+        {
+            relay.FailPaths.Add(Continue);
+            var before = relay.To(Continue).Count;
+            Assert.True(game.StepUntil(() => relay.To(Continue).Count >= before + 30));
+            game.Settle();
+            Assert.Equal(2 * streak - 1, WaitLines().Count);
+            relay.FailPaths.Clear();
+            before = relay.To(Continue).Count;
+            Assert.True(game.StepUntil(() => relay.To(Continue).Count >= before + 10));
+            game.Settle();
+        }
+
+        var lines = WaitLines();
+        Assert.Equal(new[] { LogLevel.Warning, LogLevel.Information, LogLevel.Warning, LogLevel.Information }, lines.Select(l => l.Level));
+        Assert.Contains("HTTP 500", lines[0].Text);
+        Assert.Matches(@"after \d+ failed", lines[1].Text);
+        Assert.True(Waiting(game));
+    }
+
+    [Fact]
     public void Home_leads_home_and_the_map_action_opens_the_map_screen()
     {
         using var game = RelayGame.Lobby(new FakeRelay());
