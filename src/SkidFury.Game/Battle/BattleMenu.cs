@@ -42,8 +42,9 @@ public static class BattleMenu
         // The title is text, not a control.
         built[2].GetComponent<Button>()!.Interactable = false;
 
+        // Esc goes home.
         var home = ScreenKit.Button(world, world.Find(MenuBuilder.ParentName), "go_home", "Home",
-            new Vector2(MenuButtonWidth, MenuButtonHeight) * LargeButton, new Vector2(0, -0.26f), onHome);
+            new Vector2(MenuButtonWidth, MenuButtonHeight) * LargeButton, new Vector2(0, -0.26f), onHome).AsCancel();
         Ui.LabelOf(home)!.FontSize = LargeFont(FontSize(world));
         return group;
     }

@@ -10,6 +10,7 @@ namespace SkidFury.Game.Battle;
 /// again whenever it is clear; tasks that apply a reply clear the flag first, so a reply that cannot
 /// be fully applied never stops the polling. One-off tasks (<see cref="Once"/>) have no flag.
 /// The task dies with its owner's object: a reply to a screen that has gone is never handled.
+/// A repeated task logs its failures once per streak (<see cref="FailureStreak"/>).
 /// </summary>
 public sealed class PollingTask
 {
@@ -26,7 +27,10 @@ public sealed class PollingTask
         _send = send;
         _reply = reply;
         _clearBeforeReply = clearBeforeReply;
+        _streak = new FailureStreak(name);
     }
+
+    private readonly FailureStreak _streak;
 
     private Coroutine? _running;
     private bool _cleared;
@@ -54,6 +58,7 @@ public sealed class PollingTask
     {
         var request = _send();
         yield return request;
+        _streak.Note(request, _owner.World.Log);
         if (_clearBeforeReply) _cleared = true;
         _reply(request);
     }

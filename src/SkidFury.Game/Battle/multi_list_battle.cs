@@ -60,7 +60,9 @@ public sealed class multi_list_battle : Behaviour
     public override void OnFrame()
     {
         if (is_player_1) _waitFriend!.TryStart();
-        if (wait_cancel && !is_player_1)
+        // A wait request still on its way would reach the relay after the cancel and read the cancel as a
+        // friend's "join": the cancel goes out once that request is back (and a real "join" in it still wins).
+        if (wait_cancel && !is_player_1 && !running_wait_friend_status)
         {
             wait_cancel = false;
             f_cancel_empty_file();
@@ -145,16 +147,22 @@ public sealed class multi_list_battle : Behaviour
         {
             new MenuItem("group_waiting_pl2", "Prefab_all/button_bg", new(MenuBuilder.Screen, 12), new(0, 1)),
         })[0];
+        // Keys and pad stay on the board while it is up; Esc presses its Cancel.
+        group_waiting_pl2.AddComponent<FocusScope>();
         _waitingText = Ui.TextChild(group_waiting_pl2, "Waiting Player", large);
         _waitingText.Color = Palette.Snow;
         _waitingText.Shadow = true;
         var cancel = ScreenKit.Button(World, group_waiting_pl2, "go_waiting_cancel", "Cancel",
-            new Vector2(BattleMenu.GridButtonWidth, BattleMenu.GridButtonHeight) * BattleMenu.LargeButton, new Vector2(0, -0.2f), f_cancel);
+            new Vector2(BattleMenu.GridButtonWidth, BattleMenu.GridButtonHeight) * BattleMenu.LargeButton, new Vector2(0, -0.2f), f_cancel)
+            .AsCancel();
         Ui.LabelOf(cancel)!.FontSize = large;
         ShowWaitingBoard(false);
     }
 
-    /// <summary>The board covers the screen: while it is up, only its Cancel button can be pressed.</summary>
+    /// <summary>
+    /// The board covers the screen: while it is up, only its Cancel button can be pressed. Its focus scope
+    /// keeps the keys on it; the pointer could still reach the buttons beneath, so they are hidden too.
+    /// </summary>
     private void ShowWaitingBoard(bool shown)
     {
         group_waiting_pl2!.SetActive(shown);

@@ -176,16 +176,35 @@ public class LobbyTests
             guest.Click("go_1");
             Assert.True(guest.StepUntil(() => guest.CurrentScreen == "play_multi_2"));
         }
-        relay.Hold(First);
         host.Click("go_waiting_cancel");
-        Assert.True(host.StepUntil(() => relay.To(First).Count == 3));
+        host.Step(10);
+        // The cancel waits for the request on its way, so the relay never sees a poll after it.
+        Assert.Equal(2, relay.To(First).Count);
 
         relay.Release(Continue);
         Assert.True(host.StepUntil(() => host.CurrentScreen == "play_multi"));
-        relay.Release(First);
         host.Settle();
         host.Step(3);
         Assert.Equal("play_multi", host.CurrentScreen);
+        Assert.Equal(2, relay.To(First).Count);
+    }
+
+    [Fact]
+    public void Cancel_gives_the_slot_back_only_once_the_wait_request_on_its_way_is_back()
+    {
+        var relay = new FakeRelay();
+        using var game = RelayGame.Lobby(relay);
+        relay.Hold(Continue);
+        Claim(game, 8);
+        Assert.True(game.StepUntil(() => relay.To(Continue).Count == 1));
+
+        game.Click("go_waiting_cancel");
+        game.Step(10);
+        Assert.Single(relay.To(First));
+        relay.Release(Continue);
+        Assert.True(game.StepUntil(() => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2));
+        Assert.Equal(2, relay.To(First).Count);
+        Assert.Single(relay.To(Continue));
     }
 
     [Fact]
@@ -260,6 +279,35 @@ public class LobbyTests
         Assert.True(game.StepUntil(() => relay.To(Continue).Count >= 10));
         Assert.True(Waiting(game));
         Assert.Equal("multi_list_battle", game.CurrentScreen);
+    }
+
+    [Fact]
+    public void A_failing_wait_logs_one_line_when_it_starts_failing_and_one_when_it_works_again()
+    {
+        var relay = new FakeRelay();
+        var log = new LogCapture();
+        using var game = RelayGame.Lobby(relay, log);
+        Claim(game, 5);
+        List<(LogLevel Level, string Text)> WaitLines() => log.Lines.Where(l => l.Text.StartsWith("f_wait_friend:")).ToList();
+
+        for (var streak = 1; streak <= 2; streak++)
+        {
+            relay.FailPaths.Add(Continue);
+            var before = relay.To(Continue).Count;
+            Assert.True(game.StepUntil(() => relay.To(Continue).Count >= before + 30));
+            game.Settle();
+            Assert.Equal(2 * streak - 1, WaitLines().Count);
+            relay.FailPaths.Clear();
+            before = relay.To(Continue).Count;
+            Assert.True(game.StepUntil(() => relay.To(Continue).Count >= before + 10));
+            game.Settle();
+        }
+
+        var lines = WaitLines();
+        Assert.Equal(new[] { LogLevel.Warning, LogLevel.Information, LogLevel.Warning, LogLevel.Information }, lines.Select(l => l.Level));
+        Assert.Contains("HTTP 500", lines[0].Text);
+        Assert.Matches(@"after \d+ failed", lines[1].Text);
+        Assert.True(Waiting(game));
     }
 
     [Fact]

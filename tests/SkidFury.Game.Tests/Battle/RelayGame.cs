@@ -4,12 +4,15 @@ using SkidFury.Game.Tests.Support;
 
 namespace SkidFury.Game.Tests.Battle;
 
-/// <summary>Headless games whose relay is a handler of the test's, at its own base address.</summary>
+/// <summary>
+/// Headless games whose relay is a handler of the test's, at its own base address, or the real
+/// services at <c>servicesBase</c>, which then serve the reports and adverts too.
+/// </summary>
 public static class RelayGame
 {
     public const string RelayBase = "https://relay.test/";
 
-    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720) =>
+    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720, string? servicesBase = null) =>
         new(new HeadlessGameOptions
         {
             Handler = handler,
@@ -17,14 +20,16 @@ public static class RelayGame
             Loggers = log,
             Width = width,
             Height = height,
-            Config = new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = 7 },
+            Config = servicesBase is null
+                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = 7 }
+                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = 7 },
         });
 
     /// <summary>"Home" first (it makes the persistent manager), then the screen.</summary>
     public static HeadlessGame Open(string screen, HttpMessageHandler handler, LogCapture? log = null, Action<DontDestroy_manager>? before = null,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, string? servicesBase = null)
     {
-        var game = Start(handler, log, width, height);
+        var game = Start(handler, log, width, height, servicesBase);
         game.World.Screens.LoadNow("Home");
         game.Step();
         before?.Invoke(Manager(game));
@@ -34,9 +39,9 @@ public static class RelayGame
     }
 
     /// <summary>The lobby with all nine slot buttons made.</summary>
-    public static HeadlessGame Lobby(HttpMessageHandler handler, LogCapture? log = null)
+    public static HeadlessGame Lobby(HttpMessageHandler handler, LogCapture? log = null, string? servicesBase = null)
     {
-        var game = Open("multi_list_battle", handler, log);
+        var game = Open("multi_list_battle", handler, log, servicesBase: servicesBase);
         Assert.True(game.StepUntil(() => SlotsShown(game)));
         return game;
     }
