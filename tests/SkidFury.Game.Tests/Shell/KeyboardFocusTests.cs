@@ -132,6 +132,27 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void The_finish_board_takes_focus_and_the_keys_leave_it()
+    {
+        using var game = RaceTestGame.Open();
+        game.ClearTraffic();
+        game.StartRace();
+        var rider = game.Rider();
+        foreach (var rival in game.Rivals()) rival.gameObject.Position = new System.Numerics.Vector3(10, -500, 0);
+        rider.speed = 8;
+        game.PlaceRider(10, rider.y_finish + 0.5f);
+        Assert.True(game.StepUntil(() => game.Find("finish_board") is not null, maxFrames: 600));
+        game.Step();
+
+        Assert.Equal("next_level", Focused(game));
+        AssertEveryButtonReached(game, "next_level", "finish_retry", "finish_levels", "finish_home");
+        // Esc presses the board's "Home".
+        game.PressKey(Key.Escape);
+        game.Step();
+        Assert.Equal("Home", game.CurrentScreen);
+    }
+
+    [Fact]
     public void The_arena_pause_board_opens_the_options_and_Esc_walks_back_out()
     {
         using var game = ArenaGame.Open();
