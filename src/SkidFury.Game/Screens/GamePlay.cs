@@ -163,8 +163,12 @@ public static class GamePlay
             controller.sound_Btn = sound.GetComponent<Image>();
 
             hud.StartGo = ScreenKit.Label(world, root, "start_go", " 3", new(0.6f, 0.3f), new(0, 0.1f), 0.26f, color: Palette.Sun);
-            hud.StartHint = ScreenKit.Text(world, root, "start_hint", "Tap the road or press Up to start", -0.06f, 0.07f).gameObject;
-            ScreenKit.Text(world, hud.StartHint, "controls_hint", "Arrows ride  ·  Z and X punch  ·  Esc pauses", -0.065f, 0.05f, Palette.Steel);
+            // The hints name the keys the player has bound, not the defaults.
+            string Key(InputAction a) => world.Actions.Source(a, 0).Label;
+            hud.StartHint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f).gameObject;
+            ScreenKit.Text(world, hud.StartHint, "controls_hint",
+                $"{Key(RaceActions.SpeedUp)} {Key(RaceActions.Brake)} {world.Actions.Source(RaceActions.TurnLeft, 1).Label} {world.Actions.Source(RaceActions.TurnRight, 1).Label} ride  ·  " +
+                $"{Key(RaceActions.PunchLeft)} and {Key(RaceActions.PunchRight)} punch  ·  {Key(RaceActions.Pause)} pauses", -0.065f, 0.05f, Palette.Steel);
 
             FinishBoardOf(world, root, controller, hud);
             controller.setting = PauseBoard(world, root, controller);
