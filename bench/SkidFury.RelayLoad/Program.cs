@@ -49,17 +49,18 @@ try
             Console.WriteLine($"[{store} x{instances}] plain reads: {reads.PerSecond:F0}/s, p50 {reads.Latency.Percentile(0.5):F2} ms, p99 {reads.Latency.Percentile(0.99):F2} ms ({options.ReadConnections} connections)");
             relayReads ??= (store, reads.PerSecond);
 
-            var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds) + (redis?.Cpu.TotalSeconds ?? 0), Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
+            var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds), Redis: redis?.Cpu.TotalSeconds ?? 0, Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
             var wall = System.Diagnostics.Stopwatch.StartNew();
             var pausedBefore = GC.GetTotalPauseDuration();
             var gcBefore = GC.CollectionCount(0);
             var mix = await new BattleMix(endpoints, options.Phones, TimeSpan.FromSeconds(options.Seconds), options.Fps, options.Events, TimeSpan.FromMilliseconds(options.RttMs)).RunAsync();
-            var cores = (Relays: (relays.Sum(r => r.Cpu.TotalSeconds) + (redis?.Cpu.TotalSeconds ?? 0) - cpuBefore.Relays) / wall.Elapsed.TotalSeconds,
+            var cores = (Relays: (relays.Sum(r => r.Cpu.TotalSeconds) - cpuBefore.Relays) / wall.Elapsed.TotalSeconds,
+                Redis: ((redis?.Cpu.TotalSeconds ?? 0) - cpuBefore.Redis) / wall.Elapsed.TotalSeconds,
                 Tool: (Environment.CpuUsage.TotalTime.TotalSeconds - cpuBefore.Tool) / wall.Elapsed.TotalSeconds);
             var kinds = string.Join(", ", mix.ByKind.Select(k => $"{k.Kind} {k.Latency.Percentile(0.5):F2}/{k.Latency.Percentile(0.99):F2}"));
             Console.WriteLine($"[{store} x{instances}] battle mix: {mix.RequestsPerSecond:F0} requests/s, p50 {mix.Latency.Percentile(0.5):F2} ms, p99 {mix.Latency.Percentile(0.99):F2} ms");
             Console.WriteLine($"[{store} x{instances}]   p50/p99 ms by operation: {kinds}");
-            Console.WriteLine($"[{store} x{instances}]   cores busy: relay{(redis is null ? "" : " + redis-server")} {cores.Relays:F1}, load tool {cores.Tool:F1} " +
+            Console.WriteLine($"[{store} x{instances}]   cores busy: relay {cores.Relays:F1}{(redis is null ? "" : $", redis-server {cores.Redis:F1}")}, load tool {cores.Tool:F1} " +
                               $"(its own GC: {GC.CollectionCount(0) - gcBefore} collections, {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms paused)");
             var match = mix.EventsAppended == mix.EventsRead && mix.OutOfOrder == 0 && mix.PhonesShort == 0;
             Console.WriteLine($"[{store} x{instances}]   events appended {mix.EventsAppended}, events read {mix.EventsRead}, out of order {mix.OutOfOrder}, " +
