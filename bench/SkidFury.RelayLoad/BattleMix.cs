@@ -17,9 +17,11 @@ namespace SkidFury.RelayLoad;
 /// </remarks>
 internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, TimeSpan duration, int framesPerSecond, int eventsPerBatch, TimeSpan networkRoundTrip)
 {
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
     private static readonly string[] Kinds = ["write over", "append", "plain read", "read and empty"];
     private readonly LatencyHistogram[] _latency = Kinds.Select(_ => new LatencyHistogram()).ToArray();
     private volatile bool _stopping;
+    private volatile bool _recording;
     private long _requests;
     private long _failures;
 
@@ -54,8 +56,11 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
             }
         }
 
-        var clock = Stopwatch.StartNew();
         var running = loops.Select(loop => Task.Run(loop)).ToList();
+        // Every relay instance warms up (JIT, Redis scripts, connections) before the figures count.
+        await Task.Delay(WarmUp);
+        _recording = true;
+        var clock = Stopwatch.StartNew();
         await Task.Delay(duration);
         _stopping = true;
         await Task.WhenAll(running);
@@ -143,8 +148,11 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
             var bytes = request();
             var start = Stopwatch.GetTimestamp();
             var (status, body) = await connection.SendAsync(bytes);
-            _latency[kind].Record(Stopwatch.GetElapsedTime(start));
-            Interlocked.Increment(ref _requests);
+            if (_recording)
+            {
+                _latency[kind].Record(Stopwatch.GetElapsedTime(start));
+                Interlocked.Increment(ref _requests);
+            }
             if (status != 200)
                 Interlocked.Increment(ref _failures);
             answer(status, body);

@@ -33,7 +33,7 @@ try
 {
     // The same bytes the relay serves as a host state, as a static file for nginx.
     const string StateText = "#pl1+7.25+3+r+3.5#ene+3-4-u+5.5-6-d++7-8-l";
-    double? relayReadRate = null;
+    (string Store, double PerSecond)? relayReads = null;
     foreach (var store in options.Stores)
     {
         var instances = store == "redis" ? options.Instances : 1;
@@ -47,19 +47,20 @@ try
 
             var reads = await MeasureRelayReadsAsync(endpoints[0], StateText, options);
             Console.WriteLine($"[{store} x{instances}] plain reads: {reads.PerSecond:F0}/s, p50 {reads.Latency.Percentile(0.5):F2} ms, p99 {reads.Latency.Percentile(0.99):F2} ms ({options.ReadConnections} connections)");
-            relayReadRate ??= reads.PerSecond;
+            relayReads ??= (store, reads.PerSecond);
 
-            var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds) + (redis?.Cpu.TotalSeconds ?? 0), Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
+            var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds), Redis: redis?.Cpu.TotalSeconds ?? 0, Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
             var wall = System.Diagnostics.Stopwatch.StartNew();
             var pausedBefore = GC.GetTotalPauseDuration();
             var gcBefore = GC.CollectionCount(0);
             var mix = await new BattleMix(endpoints, options.Phones, TimeSpan.FromSeconds(options.Seconds), options.Fps, options.Events, TimeSpan.FromMilliseconds(options.RttMs)).RunAsync();
-            var cores = (Relays: (relays.Sum(r => r.Cpu.TotalSeconds) + (redis?.Cpu.TotalSeconds ?? 0) - cpuBefore.Relays) / wall.Elapsed.TotalSeconds,
+            var cores = (Relays: (relays.Sum(r => r.Cpu.TotalSeconds) - cpuBefore.Relays) / wall.Elapsed.TotalSeconds,
+                Redis: ((redis?.Cpu.TotalSeconds ?? 0) - cpuBefore.Redis) / wall.Elapsed.TotalSeconds,
                 Tool: (Environment.CpuUsage.TotalTime.TotalSeconds - cpuBefore.Tool) / wall.Elapsed.TotalSeconds);
             var kinds = string.Join(", ", mix.ByKind.Select(k => $"{k.Kind} {k.Latency.Percentile(0.5):F2}/{k.Latency.Percentile(0.99):F2}"));
             Console.WriteLine($"[{store} x{instances}] battle mix: {mix.RequestsPerSecond:F0} requests/s, p50 {mix.Latency.Percentile(0.5):F2} ms, p99 {mix.Latency.Percentile(0.99):F2} ms");
             Console.WriteLine($"[{store} x{instances}]   p50/p99 ms by operation: {kinds}");
-            Console.WriteLine($"[{store} x{instances}]   cores busy: relay{(redis is null ? "" : " + redis-server")} {cores.Relays:F1}, load tool {cores.Tool:F1} " +
+            Console.WriteLine($"[{store} x{instances}]   cores busy: relay {cores.Relays:F1}{(redis is null ? "" : $", redis-server {cores.Redis:F1}")}, load tool {cores.Tool:F1} " +
                               $"(its own GC: {GC.CollectionCount(0) - gcBefore} collections, {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms paused)");
             var match = mix.EventsAppended == mix.EventsRead && mix.OutOfOrder == 0 && mix.PhonesShort == 0;
             Console.WriteLine($"[{store} x{instances}]   events appended {mix.EventsAppended}, events read {mix.EventsRead}, out of order {mix.OutOfOrder}, " +
@@ -78,11 +79,11 @@ try
     {
         Console.WriteLine("nginx: not installed, no comparison (apt-get install nginx-light)");
     }
-    else if (relayReadRate is { } ours)
+    else if (relayReads is { } ours)
     {
         var theirs = await PlainReads.MeasureAsync(nginx.Endpoint, "/state.txt", Encoding.UTF8.GetByteCount(StateText), options.ReadConnections, TimeSpan.FromSeconds(options.ReadSeconds));
         Console.WriteLine($"nginx plain reads of the same {Encoding.UTF8.GetByteCount(StateText)} bytes: {theirs.PerSecond:F0}/s, p50 {theirs.Latency.Percentile(0.5):F2} ms, p99 {theirs.Latency.Percentile(0.99):F2} ms");
-        Console.WriteLine($"relay plain reads / nginx: {ours / theirs.PerSecond:F2}");
+        Console.WriteLine($"relay plain reads ({ours.Store} store) / nginx: {ours.PerSecond / theirs.PerSecond:F2}");
     }
 }
 finally

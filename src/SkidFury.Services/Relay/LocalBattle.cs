@@ -16,7 +16,13 @@ internal sealed class LocalBattle(string name, DateTimeOffset now)
 
     public bool IsIdle(DateTimeOffset now, TimeSpan idle) => now.UtcTicks - Volatile.Read(ref _lastActivityTicks) > idle.Ticks;
 
-    public void Touch(DateTimeOffset now) => Volatile.Write(ref _lastActivityTicks, now.UtcTicks);
+    // Idle times are minutes long, so a second's precision is plenty; skipping the write keeps the many readers of one
+    // battle from fighting over this field's cache line.
+    public void Touch(DateTimeOffset now)
+    {
+        if (now.UtcTicks - Volatile.Read(ref _lastActivityTicks) > TimeSpan.TicksPerSecond)
+            Volatile.Write(ref _lastActivityTicks, now.UtcTicks);
+    }
 
     public void Publish()
     {
