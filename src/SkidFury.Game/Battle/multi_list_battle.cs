@@ -60,13 +60,29 @@ public sealed class multi_list_battle : Behaviour
     public override void OnFrame()
     {
         if (is_player_1) _waitFriend!.TryStart();
-        // A wait request still on its way would reach the relay after the cancel and read the cancel as a
-        // friend's "join": the cancel goes out once that request is back (and a real "join" in it still wins).
-        if (wait_cancel && !is_player_1 && !running_wait_friend_status)
+        if (wait_cancel && !is_player_1 && !HoldCancel())
         {
             wait_cancel = false;
             f_cancel_empty_file();
         }
+    }
+
+    /// <summary>How long a cancel waits for the wait request on its way before it goes out anyway.</summary>
+    public const float CancelGraceSeconds = 1f;
+
+    private float _cancelHeld;
+
+    /// <summary>
+    /// A wait request still on its way would reach the relay after the cancel and read the cancel as a
+    /// friend's "join", opening a battle with nobody in it: the cancel waits until that request is back
+    /// (a real "join" in it still wins), though no longer than a moment, so a relay that hangs cannot
+    /// keep the player on the board.
+    /// </summary>
+    private bool HoldCancel()
+    {
+        if (!running_wait_friend_status || _cancelHeld >= CancelGraceSeconds) return false;
+        _cancelHeld += Time.UnscaledDeltaTime;
+        return true;
     }
 
     /// <summary>Remembers the slot and sends its claim; each press sends its own.</summary>

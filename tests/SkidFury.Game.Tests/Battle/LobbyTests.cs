@@ -163,6 +163,23 @@ public class LobbyTests
     }
 
     [Fact]
+    public void A_cancel_waits_no_longer_than_its_grace_for_a_wait_request_that_hangs()
+    {
+        var relay = new FakeRelay();
+        using var game = RelayGame.Lobby(relay);
+        relay.Hold(Continue);
+        Claim(game, 2);
+        Assert.True(game.StepUntil(() => relay.To(Continue).Count == 1));
+
+        game.Click("go_waiting_cancel");
+        game.StepSeconds(multi_list_battle.CancelGraceSeconds * 0.9f);
+        Assert.Single(relay.To(First));
+        Assert.True(game.StepUntil(() => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2, maxFrames: 30));
+        Assert.Equal("b2.txt", relay.To(First)[1].Field("filename"));
+        relay.Release(Continue);
+    }
+
+    [Fact]
     public void A_join_already_on_its_way_when_cancel_is_pressed_still_opens_the_host_s_battle()
     {
         var relay = new FakeRelay();
