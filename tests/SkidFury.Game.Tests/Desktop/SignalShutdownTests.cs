@@ -25,6 +25,13 @@ public sealed class SignalShutdownTests : IDisposable
             _output.WriteLine(DesktopApp.NoDisplay);
             return;
         }
+        if (IgnoredHere(signal))
+        {
+            // A job started in the background of a script ignores SIGINT, and so does every child it starts, the
+            // app included (as it should): there is nothing to test in this run.
+            _output.WriteLine($"SKIPPED: {name} is ignored by this test run, so the app would inherit that.");
+            return;
+        }
 
         var reportUrl = DesktopApp.FreshReportUrl();
         using var app = DesktopProcess.Start(xvfbRun, "--data-dir", _dataDir, "--width", "640", "--height", "400",
@@ -44,6 +51,20 @@ public sealed class SignalShutdownTests : IDisposable
         Assert.Contains("Stopping on a signal.", log);
         Assert.Contains("Embedded report services stopped.", log);
         Assert.EndsWith("SkidFury stopped.", log.TrimEnd());
+    }
+
+    /// <summary>Whether this process ignores the signal (the mask in /proc/self/status), which children inherit.</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
