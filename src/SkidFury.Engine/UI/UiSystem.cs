@@ -245,10 +245,12 @@ public sealed class UiSystem
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // In line means sharing more than an edge: buttons of a grid without gaps only touch their diagonal neighbours.
+            const float edge = 1f;
             var overlaps = dir.X != 0
-                ? to.Y < from.Y + from.Height && from.Y < to.Y + to.Height
-                : to.X < from.X + from.Width && from.X < to.X + to.Width;
-            var score = along + (overlaps ? 0 : 2 * across + 10_000);
+                ? to.Y < from.Y + from.Height - edge && from.Y < to.Y + to.Height - edge
+                : to.X < from.X + from.Width - edge && from.X < to.X + to.Width - edge;
+            var score = along + (overlaps ? 0.01f * across : 2 * across + 10_000);
             if (score < bestScore) (best, bestScore) = (b, score);
         }
         if (best is not null) Focus(best);
