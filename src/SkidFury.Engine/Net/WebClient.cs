@@ -26,23 +26,24 @@ public sealed class WebClient
 
     private int _inFlight;
 
-    public WebRequest Get(string url) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url));
+    /// <param name="logFailure">False when the caller logs failures itself (a task polling many times a second logs a streak once).</param>
+    public WebRequest Get(string url, bool logFailure = true) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), logFailure);
 
     /// <summary>POSTs the fields in the order given, form-encoded.</summary>
-    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, bool logFailure = true)
     {
         var list = fields.ToList();
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
+        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, logFailure);
     }
 
-    private WebRequest Send(string url, Func<HttpRequestMessage> make)
+    private WebRequest Send(string url, Func<HttpRequestMessage> make, bool logFailure)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref _inFlight);
         _background.Run(async () =>
         {
             var (ok, status, body, error) = await Exchange(url, make);
-            if (!ok) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
+            if (!ok && logFailure) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
             _main.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);

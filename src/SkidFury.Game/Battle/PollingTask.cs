@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 
 namespace SkidFury.Game.Battle;
@@ -52,7 +53,7 @@ public sealed class PollingTask
 
     /// <summary>A task that runs once, started by an event; nothing stops a second one running beside it.</summary>
     public static void Once(Behaviour owner, string name, Func<WebRequest> send, Action<WebRequest> reply) =>
-        owner.StartCoroutine(RunOnce(send, reply), name);
+        owner.StartCoroutine(RunOnce(owner, name, send, reply), name);
 
     private IEnumerator Run()
     {
@@ -63,10 +64,12 @@ public sealed class PollingTask
         _reply(request);
     }
 
-    private static IEnumerator RunOnce(Func<WebRequest> send, Action<WebRequest> reply)
+    private static IEnumerator RunOnce(Behaviour owner, string name, Func<WebRequest> send, Action<WebRequest> reply)
     {
         var request = send();
         yield return request;
+        // The relay client leaves failure lines to its tasks: a one-off one logs its own.
+        if (!request.Succeeded) owner.World.Log.LogWarning("{Task}: request to {Url} failed: {Error}", name, request.Url, request.Error);
         reply(request);
     }
 }

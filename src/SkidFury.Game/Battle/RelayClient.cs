@@ -44,7 +44,7 @@ public sealed class RelayClient
         Post(EmptyFourPath, ("filename1", filename1), ("filename2", filename2), ("filename3", filename3), ("filename4", filename4));
 
     /// <summary>A GET of the stored file; the name is escaped so it can only ever be one path segment.</summary>
-    public WebRequest PlainRead(string filename) => _web.Get(BaseUrl + Folder + Uri.EscapeDataString(filename));
+    public WebRequest PlainRead(string filename) => _web.Get(BaseUrl + Folder + Uri.EscapeDataString(filename), logFailure: false);
 
     /// <summary>Claims a free slot or joins the host waiting on it.</summary>
     public WebRequest BattleFirst(string slotFile) => Post(BattleFirstPath, ("filename", slotFile));
@@ -53,5 +53,5 @@ public sealed class RelayClient
     public WebRequest BattleContinue(string slotFile) => Post(BattleContinuePath, ("filename", slotFile));
 
     private WebRequest Post(string path, params (string Name, string Value)[] fields) =>
-        _web.PostForm(BaseUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        _web.PostForm(BaseUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)), logFailure: false);
 }

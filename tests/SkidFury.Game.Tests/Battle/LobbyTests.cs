@@ -324,6 +324,8 @@ public class LobbyTests
         Assert.Equal(new[] { LogLevel.Warning, LogLevel.Information, LogLevel.Warning, LogLevel.Information }, lines.Select(l => l.Level));
         Assert.Contains("HTTP 500", lines[0].Text);
         Assert.Matches(@"after \d+ failed", lines[1].Text);
+        // Nor does the web layer add a line of its own per failed request.
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("Request to "));
         Assert.True(Waiting(game));
     }
 
