@@ -36,6 +36,7 @@ public static class SkidFuryGame
         });
         world.Actions.Register(Racing.RaceActions.Map);
         world.Actions.Register(Arena.ArenaActions.Map);
+        world.Actions.Register(Eggs.EggsActions.Map);
         Shell.GameOptions.Apply(world);
         world.Provide(config);
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, loggers.CreateLogger<AdNetworkSdk>()));

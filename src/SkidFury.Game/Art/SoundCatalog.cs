@@ -12,6 +12,7 @@ public static class SoundCatalog
         art.Offer(sounds, ("click", Synth.Click));
         ArenaArt.AddSounds(sounds, art);
         RaceArt.AddSounds(sounds, art);
+        EggsArt.AddSounds(sounds, art);
         return sounds;
     }
 }

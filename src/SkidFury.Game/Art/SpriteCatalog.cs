@@ -19,7 +19,7 @@ namespace SkidFury.Game.Art;
 ///                   3      four arrows pointing in: smaller
 ///                   4      two bars: settings / pause
 /// </code>
-/// The games' own sets are listed in <see cref="ArenaArt"/> and <see cref="RaceArt"/>.
+/// The games' own sets are listed in <see cref="ArenaArt"/>, <see cref="RaceArt"/> and <see cref="EggsArt"/>.
 /// </summary>
 public static class SpriteCatalog
 {
@@ -30,6 +30,7 @@ public static class SpriteCatalog
         AddShell(sprites, art);
         ArenaArt.AddSprites(sprites, art);
         RaceArt.AddSprites(sprites, art);
+        EggsArt.AddSprites(sprites, art);
         return sprites;
     }
 

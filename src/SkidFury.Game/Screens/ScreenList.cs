@@ -58,5 +58,6 @@ public static class ScreenList
         ArenaScreens.Register(catalog);
         RaceScreens.Register(catalog);
         BattleScreens.Register(catalog);
+        EggsScreens.Register(catalog);
     }
 }

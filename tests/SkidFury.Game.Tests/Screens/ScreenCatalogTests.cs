@@ -48,7 +48,7 @@ public class ScreenCatalogTests
         { "Classic", "go_timed_arena", "Bando_Play_conti" },
         { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
         { "MainMenu", "Tutorial", "instruction" },
-        { "MainMenu", "Eggs endless", "EggsEndless" },
+        { "MainMenu", "Eggs map", "Bando_Play" },
     };
 
     [Theory]
