@@ -34,12 +34,15 @@ public static class EggSearch
         return group;
     }
 
-    /// <summary>The occupied cells, in index order, that no chain of occupied neighbours joins to an egg of the top row.</summary>
-    public static List<int> Unsupported(IReadOnlyList<Engine.GameObject> bank)
+    /// <summary>
+    /// The occupied cells, in index order, that no chain of occupied neighbours joins to an egg of the rows
+    /// from index <paramref name="rootsFrom"/> up (the top row, or in the map mode the ceiling's row and above).
+    /// </summary>
+    public static List<int> Unsupported(IReadOnlyList<Engine.GameObject> bank, int rootsFrom = EggGrid.TopRowStart)
     {
         var held = new bool[EggGrid.Count];
         var queue = new Queue<int>();
-        for (var i = EggGrid.TopRowStart; i < EggGrid.Count; i++)
+        for (var i = Math.Max(0, rootsFrom); i < EggGrid.Count; i++)
         {
             if (!EggGrid.Occupied(bank, i)) continue;
             held[i] = true;

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Eggs;
 /// match is not being played, and every 12 s of play (after the first landing, never during a flight)
 /// lowers the whole field one row and hangs a fresh full row at the top.
 /// </summary>
-public sealed class EggsGen : Behaviour
+public sealed class EggsGen : EggField
 {
     private static readonly WorldSingleton<EggsGen> Instance = new();
 
@@ -22,18 +22,18 @@ public sealed class EggsGen : Behaviour
     /// <summary>Rows below this start empty.</summary>
     public const int FirstFilledRow = 8;
 
-    public List<GameObject> tileBank = new();
     /// <summary>Column parity of the next top row (0: odd columns, 1: even); also the parity every row uses now.</summary>
     public int x_chanle;
     public string shooting_ball_template = "";
     public string pre_shooting_ball_template = "";
-    public GameObject? shooting_ball, pre_shooting_ball;
     public Vector2 shooting_position = EggGrid.shooting_position;
     public Vector2 pre_shooting_position = EggGrid.pre_shooting_position;
     public Sprite[] ballsSprites = Array.Empty<Sprite>();
     public string ballTile = "";
     public float y_space = EggGrid.y_space;
     public float time_to_fall;
+
+    public override int Parity => x_chanle;
 
     public override void OnCreate()
     {
@@ -90,16 +90,7 @@ public sealed class EggsGen : Behaviour
     public void Balls_fall()
     {
         time_to_fall = 0;
-        for (var i = cols; i < EggGrid.Count; i++)
-        {
-            var upper = tileBank[i];
-            if (!upper.ActiveSelf) continue;
-            var lower = tileBank[i - cols];
-            lower.Name = upper.Name;
-            EggGrid.Paint(lower, EggGrid.KindOf(upper.Name), ballsSprites);
-            lower.SetActive(true);
-            upper.SetActive(false);
-        }
+        ShiftDown(ballsSprites);
         for (var x = 0; x < cols; x += 2)
         {
             var (fill, clear) = x_chanle == 1 ? (x, x + 1) : (x + 1, x);

@@ -11,7 +11,7 @@ namespace SkidFury.Game.Eggs;
 /// The endless match: its state and score, the score line, the game-over board with the best score kept,
 /// the one help offer of a match, the setting board, the egg/ball skin switch, the sound switch, and the ways out.
 /// </summary>
-public sealed class GamePlayController : HelpOfferController
+public sealed class GamePlayController : HelpOfferController, IEggMatch
 {
     private static readonly WorldSingleton<GamePlayController> Instance = new();
 
@@ -37,7 +37,7 @@ public sealed class GamePlayController : HelpOfferController
     public Sprite[] image_change_Sprite = Array.Empty<Sprite>();
     public List<GameObject> tileBank = new();
     public int score;
-    public int isLive = Playing;
+    public int isLive { get; set; } = Playing;
 
     private bool _lossSounded;
 

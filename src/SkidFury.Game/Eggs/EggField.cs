@@ -1,0 +1,28 @@
+using SkidFury.Engine;
+
+namespace SkidFury.Game.Eggs;
+
+/// <summary>What a mode's field generator shares with its shot egg: the cells, the waiting eggs and the rows' column parity.</summary>
+public abstract class EggField : Behaviour
+{
+    public List<GameObject> tileBank = new();
+    public GameObject? shooting_ball, pre_shooting_ball;
+
+    /// <summary>The column parity every row uses now (0: x + r even).</summary>
+    public abstract int Parity { get; }
+
+    /// <summary>One descent's shift: every egg one row lower in its column, keeping its name.</summary>
+    protected void ShiftDown(Sprite[] sprites)
+    {
+        for (var i = EggGrid.cols; i < EggGrid.Count; i++)
+        {
+            var upper = tileBank[i];
+            if (!upper.ActiveSelf) continue;
+            var lower = tileBank[i - EggGrid.cols];
+            lower.Name = upper.Name;
+            EggGrid.Paint(lower, EggGrid.KindOf(upper.Name), sprites);
+            lower.SetActive(true);
+            upper.SetActive(false);
+        }
+    }
+}
