@@ -42,6 +42,7 @@ public static class EggsArt
     // Template paths.
     public const string BallTile = "Eggs/ballTile";
     public const string ShootingBall = "Eggs/shooting_ball";
+    public const string ShootingBando = "Eggs/shooting_bando";
     public const string PreShootingBall = "Eggs/pre_shooting_ball";
     public const string BoomAnim = "Eggs/ball_boom_anim";
     public const string FallSpawner = "Eggs/ball_fall";
@@ -99,16 +100,8 @@ public static class EggsArt
             o.AddComponent(Body.Circle(CellRadius));
             return o;
         })
-        .Add(ShootingBall, w =>
-        {
-            var o = Sprite(w, "shooting_ball", OrderShot);
-            o.Tag = "shot";
-            o.AddComponent(Body.Circle(ShotRadius, BodyKind.Kinematic));
-            var shot = o.AddComponent<shooting_egg>();
-            shot.ball_fall_spawner = FallSpawner;
-            shot.ball_boom_anim = BoomAnim;
-            return o;
-        })
+        .Add(ShootingBall, w => Shot<shooting_egg>(w))
+        .Add(ShootingBando, w => Shot<shooting_bando>(w))
         .Add(PreShootingBall, w => Sprite(w, "pre_shooting_ball", OrderShot))
         .Add(BoomAnim, w =>
         {
@@ -123,6 +116,17 @@ public static class EggsArt
             o.AddComponent<ball_fall_destroy>();
             return o;
         });
+
+    private static GameObject Shot<T>(GameWorld w) where T : EggShot, new()
+    {
+        var o = Sprite(w, "shooting_ball", OrderShot);
+        o.Tag = "shot";
+        o.AddComponent(Body.Circle(ShotRadius, BodyKind.Kinematic));
+        var shot = o.AddComponent<T>();
+        shot.ball_fall_spawner = FallSpawner;
+        shot.ball_boom_anim = BoomAnim;
+        return o;
+    }
 
     private static GameObject Sprite(GameWorld w, string name, int order)
     {

@@ -194,7 +194,7 @@ public abstract class EggShot : Behaviour
     protected abstract EggField? Field { get; }
 
     /// <summary>The match controller of this screen.</summary>
-    protected abstract IEggMatch? Match { get; }
+    public abstract IEggMatch? Match { get; }
 
     /// <summary>Whether a release is heard at all now.</summary>
     protected virtual bool AcceptsReleases => true;
@@ -217,8 +217,8 @@ public abstract class EggShot : Behaviour
     /// <summary>Points for a group that burst or eggs that fell.</summary>
     protected virtual void Score(int points) { }
 
-    /// <summary>The kind the next egg takes once the shot egg has taken its kind.</summary>
-    protected abstract int NextKind();
+    /// <summary>The kind the next egg takes once the shot egg has taken its kind; null leaves it as it is.</summary>
+    protected abstract int? NextKind();
 
     public void find_new_pos(Vector2 tempos, Vector2 pre_pos, Vector2 col_pos) =>
         tempos_new = EggLanding.find_new_pos(tempos, pre_pos, col_pos, (x, gy) => EggGrid.Inside(x, gy) && EggGrid.Occupied(tileBank, EggGrid.IndexOf(x, gy)));
@@ -290,7 +290,8 @@ public abstract class EggShot : Behaviour
         var next = EggGrid.KindOf(pre_shooting_ball.Name);
         EggGrid.Paint(gameObject, next, ballsSprites);
         gameObject.Name = pre_shooting_ball.Name;
-        randomm = NextKind();
+        if (NextKind() is not { } kind) return;
+        randomm = kind;
         EggGrid.Fill(pre_shooting_ball, randomm, ballsSprites);
     }
 

@@ -20,13 +20,14 @@ public sealed class EggsKeyboard : Behaviour
 
     public override void OnFrame()
     {
-        var controller = GamePlayController.instances;
+        var shot = EggShot.Live;
+        var controller = shot?.Match;
         if (Actions.Pressed(EggsActions.Pause) && !OptionsBoard.AnyOpen(World) && controller is not null)
         {
             if (controller.SettingOpen) controller._Resume();
             else controller._Pause();
         }
-        if (Time.TimeScale == 0 || shooting_egg.instances is not { } shot) return;
+        if (Time.TimeScale == 0 || shot is null || controller is { SettingOpen: true }) return;
 
         // Real time, so the aim turns at the same pace whatever the time scale does to play.
         var dt = Time.UnscaledDeltaTime;

@@ -4,4 +4,11 @@ namespace SkidFury.Game.Eggs;
 public interface IEggMatch
 {
     int isLive { get; set; }
+
+    /// <summary>The setting board is up.</summary>
+    bool SettingOpen { get; }
+
+    void _Pause();
+
+    void _Resume();
 }

@@ -21,7 +21,7 @@ public sealed class shooting_egg : EggShot
 
     protected override EggField? Field => EggsGen.instances;
 
-    protected override IEggMatch? Match => GamePlayController.instances;
+    public override IEggMatch? Match => GamePlayController.instances;
 
     protected override int TopBarReference() => EggGrid.FirstInTopRow(tileBank);
 
@@ -37,5 +37,5 @@ public sealed class shooting_egg : EggShot
         if (GamePlayController.instances is { } controller) controller.score += points;
     }
 
-    protected override int NextKind() => World.Random.Range(0, EggGrid.Kinds);
+    protected override int? NextKind() => World.Random.Range(0, EggGrid.Kinds);
 }

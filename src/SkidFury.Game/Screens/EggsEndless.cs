@@ -42,8 +42,8 @@ public static class EggsEndless
         ScreenKit.Controller<EggsKeyboard>(world, "eggs_keyboard");
     }
 
-    /// <summary>The field and its frame: the walls the shot bounces off and the bar the grid hangs from.</summary>
-    public static void BuildField(GameWorld world)
+    /// <summary>The field and its frame: the walls the shot bounces off and the bar the grid hangs from (returned).</summary>
+    public static GameObject BuildField(GameWorld world)
     {
         var middle = (EggsFieldArt.FieldBottom + EggsFieldArt.FieldTop) / 2;
         Scenery(world, "field", EggsArt.Field, new Vector3(7, middle, 0), EggsArt.OrderField);
@@ -58,6 +58,7 @@ public static class EggsEndless
         bar.Tag = EggsArt.TagTopBar;
         bar.AddComponent(Body.Box(EggGrid.cols + 4, 2));
         Scenery(world, "nest", EggsArt.Launcher, new Vector3(EggGrid.shooting_position.X, EggGrid.shooting_position.Y - 0.7f, 0), EggsArt.OrderCell);
+        return bar;
     }
 
     private static GameObject Scenery(GameWorld world, string name, string sprite, Vector3 at, int order)

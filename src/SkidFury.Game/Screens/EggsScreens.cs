@@ -8,5 +8,6 @@ public static class EggsScreens
     public static void Register(ScreenCatalog catalog)
     {
         catalog.Add(ScreenNames.EggsEndless, EggsEndless.Build);
+        catalog.Add(ScreenNames.Bando_Play, Bando_Play.Build);
     }
 }

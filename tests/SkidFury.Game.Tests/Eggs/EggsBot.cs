@@ -1,25 +1,34 @@
 using System.Numerics;
 using SkidFury.Game.Eggs;
 using SkidFury.Game.Hosting;
-using static SkidFury.Game.Tests.Eggs.EggsGame;
+using SkidFury.Engine;
 
 namespace SkidFury.Game.Tests.Eggs;
 
-/// <summary>Plays the endless mode with the mouse: aims at the biggest group of the shot's kind that a straight shot reaches.</summary>
+/// <summary>Plays either mode with the mouse: aims at the biggest group of the shot's kind that a straight shot reaches.</summary>
 public sealed class EggsBot
 {
     private readonly HeadlessGame _game;
+    private readonly Func<List<GameObject>> _cells;
 
-    public EggsBot(HeadlessGame game) => _game = game;
+    public EggsBot(HeadlessGame game, Func<List<GameObject>>? cells = null)
+    {
+        _game = game;
+        _cells = cells ?? (() => EggsGame.Cells);
+    }
+
+    private static EggShot Shot => EggShot.Live!;
+    private static IEggMatch Controller => Shot.Match!;
+    private List<GameObject> Cells => _cells();
 
     public int Shots { get; private set; }
 
-    /// <summary>Plays until the match is over; false if it is still going after <paramref name="maxFrames"/>.</summary>
-    public bool Play(int maxFrames)
+    /// <summary>Plays until the match is over or <paramref name="done"/> holds; false if neither came after <paramref name="maxFrames"/>.</summary>
+    public bool Play(int maxFrames, Func<bool>? done = null)
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            if (Controller.isLive == GamePlayController.Over) return true;
+            if (Controller.isLive == GamePlayController.Over || done?.Invoke() == true) return true;
             if (_game.Find("rewardHelp_board") is not null)
             {
                 _game.Click("reward_no");
@@ -27,7 +36,7 @@ public sealed class EggsBot
             }
             if (Controller.isLive == GamePlayController.Playing && Shot.Resting)
             {
-                ClickAt(_game, Target());
+                EggsGame.ClickAt(_game, Target());
                 Shots++;
                 frame++;
             }
@@ -55,7 +64,7 @@ public sealed class EggsBot
     }
 
     // A straight shot at the cell touches no other egg first.
-    private static bool Reachable(int target)
+    private bool Reachable(int target)
     {
         var from = EggGrid.shooting_position;
         var to3 = EggGrid.WorldOf(target);

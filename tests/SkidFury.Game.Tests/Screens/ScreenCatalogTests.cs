@@ -48,7 +48,6 @@ public class ScreenCatalogTests
         { "Classic", "go_timed_arena", "Bando_Play_conti" },
         { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
         { "MainMenu", "Tutorial", "instruction" },
-        { "MainMenu", "Eggs map", "Bando_Play" },
     };
 
     [Theory]
@@ -71,12 +70,14 @@ public class ScreenCatalogTests
     {
         using var game = GameFactory.Start(new FakeServices { SwitchText = null });
         Assert.True(game.StepUntil(() => game.CurrentScreen == "MainMenu"));
-        game.Click("Easy mode");
-        Assert.True(game.StepUntil(() => game.CurrentScreen == "GamePlay"));
+        game.World.Screens.Load("bomber_Bando_Play");
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "bomber_Bando_Play"));
 
-        GamePlay_manager.instances!._Reward_Help_NO();
+        var arena = SkidFury.Game.Arena.GamePlay_manager_bomb_new.instances!;
+        arena.is_new_mode = true;
+        arena._newGame();
         game.Step();
-        Assert.Equal("Bando_Play", game.CurrentScreen);
+        Assert.Equal("Bando_Play_new", game.CurrentScreen);
         game.Click("Back");
         Assert.Equal("MainMenu", game.CurrentScreen);
     }
