@@ -4,7 +4,7 @@ using SkidFury.Bench;
 // Prints the cost of headless frames. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} cores, {frames} frames per case");
-foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench() })
+foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
 {
     var host = bench.Create();
     host.Step(600); // warm up: JIT, grid cells, pools
@@ -24,3 +24,4 @@ foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrame
                       $"{alloc:F0} B allocated per frame, {GC.CollectionCount(0) - gcBefore} gen0 collections");
     Console.WriteLine($"  {bench.Describe(host)}");
 }
+EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));

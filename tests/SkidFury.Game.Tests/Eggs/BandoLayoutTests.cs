@@ -99,7 +99,7 @@ public class BandoLayoutTests
         Assert.False(Cell(1, 3).ActiveSelf);
         Assert.False(Cell(2, 2).ActiveSelf);
         Assert.Equal(29, Count());
-        Assert.Empty(game.World.Objects.Where(o => o.Name.EndsWith("fall", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.World.Objects, o => o.Name.EndsWith("fall", StringComparison.Ordinal));
     }
 
     [Fact]
