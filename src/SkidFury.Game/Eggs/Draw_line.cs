@@ -36,7 +36,7 @@ public sealed class Draw_line : Behaviour
             myLine?.SetActive(false);
             mouse_press = false;
         }
-        else if (mouse_press && Time.TimeScale > 0 && World.MainCamera is { } cam)
+        else if (mouse_press && Time.TimeScale > 0 && EggShot.Live?.Match is not { SettingOpen: true } && World.MainCamera is { } cam)
         {
             var p = cam.ScreenToWorld(input.Pointer);
             if (p.Y > BandLow && p.Y < BandHigh) ShowAim(new Vector2(p.X, p.Y));

@@ -221,3 +221,24 @@ public class BandoBotTests
         Assert.Equal(2, game.World.Settings.GetInt("max_level"));
     }
 }
+
+public class BandoLandingTests
+{
+    [Fact]
+    public void Under_a_lowered_ceiling_a_shot_into_an_empty_field_hangs_from_the_ceiling_row()
+    {
+        using var game = BandoGame.Open(level: 1);
+        foreach (var c in BandoGame.Cells) c.SetActive(false);
+        BandoGame.Gen.Balls_fall();
+        BandoGame.Gen.Balls_fall();
+        EggGrid.Fill(BandoGame.Cell(14, 10), 3, BandoGame.Gen.ballsSprites);
+        BandoGame.Shot.gameObject.Name = "5";
+        var screen = game.World.MainCamera!.WorldToScreen(new Vector3(6, 20, 0));
+        game.PointerDown(screen);
+        game.PointerUp();
+        Assert.True(game.StepUntil(() => !BandoGame.Shot._move));
+        // The ceiling is two rows down: the shot takes a place of row 10, the ceiling's row.
+        Assert.Equal(26, BandoGame.Shot.tempos_new.Y);
+        Assert.Equal(2, BandoGame.Count());
+    }
+}

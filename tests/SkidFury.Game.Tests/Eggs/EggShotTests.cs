@@ -156,3 +156,26 @@ public class EggShotTests
         Assert.True(game.StepUntil(() => !Shot._move));
     }
 }
+
+public class EggsWindowTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 1200)]
+    [InlineData(2400, 500)]
+    public void The_whole_field_stays_in_view_whatever_the_window_shape(int width, int height)
+    {
+        using var game = EggsGame.Open();
+        game.World.Screen = new SkidFury.Engine.ScreenMetrics(width, height, 96);
+        game.Step();
+        var cam = game.World.MainCamera!;
+        foreach (var corner in new[] { new Vector3(-1.5f, 3, 0), new Vector3(15.5f, 3, 0), new Vector3(-1.5f, 30.5f, 0), new Vector3(15.5f, 30.5f, 0) })
+        {
+            var p = cam.WorldToScreen(corner);
+            Assert.InRange(p.X, 0, width);
+            Assert.InRange(p.Y, 0, height);
+        }
+        Assert.True(EggsGame.ShootAt(game, new Vector2(14, 9)));
+    }
+}
