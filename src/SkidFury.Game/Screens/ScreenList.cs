@@ -57,6 +57,7 @@ public static class ScreenList
     {
         ArenaScreens.Register(catalog);
         RaceScreens.Register(catalog);
+        catalog.Add(ScreenNames.instruction, Instruction.Build);
         BattleScreens.Register(catalog);
         EggsScreens.Register(catalog);
     }
