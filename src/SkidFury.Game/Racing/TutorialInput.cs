@@ -16,9 +16,10 @@ public static class TutorialInput
         if (actions.Pressed(RaceActions.PunchRight)) return new TutorialTouch(true, true, new Vector2(joyX + TutorialLessons.Reach, ahead), true);
         if (actions.Pressed(RaceActions.PunchLeft)) return new TutorialTouch(true, true, new Vector2(joyX - TutorialLessons.Reach, ahead), true);
 
-        if (input.Touches.Count > 0 && camera is not null)
+        // A finger lifted this frame still reports its last place, but no longer holds the stick.
+        foreach (var t in input.Touches)
         {
-            var t = input.Touches[0];
+            if (t.Phase == TouchPhase.Ended || camera is null) continue;
             var w = camera.ScreenToWorld(t.Position);
             return new TutorialTouch(true, t.Phase == TouchPhase.Began, new Vector2(w.X, w.Y), true);
         }

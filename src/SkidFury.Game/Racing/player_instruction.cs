@@ -129,9 +129,11 @@ public sealed class player_instruction : Behaviour
     {
         var lesson = Lesson;
         if (lesson is null) return;
-        var handX = ic_hand?.Position.X ?? joy_x;
-        if (hand_status == TutorialLessons.up) (handX, hand_left_right) = TutorialLessons.Sweep(handX, hand_left_right, joy_x, dt);
-        if (ic_hand is not null) ic_hand.Position = TutorialLessons.HandAt(hand_status, joy_x, handX, y_camera, gameObject.Position.Y);
+        var sweepX = ic_hand?.Position.X ?? joy_x;
+        if (hand_status == TutorialLessons.up) (sweepX, hand_left_right) = TutorialLessons.Sweep(sweepX, hand_left_right, joy_x, dt);
+        var hand = TutorialLessons.HandAt(hand_status, joy_x, sweepX, y_camera, gameObject.Position.Y);
+        if (ic_hand is not null) ic_hand.Position = hand;
+        var handX = hand.X;
 
         if (!start_check)
         {
