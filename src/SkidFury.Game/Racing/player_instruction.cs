@@ -100,6 +100,8 @@ public sealed class player_instruction : Behaviour
             Screens.Load(ScreenNames.MainMenu);
             return;
         }
+        // The camera goes first so the pointer is read against the joystick where it is drawn this frame.
+        FollowCamera();
         var touch = TutorialInput.Read(Input, Actions, mainCamera, StickBase, joy_x);
         var began = touch.Held && (touch.Began || !_wasHeld);
         var released = !touch.Held && _wasHeld;
@@ -107,7 +109,6 @@ public sealed class player_instruction : Behaviour
         if (touch.Held) _lastPoint = touch.Point;
 
         RunLesson(touch, began, dt);
-        FollowCamera();
         _readouts.ShowSpeed(speed_txt, speed);
         if (mouse_press) EdgeClamp();
         if (released) Release();

@@ -261,6 +261,26 @@ public class TutorialTests
         Assert.Equal(0f, t.time_check_mouse_press);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Up }, 0f, 1f)]
+    [InlineData(new[] { Key.Up, Key.Right }, 1f, 1f)]
+    [InlineData(new[] { Key.Left }, -1f, 1f)]
+    [InlineData(new[] { Key.Down }, 0f, -1f)]
+    public void The_riding_keys_hold_the_knob_the_way_they_point(Key[] keys, float dx, float dy)
+    {
+        using var game = TutorialTestGame.Open();
+        var t = game.Tutor();
+        foreach (var k in keys) game.KeyDown(k);
+        game.Step(10);
+        Assert.True(t.mouse_press);
+        Assert.False(t.mouse_free);
+        Assert.Equal(Vector3.Normalize(new Vector3(dx, dy, 0)), t.joy_1!.Position - t.joy_0!.Position, new Vector3Comparer(0.01f));
+        Assert.False(t.beat_enemy);
+        foreach (var k in keys) game.KeyUp(k);
+        Assert.True(t.mouse_free);
+        Assert.Equal(t.joy_0.Position, t.joy_1.Position);
+    }
+
     [Fact]
     public void Holding_below_the_base_brakes_at_the_top_speed_a_second_and_stops_below_one()
     {
@@ -321,9 +341,15 @@ public class TutorialTests
     }
 
     [Fact]
-    public void The_pause_key_leaves_for_the_racing_menu()
+    public void The_racing_menus_tutorial_entry_opens_the_lesson_and_the_pause_key_leaves_it_for_the_racing_menu()
     {
-        using var game = TutorialTestGame.Open();
+        using var game = GameFactory.Start();
+        game.Step();
+        game.World.Screens.LoadNow("MainMenu");
+        game.Step();
+        game.Click("Tutorial");
+        Assert.Equal("instruction", game.CurrentScreen);
+        Assert.NotNull(player_instruction.instances);
         game.TapKey(Key.Escape);
         game.Step();
         Assert.Equal("MainMenu", game.CurrentScreen);

@@ -47,7 +47,6 @@ public class ScreenCatalogTests
     {
         { "Classic", "go_timed_arena", "Bando_Play_conti" },
         { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
-        { "MainMenu", "Tutorial", "instruction" },
     };
 
     [Theory]
