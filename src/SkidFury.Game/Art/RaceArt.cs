@@ -117,7 +117,8 @@ public static class RaceArt
         _ => throw new ArgumentOutOfRangeException(nameof(request)),
     };
 
-    private static GameObject Drawn(GameWorld w, string name, string set, int index, int order)
+    /// <summary>An object showing one sprite of a set at a drawing order.</summary>
+    public static GameObject Drawn(GameWorld w, string name, string set, int index, int order)
     {
         var obj = w.CreateObject(name);
         obj.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(set, index), Order = order });

@@ -33,15 +33,8 @@ public static class TutorialArt
         ArtSet.One(HandSet, PixelsPerUnit, Hand));
 
     public static void AddTemplates(Templates templates) => templates
-        .Add(TutorialTemplates.Stone, w => Drawn(w, "stone", StoneSet, RaceDepth.RoadMarking))
-        .Add(TutorialTemplates.StreetLine, w => Drawn(w, "street_line", LineSet, RaceDepth.RoadMarking));
-
-    private static GameObject Drawn(GameWorld w, string name, string set, int order)
-    {
-        var obj = w.CreateObject(name);
-        obj.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(set), Order = order });
-        return obj;
-    }
+        .Add(TutorialTemplates.Stone, w => RaceArt.Drawn(w, "stone", StoneSet, 0, RaceDepth.RoadMarking))
+        .Add(TutorialTemplates.StreetLine, w => RaceArt.Drawn(w, "street_line", LineSet, 0, RaceDepth.RoadMarking));
 
     // About 2.4 units wide, so the half inside the view shows past the road's edge.
     private static Sprite Stone()

@@ -12,9 +12,12 @@ public static class RaceCamera
     {
         camera.Enabled = true;
         camera.Orthographic = true;
-        camera.OrthographicSize = 10f * screen.Height / screen.Width;
+        Fit(camera, screen);
         camera.gameObject.Position = new Vector3(xMax * 0.5f, StartY, -10);
     }
+
+    /// <summary>The road's width fills the window's width, whatever its shape.</summary>
+    public static void Fit(Camera camera, ScreenMetrics screen) => camera.OrthographicSize = 10f * screen.Height / screen.Width;
 
     /// <summary>Moves the camera to the rider; returns its y before and after.</summary>
     public static (float Before, float After) Follow(Camera camera, float riderY, float ahead, float xMax)

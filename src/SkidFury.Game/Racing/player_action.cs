@@ -260,20 +260,13 @@ public sealed class player_action : Behaviour
     private void SetUpCamera()
     {
         mainCamera ??= World.MainCamera;
-        if (mainCamera is null) return;
-        mainCamera.Enabled = true;
-        mainCamera.Orthographic = true;
-        mainCamera.OrthographicSize = 10f * World.Screen.Height / World.Screen.Width;
-        mainCamera.gameObject.Position = new Vector3(x_max * 0.5f, 4.5f, -10);
+        if (mainCamera is not null) RaceCamera.SetUp(mainCamera, World.Screen, x_max);
     }
 
     private void FollowCamera()
     {
         if (mainCamera is null) return;
-        var cam = mainCamera.gameObject;
-        y_camera_pre = cam.Position.Y;
-        cam.Position = new Vector3(x_max * 0.5f, gameObject.Position.Y + player_camera, -10);
-        y_camera = cam.Position.Y;
+        (y_camera_pre, y_camera) = RaceCamera.Follow(mainCamera, gameObject.Position.Y, player_camera, x_max);
         if (Motor_control is not null) Motor_control.Position = new Vector3(10, y_camera, 1);
         if (joy_0 is not null) joy_0.Position = new Vector3(joy_x, y_camera + joy_y_start - 4.5f, 1);
     }

@@ -91,6 +91,11 @@ public sealed class player_instruction : Behaviour
         y_player = real_pos.Y;
     }
 
+    public override void OnResize()
+    {
+        if (mainCamera is not null) RaceCamera.Fit(mainCamera, World.Screen);
+    }
+
     public override void OnFrame()
     {
         var dt = Time.DeltaTime;

@@ -69,7 +69,7 @@ public static class GamePlay
     }
 
     /// <summary>The sky hangs above the horizon line, in front of the road, so the road and whatever is on it go over the crest.</summary>
-    private static GameObject Backdrop(GameWorld world)
+    public static GameObject Backdrop(GameWorld world)
     {
         var bg = world.CreateObject("street_bg");
         bg.LocalPosition = new Vector3(10, 4.5f, 0);

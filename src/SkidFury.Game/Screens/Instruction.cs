@@ -32,11 +32,11 @@ public static class Instruction
         var keys = ScreenKit.Text(world, root, "keys_txt", "", 0.25f, 0.035f, Palette.Sun);
         var speed = ScreenKit.Label(world, root, "speed_txt", "Speed: 0 km/h", new(0.4f, 0.06f), new(0.25f, 0.07f), 0.045f, HorizontalAlign.Left, anchor: Anchor.BottomLeft);
 
-        var stickBase = Drawn(world, "joy_0", TutorialArt.StickSet, TutorialArt.StickBase, RaceDepth.Controls);
+        var stickBase = RaceArt.Drawn(world, "joy_0", TutorialArt.StickSet, TutorialArt.StickBase, RaceDepth.Controls);
         stickBase.Position = StickAt;
-        var knob = Drawn(world, "joy_1", TutorialArt.StickSet, TutorialArt.StickKnob, RaceDepth.Controls + 1);
+        var knob = RaceArt.Drawn(world, "joy_1", TutorialArt.StickSet, TutorialArt.StickKnob, RaceDepth.Controls + 1);
         knob.Position = StickAt;
-        var hand = Drawn(world, "ic_hand", TutorialArt.HandSet, 0, RaceDepth.Controls + 2);
+        var hand = RaceArt.Drawn(world, "ic_hand", TutorialArt.HandSet, 0, RaceDepth.Controls + 2);
 
         var rider = world.CreateObject(PlayerName);
         rider.Tag = RaceTags.player;
@@ -45,27 +45,9 @@ public static class Instruction
         var tutor = new player_instruction
         {
             sr = sr, mainCamera = camera, joy_0 = stickBase, joy_1 = knob, ic_hand = hand,
-            guide = guide, keys_txt = keys, speed_txt = speed, street_bg = Backdrop(world),
+            guide = guide, keys_txt = keys, speed_txt = speed, street_bg = GamePlay.Backdrop(world),
         };
         rider.AddComponent(tutor);
         tutor.ShowGuide(TutorialLessons.All[0]);
-    }
-
-    private static GameObject Drawn(GameWorld world, string name, string set, int index, int order)
-    {
-        var obj = world.CreateObject(name);
-        obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(set, index), Order = order });
-        return obj;
-    }
-
-    /// <summary>The race's sky above the horizon, in front of the road so the edge lines end there.</summary>
-    private static GameObject Backdrop(GameWorld world)
-    {
-        var bg = world.CreateObject("street_bg");
-        bg.LocalPosition = new Vector3(10, RaceCamera.StartY, 0);
-        var sky = world.CreateObject("sky", bg);
-        sky.LocalPosition = new Vector3(0, 4 + RaceRoadArt.SkyHeight / 2, 0);
-        sky.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.SkySet), Order = RaceDepth.Sky });
-        return bg;
     }
 }

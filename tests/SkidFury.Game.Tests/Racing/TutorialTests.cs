@@ -356,6 +356,22 @@ public class TutorialTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1600, 1200)]
+    public void The_road_fills_the_width_of_a_window_of_any_shape_and_the_joystick_still_answers(int w, int h)
+    {
+        using var game = TutorialTestGame.Open();
+        var t = game.Tutor();
+        game.World.Screen = new ScreenMetrics(w, h, 96);
+        game.Step();
+        Assert.Equal(10f * h / w, t.mainCamera!.OrthographicSize, 4);
+        game.TouchAt(0, 1);
+        Assert.True(t.start_check);
+        Assert.True(t.speed > 0);
+    }
+
+    [Theory]
     [InlineData(5f, 1f, 4.5f, 4.5f, 5f, 1f)]
     [InlineData(1f, 1f, 4.5f, 4.5f, 1f, 1f)]
     [InlineData(8.5f, 0.1f, 4.6f, 4.5f, 8.5921f, 0.10062f)]
