@@ -223,10 +223,7 @@ public static class ArenaArt
 
     private static GameObject Tile(GameWorld w, string name, Sprite sprite)
     {
-        var o = w.CreateObject(name);
-        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
-        o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
-        o.AddComponent(Body.Box(1, 1));
+        var o = TileBlock(w, name, sprite);
         var tile = o.AddComponent<brick_manager>();
         tile.brick_anim = BrickBreak;
         tile.pick_sound = SoundPickUp;
@@ -247,13 +244,30 @@ public static class ArenaArt
         return o;
     }
 
+    /// <summary>A tile's look and body without rules: the arena's tiles add theirs, the battle's its own.</summary>
+    public static GameObject TileBlock(GameWorld w, string name, Sprite sprite)
+    {
+        var o = w.CreateObject(name);
+        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
+        o.AddComponent(Body.Box(1, 1));
+        return o;
+    }
+
     private static GameObject EnemyTemplate(GameWorld w, int kind)
     {
-        var o = Effect(w, EnemyNames[kind], "arena_enemy_" + kind, 6, OrderEnemy, loop: true);
+        var o = EnemyFigure(w, EnemyNames[kind], "arena_enemy_" + kind);
+        o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
+        return o;
+    }
+
+    /// <summary>An enemy's look and body without rules, animated from <paramref name="set"/>.</summary>
+    public static GameObject EnemyFigure(GameWorld w, string name, string set)
+    {
+        var o = Effect(w, name, set, 6, OrderEnemy, loop: true);
         o.Tag = ArenaTiles.TagEnemy;
         o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
-        o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
         return o;
     }
 
