@@ -30,6 +30,7 @@ public static class SpriteCatalog
         AddShell(sprites, art);
         ArenaArt.AddSprites(sprites, art);
         RaceArt.AddSprites(sprites, art);
+        BattleArt.AddSprites(sprites, art);
         return sprites;
     }
 

@@ -21,6 +21,7 @@ public static class TemplateCatalog
         var templates = Shell();
         ArenaArt.AddTemplates(templates);
         RaceArt.AddTemplates(templates);
+        BattleArt.AddTemplates(templates);
         return templates;
     }
 

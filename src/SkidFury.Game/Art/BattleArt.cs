@@ -1,0 +1,66 @@
+using SkidFury.Engine;
+using SkidFury.Game.Arena;
+
+namespace SkidFury.Game.Art;
+
+/// <summary>
+/// Templates and sets of the battle screens, drawn like the arena's (see <see cref="ArenaArt"/>):
+/// <code>
+/// template                     object
+/// Prefab_all/stone             a stone block
+/// Prefab_all/brick_multi       a host's brick
+/// Prefab_all/brick_player_2    a guest's brick (no rules of its own: the host's reports change it)
+/// Prefab_all/brick_off         a free cell's floor
+/// Prefabs/Eneee_player_1       a host's enemy, its look set by kind when it is placed
+/// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
+/// Prefabs/go_empty             an empty container
+///
+/// set                  index  depicts
+/// chara_item_edit_4    0–3    enemy kind 0, as "arena_enemy_0"
+/// chara_item_edit_7    0–3    enemy kind 1, as "arena_enemy_1"
+/// chara_item_edit_10   0–3    enemy kind 2, as "arena_enemy_2"
+/// chara_item_edit_13   0–3    enemy kind 3, as "arena_enemy_3"
+/// chara_item_edit_16   0–3    enemy kind 4, as "arena_enemy_4"
+/// </code>
+/// </summary>
+public static class BattleArt
+{
+    public const string Stone = "Prefab_all/stone";
+    public const string HostBrick = "Prefab_all/brick_multi";
+    public const string GuestBrick = "Prefab_all/brick_player_2";
+    public const string BrickOff = "Prefab_all/brick_off";
+    public const string HostEnemy = "Prefabs/Eneee_player_1";
+    public const string GuestEnemy = "Prefab_all/Ene_player_2";
+    public const string Empty = "Prefabs/go_empty";
+
+    /// <summary>The animation set of an enemy kind: "chara_item_edit_" and 4 + 3 × kind.</summary>
+    public static string EnemySet(int kind) => "chara_item_edit_" + (4 + 3 * kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static void AddSprites(SpriteLibrary sprites, ArtCache art)
+    {
+        var sets = new ArtSet[ArenaEnemyTable.Kinds];
+        for (var k = 0; k < sets.Length; k++)
+        {
+            var kind = k;
+            sets[k] = new ArtSet(EnemySet(kind), ArenaArt.EnemyPpu, () => ArenaCharacterArt.Enemy(kind, ArenaArt.EnemyPpu));
+        }
+        art.Offer(sprites, sets);
+    }
+
+    public static void AddTemplates(Templates templates) => templates
+        .Add(Stone, w => ArenaArt.TileBlock(w, "stone", w.Sprites.Get("arena_stone")))
+        .Add(HostBrick, w => ArenaArt.TileBlock(w, "brick_multi", w.Sprites.Get("arena_brick")))
+        .Add(GuestBrick, w => ArenaArt.TileBlock(w, "brick_player_2", w.Sprites.Get("arena_brick")))
+        .Add(BrickOff, w => ArenaArt.TileBlock(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
+        .Add(HostEnemy, w => ArenaArt.EnemyFigure(w, "Eneee_player_1", EnemySet(0)))
+        .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
+        .Add(Empty, w => w.CreateObject("go_empty"));
+
+    /// <summary>Gives an enemy figure the look of its kind (kind 4 is drawn larger, as in the arena).</summary>
+    public static void DressEnemy(GameObject enemy, int kind)
+    {
+        if (enemy.GetComponent<SpriteCycle>() is { } cycle) cycle.Play(EnemySet(kind));
+        if (kind == ArenaEnemyTable.Kinds - 1)
+            enemy.LocalScale = new System.Numerics.Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
+    }
+}
