@@ -185,7 +185,7 @@ public static class ArenaArt
             .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
             .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
             .Add(Player, PlayerTemplate)
-            .Add(Bomb, BombTemplate)
+            .Add(Bomb, BombTemplate<bomb_explotion>)
             .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))
             .Add(BlastArm, w => Piece(w, "ngang_anim", "arena_blast_arm"))
             .Add(BlastTip, w => Piece(w, "ngon_anim", "arena_blast_tip"))
@@ -271,11 +271,12 @@ public static class ArenaArt
         return o;
     }
 
-    private static GameObject BombTemplate(GameWorld w)
+    /// <summary>A throbbing bomb with its four blast pieces, its rules those of <typeparamref name="T"/>.</summary>
+    public static GameObject BombTemplate<T>(GameWorld w) where T : bomb_explotion, new()
     {
         var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
         o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
-        var bomb = o.AddComponent<bomb_explotion>();
+        var bomb = o.AddComponent<T>();
         bomb.giua_anim = BlastCentre;
         bomb.ngang_anim = BlastArm;
         bomb.ngon_anim = BlastTip;
