@@ -1,5 +1,6 @@
 using SkidFury.Engine;
 using SkidFury.Game.Arena;
+using SkidFury.Game.Battle;
 
 namespace SkidFury.Game.Art;
 
@@ -14,6 +15,7 @@ namespace SkidFury.Game.Art;
 /// Prefabs/Eneee_player_1       a host's enemy, its look set by kind when it is placed
 /// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
 /// Prefabs/go_empty             an empty container
+/// Prefab_all/bomb_multi        a bomb on the host's field (either player's)
 ///
 /// set                  index  depicts
 /// chara_item_edit_4    0–3    enemy kind 0, as "arena_enemy_0"
@@ -21,6 +23,12 @@ namespace SkidFury.Game.Art;
 /// chara_item_edit_10   0–3    enemy kind 2, as "arena_enemy_2"
 /// chara_item_edit_13   0–3    enemy kind 3, as "arena_enemy_3"
 /// chara_item_edit_16   0–3    enemy kind 4, as "arena_enemy_4"
+/// MainGame_85          0–3    the host's avatar walking up (as the arena's avatar, drawn for its larger scale)
+/// MainGame_87          0–3    walking down
+/// MainGame_94          0–3    walking left
+/// MainGame_78          0–3    walking right
+/// MainGame_95 (1)      0–1    standing
+/// MainGame_48          0–6    dying
 /// </code>
 /// </summary>
 public static class BattleArt
@@ -32,6 +40,10 @@ public static class BattleArt
     public const string HostEnemy = "Prefabs/Eneee_player_1";
     public const string GuestEnemy = "Prefab_all/Ene_player_2";
     public const string Empty = "Prefabs/go_empty";
+    public const string Bomb = "Prefab_all/bomb_multi";
+
+    /// <summary>The host's avatar is scaled to 6.3: its art is drawn small by the same factor.</summary>
+    public const float HostAvatarPpu = ArenaArt.CellPixels * player_1_action.Scale;
 
     /// <summary>The animation set of an enemy kind: "chara_item_edit_" and 4 + 3 × kind.</summary>
     public static string EnemySet(int kind) => "chara_item_edit_" + (4 + 3 * kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -45,6 +57,27 @@ public static class BattleArt
             sets[k] = new ArtSet(EnemySet(kind), ArenaArt.EnemyPpu, () => ArenaCharacterArt.Enemy(kind, ArenaArt.EnemyPpu));
         }
         art.Offer(sprites, sets);
+        art.Offer(sprites,
+            new ArtSet(player_1_action.WalkUp, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkUp, ArenaCharacterArt.Facing.Up, HostAvatarPpu)),
+            new ArtSet(player_1_action.WalkDown, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkDown, ArenaCharacterArt.Facing.Down, HostAvatarPpu)),
+            new ArtSet(player_1_action.WalkLeft, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkLeft, ArenaCharacterArt.Facing.Left, HostAvatarPpu)),
+            new ArtSet(player_1_action.WalkRight, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkRight, ArenaCharacterArt.Facing.Right, HostAvatarPpu)),
+            new ArtSet(player_1_action.Standing, HostAvatarPpu, () => ArenaCharacterArt.Stand(player_1_action.Standing, HostAvatarPpu)),
+            new ArtSet(player_1_action.Dying, HostAvatarPpu, () => ArenaCharacterArt.Die(player_1_action.Dying, HostAvatarPpu)));
+    }
+
+    /// <summary>The host's avatar "player_1", tagged "player", with the arena's sounds and the battle's bomb.</summary>
+    public static GameObject HostAvatar(GameWorld w)
+    {
+        var o = w.CreateObject(player_1_action.ObjectName);
+        o.Tag = ArenaTiles.TagPlayer;
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(player_1_action.Standing), Order = ArenaArt.OrderAvatar });
+        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        var avatar = o.AddComponent<player_1_action>();
+        avatar.bomb_ani = Bomb;
+        avatar.dat_bom_sound = ArenaArt.SoundBombPlaced;
+        avatar.boom_sound = ArenaArt.SoundExplosion;
+        return o;
     }
 
     public static void AddTemplates(Templates templates) => templates
@@ -54,7 +87,8 @@ public static class BattleArt
         .Add(BrickOff, w => ArenaArt.TileBlock(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
         .Add(HostEnemy, w => ArenaArt.EnemyFigure(w, "Eneee_player_1", EnemySet(0)))
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
-        .Add(Empty, w => w.CreateObject("go_empty"));
+        .Add(Empty, w => w.CreateObject("go_empty"))
+        .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);
 
     /// <summary>Gives an enemy figure the look of its kind (kind 4 is drawn larger, as in the arena).</summary>
     public static void DressEnemy(GameObject enemy, int kind)

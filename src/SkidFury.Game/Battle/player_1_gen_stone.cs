@@ -113,6 +113,11 @@ public sealed class player_1_gen_stone : Behaviour
         gen_enemy(text);
         content = text.ToString();
         send_realtime();
+        if (player_1_action.instances is { } avatar)
+        {
+            avatar.tileBank = tileBank;
+            avatar.list_Enemy = list_Enemy.Cast<GameObject?>().ToList();
+        }
         if (GamePlay_multi.instances is { } controller)
         {
             controller.start_game = true;

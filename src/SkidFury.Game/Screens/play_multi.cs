@@ -8,22 +8,25 @@ using SkidFury.Game.Shell;
 namespace SkidFury.Game.Screens;
 
 /// <summary>
-/// "play_multi", the host's battle screen: the battle field (<see cref="BuildField"/>) and the host
-/// arena generator.
+/// "play_multi", the host's battle screen: the battle field (<see cref="BuildField"/>), the host
+/// arena generator and the host's avatar in its corner.
 /// </summary>
 public static class play_multi
 {
     public static void Build(GameWorld world)
     {
-        BuildField(world);
+        BuildField(world, () => player_1_action.instances, () => player_1_action.instances?.DatBomb());
         ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
+        var (x, y) = BattleCorners.HostStart;
+        BattleArt.HostAvatar(world).Position = new Vector3(x, y, 0);
     }
 
     /// <summary>
     /// What both battle screens hold: the camera over the arena, the floor, the battle controller, the
-    /// desktop keys, and the "joystick" and "putBomb" controls under "Default_Parent".
+    /// desktop keys, and the "joystick" and "putBomb" controls under "Default_Parent", all steering this
+    /// side's avatar.
     /// </summary>
-    public static GamePlay_multi BuildField(GameWorld world)
+    public static GamePlay_multi BuildField(GameWorld world, Func<ArenaWalker?> avatar, Action dropBomb)
     {
         // The battle's keys drive the avatar; only its boards take keyboard focus.
         world.Ui.ScreenFocus = false;
@@ -40,12 +43,16 @@ public static class play_multi
 
         var controller = ScreenKit.Controller<GamePlay_multi>(world, "GamePlay_multi");
         controller.mainCamera = camera;
-        ScreenKit.Controller<BattleKeyboard>(world, "battle_keyboard");
+        var keyboard = ScreenKit.Controller<BattleKeyboard>(world, "battle_keyboard");
+        keyboard.avatar = avatar;
+        keyboard.dropBomb = dropBomb;
 
         var joystick = world.Instantiate(ArenaArt.Joystick, root);
         joystick.Name = "joystick";
+        joystick.GetComponent<ArenaJoystick>()!.target = avatar;
         var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
         putBomb.Name = "putBomb";
+        putBomb.GetComponent<Engine.UI.Button>()!.AddClick(dropBomb);
         ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
         return controller;
     }

@@ -8,7 +8,7 @@ public static class play_multi_2
 {
     public static void Build(GameWorld world)
     {
-        play_multi.BuildField(world);
+        play_multi.BuildField(world, () => null, () => { });
         ScreenKit.Controller<player_2_gen_stone>(world, "player_2_gen_stone");
     }
 }

@@ -141,10 +141,9 @@ public sealed class GuestArenaTests
         relay.FailPaths.Add("bomber_write_over.php");
         using var game = Guest(relay, firstRun: false);
         var builder = game.Get<player_2_gen_stone>();
-        game.StepSeconds(1);
+        Assert.True(game.StepUntil(() => relay.To("bomber_write_over.php").Count > 5));
         game.Settle();
         Assert.False(builder.ready_2_player);
-        Assert.True(relay.To("bomber_write_over.php").Count > 5);
 
         relay.FailPaths.Remove("bomber_write_over.php");
         Assert.True(game.StepUntil(() => builder.ready_2_player));
@@ -159,7 +158,8 @@ public sealed class GuestArenaTests
         relay.SetFile(LayoutFile, Layout("1", ""));
         Assert.True(game.StepUntil(() => builder.gen_status));
         relay.FailPaths.Add("bomber_read_then_empty.php");
-        game.StepSeconds(1);
+        var tries = relay.To("bomber_read_then_empty.php").Count;
+        Assert.True(game.StepUntil(() => relay.To("bomber_read_then_empty.php").Count >= tries + 3));
         game.Settle();
         Assert.False(builder.empty_file_2_status);
         Assert.Equal("ok", relay.File(ReadyFile));
@@ -176,7 +176,7 @@ public sealed class GuestArenaTests
         var relay = new FakeRelay();
         relay.SetFile(LayoutFile, blank);
         using var game = Guest(relay, firstRun: false);
-        game.StepSeconds(1);
+        Assert.True(game.StepUntil(() => relay.To("bomber_read_then_empty.php").Count >= 3));
         game.Settle();
         Assert.False(game.Get<player_2_gen_stone>().gen_brick_finish);
         relay.SetFile(LayoutFile, Layout("1", "+0-5-6"));
@@ -196,7 +196,8 @@ public sealed class GuestArenaTests
         relay.SetFile(LayoutFile, Layout("1", ""));
         relay.Release("bomber_read_then_empty.php");
         // The reply is handled in the next frame, as a phone with a quick relay would.
-        while (game.World.MainThread.IsEmpty) game.World.MainThread.WaitForPost(TimeSpan.FromSeconds(5));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (game.World.Background.Pending > 0 && DateTime.UtcNow < deadline) Thread.Yield();
         game.Step();
         Assert.True(builder.gen_status);
         Assert.InRange(builder.time_wait_gen_brick, arrives, arrives + 0.05f);

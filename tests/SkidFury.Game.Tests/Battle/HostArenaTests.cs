@@ -134,11 +134,10 @@ public sealed class HostArenaTests
         relay.FailPaths.Add(failing);
         using var game = Host(relay);
         var generator = game.Get<player_1_gen_stone>();
-        game.StepSeconds(2);
+        Assert.True(game.StepUntil(() => relay.Requests.Count(r => r.Url.Contains(failing) || r.Form.Any(f => f.Value == failing)) > 5));
         game.Settle();
         Assert.False(generator.is_gen_brick);
         Assert.True(BattlePair.Waiting(game));
-        Assert.True(relay.Requests.Count(r => r.Url.Contains(failing)) > 5);
 
         relay.FailPaths.Remove(failing);
         Assert.True(game.StepUntil(() => generator.is_gen_brick));
@@ -172,7 +171,7 @@ public sealed class HostArenaTests
         var relay = new FakeRelay();
         relay.SetFile(RelayFiles.Ready(Battle), " okay ");
         using var game = Host(relay);
-        game.StepSeconds(1);
+        Assert.True(game.StepUntil(() => relay.Requests.Count(r => r.Path.EndsWith(RelayFiles.Ready(Battle))) >= 3));
         game.Settle();
         Assert.False(game.Get<player_1_gen_stone>().is_gen_brick);
 
@@ -191,7 +190,7 @@ public sealed class HostArenaTests
         Assert.True(game.StepUntil(() => game.Get<player_1_gen_stone>().is_gen_brick));
         game.StepSeconds(1);
         game.Settle();
-        Assert.Single(relay.To("bomber_write_over.php"));
+        Assert.Single(relay.To("bomber_write_over.php"), r => r.Form.Any(f => f.Key == "filename" && f.Value == RelayFiles.Layout(Battle)));
         Assert.Equal("", relay.File(RelayFiles.Layout(Battle)));
         Assert.True(BattlePair.Controller(game).start_game);
         Assert.False(BattlePair.Waiting(game));
