@@ -8,10 +8,10 @@ namespace SkidFury.Game.Art;
 /// Templates and sets of the battle screens, drawn like the arena's (see <see cref="ArenaArt"/>):
 /// <code>
 /// template                     object
-/// Prefab_all/stone             a stone block
+/// Prefab_all/stone             a stone block (the host's tile rules, which only act on the host)
 /// Prefab_all/brick_multi       a host's brick
 /// Prefab_all/brick_player_2    a guest's brick (no rules of its own: the host's reports change it)
-/// Prefab_all/brick_off         a free cell's floor
+/// Prefab_all/brick_off         a free cell's floor (as the stone)
 /// Prefabs/Eneee_player_1       a host's enemy, its look set by kind when it is placed
 /// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
 /// Prefabs/go_empty             an empty container
@@ -81,14 +81,27 @@ public static class BattleArt
     }
 
     public static void AddTemplates(Templates templates) => templates
-        .Add(Stone, w => ArenaArt.TileBlock(w, "stone", w.Sprites.Get("arena_stone")))
-        .Add(HostBrick, w => ArenaArt.TileBlock(w, "brick_multi", w.Sprites.Get("arena_brick")))
+        .Add(Stone, w => HostTile(w, "stone", w.Sprites.Get("arena_stone")))
+        .Add(HostBrick, w => HostTile(w, "brick_multi", w.Sprites.Get("arena_brick")))
         .Add(GuestBrick, w => ArenaArt.TileBlock(w, "brick_player_2", w.Sprites.Get("arena_brick")))
-        .Add(BrickOff, w => ArenaArt.TileBlock(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
+        .Add(BrickOff, w => HostTile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
         .Add(HostEnemy, w => ArenaArt.EnemyFigure(w, "Eneee_player_1", EnemySet(0)))
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
         .Add(Empty, w => w.CreateObject("go_empty"))
         .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);
+
+    /// <summary>
+    /// A tile with the host's rules. Stones and free cells carry them too: on the host, a bomb's cell
+    /// (a free cell renamed a brick) and every cell of the arena react to blasts by their names.
+    /// </summary>
+    private static GameObject HostTile(GameWorld w, string name, Sprite sprite)
+    {
+        var o = ArenaArt.TileBlock(w, name, sprite);
+        var tile = o.AddComponent<player_1_brick>();
+        tile.brick_anim = ArenaArt.BrickBreak;
+        tile.pick_sound = ArenaArt.SoundPickUp;
+        return o;
+    }
 
     /// <summary>Gives an enemy figure the look of its kind (kind 4 is drawn larger, as in the arena).</summary>
     public static void DressEnemy(GameObject enemy, int kind)
