@@ -12,7 +12,7 @@ namespace SkidFury.Game.Art;
 /// Prefab_all/brick_multi       a host's brick
 /// Prefab_all/brick_player_2    a guest's brick (no rules of its own: the host's reports change it)
 /// Prefab_all/brick_off         a free cell's floor (as the stone)
-/// Prefabs/Eneee_player_1       a host's enemy, its look set by kind when it is placed
+/// Prefabs/Eneee_player_1       a host's enemy (its look set by kind on its first frame)
 /// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
 /// Prefabs/go_empty             an empty container
 /// Prefab_all/bomb_multi        a bomb on the host's field (either player's)
@@ -85,7 +85,12 @@ public static class BattleArt
         .Add(HostBrick, w => HostTile(w, "brick_multi", w.Sprites.Get("arena_brick")))
         .Add(GuestBrick, w => ArenaArt.TileBlock(w, "brick_player_2", w.Sprites.Get("arena_brick")))
         .Add(BrickOff, w => HostTile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
-        .Add(HostEnemy, w => ArenaArt.EnemyFigure(w, "Eneee_player_1", EnemySet(0)))
+        .Add(HostEnemy, w =>
+        {
+            var o = ArenaArt.EnemyFigure(w, "Eneee_player_1", EnemySet(0));
+            o.AddComponent<player_1_enemy>().die_ani = ArenaArt.EnemyDie;
+            return o;
+        })
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
         .Add(Empty, w => w.CreateObject("go_empty"))
         .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);

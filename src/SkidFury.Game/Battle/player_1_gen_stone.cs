@@ -159,7 +159,6 @@ public sealed class player_1_gen_stone : Behaviour
                 var enemy = World.Instantiate(BattleArt.HostEnemy, group_enemy);
                 enemy.Position = tile.Position with { Z = 0 };
                 enemy.Name = EnemyName(kind, n);
-                BattleArt.DressEnemy(enemy, kind);
                 list_Enemy.Add(enemy);
                 text.Append(LayoutText.EnemyItem(new LayoutEnemy(kind, x, y)));
                 n++;

@@ -38,8 +38,11 @@ public sealed class BattleHandshakeOverRelayTests : IAsyncLifetime
         Assert.Equal(ArenaGrid.CellCount, hostGen.tileBank.Count);
         Assert.Equal(hostGen.tileBank.Select(BattlePair.Public), guestGen.tileBank.Select(BattlePair.Public));
         Assert.Equal(hostGen.tileBank.Select(t => t.Position), guestGen.tileBank.Select(t => t.Position));
+        // The host's enemies walk off at once; the layout text holds where each started.
+        var layout = LayoutText.Read(hostGen.content);
+        Assert.Equal(hostGen.list_Enemy.Count, layout.Enemies.Count);
         Assert.Equal(
-            hostGen.list_Enemy.Select(e => (e.Name[..6], e.Position.X, e.Position.Y)),
+            layout.Enemies.Select(e => ("Enee_" + e.Kind, (float)e.X, (float)e.Y)),
             guestGen.list_Enemy.Select(e => (e.Name, e.Position.X, e.Position.Y)));
         Assert.All(guestGen.list_Enemy, e => Assert.Equal(1, e.Position.Z));
     }

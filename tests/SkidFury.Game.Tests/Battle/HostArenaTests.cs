@@ -150,6 +150,7 @@ public sealed class HostArenaTests
         var relay = new FakeRelay();
         var (game, generator) = Generated(relay: relay);
         using var _ = game;
+        var enemies = generator.list_Enemy.Select(e => new LayoutEnemy(e.Name[5] - '0', (int)e.Position.X, (int)e.Position.Y)).ToList();
         game.Settle();
         var requests = relay.Requests.Where(r => r.Path.StartsWith(FakeRelay.Base)).ToList();
         var empty = requests.FindIndex(r => r.Path.EndsWith("bomber_empty_4_file.php"));
@@ -162,7 +163,7 @@ public sealed class HostArenaTests
         Assert.Equal(generator.content, relay.File(Battle + "gen.txt"));
         Assert.Equal(generator.content, LayoutText.Write(generator.level,
             generator.tileBank.Select(t => BattlePair.Public(t).Name).ToList(),
-            generator.list_Enemy.Select(e => new LayoutEnemy(e.Name[5] - '0', (int)e.Position.X, (int)e.Position.Y))));
+            enemies));
     }
 
     [Fact]
