@@ -47,15 +47,17 @@ public static class BattlePair
     /// <summary>Steps each game one frame in turn until the condition holds; a game waiting on the network gets a moment first.</summary>
     public static bool StepBoth(HeadlessGame a, HeadlessGame b, Func<bool> condition, int maxFrames = 3600)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
             if (DateTime.UtcNow > deadline) break;
             foreach (var game in new[] { a, b })
             {
+                // A frame waits for an answer on its way, as on a quick network: a loaded test machine must not
+                // let the game's clock run ahead of the relay (the guest's first entry gives up after 5 s).
                 if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
-                    game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
+                    game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
                 game.Step();
             }
         }

@@ -57,9 +57,9 @@ public sealed class HostAvatarTests
         game.StepSeconds(0.5f);
         // (4, 1) closes the corner.
         Assert.Equal(new Vector3(3, 1, 0), avatar.gameObject.Position);
-        game.Settle();
+        // State writes follow one another: the one after the walk carries where it ended.
+        Assert.True(game.StepUntil(() => relay.File(RelayFiles.HostState(Battle)).StartsWith("#pl1+3+1+no+3.2#ene")));
         var state = relay.File(RelayFiles.HostState(Battle));
-        Assert.StartsWith("#pl1+3+1+no+3.2#ene", state);
         var read = HostStateText.Read(state);
         Assert.Equal(6, read.Enemies.Count);
         Assert.All(read.Enemies, e => Assert.NotNull(e));
@@ -75,17 +75,15 @@ public sealed class HostAvatarTests
         game.PressKey(Key.Space);
         Assert.Single(game.World.FindAll<player_1_bomb>());
         Assert.Equal(1, controller.player_1_bomb_count);
-        game.Settle();
-        Assert.Equal("#bom+enable-1-1\n#brick\n#enemy", HostEvents(relay));
+        // Touches of the avatar and its tiles may add empty batches after it.
+        Assert.True(game.StepUntil(() => HostEvents(relay).Length > 0));
+        Assert.StartsWith("#bom+enable-1-1\n#brick\n#enemy", HostEvents(relay));
 
         Assert.True(game.StepUntil(() => avatar.player_1_die_status));
         Assert.Equal(0, controller.player_1_bomb_count);
         Assert.True(controller.chaos_status);
-        game.Settle();
-        var events = HostEvents(relay);
-        Assert.Contains("#bom+explo_mid-1-1-0+ngon_ani-1-2-0+explo_mid_add-1-0-0+ngon_ani-2-1-270+explo_mid_add-0-1-0", events);
-        Assert.EndsWith("#chaos+1", events);
-        Assert.Contains("+die#ene", relay.File(RelayFiles.HostState(Battle)));
+        Assert.True(game.StepUntil(() => HostEvents(relay).Contains("#chaos+1") && relay.File(RelayFiles.HostState(Battle)).Contains("+die#ene")));
+        Assert.Contains("#bom+explo_mid-1-1-0+ngon_ani-1-2-0+explo_mid_add-1-0-0+ngon_ani-2-1-270+explo_mid_add-0-1-0", HostEvents(relay));
 
         // Dead, it walks no more, while its streams go on.
         game.PressKey(Key.Up);

@@ -21,9 +21,10 @@ public sealed class HostBrickTests
         return (game, relay, game.Get<player_1_action>(), game.Get<player_1_gen_stone>().tileBank);
     }
 
-    private static string Events(HeadlessGame game, FakeRelay relay)
+    /// <summary>The host's event file once it holds <paramref name="expected"/> (batches go out one after another).</summary>
+    private static string Events(HeadlessGame game, FakeRelay relay, string expected)
     {
-        game.Settle();
+        Assert.True(game.StepUntil(() => relay.File(RelayFiles.HostEvents(Battle)).Contains(expected)), "never sent: " + expected);
         return relay.File(RelayFiles.HostEvents(Battle));
     }
 
@@ -48,7 +49,7 @@ public sealed class HostBrickTests
         game.Step(2);
         Assert.Equal((after, active), (brick.Name, brick.ActiveSelf));
         Assert.Equal(new Vector3(6, 6, 1), brick.LocalScale);
-        Assert.Contains("\n#brick" + item + "\n#enemy", Events(game, relay));
+        Events(game, relay, "\n#brick" + item + "\n#enemy");
     }
 
     [Fact]
@@ -68,8 +69,8 @@ public sealed class HostBrickTests
             game.Step(40);
         }
         Assert.False(brick.ActiveSelf);
-        var events = Events(game, relay);
-        Assert.True(events.IndexOf("+anim_thembomb-1-4") < events.IndexOf("+disable-1-4"));
+        var events = Events(game, relay, "+disable-1-4");
+        Assert.InRange(events.IndexOf("+anim_thembomb-1-4"), 0, events.IndexOf("+disable-1-4"));
     }
 
     [Theory]
@@ -103,7 +104,7 @@ public sealed class HostBrickTests
             _ => (speedBefore, maxBefore, blastBefore, 1),
         };
         Assert.Equal(expected, (avatar.speed, controller.player_1_bom_max, controller.player_1_bom_dai, avatar.di_xuyen_store));
-        Assert.Contains("\n#brick+disable-2-1\n#enemy", Events(game, relay));
+        Events(game, relay, "\n#brick+disable-2-1\n#enemy");
         // The battle's power-ups stay out of the settings store.
         Assert.Equal((2, 1, 0), (game.World.Settings.GetInt(StoredKeys.bom_max), game.World.Settings.GetInt(StoredKeys.bom_dai), game.World.Settings.GetInt(StoredKeys.di_xuyen)));
     }

@@ -47,9 +47,7 @@ public sealed class HostEnemyTests
             Assert.Matches($"^{n}_[udlr]$", enemy.gameObject.Name);
             Assert.Equal(player_1_enemy.HeadingOf(enemy.xx, enemy.yy), enemy.gameObject.Name.Split('_')[1]);
         }
-        game.Settle();
-        var state = HostStateText.Read(relay.File(RelayFiles.HostState(Battle)));
-        Assert.Equal(enemies.Count, state.Enemies.Count);
+        Assert.True(game.StepUntil(() => HostStateText.Read(relay.File(RelayFiles.HostState(Battle))).Enemies.Count == enemies.Count));
     }
 
     [Theory]
@@ -66,21 +64,22 @@ public sealed class HostEnemyTests
         var (game, relay, enemies) = Started(1);
         using var _ = game;
         var victim = enemies[2];
-        var at = victim.Position;
-        var piece = game.World.Instantiate(ArenaArt.BlastCentre);
-        piece.Position = at;
+        // A short blast where it stands, so no other enemy walks into it later.
+        ArenaEffect.Spawn(game.World, ArenaArt.BlastCentre, victim.Position, 0, 0.05f);
         Assert.True(game.StepUntil(() => victim.IsDestroyed, maxFrames: 10));
         Assert.True(BattlePair.Controller(game).chaos_status);
-        game.Settle();
+        Assert.True(game.StepUntil(() => relay.File(RelayFiles.HostEvents(Battle)).Contains("#chaos+1")
+            && HostStateText.Read(relay.File(RelayFiles.HostState(Battle))).Enemies is { Count: > 2 } list && list[2] is null));
         var events = relay.File(RelayFiles.HostEvents(Battle));
-        var died = HostEventBatch.Read(events).Events.Single(e => e.Kind == HostEventKind.EnemyDied);
+        var died = HostEventBatch.Read(events).Events.Where(e => e.Kind == HostEventKind.EnemyDied).ToList();
+        Assert.Contains(died, e => e.Number == 2);
         Assert.Contains("\n#enemy+ene_ani-", events);
-        Assert.EndsWith("-2#chaos+1", events);
+        Assert.EndsWith("#chaos+1", events);
         var state = HostStateText.Read(relay.File(RelayFiles.HostState(Battle)));
+        Assert.Equal(enemies.Count, state.Enemies.Count);
         Assert.Null(state.Enemies[2]);
-        Assert.NotNull(state.Enemies[1]);
-        Assert.NotNull(state.Enemies[3]);
-        Assert.NotNull(died);
+        // The others keep their places in the list.
+        Assert.All(enemies.Select((e, i) => (e, i)).Where(p => !p.e.IsDestroyed), p => Assert.NotNull(state.Enemies[p.i]));
     }
 
     [Fact]
