@@ -30,6 +30,8 @@ namespace SkidFury.Game.Art;
 /// MainGame_95 (1)      0–1    standing
 /// MainGame_48          0–6    dying
 /// </code>
+/// The guest's figure on the host's screen uses the arena avatar's sets ("chara_item_edit_25" and the
+/// rest) through <see cref="OtherPlayerTint"/>.
 /// </summary>
 public static class BattleArt
 {
@@ -94,6 +96,21 @@ public static class BattleArt
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
         .Add(Empty, w => w.CreateObject("go_empty"))
         .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);
+
+    /// <summary>The other player's figure is drawn through this tint, so it is never taken for one's own.</summary>
+    public static readonly Color32 OtherPlayerTint = Color32.Hex(0xff9db8);
+
+    /// <summary>The guest on the host's screen, "player_2": the arena avatar's look, a body that touches tiles, the battle's bomb.</summary>
+    public static GameObject GuestFigure(GameWorld w)
+    {
+        var o = w.CreateObject(player_1_2_action.ObjectName);
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar, Color = OtherPlayerTint });
+        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        var figure = o.AddComponent<player_1_2_action>();
+        figure.bomb_ani = Bomb;
+        figure.dat_bom_sound = ArenaArt.SoundBombPlaced;
+        return o;
+    }
 
     /// <summary>
     /// A tile with the host's rules. Stones and free cells carry them too: on the host, a bomb's cell

@@ -97,12 +97,18 @@ public sealed class player_1_action : ArenaWalker
     /// <summary>Resets the single-player power-up keys in the store and this avatar's speed and walk-through.</summary>
     public void _player_SetDefault()
     {
-        Settings.SetFloat(StoredKeys.speed, ArenaPowerUps.DefaultSpeed);
-        Settings.SetInt(StoredKeys.di_xuyen, ArenaPowerUps.WalkThroughOff);
-        Settings.SetInt(StoredKeys.bom_max, ArenaPowerUps.DefaultBombMax);
-        Settings.SetInt(StoredKeys.bom_dai, ArenaPowerUps.DefaultBlastLength);
+        ResetStore(Settings);
         speed = SpeedOf(level);
         di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOff;
+    }
+
+    /// <summary>The single-player power-up keys back to their defaults: a battle's power-ups never live there.</summary>
+    public static void ResetStore(SettingsStore store)
+    {
+        store.SetFloat(StoredKeys.speed, ArenaPowerUps.DefaultSpeed);
+        store.SetInt(StoredKeys.di_xuyen, ArenaPowerUps.WalkThroughOff);
+        store.SetInt(StoredKeys.bom_max, ArenaPowerUps.DefaultBombMax);
+        store.SetInt(StoredKeys.bom_dai, ArenaPowerUps.DefaultBlastLength);
     }
 
     public override void OnFrame()

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Screens;
 
 /// <summary>
 /// "play_multi", the host's battle screen: the battle field (<see cref="BuildField"/>), the host
-/// arena generator and the host's avatar in its corner.
+/// arena generator, the host's avatar in its corner and the guest's figure in the other.
 /// </summary>
 public static class play_multi
 {
@@ -19,6 +19,8 @@ public static class play_multi
         ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
         var (x, y) = BattleCorners.HostStart;
         BattleArt.HostAvatar(world).Position = new Vector3(x, y, 0);
+        var (gx, gy) = BattleCorners.GuestStart;
+        BattleArt.GuestFigure(world).Position = new Vector3(gx, gy, 1);
     }
 
     /// <summary>
