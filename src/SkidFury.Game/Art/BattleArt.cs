@@ -29,6 +29,7 @@ namespace SkidFury.Game.Art;
 /// MainGame_78          0–3    walking right
 /// MainGame_95 (1)      0–1    standing
 /// MainGame_48          0–6    dying
+/// battle_marker        0      the marker over one's own avatar: a sun-gold arrow pointing down
 /// </code>
 /// The guest's figure on the host's screen uses the arena avatar's sets ("chara_item_edit_25" and the
 /// rest) through <see cref="OtherPlayerTint"/>.
@@ -60,6 +61,7 @@ public static class BattleArt
         }
         art.Offer(sprites, sets);
         art.Offer(sprites,
+            ArtSet.One(MarkerSet, MarkerPixels, Marker),
             new ArtSet(player_1_action.WalkUp, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkUp, ArenaCharacterArt.Facing.Up, HostAvatarPpu)),
             new ArtSet(player_1_action.WalkDown, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkDown, ArenaCharacterArt.Facing.Down, HostAvatarPpu)),
             new ArtSet(player_1_action.WalkLeft, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkLeft, ArenaCharacterArt.Facing.Left, HostAvatarPpu)),
@@ -96,6 +98,26 @@ public static class BattleArt
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
         .Add(Empty, w => w.CreateObject("go_empty"))
         .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);
+
+    public const string MarkerSet = "battle_marker";
+    private const int MarkerPixels = 64;
+
+    private static Sprite Marker()
+    {
+        var c = new PixelCanvas(MarkerPixels, MarkerPixels);
+        c.FillPolygon(Palette.Ink, (4, 6), (60, 6), (32, 60));
+        c.FillPolygon(Palette.Sun, (12, 11), (52, 11), (32, 50));
+        return c.ToSprite(MarkerSet, MarkerPixels);
+    }
+
+    /// <summary>The marker that pulses over <paramref name="target"/> for the first seconds of the screen.</summary>
+    public static GameObject MarkerOver(GameWorld w, Func<System.Numerics.Vector3> target)
+    {
+        var o = w.CreateObject("arrow_above");
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(MarkerSet), Order = ArenaArt.OrderAvatar + 1 });
+        o.AddComponent<arrow_above>().target = target;
+        return o;
+    }
 
     /// <summary>The other player's figure is drawn through this tint, so it is never taken for one's own.</summary>
     public static readonly Color32 OtherPlayerTint = Color32.Hex(0xff9db8);

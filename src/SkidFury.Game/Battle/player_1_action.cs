@@ -90,6 +90,7 @@ public sealed class player_1_action : ArenaWalker
         level = manager?.level_multi ?? 0;
         _battle = manager?.filename_multi ?? "";
         can_move = true;
+        player_pos = gameObject.Position;
         animator?.Play(Standing, 4);
         _player_SetDefault();
     }

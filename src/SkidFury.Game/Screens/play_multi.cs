@@ -9,7 +9,7 @@ namespace SkidFury.Game.Screens;
 
 /// <summary>
 /// "play_multi", the host's battle screen: the battle field (<see cref="BuildField"/>), the host
-/// arena generator, the host's avatar in its corner and the guest's figure in the other.
+/// arena generator, the host's avatar in its corner with its marker, and the guest's figure in the other.
 /// </summary>
 public static class play_multi
 {
@@ -18,7 +18,9 @@ public static class play_multi
         BuildField(world, () => player_1_action.instances, () => player_1_action.instances?.DatBomb());
         ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
         var (x, y) = BattleCorners.HostStart;
-        BattleArt.HostAvatar(world).Position = new Vector3(x, y, 0);
+        var avatar = BattleArt.HostAvatar(world);
+        avatar.Position = new Vector3(x, y, 0);
+        BattleArt.MarkerOver(world, () => player_1_action.instances?.player_pos ?? Vector3.Zero);
         var (gx, gy) = BattleCorners.GuestStart;
         BattleArt.GuestFigure(world).Position = new Vector3(gx, gy, 1);
     }

@@ -155,4 +155,27 @@ public sealed class HostAvatarTests
         Assert.Equal(new Vector3(1, 1, 0), avatar.gameObject.Position);
         Assert.Empty(game.World.FindAll<player_1_bomb>());
     }
+
+    [Fact]
+    public void The_marker_pulses_above_the_host_s_avatar_growing_as_it_comes_down_and_goes_after_ten_seconds()
+    {
+        var (game, _, avatar) = Started();
+        using var _g = game;
+        var marker = game.Get<arrow_above>();
+        var seen = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            game.Step();
+            var p = marker.gameObject.Position - avatar.player_pos;
+            Assert.Equal(0, p.X, 4);
+            Assert.InRange(p.Y, 0.99f, 1.81f);
+            Assert.InRange(marker.lc, arrow_above.lc_min, arrow_above.lc_max + 0.001f);
+            if (seen.Count == 0 || seen[^1] != marker.lc) seen.Add(marker.lc);
+        }
+        // Up from 0.3 by tenths to 1, then back to 0.3.
+        Assert.Contains(seen, lc => MathF.Abs(lc - 1f) < 0.01f);
+        Assert.True(seen.Count > 8);
+        game.StepSeconds(arrow_above.time_max - marker.time_during + 0.1f);
+        Assert.Null(game.World.FindAll<arrow_above>().FirstOrDefault());
+    }
 }
