@@ -274,13 +274,20 @@ public static class ArenaArt
     /// <summary>A throbbing bomb with its four blast pieces, its rules those of <typeparamref name="T"/>.</summary>
     public static GameObject BombTemplate<T>(GameWorld w) where T : bomb_explotion, new()
     {
-        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
-        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
+        var o = BombFigure(w);
         var bomb = o.AddComponent<T>();
         bomb.giua_anim = BlastCentre;
         bomb.ngang_anim = BlastArm;
         bomb.ngon_anim = BlastTip;
         bomb.add_anim = BlastEnd;
+        return o;
+    }
+
+    /// <summary>A throbbing bomb's look and body without rules.</summary>
+    public static GameObject BombFigure(GameWorld w)
+    {
+        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
+        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
         return o;
     }
 
