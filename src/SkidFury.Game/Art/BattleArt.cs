@@ -16,6 +16,8 @@ namespace SkidFury.Game.Art;
 /// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
 /// Prefabs/go_empty             an empty container
 /// Prefab_all/bomb_multi        a bomb on the host's field (either player's)
+/// Prefab_all/bom_player_2      a bomb figure on the guest's field (either player's; only a picture)
+/// Prefab_all/player_2          the host's figure on the guest's screen
 ///
 /// set                  index  depicts
 /// chara_item_edit_4    0–3    enemy kind 0, as "arena_enemy_0"
@@ -44,6 +46,8 @@ public static class BattleArt
     public const string GuestEnemy = "Prefab_all/Ene_player_2";
     public const string Empty = "Prefabs/go_empty";
     public const string Bomb = "Prefab_all/bomb_multi";
+    public const string GuestBomb = "Prefab_all/bom_player_2";
+    public const string HostFigure = "Prefab_all/player_2";
 
     /// <summary>The host's avatar is scaled to 6.3: its art is drawn small by the same factor.</summary>
     public const float HostAvatarPpu = ArenaArt.CellPixels * player_1_action.Scale;
@@ -97,7 +101,19 @@ public static class BattleArt
         })
         .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
         .Add(Empty, w => w.CreateObject("go_empty"))
-        .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>);
+        .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>)
+        .Add(GuestBomb, w =>
+        {
+            var o = ArenaArt.BombFigure(w);
+            o.AddComponent<player_2_bomb>();
+            return o;
+        })
+        .Add(HostFigure, w =>
+        {
+            var o = w.CreateObject("player_2");
+            o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(player_1_action.Standing), Order = ArenaArt.OrderAvatar, Color = OtherPlayerTint });
+            return o;
+        });
 
     public const string MarkerSet = "battle_marker";
     private const int MarkerPixels = 64;
@@ -116,6 +132,20 @@ public static class BattleArt
         var o = w.CreateObject("arrow_above");
         o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(MarkerSet), Order = ArenaArt.OrderAvatar + 1 });
         o.AddComponent<arrow_above>().target = target;
+        return o;
+    }
+
+    /// <summary>The guest's avatar on the guest's screen, tagged "player", with the arena's look and sounds.</summary>
+    public static GameObject GuestAvatar(GameWorld w)
+    {
+        var o = w.CreateObject("player_2_event");
+        o.Tag = ArenaTiles.TagPlayer;
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar });
+        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        var avatar = o.AddComponent<player_2_event>();
+        avatar.bomb_ani = GuestBomb;
+        avatar.host_figure = HostFigure;
+        avatar.dat_bom_sound = ArenaArt.SoundBombPlaced;
         return o;
     }
 

@@ -39,6 +39,7 @@ public sealed class BattleKeyboard : Behaviour
             var still = ArenaActions.Walking.FirstOrDefault(w => Actions.Held(w.Action)).Dir;
             if (still != ArenaJoystick.Direction.None) ArenaJoystick.Steer(walker, still);
             else if (walker is player_1_action host) host.LiftFinger(null);
+            else if (walker is player_2_event guest) guest.LiftFinger(null);
         }
 
         if (Actions.Pressed(ArenaActions.Bomb)) dropBomb();

@@ -34,7 +34,7 @@ public sealed class player_2_gen_stone : Behaviour
     public bool gen_status;
     public bool empty_file_2_status;
 
-    /// <summary>The battle level and the guest avatar's speed the layout gave; the avatar takes them from here.</summary>
+    /// <summary>The battle level and the guest avatar's speed the layout gave.</summary>
     public int level = 1;
     public float speed = GuestSpeed(1);
 
@@ -122,6 +122,7 @@ public sealed class player_2_gen_stone : Behaviour
             tileBank.Add(tile);
         }
         foreach (var e in layout.Enemies) list_Enemy.Add(MakeEnemy(e));
+        player_2_event.instances?.StartBattle(tileBank, list_Enemy, level, speed);
         gen_status = true;
         if (GamePlay_multi.instances is { } controller) controller.gen_finish = true;
     }

@@ -64,6 +64,20 @@ public static class BattlePair
         return condition();
     }
 
+    /// <summary>Steps one game until the condition holds, each frame waiting for an answer on its way as <see cref="StepBoth"/> does.</summary>
+    public static bool StepPatiently(HeadlessGame game, Func<bool> condition, int maxFrames = 3600)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        for (var i = 0; i < maxFrames && DateTime.UtcNow < deadline; i++)
+        {
+            if (condition()) return true;
+            if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
+                game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
+            game.Step();
+        }
+        return condition();
+    }
+
     public static GamePlay_multi Controller(HeadlessGame game) => game.Get<GamePlay_multi>();
 
     /// <summary>The waiting overlay is up.</summary>

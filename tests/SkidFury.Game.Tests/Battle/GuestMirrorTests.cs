@@ -26,7 +26,7 @@ public sealed class GuestMirrorTests
     private static void ReadState(HeadlessGame game, FakeRelay relay)
     {
         var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
-        Assert.True(game.StepUntil(() => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 2));
+        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 2));
         game.Settle();
     }
 
@@ -61,8 +61,11 @@ public sealed class GuestMirrorTests
         ReadState(game, relay);
         Assert.True(game.Get<player_1_action>().player_2_die_status);
         Assert.Equal("chara_item_edit_23", figure.animator!.Current);
-        ReadState(game, relay);
+        // The same mark read again, with a new place, before the result stops the polling: the figure stays dying.
+        relay.SetFile(StateFile, "#pl2+6+3+r+3.2+die");
+        Assert.True(BattlePair.StepPatiently(game, () => figure.gameObject.Position == new Vector3(6, 3, 1)));
         Assert.Equal("chara_item_edit_23", figure.animator.Current);
+        Assert.Null(BattlePair.Controller(game).p1_win_or_loose);
         game.StepSeconds(player_1_action.ResultSeconds + 0.1f);
         Assert.Equal("win", BattlePair.Controller(game).p1_win_or_loose);
     }
