@@ -13,11 +13,13 @@ namespace SkidFury.Game.Art;
 /// Prefab_all/brick_player_2    a guest's brick (no rules of its own: the host's reports change it)
 /// Prefab_all/brick_off         a free cell's floor (as the stone)
 /// Prefabs/Eneee_player_1       a host's enemy (its look set by kind on its first frame)
-/// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed
+/// Prefab_all/Ene_player_2      a guest's copy of an enemy, its look set by kind when it is placed; it glides
 /// Prefabs/go_empty             an empty container
 /// Prefab_all/bomb_multi        a bomb on the host's field (either player's)
 /// Prefab_all/bom_player_2      a bomb figure on the guest's field (either player's; only a picture)
 /// Prefab_all/player_2          the host's figure on the guest's screen
+/// Prefab_all/explo_mid, ngang_ani, ngon_ani, explo_mid_add   the host's blast pieces on the guest's screen (the arena's)
+/// Prefab_all/enemy_die_new, brick_anim                       an enemy's death and a brick's break there
 ///
 /// set                  index  depicts
 /// chara_item_edit_4    0–3    enemy kind 0, as "arena_enemy_0"
@@ -47,6 +49,9 @@ public static class BattleArt
     public const string Empty = "Prefabs/go_empty";
     public const string Bomb = "Prefab_all/bomb_multi";
     public const string GuestBomb = "Prefab_all/bom_player_2";
+    public const string Prefab = "Prefab_all/";
+    public const string EnemyDie = "Prefab_all/enemy_die_new";
+    public const string BrickBreak = "Prefab_all/brick_anim";
     public const string HostFigure = "Prefab_all/player_2";
 
     /// <summary>The host's avatar is scaled to 6.3: its art is drawn small by the same factor.</summary>
@@ -99,7 +104,19 @@ public static class BattleArt
             o.AddComponent<player_1_enemy>().die_ani = ArenaArt.EnemyDie;
             return o;
         })
-        .Add(GuestEnemy, w => ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0)))
+        .Add(GuestEnemy, w =>
+        {
+            var o = ArenaArt.EnemyFigure(w, "Ene_player_2", EnemySet(0));
+            o.AddComponent<player_2_enemy_move>();
+            return o;
+        })
+        // The guest shows the host's blast pieces by their item names; they touch its avatar like real ones.
+        .Add(Prefab + HostEventBatch.ExploMid, w => w.Instantiate(ArenaArt.BlastCentre))
+        .Add(Prefab + HostEventBatch.ArmMiddle, w => w.Instantiate(ArenaArt.BlastArm))
+        .Add(Prefab + HostEventBatch.ArmEnd, w => w.Instantiate(ArenaArt.BlastTip))
+        .Add(Prefab + HostEventBatch.ExploMidAdd, w => w.Instantiate(ArenaArt.BlastEnd))
+        .Add(EnemyDie, w => w.Instantiate(ArenaArt.EnemyDie))
+        .Add(BrickBreak, w => w.Instantiate(ArenaArt.BrickBreak))
         .Add(Empty, w => w.CreateObject("go_empty"))
         .Add(Bomb, ArenaArt.BombTemplate<player_1_bomb>)
         .Add(GuestBomb, w =>
@@ -146,6 +163,7 @@ public static class BattleArt
         avatar.bomb_ani = GuestBomb;
         avatar.host_figure = HostFigure;
         avatar.dat_bom_sound = ArenaArt.SoundBombPlaced;
+        avatar.boom_sound = ArenaArt.SoundExplosion;
         return o;
     }
 

@@ -48,9 +48,24 @@ public sealed class player_2_event : ArenaWalker
 
     public FrameAnimator? animator;
 
+    public float xx1, yy1;
+    public float speed_1;
+    public string pl1_huong = "";
+    public bool pl2_no_move;
+    public Sprite[] ballsSprites = Array.Empty<Sprite>();
+    public Sprite[] new_Sprites = Array.Empty<Sprite>();
+    public string boom_sound = "";
+
+    /// <summary>How long the host's blast pieces, an enemy's death and a brick's break stay on the guest's screen.</summary>
+    public const float PieceSeconds = bomb_explotion.PieceSeconds, EnemyDieSeconds = 0.9f, BreakSeconds = brick_manager.BreakSeconds;
+
     private SpriteRenderer? _renderer;
+    private FrameAnimator? _hostAnimator;
+    private SpriteRenderer? _hostRenderer;
     private PollingTask? _sendMove;
     private PollingTask? _sendBomb;
+    private PollingTask? _getAllPos;
+    private PollingTask? _getAni;
     private RelayClient? _relay;
     private string _battle = "";
 
@@ -58,6 +73,8 @@ public sealed class player_2_event : ArenaWalker
 
     public bool send_move_status => _sendMove?.Busy ?? false;
     public bool send_bomb_status => _sendBomb?.Busy ?? false;
+    public bool get_all_pos_status => _getAllPos?.Busy ?? false;
+    public bool get_ani_status => _getAni?.Busy ?? false;
 
     private static GamePlay_multi? Controller => GamePlay_multi.instances;
 
@@ -68,6 +85,8 @@ public sealed class player_2_event : ArenaWalker
         animator = new FrameAnimator(World.Sprites);
         _sendMove = new PollingTask(this, nameof(send_move), send_move, _ => { });
         _sendBomb = pending.SendTask(this, "send_bomb", batch => Relay.Append(filename = RelayFiles.GuestEvents(_battle), batch));
+        _getAllPos = new PollingTask(this, nameof(get_all_pos), () => Relay.PlainRead(RelayFiles.HostState(_battle)), get_all_pos, clearBeforeReply: true);
+        _getAni = new PollingTask(this, nameof(get_ani), () => Relay.ReadAndEmpty(RelayFiles.HostEvents(_battle)), get_ani, clearBeforeReply: true);
     }
 
     public override void OnFirstFrame()
@@ -84,7 +103,12 @@ public sealed class player_2_event : ArenaWalker
             go_player_1.LocalScale = new Vector3(player_1_action.Scale, player_1_action.Scale, 1);
             var (x, y) = BattleCorners.HostStart;
             go_player_1.Position = new Vector3(x, y, 1);
+            _hostRenderer = go_player_1.GetComponent<SpriteRenderer>();
+            _hostAnimator = new FrameAnimator(World.Sprites);
+            _hostAnimator.Play(player_1_action.Standing, 4);
         }
+        ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
+        new_Sprites = World.Sprites.LoadAll(ArenaSprites.PowerUpSet);
         player_pos = gameObject.Position;
     }
 
@@ -116,6 +140,9 @@ public sealed class player_2_event : ArenaWalker
         ReadFingerRelease();
         _sendMove!.TryStart();
         if (pending.dat_bom_status) _sendBomb!.TryStart();
+        _getAllPos!.TryStart();
+        _getAni!.TryStart();
+        GlideHostFigure(dt);
         BombExitWindow(dt);
         var walking = can_move ? Walk(dt) : null;
         Animate(walking, dt);
@@ -171,6 +198,161 @@ public sealed class player_2_event : ArenaWalker
     }
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
+
+    // ---- The host mirror ----
+
+    private void get_all_pos(WebRequest read)
+    {
+        if (read.Succeeded && read.Text.Trim().Length > 0) update_all_pos(read.Text);
+    }
+
+    private void get_ani(WebRequest read)
+    {
+        if (read.Succeeded && read.Text.Trim().Length > 0) gen_ani(read.Text);
+    }
+
+    /// <summary>The host figure between two state texts keeps walking along the host's heading at the host's speed.</summary>
+    private void GlideHostFigure(float dt)
+    {
+        if (_hostRenderer is not null && _hostAnimator is not null) _hostRenderer.Sprite = _hostAnimator.Step(dt);
+        if (go_player_1 is null) return;
+        if (pl2_no_move)
+        {
+            pl2_no_move = false;
+            return;
+        }
+        var p = go_player_1.Position;
+        go_player_1.Position = ArenaGrid.MoveTowards(p, p + new Vector3(xx1, yy1, 0), speed_1 * dt);
+    }
+
+    /// <summary>Applies a host state text: the host figure's place, heading, speed and death, and every enemy copy's place and heading.</summary>
+    public void update_all_pos(string result)
+    {
+        var state = HostStateText.Read(result);
+        if (state.Avatar is { } host && go_player_1 is not null)
+        {
+            if (host.X > 0 && host.X < cols && host.Y > 0 && host.Y < rows)
+            {
+                go_player_1.Position = new Vector3(host.X, host.Y, 1);
+                pl2_no_move = true;
+                if (host.Heading != pl1_huong)
+                {
+                    (xx1, yy1, var set) = HostHeading(host.Heading);
+                    _hostAnimator?.Play(set, set == player_1_action.Standing ? 4 : 10);
+                    pl1_huong = host.Heading;
+                }
+            }
+            if (host.Speed is > 1 and var s) speed_1 = s;
+            if (host.Dead)
+            {
+                _hostAnimator?.Play(player_1_action.Dying, 10, loop: false);
+                player_1_die_status = true;
+            }
+        }
+        var count = Math.Min(state.Enemies.Count, list_enemy.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (state.Enemies[i] is not { } e || list_enemy[i] is not { IsDestroyed: false } copy) continue;
+            copy.Position = new Vector3(e.X, e.Y, 1);
+            if (e.Heading is { } letter) copy.Name = player_2_enemy_move.HeadingPrefix + letter;
+        }
+    }
+
+    private static (float X, float Y, string Set) HostHeading(string letter) => letter switch
+    {
+        HeadingToken.Up => (0, 1, player_1_action.WalkUp),
+        HeadingToken.Down => (0, -1, player_1_action.WalkDown),
+        HeadingToken.Left => (-1, 0, player_1_action.WalkLeft),
+        HeadingToken.Right => (1, 0, player_1_action.WalkRight),
+        _ => (0, 0, player_1_action.Standing),
+    };
+
+    /// <summary>Applies a host event batch section by section: bombs, blast pieces, cell changes, the guest's power-ups, enemy deaths, shakes.</summary>
+    public void gen_ani(string result)
+    {
+        var blasted = false;
+        foreach (var e in HostEventBatch.Read(result).Events)
+        {
+            switch (e.Kind)
+            {
+                case HostEventKind.BombPlaced:
+                    World.Audio.PlayOneShot(dat_bom_sound);
+                    var bomb = World.Instantiate(bomb_ani);
+                    bomb.Position = new Vector3(e.CellX, e.CellY, 1);
+                    list_bom.Add(bomb);
+                    break;
+                case HostEventKind.BlastPiece:
+                    ArenaEffect.Spawn(World, Art.BattleArt.Prefab + e.Name, new Vector3(e.CellX, e.CellY, 1), e.Value, PieceSeconds);
+                    blasted = true;
+                    break;
+                case HostEventKind.EnemyDied:
+                    ArenaEffect.Spawn(World, Art.BattleArt.EnemyDie, new Vector3(e.X, e.Y, 1), 0, EnemyDieSeconds);
+                    if (e.Number >= 0 && e.Number < list_enemy.Count && list_enemy[e.Number] is { IsDestroyed: false } copy) Destroy(copy);
+                    break;
+                case HostEventKind.Shake:
+                    Controller?.Shake();
+                    break;
+                default:
+                    change_brick(e);
+                    break;
+            }
+        }
+        if (blasted) World.Audio.PlayOneShot(boom_sound);
+    }
+
+    /// <summary>One brick item: the guest's new speed, walk-through, bomb limit or blast length, or a cell the host changed.</summary>
+    public void change_brick(HostEvent e)
+    {
+        switch (e.Kind)
+        {
+            case HostEventKind.GuestSpeed:
+                speed = e.Value;
+                return;
+            case HostEventKind.GuestWalkThrough:
+                di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
+                return;
+            case HostEventKind.GuestBombLimit:
+                if (Controller is { } c) c.player_2_bom_max = e.Number;
+                return;
+            case HostEventKind.GuestBlastLength:
+                if (Controller is { } d) d.player_2_bom_dai = e.Number;
+                return;
+        }
+        if (ArenaGrid.TileAt(tileBank, e.CellX, e.CellY) is not { } tile) return;
+        ArenaEffect.Spawn(World, Art.BattleArt.BrickBreak, new Vector3(e.CellX, e.CellY, 1), 0, BreakSeconds);
+        var renderer = tile.GetComponent<SpriteRenderer>();
+        if (e.Name == HostEventBatch.Disable)
+        {
+            if (renderer is not null && ballsSprites.Length > ArenaSprites.Floor) renderer.Sprite = ballsSprites[ArenaSprites.Floor];
+            tile.SetActive(false);
+        }
+        else if (RevealedKind(e.Name) is { } kind)
+        {
+            tile.Name = ArenaTiles.UncoveredPrefix + kind;
+            if (renderer is not null) renderer.Sprite = LookOf(kind);
+        }
+        tile.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
+    }
+
+    /// <summary>The power-up a reveal word names, or null.</summary>
+    public static string? RevealedKind(string word) => word switch
+    {
+        HostEventBatch.RevealSpeed => ArenaTiles.di_nhanh,
+        HostEventBatch.RevealWalkThrough => ArenaTiles.di_xuyen,
+        HostEventBatch.RevealExtraBomb => ArenaTiles.them_bom,
+        HostEventBatch.RevealLongerBlast => ArenaTiles.bom_dai,
+        _ => null,
+    };
+
+    private Sprite? LookOf(string kind) => kind switch
+    {
+        ArenaTiles.them_bom => At(new_Sprites, ArenaSprites.ExtraBomb),
+        ArenaTiles.bom_dai => At(new_Sprites, ArenaSprites.LongerBlast),
+        ArenaTiles.di_nhanh => At(new_Sprites, ArenaSprites.Faster),
+        _ => At(ballsSprites, ArenaSprites.WalkThrough),
+    };
+
+    private static Sprite? At(Sprite[] set, int i) => i < set.Length ? set[i] : null;
 
     private void ReadFingerRelease()
     {

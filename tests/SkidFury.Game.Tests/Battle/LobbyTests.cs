@@ -282,8 +282,8 @@ public class LobbyTests
         // Requests run side by side; they may reach the relay in any order.
         Assert.Equal(new[] { "b7.txt", "b7.txt", "b9.txt" }, relay.To(First).Select(r => r.Field("filename")).Order());
         relay.Release(First);
-        game.Settle();
-        // Two claims of slot 7 in this fake: the second joins the first's battle, so the phone goes in as guest.
+        // Two claims of slot 7 in this fake: the second joins the first's battle, so the phone goes in as guest
+        // (whose screen then polls for its host: the test does not wait for the network to fall quiet).
         Assert.True(game.StepUntil(() => game.CurrentScreen == "play_multi_2"));
     }
 
