@@ -144,9 +144,9 @@ public static class BattleArt
     }
 
     /// <summary>The marker that pulses over <paramref name="target"/> for the first seconds of the screen.</summary>
-    public static GameObject MarkerOver(GameWorld w, Func<System.Numerics.Vector3> target)
+    public static GameObject MarkerOver(GameWorld w, Func<System.Numerics.Vector3> target, string name = "arrow_above")
     {
-        var o = w.CreateObject("arrow_above");
+        var o = w.CreateObject(name);
         o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(MarkerSet), Order = ArenaArt.OrderAvatar + 1 });
         o.AddComponent<arrow_above>().target = target;
         return o;
