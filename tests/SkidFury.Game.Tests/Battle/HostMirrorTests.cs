@@ -99,4 +99,24 @@ public sealed class HostMirrorTests
         game.Step(2);
         Assert.Empty(game.World.FindAll<player_2_bomb>());
     }
+
+    [Theory]
+    [InlineData("#pl1+x+5+r+3.4#ene", "#bom+enable-5-x+enable-6-6")]
+    [InlineData("#pl1+3+5+r+3.4#ene+9-5-d+bad-3-l", "#bomb+enable-5-5")]
+    [InlineData("+++###---", "\n#brick+disable-1")]
+    public void Replies_that_break_the_grammar_in_a_running_battle_do_not_stop_its_polling(string state, string events)
+    {
+        var (game, relay, avatar) = Started();
+        using var _ = game;
+        relay.SetFile(StateFile, state);
+        relay.SetFile(EventFile, events);
+        var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
+        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 3 && relay.File(EventFile) == ""));
+
+        // Later good replies are still read and applied.
+        relay.SetFile(StateFile, "#pl1+7+5+no+3.2#ene");
+        relay.SetFile(EventFile, "#bom+enable-7-7");
+        Assert.True(BattlePair.StepPatiently(game, () => avatar.go_player_1!.Position == new Vector3(7, 5, 1)
+            && game.World.FindAll<player_2_bomb>().Any(b => b.gameObject.Position == new Vector3(7, 7, 1))));
+    }
 }
