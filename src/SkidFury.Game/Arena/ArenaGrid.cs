@@ -66,6 +66,9 @@ public static class ArenaGrid
     public static GameObject? TileAt(IReadOnlyList<GameObject>? tileBank, int i) =>
         tileBank is not null && i >= 0 && i < tileBank.Count ? tileBank[i] : null;
 
+    /// <summary>A fixed block: the border, and every cell whose column and row are both even.</summary>
+    public static bool IsStoneCell(int x, int y) => x == 0 || y == 0 || x == cols || y == rows || (x % 2 == 0 && y % 2 == 0);
+
     /// <summary>Index of the first cell of the top row: the tile search and the gate search stop before it.</summary>
     public static int TopRowStart => rows * (cols + 1);
 

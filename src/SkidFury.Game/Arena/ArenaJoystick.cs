@@ -18,6 +18,9 @@ public sealed class ArenaJoystick : Behaviour
 
     public Direction current;
 
+    /// <summary>The walker this joystick steers; unset, the single-player avatar.</summary>
+    public Func<ArenaWalker?>? target;
+
     private bool _tracking;
     private GameObject? _knob;
 
@@ -43,7 +46,7 @@ public sealed class ArenaJoystick : Behaviour
         var dir = DirectionOf(offset);
         if (dir == current) return;
         current = dir;
-        Steer(dir);
+        Steer(target is null ? bomber_play_new.instances : target(), dir);
     }
 
     /// <summary>The quarter a screen offset (y down) points into.</summary>
@@ -52,9 +55,12 @@ public sealed class ArenaJoystick : Behaviour
             ? offset.X > 0 ? Direction.Right : Direction.Left
             : offset.Y < 0 ? Direction.Up : Direction.Down;
 
-    public static void Steer(Direction dir)
+    public static void Steer(Direction dir) => Steer(bomber_play_new.instances, dir);
+
+    /// <summary>Calls the walker's direction control for the quarter.</summary>
+    public static void Steer(ArenaWalker? avatar, Direction dir)
     {
-        if (bomber_play_new.instances is not { } avatar) return;
+        if (avatar is null) return;
         switch (dir)
         {
             case Direction.Up: avatar.press_UP(); break;

@@ -257,26 +257,8 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     }
 
     /// <summary>One frame of the camera shake: a roll that swings left and right and dies down over about 20 frames.</summary>
-    public void fn_chaos()
-    {
-        left_right_chaos = frame_chaos switch
-        {
-            0 or 6 or 14 => 1,
-            2 or 10 or 18 => -1,
-            _ => left_right_chaos,
-        };
-        if (frame_chaos % 4 == 0) chaos_z = 0;
-        else chaos_z += Time.DeltaTime * left_right_chaos * (30 - frame_chaos);
-        if (mainCamera is not null) mainCamera.gameObject.Rotation = chaos_z;
-        if (frame_chaos > 20)
-        {
-            if (mainCamera is not null) mainCamera.gameObject.Rotation = 0;
-            left_right_chaos = 0;
-            chaos_status = false;
-            frame_chaos = 0;
-        }
-        frame_chaos++;
-    }
+    public void fn_chaos() =>
+        CameraShake.Step(ref frame_chaos, ref left_right_chaos, ref chaos_z, ref chaos_status, Time.DeltaTime, mainCamera);
 
     // ---- Set-up ----
 

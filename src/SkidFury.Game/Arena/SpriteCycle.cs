@@ -20,6 +20,15 @@ public sealed class SpriteCycle : Behaviour
         if (_renderer is not null) _renderer.Sprite = _animator.Step(0);
     }
 
+    /// <summary>Switches to another set from its first frame (a figure dressed after it was made).</summary>
+    public void Play(string newSet)
+    {
+        set = newSet;
+        if (_animator is null) return;
+        _animator.Play(set, fps, loop);
+        if (_renderer is not null) _renderer.Sprite = _animator.Step(0);
+    }
+
     public override void OnFrame()
     {
         if (_renderer is not null && _animator is not null) _renderer.Sprite = _animator.Step(Time.DeltaTime);

@@ -7,8 +7,10 @@ namespace SkidFury.Game.Arena;
 /// A bomb: it blocks its cell from its first frame, explodes after 3 s (or 0.2 s after a blast touches
 /// it) into a centre piece and four arms as long as the blast length, each ending on a tip over its last
 /// free cell or on an end piece over the first occupied one. Pieces last 0.5 s; what they touch reacts.
+/// A generation states its differences in the hooks: whose tiles, which blast length, what it tells
+/// of each piece and what follows the explosion.
 /// </summary>
-public sealed class bomb_explotion : Behaviour
+public class bomb_explotion : Behaviour
 {
     private static readonly WorldSingleton<bomb_explotion> Instance = new();
 
@@ -44,9 +46,12 @@ public sealed class bomb_explotion : Behaviour
         Instance.Claim(this);
     }
 
+    /// <summary>The pieces of a blast, as <see cref="OnPiece"/> names them.</summary>
+    public enum BlastPiece { Centre, Arm, Tip, End }
+
     public override void OnFirstFrame()
     {
-        tileBank = bomber_gen_stone.instances?.tileBank;
+        tileBank = Tiles();
         var p = gameObject.Position;
         index = ArenaGrid.Index(ArenaGrid.Trunc(p.X + 0.3f), ArenaGrid.Trunc(p.Y + 0.3f));
         // Blocking already here, before any mover's step of this frame, so none walks into the cell this frame.
@@ -79,14 +84,38 @@ public sealed class bomb_explotion : Behaviour
 
     private void Explode(GameObject? tile)
     {
-        if (bomber_play_new.instances is { } avatar) avatar.boom_sound_status = true;
-        len_exp = GamePlay_manager_bomb_new.instances?.bom_dai ?? 1;
+        AskExplosionSound();
+        len_exp = BlastLength();
         if (tile is not null && tile.Name != ArenaTiles.GateOpen && tile.Name != ArenaTiles.Stone) tile.SetActive(false);
-        Piece(giua_anim, gameObject.Position, 0);
         var (x, y) = ArenaGrid.CellOf(index);
+        Piece(giua_anim, gameObject.Position, 0);
+        OnPiece(BlastPiece.Centre, x, y, 0);
         foreach (var arm in Arms) BuildArm(x, y, arm);
-        if (GamePlay_manager_bomb_new.instances is { } c) c.bomb_count--;
+        OnExploded();
         Destroy(gameObject);
+    }
+
+    /// <summary>The tiles the bomb blocks and its arms run over.</summary>
+    protected virtual List<GameObject>? Tiles() => bomber_gen_stone.instances?.tileBank;
+
+    /// <summary>The blast length, taken at the explosion.</summary>
+    protected virtual int BlastLength() => GamePlay_manager_bomb_new.instances?.bom_dai ?? 1;
+
+    /// <summary>The explosion sound is asked of the avatar, which plays it in its next frame.</summary>
+    protected virtual void AskExplosionSound()
+    {
+        if (bomber_play_new.instances is { } avatar) avatar.boom_sound_status = true;
+    }
+
+    /// <summary>A piece was placed on cell (x, y), turned by <paramref name="rotation"/> degrees.</summary>
+    protected virtual void OnPiece(BlastPiece piece, int x, int y, float rotation)
+    {
+    }
+
+    /// <summary>After the four arms: the bomb no longer counts against its owner's limit.</summary>
+    protected virtual void OnExploded()
+    {
+        if (GamePlay_manager_bomb_new.instances is { } c) c.bomb_count--;
     }
 
     private void BuildArm(int x, int y, (int Dx, int Dy, float Arm, float Tip) arm)
@@ -101,10 +130,12 @@ public sealed class bomb_explotion : Behaviour
             if (cell.ActiveSelf)
             {
                 Piece(add_anim, at, 0);
+                OnPiece(BlastPiece.End, cx, cy, 0);
                 return;
             }
-            if (i == len_exp) Piece(ngon_anim, at, arm.Tip);
-            else Piece(ngang_anim, at, arm.Arm);
+            var (piece, template, rotation) = i == len_exp ? (BlastPiece.Tip, ngon_anim, arm.Tip) : (BlastPiece.Arm, ngang_anim, arm.Arm);
+            Piece(template, at, rotation);
+            OnPiece(piece, cx, cy, rotation);
         }
     }
 
@@ -113,5 +144,5 @@ public sealed class bomb_explotion : Behaviour
         ArenaEffect.Spawn(World, template, at, rotation, PieceSeconds);
     }
 
-    private GameObject? Tile(int i) => ArenaGrid.TileAt(tileBank, i);
+    protected GameObject? Tile(int i) => ArenaGrid.TileAt(tileBank, i);
 }

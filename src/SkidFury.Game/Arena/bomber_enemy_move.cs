@@ -9,8 +9,10 @@ namespace SkidFury.Game.Arena;
 /// An arena enemy: it walks from cell centre to cell centre, keeps its direction for up to five
 /// centres (turning only where blocked), then draws a new one at every centre until it has turned;
 /// it stands still when boxed in. A blast kills it (100 points, a camera shake, one enemy fewer).
+/// A generation sets itself up on its own first frame and states its other differences in the hooks:
+/// when it stands frozen, what a chosen direction, a blast and leaving the arena do.
 /// </summary>
-public sealed class bomber_enemy_move : Behaviour
+public class bomber_enemy_move : Behaviour
 {
     private static readonly WorldSingleton<bomber_enemy_move> Instance = new();
 
@@ -66,10 +68,11 @@ public sealed class bomber_enemy_move : Behaviour
 
     public override void OnFrame()
     {
+        if (Frozen) return;
         root = gameObject.Position;
         if (root.X < 0.5f || root.X > ArenaGrid.cols + 0.5f || root.Y < 0.5f || root.Y > ArenaGrid.rows + 0.5f)
         {
-            if (bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
+            OnLeftArena();
             Destroy(gameObject);
         }
         var step = speed * Time.DeltaTime;
@@ -118,25 +121,43 @@ public sealed class bomber_enemy_move : Behaviour
         times_gen_huong = sameAxis ? times_gen_huong + 1 : 0;
         rand_store = d;
         (xx_store, yy_tore) = (xx, yy);
+        OnDirectionChosen();
     }
 
     public override void OnContact(GameObject other)
     {
         if (other.Tag != ArenaTiles.TagExplo) return;
+        OnBlasted(first: !die_status);
+        die_status = true;
+        ArenaEffect.Spawn(World, die_ani, gameObject.Position, 0, DieSeconds);
+        Destroy(gameObject);
+    }
+
+    /// <summary>While true the enemy neither walks nor turns.</summary>
+    protected virtual bool Frozen => false;
+
+    /// <summary>A new direction (<see cref="xx"/>, <see cref="yy"/>) was chosen.</summary>
+    protected virtual void OnDirectionChosen()
+    {
+    }
+
+    /// <summary>A blast touched it (<paramref name="first"/> the first time): a shake, one enemy fewer, the score.</summary>
+    protected virtual void OnBlasted(bool first)
+    {
         var controller = GamePlay_manager_bomb_new.instances;
         if (controller is not null) controller.chaos_status = true;
-        if (!die_status)
-        {
-            die_status = true;
-            if (bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
-        }
+        if (first && bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
         if (DontDestroy_manager.instances is { } m)
         {
             m.score_int += Score;
             if (controller?.score_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "score " + m.score_int;
         }
-        ArenaEffect.Spawn(World, die_ani, gameObject.Position, 0, DieSeconds);
-        Destroy(gameObject);
+    }
+
+    /// <summary>It walked out of the arena's bounds and is removed: one enemy fewer.</summary>
+    protected virtual void OnLeftArena()
+    {
+        if (bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
     }
 
     /// <summary>A neighbour this enemy may walk into: an inactive tile, or a brick-named one for a brick-passer.</summary>

@@ -73,7 +73,7 @@ public sealed class bomber_gen_stone : Behaviour
 
     private (string Template, string Name, bool Active) TileFor(int x, int y)
     {
-        if (x == 0 || y == 0 || x == ArenaGrid.cols || y == ArenaGrid.rows || (x % 2 == 0 && y % 2 == 0)) return (stone, ArenaTiles.Stone, true);
+        if (ArenaGrid.IsStoneCell(x, y)) return (stone, ArenaTiles.Stone, true);
         if (FixedBricks.Contains((x, y))) return (brick, ArenaTiles.Brick, true);
         if (x + y <= 5) return (brick_off, ArenaTiles.Reserved, true);
         if (World.Random.Range(0, 4) == 1) return (brick, ArenaTiles.Brick, true);
@@ -111,19 +111,22 @@ public sealed class bomber_gen_stone : Behaviour
         if (Manager is { } m) m.run_inter_status = true;
     }
 
+    /// <summary>The tile search over this level's tiles (see <see cref="FindTile(IReadOnlyList{GameObject}, IRandomSource, Func{GameObject, bool})"/>).</summary>
+    public GameObject? FindTile(Func<GameObject, bool> matches) => FindTile(tileBank, World.Random, matches);
+
     /// <summary>
-    /// The tile search: from a random start index in [18, 170), upward to 169, then downward to 17;
-    /// the first tile that matches, or null. It never reaches the top or bottom row.
+    /// The tile search every arena generator uses: from a random start index in [18, 170), upward to
+    /// 169, then downward to 17; the first tile that matches, or null. It never reaches the top or bottom row.
     /// </summary>
-    public GameObject? FindTile(Func<GameObject, bool> matches)
+    public static GameObject? FindTile(IReadOnlyList<GameObject> tiles, IRandomSource random, Func<GameObject, bool> matches)
     {
         var first = ArenaGrid.Index(1, 1);
         var end = ArenaGrid.TopRowStart;
-        var start = World.Random.Range(first, end);
+        var start = random.Range(first, end);
         for (var i = start; i < end; i++)
-            if (matches(tileBank[i])) return tileBank[i];
+            if (matches(tiles[i])) return tiles[i];
         for (var i = start; i >= ArenaGrid.Index(0, 1); i--)
-            if (matches(tileBank[i])) return tileBank[i];
+            if (matches(tiles[i])) return tiles[i];
         return null;
     }
 

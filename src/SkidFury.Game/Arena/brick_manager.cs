@@ -6,9 +6,11 @@ namespace SkidFury.Game.Arena;
 
 /// <summary>
 /// The behaviour of every tile: a blast breaks a brick (uncovering what it hid) or burns an uncovered
-/// power-up; the avatar stepping on an uncovered power-up takes it.
+/// power-up; the avatar stepping on an uncovered power-up takes it. A generation states its differences in
+/// the hooks: whose tiles, which hidden kinds uncover, who takes a power-up and what it does, and what
+/// is told of each change.
 /// </summary>
-public sealed class brick_manager : Behaviour
+public class brick_manager : Behaviour
 {
     private static readonly WorldSingleton<brick_manager> Instance = new();
 
@@ -39,13 +41,33 @@ public sealed class brick_manager : Behaviour
         _renderer = gameObject.GetComponent<SpriteRenderer>();
     }
 
-    public override void OnFirstFrame() => tileBank = bomber_gen_stone.instances?.tileBank;
+    public override void OnFirstFrame() => tileBank = Tiles();
 
     public override void OnContact(GameObject other)
     {
         if (other.Tag == ArenaTiles.TagExplo) Blast();
-        else if (other.Tag == ArenaTiles.TagPlayer) PickUp();
+        else if (TakesPowerUps(other)) PickUp(other);
     }
+
+    /// <summary>What a tile can change into, as <see cref="OnChanged"/> tells it.</summary>
+    public enum TileChange { Emptied, Uncovered }
+
+    /// <summary>The level's tiles.</summary>
+    protected virtual List<GameObject>? Tiles() => bomber_gen_stone.instances?.tileBank;
+
+    /// <summary>Whether a brick hiding this kind shows it when broken; one that does not simply vanishes.</summary>
+    protected virtual bool Uncovers(string kind) => true;
+
+    /// <summary>Whether this object takes an uncovered power-up it touches.</summary>
+    protected virtual bool TakesPowerUps(GameObject other) => other.Tag == ArenaTiles.TagPlayer;
+
+    /// <summary>The tile at (x, y) was emptied or showed a power-up (<paramref name="kind"/>) after a blast or a pick-up.</summary>
+    protected virtual void OnChanged(TileChange change, int x, int y, string? kind)
+    {
+    }
+
+    /// <summary>The power-up's effect on whoever took it; false for a name that is no power-up.</summary>
+    protected virtual bool Apply(string kind, GameObject taker) => Apply(kind);
 
     /// <summary>The sprite a power-up kind shows once uncovered.</summary>
     public Sprite LookOf(string kind) => kind switch
@@ -66,6 +88,7 @@ public sealed class brick_manager : Behaviour
             BreakEffect();
             Show(ballsSprites[ArenaSprites.Floor]);
             gameObject.SetActive(false);
+            Changed(TileChange.Emptied, null);
         }
         else if (name == ArenaTiles.GateHidden)
         {
@@ -73,31 +96,40 @@ public sealed class brick_manager : Behaviour
             gameObject.Name = ArenaTiles.GateClosed;
             Show(ballsSprites[ArenaSprites.Gate]);
         }
-        else if (name.StartsWith(ArenaTiles.HiddenPrefix, StringComparison.Ordinal) && name != ArenaTiles.GateClosed)
+        else if (name.StartsWith(ArenaTiles.HiddenPrefix, StringComparison.Ordinal) && name != ArenaTiles.GateClosed
+                 && Uncovers(name[ArenaTiles.HiddenPrefix.Length..]))
         {
             BreakEffect();
             var kind = name[ArenaTiles.HiddenPrefix.Length..];
             gameObject.Name = ArenaTiles.UncoveredPrefix + kind;
             Show(LookOf(kind));
+            Changed(TileChange.Uncovered, kind);
         }
         else if (name != ArenaTiles.GateOpen && name != ArenaTiles.GateClosed)
         {
             // An uncovered power-up burns.
             Show(ballsSprites[ArenaSprites.Floor]);
             gameObject.SetActive(false);
+            Changed(TileChange.Emptied, null);
         }
         gameObject.LocalScale = TileScale;
     }
 
-    private void PickUp()
+    private void PickUp(GameObject taker)
     {
         var name = gameObject.Name;
         if (!name.StartsWith(ArenaTiles.UncoveredPrefix, StringComparison.Ordinal)) return;
         var kind = name[ArenaTiles.UncoveredPrefix.Length..];
-        if (!Apply(kind)) return;
+        if (!Apply(kind, taker)) return;
         World.Audio.PlayOneShot(pick_sound);
         Show(ballsSprites[ArenaSprites.Floor]);
         gameObject.SetActive(false);
+    }
+
+    private void Changed(TileChange change, string? kind)
+    {
+        var p = gameObject.Position;
+        OnChanged(change, ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f), kind);
     }
 
     /// <summary>The power-up's effect; false for a name that is no power-up.</summary>

@@ -185,7 +185,7 @@ public static class ArenaArt
             .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
             .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
             .Add(Player, PlayerTemplate)
-            .Add(Bomb, BombTemplate)
+            .Add(Bomb, BombTemplate<bomb_explotion>)
             .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))
             .Add(BlastArm, w => Piece(w, "ngang_anim", "arena_blast_arm"))
             .Add(BlastTip, w => Piece(w, "ngon_anim", "arena_blast_tip"))
@@ -223,10 +223,7 @@ public static class ArenaArt
 
     private static GameObject Tile(GameWorld w, string name, Sprite sprite)
     {
-        var o = w.CreateObject(name);
-        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
-        o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
-        o.AddComponent(Body.Box(1, 1));
+        var o = TileBlock(w, name, sprite);
         var tile = o.AddComponent<brick_manager>();
         tile.brick_anim = BrickBreak;
         tile.pick_sound = SoundPickUp;
@@ -247,25 +244,50 @@ public static class ArenaArt
         return o;
     }
 
+    /// <summary>A tile's look and body without rules: the arena's tiles add theirs, the battle's its own.</summary>
+    public static GameObject TileBlock(GameWorld w, string name, Sprite sprite)
+    {
+        var o = w.CreateObject(name);
+        o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
+        o.AddComponent(Body.Box(1, 1));
+        return o;
+    }
+
     private static GameObject EnemyTemplate(GameWorld w, int kind)
     {
-        var o = Effect(w, EnemyNames[kind], "arena_enemy_" + kind, 6, OrderEnemy, loop: true);
-        o.Tag = ArenaTiles.TagEnemy;
-        o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
-        o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
+        var o = EnemyFigure(w, EnemyNames[kind], "arena_enemy_" + kind);
         o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
         return o;
     }
 
-    private static GameObject BombTemplate(GameWorld w)
+    /// <summary>An enemy's look and body without rules, animated from <paramref name="set"/>.</summary>
+    public static GameObject EnemyFigure(GameWorld w, string name, string set)
     {
-        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
-        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
-        var bomb = o.AddComponent<bomb_explotion>();
+        var o = Effect(w, name, set, 6, OrderEnemy, loop: true);
+        o.Tag = ArenaTiles.TagEnemy;
+        o.LocalScale = new Vector3(EnemyScale, EnemyScale, 1);
+        o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
+        return o;
+    }
+
+    /// <summary>A throbbing bomb with its four blast pieces, its rules those of <typeparamref name="T"/>.</summary>
+    public static GameObject BombTemplate<T>(GameWorld w) where T : bomb_explotion, new()
+    {
+        var o = BombFigure(w);
+        var bomb = o.AddComponent<T>();
         bomb.giua_anim = BlastCentre;
         bomb.ngang_anim = BlastArm;
         bomb.ngon_anim = BlastTip;
         bomb.add_anim = BlastEnd;
+        return o;
+    }
+
+    /// <summary>A throbbing bomb's look and body without rules.</summary>
+    public static GameObject BombFigure(GameWorld w)
+    {
+        var o = Effect(w, "bomb", "arena_bomb", 6, OrderBomb, loop: true);
+        o.AddComponent(Body.Box(PieceBox, PieceBox, BodyKind.Kinematic));
         return o;
     }
 

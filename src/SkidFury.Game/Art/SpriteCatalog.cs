@@ -32,6 +32,7 @@ public static class SpriteCatalog
         RaceArt.AddSprites(sprites, art);
         TutorialArt.AddSprites(sprites, art);
         EggsArt.AddSprites(sprites, art);
+        BattleArt.AddSprites(sprites, art);
         return sprites;
     }
 

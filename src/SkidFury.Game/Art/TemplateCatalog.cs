@@ -23,6 +23,7 @@ public static class TemplateCatalog
         RaceArt.AddTemplates(templates);
         TutorialArt.AddTemplates(templates);
         EggsArt.AddTemplates(templates);
+        BattleArt.AddTemplates(templates);
         return templates;
     }
 

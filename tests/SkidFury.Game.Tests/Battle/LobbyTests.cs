@@ -174,7 +174,8 @@ public class LobbyTests
         game.Click("go_waiting_cancel");
         game.StepSeconds(multi_list_battle.CancelGraceSeconds * 0.9f);
         Assert.Single(relay.To(First));
-        Assert.True(game.StepUntil(() => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2, maxFrames: 300));
+        // Thirty frames, each waiting for the cancel's answer as a quick network would give it.
+        Assert.True(BattlePair.StepPatiently(game, () => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2, maxFrames: 30));
         Assert.Equal("b2.txt", relay.To(First)[1].Field("filename"));
         relay.Release(Continue);
     }
@@ -281,8 +282,8 @@ public class LobbyTests
         // Requests run side by side; they may reach the relay in any order.
         Assert.Equal(new[] { "b7.txt", "b7.txt", "b9.txt" }, relay.To(First).Select(r => r.Field("filename")).Order());
         relay.Release(First);
-        game.Settle();
-        // Two claims of slot 7 in this fake: the second joins the first's battle, so the phone goes in as guest.
+        // Two claims of slot 7 in this fake: the second joins the first's battle, so the phone goes in as guest
+        // (whose screen then polls for its host: the test does not wait for the network to fall quiet).
         Assert.True(game.StepUntil(() => game.CurrentScreen == "play_multi_2"));
     }
 

@@ -12,7 +12,7 @@ public static class RelayGame
 {
     public const string RelayBase = "https://relay.test/";
 
-    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720, string? servicesBase = null) =>
+    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720, string? servicesBase = null, int seed = 7) =>
         new(new HeadlessGameOptions
         {
             Handler = handler,
@@ -21,15 +21,15 @@ public static class RelayGame
             Width = width,
             Height = height,
             Config = servicesBase is null
-                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = 7 }
-                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = 7 },
+                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = seed }
+                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = seed },
         });
 
     /// <summary>"Home" first (it makes the persistent manager), then the screen.</summary>
     public static HeadlessGame Open(string screen, HttpMessageHandler handler, LogCapture? log = null, Action<DontDestroy_manager>? before = null,
-        int width = 1280, int height = 720, string? servicesBase = null)
+        int width = 1280, int height = 720, string? servicesBase = null, int seed = 7)
     {
-        var game = Start(handler, log, width, height, servicesBase);
+        var game = Start(handler, log, width, height, servicesBase, seed);
         game.World.Screens.LoadNow("Home");
         game.Step();
         before?.Invoke(Manager(game));

@@ -1,0 +1,47 @@
+using SkidFury.Engine;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// Keyboard and pad on a battle screen, through the arena's bindings: a walking action steers this side's
+/// avatar as the joystick does (letting go of the last one held is lifting the finger), the bomb action
+/// drops a bomb, the pause action opens or closes the pause board. Play goes on beneath the board, as an
+/// online battle cannot stop, but the keys leave the avatar alone while it is up.
+/// </summary>
+public sealed class BattleKeyboard : Behaviour
+{
+    /// <summary>This side's avatar and its bomb button, set in the screen.</summary>
+    public Func<ArenaWalker?> avatar = () => null;
+    public Action dropBomb = () => { };
+
+    public override void OnFrame()
+    {
+        if (GamePlay_multi.instances is not { } c) return;
+        if (Actions.Pressed(ArenaActions.Pause) && !OptionsBoard.AnyOpen(World))
+        {
+            if (c.PauseOpen) c.f_cancel();
+            else c.f_pause();
+            return;
+        }
+        if (c.PauseOpen || c.OptionsOpen || avatar() is not { } walker) return;
+
+        foreach (var (dir, action) in ArenaActions.Walking)
+            if (Actions.Pressed(action)) ArenaJoystick.Steer(walker, dir);
+
+        var released = false;
+        foreach (var (_, action) in ArenaActions.Walking)
+            if (Actions.Released(action)) released = true;
+        if (released)
+        {
+            // Another direction still held takes over, as a finger sliding on the joystick would.
+            var still = ArenaActions.Walking.FirstOrDefault(w => Actions.Held(w.Action)).Dir;
+            if (still != ArenaJoystick.Direction.None) ArenaJoystick.Steer(walker, still);
+            else if (walker is player_1_action host) host.LiftFinger(null);
+            else if (walker is player_2_event guest) guest.LiftFinger(null);
+        }
+
+        if (Actions.Pressed(ArenaActions.Bomb)) dropBomb();
+    }
+}

@@ -1,0 +1,312 @@
+using System.Globalization;
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Screens;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// Runs both battle screens, the host's and the guest's: head-up display, joystick sizing, elapsed time,
+/// camera shake, the waiting overlay, the pause board (play goes on beneath it), the end board once this
+/// side's result is set, and the bomb counters and power-up levels of both players. It never talks to the relay.
+/// </summary>
+public sealed class GamePlay_multi : Behaviour
+{
+    private static readonly WorldSingleton<GamePlay_multi> Instance = new();
+
+    public static GamePlay_multi? instances => Instance.Value;
+
+    public static int rows => ArenaGrid.rows;
+    public static int cols => ArenaGrid.cols;
+
+    public const string Win = "win";
+    public const string Loose = "loose";
+    public const string WinText = "YOU WIN";
+    public const string LooseText = "YOU LOOSE";
+    public const string WaitingText = "Waiting Player";
+    public const string NoHostText = "No others in this battle.";
+
+    /// <summary>How long "No others in this battle." stays before the lobby opens again.</summary>
+    public const float NoHostSeconds = 2;
+
+    public Camera? mainCamera;
+    public bool start_game;
+    public bool gen_finish;
+    public bool is_player_2;
+    public int player_1_bom_dai = ArenaPowerUps.DefaultBlastLength;
+    public int player_1_bom_max = ArenaPowerUps.DefaultBombMax;
+    public int player_1_bomb_count;
+    public int player_2_bom_dai = ArenaPowerUps.DefaultBlastLength;
+    public int player_2_bom_max = ArenaPowerUps.DefaultBombMax;
+    public int player_2_bomb_count;
+    public string? p1_win_or_loose;
+    public string? p2_win_or_loose;
+    public bool game_finish;
+    public bool no_player_1;
+    public float time_no_player;
+    public bool chaos_status;
+    public int frame_chaos;
+    public int left_right_chaos;
+    public float chaos_z;
+    public float time_play;
+    public float wid, hei;
+    public float x_root;
+    public float h_joy_ini = ArenaSprites.JoystickPixels;
+    public Sprite[] sound_icon = Array.Empty<Sprite>();
+    public GameObject? sound_Btn, btn_level, btn_time, go_putBomb, go_joystick;
+    public GameObject? go_finish, go_win_loose, go_select_level, go_restart, go_loading, go_pause_board, go_restart_p;
+
+    private bool _noHostShown;
+    private OptionsBoard? _options;
+
+    public override void OnCreate()
+    {
+        Time.TimeScale = 1;
+        Instance.Claim(this);
+    }
+
+    public override void OnFirstFrame()
+    {
+        if (DontDestroy_manager.instances is { } manager) manager.show_inter_status = false;
+        player_1_bom_dai = player_2_bom_dai = ArenaPowerUps.DefaultBlastLength;
+        player_1_bom_max = player_2_bom_max = ArenaPowerUps.DefaultBombMax;
+        player_1_bomb_count = player_2_bomb_count = 0;
+        wid = World.Screen.Width;
+        hei = World.Screen.Height;
+        if (mainCamera is not null)
+        {
+            mainCamera.Enabled = true;
+            mainCamera.Orthographic = true;
+            mainCamera.OrthographicSize = GamePlay_manager_bomb_new.CameraSize(wid, hei);
+        }
+        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
+        BuildControls();
+        SizeControls();
+    }
+
+    public override void OnFrame()
+    {
+        if (no_player_1) WaitForNoHost();
+        if (gen_finish)
+        {
+            Time.TimeScale = 1;
+            gen_finish = false;
+            go_loading?.SetActive(false);
+        }
+        if (!game_finish) ShowResult();
+        if (chaos_status) fn_chaos();
+        time_play += Time.DeltaTime;
+        SetText(btn_time, ElapsedText(time_play));
+    }
+
+    /// <summary>Whole minutes, ":", the remaining whole seconds, both without leading zeros (65 s reads "1:5").</summary>
+    public static string ElapsedText(float seconds)
+    {
+        var whole = Math.Max(0, (int)MathF.Floor(seconds));
+        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A shake request: one during a running shake changes nothing.</summary>
+    public void Shake() => chaos_status = true;
+
+    public void fn_chaos() =>
+        CameraShake.Step(ref frame_chaos, ref left_right_chaos, ref chaos_z, ref chaos_status, Time.DeltaTime, mainCamera);
+
+    // ---- Handlers ----
+
+    public void f_pause() => go_pause_board?.SetActive(true);
+
+    public void f_cancel() => go_pause_board?.SetActive(false);
+
+    public void f_go_home() => Screens.Load(ScreenNames.Home);
+
+    public void f_restart() => Screens.Load(is_player_2 ? ScreenNames.play_multi_2 : ScreenNames.play_multi);
+
+    public void f_select_level() => Screens.Load(ScreenNames.multi_list_level);
+
+    public void _Restart() => Screens.Load(ScreenNames.Bando_Play);
+
+    public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
+
+    public void zoom_big()
+    {
+        if (x_root >= JoystickMax * hei) return;
+        x_root += JoystickStep * hei;
+        resize_joystick();
+    }
+
+    public void zoom_small()
+    {
+        if (x_root <= JoystickMin * hei) return;
+        x_root -= JoystickStep * hei;
+        resize_joystick();
+    }
+
+    public void resize_joystick()
+    {
+        Settings.SetFloat(StoredKeys.x_root, x_root);
+        PlaceJoystick();
+    }
+
+    /// <summary>The pause board is up (the pause key closes it again).</summary>
+    public bool PauseOpen => go_pause_board is { ActiveSelf: true };
+
+    /// <summary>The options board opened from the pause board is up.</summary>
+    public bool OptionsOpen => _options?.IsOpen ?? false;
+
+    // ---- Frame steps ----
+
+    private void WaitForNoHost()
+    {
+        if (!_noHostShown)
+        {
+            _noHostShown = true;
+            go_loading?.SetActive(true);
+            SetText(go_loading, NoHostText);
+        }
+        time_no_player += Time.DeltaTime;
+        if (time_no_player > NoHostSeconds) Screens.Load(ScreenNames.multi_list_battle);
+    }
+
+    /// <summary>Fills the end board once, from the first result this side sets.</summary>
+    private void ShowResult()
+    {
+        if (ResultText(p1_win_or_loose) is { } hostResult) Finish(hostResult, offerLevels: true);
+        else if (ResultText(p2_win_or_loose) is { } guestResult) Finish(guestResult, offerLevels: false);
+    }
+
+    private static string? ResultText(string? result) => result switch
+    {
+        Win => WinText,
+        Loose => LooseText,
+        _ => null,
+    };
+
+    private void Finish(string text, bool offerLevels)
+    {
+        go_finish?.SetActive(true);
+        SetText(go_win_loose, text);
+        if (!offerLevels) go_select_level?.SetActive(false);
+        if (DontDestroy_manager.instances is { } manager) manager.show_inter_status = true;
+        game_finish = true;
+    }
+
+    // ---- Set-up ----
+
+    /// <summary>The joystick's size limits and step, in screen heights.</summary>
+    public const float JoystickMin = 0.2f, JoystickMax = 0.6f, JoystickStep = 0.01f, JoystickStoredMin = 0.1f;
+
+    // The control unit b = 0.08 H, measured in layout heights so a narrow window still fits the row.
+    private const float B = 0.08f;
+
+    private static readonly Vector2 Top = new(0, 1);
+    private static readonly Vector2 TopLeft = new(-0.9f, 1);
+    private static readonly Vector2 Right = new(1, 0);
+    private static readonly Vector2 BoardSize = new(0.7f, 0.8f);
+    private static readonly Vector2 BoardButton = new(0.3f, 0.1f);
+
+    private void BuildControls()
+    {
+        var root = World.Find(MenuBuilder.ParentName);
+        sound_Btn = ScreenKit.Icon(World, root, "speaker", Icon(0), B, new Vector2(3.6f * B, -B / 2), _Mute_isON, Top);
+        SoundSwitch.Apply(World, sound_Btn.GetComponent<Image>());
+        btn_level = ScreenKit.Label(World, root, "btn_level", "Level 1", new Vector2(3 * B, B), new Vector2(-3.6f * B, -B / 2), 0.4f * B, anchor: Top).gameObject;
+        btn_time = ScreenKit.Label(World, root, "btn_time", "0:00", new Vector2(3 * B, B), new Vector2(0, -B / 2), 0.4f * B, anchor: Top).gameObject;
+        ScreenKit.Icon(World, root, "go_big", Icon(2), B, new Vector2(B, -B / 2), zoom_big, TopLeft);
+        ScreenKit.Icon(World, root, "go_small", Icon(3), B, new Vector2(2.4f * B, -B / 2), zoom_small, TopLeft);
+        BuildEndBoard(root);
+        BuildWaitingOverlay(root);
+        ScreenKit.Icon(World, root, "go_pause", Icon(4), B, new Vector2(-0.1f, 0.47f), f_pause, Right);
+        BuildPauseBoard(root);
+    }
+
+    private void BuildEndBoard(GameObject? root)
+    {
+        go_finish = ScreenKit.Board(World, root, "go_finish", null, BoardSize);
+        go_win_loose = ScreenKit.Label(World, go_finish, "go_win_loose", "You Win!", new Vector2(0.6f, 0.2f), new Vector2(0, 0.2f), 0.1f, color: Art.Palette.Sun).gameObject;
+        go_select_level = ScreenKit.Button(World, go_finish, "go_select_level", "Select Level", BoardButton, Vector2.Zero, f_select_level);
+        go_restart = ScreenKit.Button(World, go_finish, "go_restart", "Restart", BoardButton, new Vector2(0, -0.14f), f_restart);
+    }
+
+    /// <summary>Covers the arena until it exists; nothing beneath it can be pressed but the pause button, made after it.</summary>
+    private void BuildWaitingOverlay(GameObject? root)
+    {
+        go_loading = World.Instantiate("Prefab_all/button_bg", root);
+        go_loading.Name = "go_loading";
+        Ui.Place(go_loading, m => new UiPlacement(new Vector2(m.Width, m.Height), new Vector2(0, -B * ScreenKit.LayoutHeight(m))));
+        var text = ScreenKit.Font(Ui.TextChild(go_loading, WaitingText, 1), 2 * 0.05f);
+        text.Color = Art.Palette.Snow;
+        text.Shadow = true;
+    }
+
+    private void BuildPauseBoard(GameObject? root)
+    {
+        go_pause_board = ScreenKit.Board(World, root, "go_pause_board", "Paused", BoardSize);
+        go_restart_p = ScreenKit.Button(World, go_pause_board, "go_restart_p", "Restart", BoardButton, new Vector2(0, 0.16f), f_restart);
+        ScreenKit.Button(World, go_pause_board, "go_home", "Go Home", BoardButton, new Vector2(0, 0.02f), f_go_home);
+        _options = OptionsBoard.Create(World, root);
+        ScreenKit.Button(World, go_pause_board, "go_options", "Options", BoardButton, new Vector2(0, -0.12f), _options.Open);
+        ScreenKit.Button(World, go_pause_board, "go_cancel", "Cancel", BoardButton, new Vector2(0, -0.26f), f_cancel).AsCancel();
+    }
+
+    private void SizeControls()
+    {
+        go_putBomb = World.Find("putBomb");
+        if (go_putBomb is not null)
+        {
+            Ui.Place(go_putBomb, m =>
+            {
+                var h = ScreenKit.LayoutHeight(m);
+                return new UiPlacement(new Vector2(0.2f * h), new Vector2(m.Width / 2f - 0.1f * h, 0.2f * h - m.Height / 2f));
+            });
+            TouchArea(go_putBomb);
+        }
+        x_root = Settings.GetFloat(StoredKeys.x_root);
+        if (x_root < JoystickStoredMin * hei) x_root = GamePlay_manager_bomb_new.DefaultJoystick(wid, hei);
+        go_joystick = World.Find("joystick");
+        PlaceJoystick();
+    }
+
+    /// <summary>The window changed: the camera and the joystick follow (the layout rules move everything else).</summary>
+    public override void OnResize()
+    {
+        if (wid == 0) return;
+        wid = World.Screen.Width;
+        hei = World.Screen.Height;
+        if (mainCamera is not null)
+        {
+            var size = GamePlay_manager_bomb_new.CameraSize(wid, hei);
+            mainCamera.OrthographicSize = size;
+            mainCamera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(wid, hei, size), bomber_Bando_Play.CameraY(size), mainCamera.gameObject.LocalPosition.Z);
+        }
+        x_root = Math.Clamp(x_root, JoystickMin * hei, JoystickMax * hei);
+        PlaceJoystick();
+    }
+
+    /// <summary>An invisible copy of the bomb button under it, twice its size, so a thumb near it still presses it.</summary>
+    private static void TouchArea(GameObject button)
+    {
+        var area = Ui.Element(button.World, button.Name + "_area", button, m => new UiPlacement(new Vector2(0.4f * ScreenKit.LayoutHeight(m)), Vector2.Zero));
+        var copy = area.AddComponent<Button>();
+        if (button.GetComponent<Button>() is { } original)
+            foreach (var click in original.OnClick) copy.AddClick(click);
+    }
+
+    private void PlaceJoystick()
+    {
+        if (go_joystick is null) return;
+        var k = x_root / h_joy_ini;
+        go_joystick.LocalScale = new Vector3(k, k, 1);
+        go_joystick.LocalPosition = new Vector3(x_root / 2 - wid / 2, x_root / 2 - hei / 2, go_joystick.LocalPosition.Z);
+    }
+
+    private Sprite Icon(int index) => World.Sprites.Get(SoundSwitch.IconSet, index);
+
+    private static void SetText(GameObject? element, string text)
+    {
+        if (element is not null && Ui.LabelOf(element) is { } label) label.Text = text;
+    }
+}

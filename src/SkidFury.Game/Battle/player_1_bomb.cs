@@ -1,0 +1,58 @@
+using SkidFury.Game.Arena;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// Every bomb on the host's field, the host's own and the guest's: the arena's bomb on the host's tiles,
+/// with the owner's blast length, only the host's own counted against its limit, and each piece told
+/// to the guest as an item of the host's event stream.
+/// </summary>
+public sealed class player_1_bomb : bomb_explotion
+{
+    /// <summary>Object names of the two owners' bombs.</summary>
+    public const string HostBombName = "bom_player_1";
+    public const string GuestBombName = "bom_player_2";
+
+    public bool is_bom_player_2;
+
+    public override void OnFirstFrame()
+    {
+        // Read before the cell blocking renames the bomb.
+        is_bom_player_2 = gameObject.Name == GuestBombName;
+        base.OnFirstFrame();
+    }
+
+    protected override List<SkidFury.Engine.GameObject>? Tiles() => player_1_gen_stone.instances?.tileBank;
+
+    protected override int BlastLength() => GamePlay_multi.instances is { } c
+        ? is_bom_player_2 ? c.player_2_bom_dai : c.player_1_bom_dai
+        : 1;
+
+    protected override void AskExplosionSound()
+    {
+        if (player_1_action.instances is { } avatar) avatar.boom_sound_status = true;
+    }
+
+    protected override void OnPiece(BlastPiece piece, int x, int y, float rotation)
+    {
+        if (player_1_action.instances is not { } avatar) return;
+        avatar.pending.Bomb(HostEventBatch.BlastItem(ItemName(piece), x, y, Angle(rotation)));
+    }
+
+    protected override void OnExploded()
+    {
+        if (!is_bom_player_2 && GamePlay_multi.instances is { } c) c.player_1_bomb_count--;
+        if (player_1_action.instances is { } avatar) avatar.pending.wait_send_ani_status = true;
+    }
+
+    private static string ItemName(BlastPiece piece) => piece switch
+    {
+        BlastPiece.Centre => HostEventBatch.ExploMid,
+        BlastPiece.Arm => HostEventBatch.ArmMiddle,
+        BlastPiece.Tip => HostEventBatch.ArmEnd,
+        _ => HostEventBatch.ExploMidAdd,
+    };
+
+    /// <summary>The piece's turn as the guest reads it: whole degrees from 0 to 359 (a tip pointing right is 270).</summary>
+    public static float Angle(float rotation) => ((rotation % 360) + 360) % 360;
+}

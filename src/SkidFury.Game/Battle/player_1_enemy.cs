@@ -1,0 +1,73 @@
+using System.Numerics;
+using SkidFury.Game.Arena;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// An enemy on the host's field: it walks and chooses directions as the arena's enemies do, on the host's
+/// tiles and at the battle level's speed. Its object name carries its enemy number and the heading letter
+/// of its current direction, which the host state text sends; it stands still once the end board is up,
+/// and its death in a blast is told to the guest with a shake.
+/// </summary>
+public sealed class player_1_enemy : bomber_enemy_move
+{
+    public const float Scale = 4;
+
+    /// <summary>No enemy walks faster than this, whatever the level.</summary>
+    public const float MaxSpeed = 5;
+
+    /// <summary>Its enemy number: the text after the second '_' of its creation name "Enee_" kind "_" number.</summary>
+    public string name_pre = "";
+
+    public override void OnFirstFrame()
+    {
+        var kind = KindOf(gameObject.Name);
+        gameObject.LocalScale = new Vector3(Scale, Scale, 1);
+        var digit = kind - '0';
+        if (digit is >= 0 and < ArenaEnemyTable.Kinds && gameObject.GetComponent<SpriteCycle>() is { } cycle)
+            cycle.Play(Art.BattleArt.EnemySet(digit));
+        tileBank = player_1_gen_stone.instances?.tileBank;
+        speed = MathF.Min(BaseSpeed(kind) * (player_1_gen_stone.instances?.enemy_speed ?? 1), MaxSpeed);
+        pass_brick = kind == '4';
+        name_pre = NumberOf(gameObject.Name);
+        gen_huong();
+    }
+
+    /// <summary>The text after the second '_' of a name, or nothing.</summary>
+    public static string NumberOf(string name)
+    {
+        var first = name.IndexOf('_');
+        var second = first < 0 ? -1 : name.IndexOf('_', first + 1);
+        return second < 0 ? "" : name[(second + 1)..];
+    }
+
+    /// <summary>"r", "l", "u", or "d" for down and for standing still.</summary>
+    public static string HeadingOf(int xx, int yy) => (xx, yy) switch
+    {
+        (1, 0) => HeadingToken.Right,
+        (-1, 0) => HeadingToken.Left,
+        (0, 1) => HeadingToken.Up,
+        _ => HeadingToken.Down,
+    };
+
+    protected override bool Frozen => GamePlay_multi.instances is { game_finish: true };
+
+    protected override void OnDirectionChosen() => gameObject.Name = name_pre + "_" + HeadingOf(xx, yy);
+
+    protected override void OnBlasted(bool first)
+    {
+        GamePlay_multi.instances?.Shake();
+        if (player_1_action.instances is not { } avatar) return;
+        avatar.pending.Shake();
+        if (first && RelayText.TryInt(name_pre, out var number))
+        {
+            var p = gameObject.Position;
+            avatar.pending.Enemy(HostEventBatch.EnemyDiedItem(p.X, p.Y, number));
+        }
+    }
+
+    // Nothing is told of an enemy that walks off: its entry in the state text just becomes empty.
+    protected override void OnLeftArena()
+    {
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Battle;
+
+/// <summary>
+/// The guest's avatar on the guest's screen: it walks as the arena's avatar does on the guest's tiles,
+/// places bomb figures up to the guest's limit, decides its own death (a blast piece or an enemy copy it
+/// touches), sets the guest's result 3.1 s after either player died, and streams the guest state text
+/// and the guest event batch. The host's figure stands on the host's start cell.
+/// </summary>
+public sealed class player_2_event : ArenaWalker
+{
+    private static readonly WorldSingleton<player_2_event> Instance = new();
+
+    public static player_2_event? instances => Instance.Value;
+
+    public static int rows => ArenaGrid.rows;
+    public static int cols => ArenaGrid.cols;
+
+    public const float ReleaseMaxX = bomber_play_new.ReleaseMaxX, ReleaseMaxY = bomber_play_new.ReleaseMaxY;
+
+    private static readonly ArenaDirection[] Walks =
+        ArenaDirection.Table(bomber_play_new.WalkUp, bomber_play_new.WalkDown, bomber_play_new.WalkLeft, bomber_play_new.WalkRight);
+
+    public List<GameObject> list_enemy = new();
+    public List<GameObject> list_bom = new();
+    public bool gen_brick_status;
+    public int level = 1;
+    public Vector3 player_pos;
+    public bool dat_bom_di_xuyen_status => dat_bom_status;
+    public bool player_1_die_status;
+    public bool player_2_die_status;
+    public bool die_staus;
+    public float time_wait_die;
+    public GameObject? go_player_1;
+    public string filename = "";
+
+    /// <summary>The guest's pending event text and its send mark.</summary>
+    public readonly PendingGuestEvents pending = new();
+
+    // Templates and sounds, set in the screen.
+    public string bomb_ani = "";
+    public string host_figure = "";
+    public string dat_bom_sound = "";
+
+    public FrameAnimator? animator;
+
+    public float xx1, yy1;
+    public float speed_1;
+    public string pl1_huong = "";
+    public bool pl2_no_move;
+    public Sprite[] ballsSprites = Array.Empty<Sprite>();
+    public Sprite[] new_Sprites = Array.Empty<Sprite>();
+    public string boom_sound = "";
+
+    /// <summary>How long the host's blast pieces, an enemy's death and a brick's break stay on the guest's screen.</summary>
+    public const float PieceSeconds = bomb_explotion.PieceSeconds, EnemyDieSeconds = 0.9f, BreakSeconds = brick_manager.BreakSeconds;
+
+    private SpriteRenderer? _renderer;
+    private FrameAnimator? _hostAnimator;
+    private SpriteRenderer? _hostRenderer;
+    private PollingTask? _sendMove;
+    private PollingTask? _sendBomb;
+    private PollingTask? _getAllPos;
+    private PollingTask? _getAni;
+    private RelayClient? _relay;
+    private string _battle = "";
+
+    private RelayClient Relay => _relay ??= RelayClient.Of(World);
+
+    public bool send_move_status => _sendMove?.Busy ?? false;
+    public bool send_bomb_status => _sendBomb?.Busy ?? false;
+    public bool get_all_pos_status => _getAllPos?.Busy ?? false;
+    public bool get_ani_status => _getAni?.Busy ?? false;
+
+    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+
+    public override void OnCreate()
+    {
+        Instance.Claim(this);
+        _renderer = gameObject.GetComponent<SpriteRenderer>();
+        animator = new FrameAnimator(World.Sprites);
+        _sendMove = new PollingTask(this, nameof(send_move), send_move, _ => { });
+        _sendBomb = pending.SendTask(this, "send_bomb", batch => Relay.Append(filename = RelayFiles.GuestEvents(_battle), batch));
+        _getAllPos = new PollingTask(this, nameof(get_all_pos), () => Relay.PlainRead(RelayFiles.HostState(_battle)), get_all_pos, clearBeforeReply: true);
+        _getAni = new PollingTask(this, nameof(get_ani), () => Relay.ReadAndEmpty(RelayFiles.HostEvents(_battle)), get_ani, clearBeforeReply: true);
+    }
+
+    public override void OnFirstFrame()
+    {
+        can_move = true;
+        animator?.Play(bomber_play_new.Standing, 4);
+        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
+        if (Controller is { } c) c.is_player_2 = true;
+        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        if (host_figure.Length > 0)
+        {
+            go_player_1 = World.Instantiate(host_figure);
+            go_player_1.Name = player_1_action.ObjectName;
+            go_player_1.LocalScale = new Vector3(player_1_action.Scale, player_1_action.Scale, 1);
+            var (x, y) = BattleCorners.HostStart;
+            go_player_1.Position = new Vector3(x, y, 1);
+            _hostRenderer = go_player_1.GetComponent<SpriteRenderer>();
+            _hostAnimator = new FrameAnimator(World.Sprites);
+            _hostAnimator.Play(player_1_action.Standing, 4);
+        }
+        ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
+        new_Sprites = World.Sprites.LoadAll(ArenaSprites.PowerUpSet);
+        player_pos = gameObject.Position;
+    }
+
+    /// <summary>The arena builder hands over the guest's tiles, enemy copies, level and speed: the guest's battle starts.</summary>
+    public void StartBattle(List<GameObject> tiles, List<GameObject> enemies, int battleLevel, float battleSpeed)
+    {
+        tileBank = tiles;
+        list_enemy = enemies;
+        level = battleLevel;
+        speed = battleSpeed;
+        gen_brick_status = true;
+    }
+
+    public override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        player_pos = gameObject.Position;
+        if (!gen_brick_status || Controller is not { game_finish: false } c) return;
+        if (player_1_die_status || player_2_die_status)
+        {
+            time_wait_die += dt;
+            if (time_wait_die > player_1_action.ResultSeconds) c.p2_win_or_loose = player_2_die_status ? GamePlay_multi.Loose : GamePlay_multi.Win;
+        }
+        if (die_staus)
+        {
+            if (_renderer is not null && animator is not null) _renderer.Sprite = animator.Step(dt);
+            return;
+        }
+        ReadFingerRelease();
+        _sendMove!.TryStart();
+        if (pending.dat_bom_status) _sendBomb!.TryStart();
+        _getAllPos!.TryStart();
+        _getAni!.TryStart();
+        GlideHostFigure(dt);
+        BombExitWindow(dt);
+        var walking = can_move ? Walk(dt) : null;
+        Animate(walking, dt);
+        EndOfStep();
+    }
+
+    /// <summary>A release over the direction controls' side stops a held walk (no start wait on the guest).</summary>
+    public void LiftFinger(Vector3? world)
+    {
+        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
+    }
+
+    /// <summary>The bomb button: a bomb figure on the nearest free cell while the guest's limit allows; the host makes the real bomb.</summary>
+    public void DatBomb()
+    {
+        var p = gameObject.Position;
+        var cx = (int)MathF.Round(p.X, MidpointRounding.ToEven);
+        var cy = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+        var tile = ArenaGrid.TileAt(tileBank, cx, cy);
+        if (tile is null || tile.ActiveSelf || Controller is not { } c) return;
+        if (c.player_2_bomb_count >= c.player_2_bom_max) return;
+        var bomb = World.Instantiate(bomb_ani);
+        bomb.Position = new Vector3(cx, cy, 1);
+        bomb.Name = player_2_bomb.ObjectName;
+        list_bom.Add(bomb);
+        c.player_2_bomb_count++;
+        World.Audio.PlayOneShot(dat_bom_sound);
+        OpenBombExit();
+        pending.Bomb(cx, cy);
+    }
+
+    public override void OnContact(GameObject other)
+    {
+        if (other.Tag != ArenaTiles.TagExplo && other.Tag != ArenaTiles.TagEnemy) return;
+        if (Controller is not { game_finish: false } c || player_2_die_status) return;
+        c.Shake();
+        animator?.Play(bomber_play_new.Dying, 10, loop: false);
+        player_2_die_status = true;
+        pending.Died();
+    }
+
+    /// <summary>The guest state text of this moment; once it carries the death mark, the avatar and its tasks stop.</summary>
+    private WebRequest send_move()
+    {
+        var p = gameObject.Position;
+        var text = GuestStateText.Write(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), speed, player_2_die_status);
+        if (player_2_die_status)
+        {
+            die_staus = true;
+            animator?.Play(bomber_play_new.Dying, 10, loop: false);
+        }
+        return Relay.WriteOver(filename = RelayFiles.GuestState(_battle), text);
+    }
+
+    protected override IReadOnlyList<ArenaDirection> Directions => Walks;
+
+    // ---- The host mirror ----
+
+    private void get_all_pos(WebRequest read)
+    {
+        if (read.Succeeded && read.Text.Trim().Length > 0) update_all_pos(read.Text);
+    }
+
+    private void get_ani(WebRequest read)
+    {
+        if (read.Succeeded && read.Text.Trim().Length > 0) gen_ani(read.Text);
+    }
+
+    /// <summary>The host figure between two state texts keeps walking along the host's heading at the host's speed.</summary>
+    private void GlideHostFigure(float dt)
+    {
+        if (_hostRenderer is not null && _hostAnimator is not null) _hostRenderer.Sprite = _hostAnimator.Step(dt);
+        if (go_player_1 is null) return;
+        if (pl2_no_move)
+        {
+            pl2_no_move = false;
+            return;
+        }
+        var p = go_player_1.Position;
+        go_player_1.Position = ArenaGrid.MoveTowards(p, p + new Vector3(xx1, yy1, 0), speed_1 * dt);
+    }
+
+    /// <summary>Applies a host state text: the host figure's place, heading, speed and death, and every enemy copy's place and heading.</summary>
+    public void update_all_pos(string result)
+    {
+        var state = HostStateText.Read(result);
+        if (state.Avatar is { } host && go_player_1 is not null)
+        {
+            if (host.X > 0 && host.X < cols && host.Y > 0 && host.Y < rows)
+            {
+                go_player_1.Position = new Vector3(host.X, host.Y, 1);
+                pl2_no_move = true;
+                if (host.Heading != pl1_huong)
+                {
+                    (xx1, yy1, var set) = HostHeading(host.Heading);
+                    _hostAnimator?.Play(set, set == player_1_action.Standing ? 4 : 10);
+                    pl1_huong = host.Heading;
+                }
+            }
+            if (host.Speed is > 1 and var s) speed_1 = s;
+            if (host.Dead)
+            {
+                _hostAnimator?.Play(player_1_action.Dying, 10, loop: false);
+                player_1_die_status = true;
+            }
+        }
+        var count = Math.Min(state.Enemies.Count, list_enemy.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (state.Enemies[i] is not { } e || list_enemy[i] is not { IsDestroyed: false } copy) continue;
+            copy.Position = new Vector3(e.X, e.Y, 1);
+            if (e.Heading is { } letter) copy.Name = player_2_enemy_move.HeadingPrefix + letter;
+        }
+    }
+
+    private static (float X, float Y, string Set) HostHeading(string letter) => letter switch
+    {
+        HeadingToken.Up => (0, 1, player_1_action.WalkUp),
+        HeadingToken.Down => (0, -1, player_1_action.WalkDown),
+        HeadingToken.Left => (-1, 0, player_1_action.WalkLeft),
+        HeadingToken.Right => (1, 0, player_1_action.WalkRight),
+        _ => (0, 0, player_1_action.Standing),
+    };
+
+    /// <summary>Applies a host event batch section by section: bombs, blast pieces, cell changes, the guest's power-ups, enemy deaths, shakes.</summary>
+    public void gen_ani(string result)
+    {
+        var blasted = false;
+        foreach (var e in HostEventBatch.Read(result).Events)
+        {
+            switch (e.Kind)
+            {
+                case HostEventKind.BombPlaced:
+                    World.Audio.PlayOneShot(dat_bom_sound);
+                    var bomb = World.Instantiate(bomb_ani);
+                    bomb.Position = new Vector3(e.CellX, e.CellY, 1);
+                    list_bom.Add(bomb);
+                    break;
+                case HostEventKind.BlastPiece:
+                    ArenaEffect.Spawn(World, Art.BattleArt.Prefab + e.Name, new Vector3(e.CellX, e.CellY, 1), e.Value, PieceSeconds);
+                    blasted = true;
+                    break;
+                case HostEventKind.EnemyDied:
+                    ArenaEffect.Spawn(World, Art.BattleArt.EnemyDie, new Vector3(e.X, e.Y, 1), 0, EnemyDieSeconds);
+                    if (e.Number >= 0 && e.Number < list_enemy.Count && list_enemy[e.Number] is { IsDestroyed: false } copy) Destroy(copy);
+                    break;
+                case HostEventKind.Shake:
+                    Controller?.Shake();
+                    break;
+                default:
+                    change_brick(e);
+                    break;
+            }
+        }
+        if (blasted) World.Audio.PlayOneShot(boom_sound);
+    }
+
+    /// <summary>One brick item: the guest's new speed, walk-through, bomb limit or blast length, or a cell the host changed.</summary>
+    public void change_brick(HostEvent e)
+    {
+        switch (e.Kind)
+        {
+            case HostEventKind.GuestSpeed:
+                speed = e.Value;
+                return;
+            case HostEventKind.GuestWalkThrough:
+                di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
+                return;
+            case HostEventKind.GuestBombLimit:
+                if (Controller is { } c) c.player_2_bom_max = e.Number;
+                return;
+            case HostEventKind.GuestBlastLength:
+                if (Controller is { } d) d.player_2_bom_dai = e.Number;
+                return;
+        }
+        if (ArenaGrid.TileAt(tileBank, e.CellX, e.CellY) is not { } tile) return;
+        ArenaEffect.Spawn(World, Art.BattleArt.BrickBreak, new Vector3(e.CellX, e.CellY, 1), 0, BreakSeconds);
+        var renderer = tile.GetComponent<SpriteRenderer>();
+        if (e.Name == HostEventBatch.Disable)
+        {
+            if (renderer is not null && ballsSprites.Length > ArenaSprites.Floor) renderer.Sprite = ballsSprites[ArenaSprites.Floor];
+            tile.SetActive(false);
+        }
+        else if (RevealedKind(e.Name) is { } kind)
+        {
+            tile.Name = ArenaTiles.UncoveredPrefix + kind;
+            if (renderer is not null) renderer.Sprite = LookOf(kind);
+        }
+        tile.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
+    }
+
+    /// <summary>The power-up a reveal word names, or null.</summary>
+    public static string? RevealedKind(string word) => word switch
+    {
+        HostEventBatch.RevealSpeed => ArenaTiles.di_nhanh,
+        HostEventBatch.RevealWalkThrough => ArenaTiles.di_xuyen,
+        HostEventBatch.RevealExtraBomb => ArenaTiles.them_bom,
+        HostEventBatch.RevealLongerBlast => ArenaTiles.bom_dai,
+        _ => null,
+    };
+
+    private Sprite? LookOf(string kind) => kind switch
+    {
+        ArenaTiles.them_bom => At(new_Sprites, ArenaSprites.ExtraBomb),
+        ArenaTiles.bom_dai => At(new_Sprites, ArenaSprites.LongerBlast),
+        ArenaTiles.di_nhanh => At(new_Sprites, ArenaSprites.Faster),
+        _ => At(ballsSprites, ArenaSprites.WalkThrough),
+    };
+
+    private static Sprite? At(Sprite[] set, int i) => i < set.Length ? set[i] : null;
+
+    private void ReadFingerRelease()
+    {
+        var camera = World.MainCamera;
+        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
+        foreach (var t in Input.Touches)
+            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
+    }
+
+    private void Animate(string? walking, float dt)
+    {
+        if (animator is null || _renderer is null) return;
+        if (walking is not null) animator.Play(walking, 10);
+        else if (!player_2_die_status) animator.Play(bomber_play_new.Standing, 4);
+        _renderer.Sprite = animator.Step(dt);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Art;
+using SkidFury.Game.Battle;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// "play_multi", the host's battle screen: the battle field (<see cref="BuildField"/>), the host
+/// arena generator, the host's avatar in its corner with its marker, and the guest's figure in the other.
+/// </summary>
+public static class play_multi
+{
+    public static void Build(GameWorld world)
+    {
+        BuildField(world, () => player_1_action.instances, () => player_1_action.instances?.DatBomb());
+        ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
+        var (x, y) = BattleCorners.HostStart;
+        var avatar = BattleArt.HostAvatar(world);
+        avatar.Position = new Vector3(x, y, 0);
+        BattleArt.MarkerOver(world, () => player_1_action.instances?.player_pos ?? Vector3.Zero);
+        var (gx, gy) = BattleCorners.GuestStart;
+        BattleArt.GuestFigure(world).Position = new Vector3(gx, gy, 1);
+    }
+
+    /// <summary>
+    /// What both battle screens hold: the camera over the arena, the floor, the battle controller, the
+    /// desktop keys, and the "joystick" and "putBomb" controls under "Default_Parent", all steering this
+    /// side's avatar.
+    /// </summary>
+    public static GamePlay_multi BuildField(GameWorld world, Func<ArenaWalker?> avatar, Action dropBomb)
+    {
+        // The battle's keys drive the avatar; only its boards take keyboard focus.
+        world.Ui.ScreenFocus = false;
+        var (w, h) = (world.Screen.Width, world.Screen.Height);
+        var size = GamePlay_manager_bomb_new.CameraSize(w, h);
+        var camera = ScreenKit.Camera(world, size);
+        camera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(w, h, size), bomber_Bando_Play.CameraY(size), -10);
+        camera.Background = Palette.Night.Lerp(Palette.Ink, 0.5f);
+        var root = ScreenKit.DefaultParent(world);
+
+        var floor = world.CreateObject("arena_floor");
+        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
+        floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
+
+        var controller = ScreenKit.Controller<GamePlay_multi>(world, "GamePlay_multi");
+        controller.mainCamera = camera;
+        var keyboard = ScreenKit.Controller<BattleKeyboard>(world, "battle_keyboard");
+        keyboard.avatar = avatar;
+        keyboard.dropBomb = dropBomb;
+
+        var joystick = world.Instantiate(ArenaArt.Joystick, root);
+        joystick.Name = "joystick";
+        joystick.GetComponent<ArenaJoystick>()!.target = avatar;
+        var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
+        putBomb.Name = "putBomb";
+        putBomb.GetComponent<Engine.UI.Button>()!.AddClick(dropBomb);
+        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
+        return controller;
+    }
+}
