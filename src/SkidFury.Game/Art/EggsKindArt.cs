@@ -61,8 +61,8 @@ internal static class EggsKindArt
                 var nz = MathF.Sqrt(Math.Max(0, 1 - d * d));
                 var light = Math.Max(0, -0.45f * u - 0.55f * v + 0.7f * nz);
                 var col = deep.Lerp(colour, Math.Clamp(light * 1.25f, 0, 1));
-                var spec = MathF.Pow(Math.Max(0, light), 18);
-                col = col.Lerp(Palette.Snow, Math.Clamp(spec * 0.9f, 0, 1));
+                var shine = MathF.Pow(Math.Max(0, light), 18);
+                col = col.Lerp(Palette.Snow, Math.Clamp(shine * 0.9f, 0, 1));
                 if (d > 0.9f) col = col.Lerp(rim, (d - 0.9f) / 0.1f);
                 c.Blend(x, y, col, coverage);
             }
