@@ -1,3 +1,4 @@
+using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Arena;
 using SkidFury.Game.Battle;
@@ -118,5 +119,37 @@ public sealed class BattleHandshakeOverRelayTests : IAsyncLifetime
         AssertSameArena(host, guest);
         Assert.Equal(_battle, RelayGame.Manager(host).filename_multi);
         Assert.NotEqual(first, host.Get<player_1_gen_stone>().content);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void The_host_s_level_picker_starts_the_chosen_level_on_both_sides_in_the_same_battle(int k)
+    {
+        using var guest = Guest();
+        using var host = Host();
+        Assert.True(BattlePair.StepBoth(host, guest, () => BattlePair.Built(host, guest) && guest.Get<player_2_gen_stone>().empty_file_2_status));
+        Assert.Equal(1, host.Get<player_1_gen_stone>().level);
+
+        // The host stays on its own bomb, so both end boards come up; the host takes its way to the picker,
+        // the guest restarts from its board.
+        host.PressKey(Key.Space);
+        Assert.True(BattlePair.StepBoth(host, guest, () => BattlePair.Controller(host).game_finish && BattlePair.Controller(guest).game_finish));
+        Assert.False(guest.World.FindAny("go_select_level") is { ActiveSelf: true });
+        host.Click("go_select_level");
+        host.Step();
+        Assert.Equal("multi_list_level", host.CurrentScreen);
+        host.Click("go_" + k);
+        host.Step();
+        guest.Click("go_restart");
+        guest.Step();
+
+        Assert.Equal((multi_list_battle.HostScreen, multi_list_battle.GuestScreen), (host.CurrentScreen, guest.CurrentScreen));
+        Assert.True(BattlePair.StepBoth(host, guest, () => BattlePair.Built(host, guest) && !BattlePair.Waiting(host) && !BattlePair.Waiting(guest)));
+        AssertSameArena(host, guest);
+        Assert.Equal((k, k), (host.Get<player_1_gen_stone>().level, guest.Get<player_2_gen_stone>().level));
+        Assert.Equal(player_2_gen_stone.GuestSpeed(k), guest.Get<player_2_gen_stone>().speed);
+        Assert.StartsWith($"#lv+{k}#brick", host.Get<player_1_gen_stone>().content);
+        Assert.Equal((_battle, _battle), (RelayGame.Manager(host).filename_multi, RelayGame.Manager(guest).filename_multi));
     }
 }
