@@ -20,19 +20,7 @@ public sealed class ArenaKeyboard : Behaviour
         // Boards stop time; keys do not play behind them.
         if (Time.TimeScale == 0 || bomber_play_new.instances is not { } avatar) return;
 
-        foreach (var (dir, action) in ArenaActions.Walking)
-            if (Actions.Pressed(action)) ArenaJoystick.Steer(dir);
-
-        var released = false;
-        foreach (var (_, action) in ArenaActions.Walking)
-            if (Actions.Released(action)) released = true;
-        if (released)
-        {
-            // Another direction still held takes over, as a finger sliding on the joystick would.
-            var still = ArenaActions.Walking.FirstOrDefault(w => Actions.Held(w.Action)).Dir;
-            if (still != ArenaJoystick.Direction.None) ArenaJoystick.Steer(still);
-            else avatar.LiftFinger(null);
-        }
+        ArenaKeyWalk.Apply(Actions, ArenaJoystick.Steer, () => avatar.LiftFinger(null));
 
         if (Actions.Pressed(ArenaActions.Bomb)) avatar.DatBomb();
     }

@@ -27,20 +27,11 @@ public sealed class BattleKeyboard : Behaviour
         }
         if (c.PauseOpen || c.OptionsOpen || avatar() is not { } walker) return;
 
-        foreach (var (dir, action) in ArenaActions.Walking)
-            if (Actions.Pressed(action)) ArenaJoystick.Steer(walker, dir);
-
-        var released = false;
-        foreach (var (_, action) in ArenaActions.Walking)
-            if (Actions.Released(action)) released = true;
-        if (released)
+        ArenaKeyWalk.Apply(Actions, dir => ArenaJoystick.Steer(walker, dir), () =>
         {
-            // Another direction still held takes over, as a finger sliding on the joystick would.
-            var still = ArenaActions.Walking.FirstOrDefault(w => Actions.Held(w.Action)).Dir;
-            if (still != ArenaJoystick.Direction.None) ArenaJoystick.Steer(walker, still);
-            else if (walker is player_1_action host) host.LiftFinger(null);
+            if (walker is player_1_action host) host.LiftFinger(null);
             else if (walker is player_2_event guest) guest.LiftFinger(null);
-        }
+        });
 
         if (Actions.Pressed(ArenaActions.Bomb)) dropBomb();
     }
