@@ -19,6 +19,10 @@ public abstract class ArenaWalker : Behaviour
     /// <summary>Seconds after placing a bomb during which the avatar walks through bricks.</summary>
     public const float BombExitSeconds = 0.3f;
 
+    /// <summary>A release of the finger in world x below this and y below <see cref="ReleaseMaxY"/> (the direction controls' side) stops a held walk.</summary>
+    public const float ReleaseMaxX = 10;
+    public const float ReleaseMaxY = 8;
+
     public List<GameObject>? tileBank;
     public float speed;
     public int di_xuyen;
@@ -36,6 +40,35 @@ public abstract class ArenaWalker : Behaviour
 
     /// <summary>Up, down, left, right: the order in which set directions are served.</summary>
     protected abstract IReadOnlyList<ArenaDirection> Directions { get; }
+
+    /// <summary>The finger left the screen at a world point (null: over the direction controls, as a key let go is).</summary>
+    public void LiftFinger(Vector3? world)
+    {
+        if (!MayLiftFinger()) return;
+        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
+        OnFingerLifted();
+    }
+
+    /// <summary>Whether a lifted finger counts yet (a generation may wait for its start).</summary>
+    protected virtual bool MayLiftFinger() => true;
+
+    protected virtual void OnFingerLifted() { }
+
+    /// <summary>Lifts the finger for a release of the mouse or of any other finger this frame.</summary>
+    protected void ReadFingerRelease()
+    {
+        var camera = World.MainCamera;
+        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
+        foreach (var t in Input.Touches)
+            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
+    }
+
+    /// <summary>The cell a bomb placed now goes to: the nearest one, halves to even.</summary>
+    protected (int X, int Y) BombCell()
+    {
+        var p = gameObject.Position;
+        return ((int)MathF.Round(p.X, MidpointRounding.ToEven), (int)MathF.Round(p.Y, MidpointRounding.ToEven));
+    }
 
     public void press_UP() => Press(ArenaDirection.Up);
 

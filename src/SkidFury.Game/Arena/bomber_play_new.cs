@@ -22,10 +22,6 @@ public sealed class bomber_play_new : ArenaWalker
     public const string WalkRight = "chara_item_edit_38";
     public const string Dying = "chara_item_edit_23";
 
-    /// <summary>A release of the finger in world x below this and y below <see cref="ReleaseMaxY"/> (the direction controls' side) stops a held walk.</summary>
-    public const float ReleaseMaxX = 10;
-    public const float ReleaseMaxY = 8;
-
     private static readonly ArenaDirection[] Walks = ArenaDirection.Table(WalkUp, WalkDown, WalkLeft, WalkRight);
 
     public int level;
@@ -109,20 +105,18 @@ public sealed class bomber_play_new : ArenaWalker
         EndOfStep();
     }
 
-    /// <summary>The finger left the screen at a world point (null: over the direction controls, as a key let go is).</summary>
-    public void LiftFinger(Vector3? world)
+    protected override bool MayLiftFinger() => wait_2s_to_start >= 2 && move_bat_tu;
+
+    // The first finger lifted after a walk starts the match's clock.
+    protected override void OnFingerLifted()
     {
-        if (wait_2s_to_start < 2 || !move_bat_tu) return;
-        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
         if (Controller is { start_game: false } c) c.start_game = true;
     }
 
     /// <summary>The bomb button: a bomb on the nearest cell when it is free and the bomb limit allows.</summary>
     public void DatBomb()
     {
-        var p = gameObject.Position;
-        var cx = (int)MathF.Round(p.X, MidpointRounding.ToEven);
-        var cy = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+        var (cx, cy) = BombCell();
         var tile = ArenaGrid.TileAt(tileBank, cx, cy);
         if (tile is null || tile.ActiveSelf || Controller is not { } c) return;
         bomb_max = c.bom_max;
@@ -154,14 +148,6 @@ public sealed class bomber_play_new : ArenaWalker
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
     protected override void OnDirectionPressed() => move_bat_tu = true;
-
-    private void ReadFingerRelease()
-    {
-        var camera = World.MainCamera;
-        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
-        foreach (var t in Input.Touches)
-            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
-    }
 
     private void Die()
     {

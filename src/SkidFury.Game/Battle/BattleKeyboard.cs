@@ -27,11 +27,7 @@ public sealed class BattleKeyboard : Behaviour
         }
         if (c.PauseOpen || c.OptionsOpen || avatar() is not { } walker) return;
 
-        ArenaKeyWalk.Apply(Actions, dir => ArenaJoystick.Steer(walker, dir), () =>
-        {
-            if (walker is player_1_action host) host.LiftFinger(null);
-            else if (walker is player_2_event guest) guest.LiftFinger(null);
-        });
+        ArenaKeyWalk.Apply(Actions, dir => ArenaJoystick.Steer(walker, dir), () => walker.LiftFinger(null));
 
         if (Actions.Pressed(ArenaActions.Bomb)) dropBomb();
     }

@@ -31,9 +31,6 @@ public sealed class player_1_action : ArenaWalker
     /// <summary>How long after the first death the result is set.</summary>
     public const float ResultSeconds = 3.1f;
 
-    /// <summary>The finger release stops a held walk only over the direction controls' side.</summary>
-    public const float ReleaseMaxX = bomber_play_new.ReleaseMaxX, ReleaseMaxY = bomber_play_new.ReleaseMaxY;
-
     private static readonly ArenaDirection[] Walks = ArenaDirection.Table(WalkUp, WalkDown, WalkLeft, WalkRight);
 
     public List<GameObject?> list_Enemy = new();
@@ -139,19 +136,12 @@ public sealed class player_1_action : ArenaWalker
         EndOfStep();
     }
 
-    /// <summary>The finger left the screen at a world point (null: over the direction controls, as a key let go is).</summary>
-    public void LiftFinger(Vector3? world)
-    {
-        if (wait_2s_to_start < 2) return;
-        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
-    }
+    protected override bool MayLiftFinger() => wait_2s_to_start >= 2;
 
     /// <summary>The bomb button: a bomb on the nearest free cell while the host's limit allows; a dead avatar may still place one.</summary>
     public void DatBomb()
     {
-        var p = gameObject.Position;
-        var cx = (int)MathF.Round(p.X, MidpointRounding.ToEven);
-        var cy = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+        var (cx, cy) = BombCell();
         var tile = ArenaGrid.TileAt(tileBank, cx, cy);
         if (tile is null || tile.ActiveSelf || Controller is not { } c) return;
         if (c.player_1_bomb_count >= c.player_1_bom_max) return;
@@ -187,14 +177,6 @@ public sealed class player_1_action : ArenaWalker
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
     private WebRequest sending_pos() => Relay.WriteOver(filename = RelayFiles.HostState(_battle), StateText());
-
-    private void ReadFingerRelease()
-    {
-        var camera = World.MainCamera;
-        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
-        foreach (var t in Input.Touches)
-            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
-    }
 
     private void Animate(string? walking, float dt)
     {

@@ -20,8 +20,6 @@ public sealed class player_2_event : ArenaWalker
     public static int rows => ArenaGrid.rows;
     public static int cols => ArenaGrid.cols;
 
-    public const float ReleaseMaxX = bomber_play_new.ReleaseMaxX, ReleaseMaxY = bomber_play_new.ReleaseMaxY;
-
     private static readonly ArenaDirection[] Walks =
         ArenaDirection.Table(bomber_play_new.WalkUp, bomber_play_new.WalkDown, bomber_play_new.WalkLeft, bomber_play_new.WalkRight);
 
@@ -149,18 +147,11 @@ public sealed class player_2_event : ArenaWalker
         EndOfStep();
     }
 
-    /// <summary>A release over the direction controls' side stops a held walk (no start wait on the guest).</summary>
-    public void LiftFinger(Vector3? world)
-    {
-        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
-    }
 
     /// <summary>The bomb button: a bomb figure on the nearest free cell while the guest's limit allows; the host makes the real bomb.</summary>
     public void DatBomb()
     {
-        var p = gameObject.Position;
-        var cx = (int)MathF.Round(p.X, MidpointRounding.ToEven);
-        var cy = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+        var (cx, cy) = BombCell();
         var tile = ArenaGrid.TileAt(tileBank, cx, cy);
         if (tile is null || tile.ActiveSelf || Controller is not { } c) return;
         if (c.player_2_bomb_count >= c.player_2_bom_max) return;
@@ -353,14 +344,6 @@ public sealed class player_2_event : ArenaWalker
     };
 
     private static Sprite? At(Sprite[] set, int i) => i < set.Length ? set[i] : null;
-
-    private void ReadFingerRelease()
-    {
-        var camera = World.MainCamera;
-        if (Input.PrimaryReleased) LiftFinger(camera?.ScreenToWorld(Input.Pointer));
-        foreach (var t in Input.Touches)
-            if (t.Id != 0 && t.Phase == TouchPhase.Ended) LiftFinger(camera?.ScreenToWorld(t.Position));
-    }
 
     private void Animate(string? walking, float dt)
     {
