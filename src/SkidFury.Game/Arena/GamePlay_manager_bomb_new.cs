@@ -194,15 +194,15 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
 
     public void zoom_big()
     {
-        if (x_root >= 0.6f * hei) return;
-        x_root += 0.01f * hei;
+        if (x_root >= ArenaControls.JoystickMax * hei) return;
+        x_root += ArenaControls.JoystickStep * hei;
         resize_joystick();
     }
 
     public void zoom_small()
     {
-        if (x_root <= 0.2f * hei) return;
-        x_root -= 0.01f * hei;
+        if (x_root <= ArenaControls.JoystickMin * hei) return;
+        x_root -= ArenaControls.JoystickStep * hei;
         resize_joystick();
     }
 
@@ -304,13 +304,8 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     private void SizeControls()
     {
         go_putBomb = World.Find("putBomb");
-        if (go_putBomb is not null)
-        {
-            Ui.Place(go_putBomb, m => new UiPlacement(new Vector2(0.2f * U(m)), new Vector2(m.Width / 2f - 0.1f * U(m), 0.2f * U(m) - m.Height / 2f)));
-            TouchArea(go_putBomb);
-        }
-        x_root = Settings.GetFloat(StoredKeys.x_root);
-        if (x_root < 0.1f * hei) x_root = DefaultJoystick(wid, hei);
+        if (go_putBomb is not null) ArenaControls.PlaceBombButton(go_putBomb);
+        x_root = ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), wid, hei);
         go_joystick = World.Find("joystick");
         PlaceJoystick();
     }
@@ -321,32 +316,12 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
         if (wid == 0) return;
         wid = World.Screen.Width;
         hei = World.Screen.Height;
-        if (mainCamera is not null)
-        {
-            var size = CameraSize(wid, hei);
-            mainCamera.OrthographicSize = size;
-            mainCamera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(wid, hei, size), bomber_Bando_Play.CameraY(size), mainCamera.gameObject.LocalPosition.Z);
-        }
-        x_root = Math.Clamp(x_root, 0.2f * hei, 0.6f * hei);
+        ArenaControls.FitCamera(mainCamera, wid, hei);
+        x_root = Math.Clamp(x_root, ArenaControls.JoystickMin * hei, ArenaControls.JoystickMax * hei);
         PlaceJoystick();
     }
 
-    /// <summary>An invisible copy of a button under it, twice its size, so a thumb near the button still presses it.</summary>
-    private static void TouchArea(GameObject button)
-    {
-        var area = Ui.Element(button.World, button.Name + "_area", button, m => new UiPlacement(new Vector2(0.4f * U(m)), Vector2.Zero));
-        var copy = area.AddComponent<Button>();
-        if (button.GetComponent<Button>() is { } original)
-            foreach (var click in original.OnClick) copy.AddClick(click);
-    }
-
-    private void PlaceJoystick()
-    {
-        if (go_joystick is null) return;
-        var k = x_root / h_joy_ini;
-        go_joystick.LocalScale = new Vector3(k, k, 1);
-        go_joystick.LocalPosition = new Vector3(x_root / 2 - wid / 2, x_root / 2 - hei / 2, go_joystick.LocalPosition.Z);
-    }
+    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     // The boards, built with the kit like every other game's: a title at the top, buttons down the middle.
     private static readonly Vector2 BoardSize = new(0.7f, 0.8f);

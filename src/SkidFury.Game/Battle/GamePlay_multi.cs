@@ -197,7 +197,7 @@ public sealed class GamePlay_multi : Behaviour
     // ---- Set-up ----
 
     /// <summary>The joystick's size limits and step, in screen heights.</summary>
-    public const float JoystickMin = 0.2f, JoystickMax = 0.6f, JoystickStep = 0.01f, JoystickStoredMin = 0.1f;
+    public const float JoystickMin = ArenaControls.JoystickMin, JoystickMax = ArenaControls.JoystickMax, JoystickStep = ArenaControls.JoystickStep;
 
     // The control unit b = 0.08 H, measured in layout heights so a narrow window still fits the row.
     private const float B = 0.08f;
@@ -255,17 +255,8 @@ public sealed class GamePlay_multi : Behaviour
     private void SizeControls()
     {
         go_putBomb = World.Find("putBomb");
-        if (go_putBomb is not null)
-        {
-            Ui.Place(go_putBomb, m =>
-            {
-                var h = ScreenKit.LayoutHeight(m);
-                return new UiPlacement(new Vector2(0.2f * h), new Vector2(m.Width / 2f - 0.1f * h, 0.2f * h - m.Height / 2f));
-            });
-            TouchArea(go_putBomb);
-        }
-        x_root = Settings.GetFloat(StoredKeys.x_root);
-        if (x_root < JoystickStoredMin * hei) x_root = GamePlay_manager_bomb_new.DefaultJoystick(wid, hei);
+        if (go_putBomb is not null) ArenaControls.PlaceBombButton(go_putBomb);
+        x_root = ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), wid, hei);
         go_joystick = World.Find("joystick");
         PlaceJoystick();
     }
@@ -276,32 +267,12 @@ public sealed class GamePlay_multi : Behaviour
         if (wid == 0) return;
         wid = World.Screen.Width;
         hei = World.Screen.Height;
-        if (mainCamera is not null)
-        {
-            var size = GamePlay_manager_bomb_new.CameraSize(wid, hei);
-            mainCamera.OrthographicSize = size;
-            mainCamera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(wid, hei, size), bomber_Bando_Play.CameraY(size), mainCamera.gameObject.LocalPosition.Z);
-        }
+        ArenaControls.FitCamera(mainCamera, wid, hei);
         x_root = Math.Clamp(x_root, JoystickMin * hei, JoystickMax * hei);
         PlaceJoystick();
     }
 
-    /// <summary>An invisible copy of the bomb button under it, twice its size, so a thumb near it still presses it.</summary>
-    private static void TouchArea(GameObject button)
-    {
-        var area = Ui.Element(button.World, button.Name + "_area", button, m => new UiPlacement(new Vector2(0.4f * ScreenKit.LayoutHeight(m)), Vector2.Zero));
-        var copy = area.AddComponent<Button>();
-        if (button.GetComponent<Button>() is { } original)
-            foreach (var click in original.OnClick) copy.AddClick(click);
-    }
-
-    private void PlaceJoystick()
-    {
-        if (go_joystick is null) return;
-        var k = x_root / h_joy_ini;
-        go_joystick.LocalScale = new Vector3(k, k, 1);
-        go_joystick.LocalPosition = new Vector3(x_root / 2 - wid / 2, x_root / 2 - hei / 2, go_joystick.LocalPosition.Z);
-    }
+    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     private Sprite Icon(int index) => World.Sprites.Get(SoundSwitch.IconSet, index);
 

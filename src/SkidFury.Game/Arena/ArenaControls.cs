@@ -1,0 +1,52 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Screens;
+
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// Where every arena screen puts its touch controls and camera: the bomb button in the lower right with a
+/// touch area twice its size, the joystick in the lower left at its stored size, and the camera over the grid.
+/// </summary>
+public static class ArenaControls
+{
+    /// <summary>The joystick's size limits, as fractions of the screen height (a stored size under the last is unset).</summary>
+    public const float JoystickMin = 0.2f, JoystickMax = 0.6f, JoystickStep = 0.01f, JoystickStoredMin = 0.1f;
+
+    public static void PlaceBombButton(GameObject putBomb)
+    {
+        Ui.Place(putBomb, m =>
+        {
+            var h = ScreenKit.LayoutHeight(m);
+            return new UiPlacement(new Vector2(0.2f * h), new Vector2(m.Width / 2f - 0.1f * h, 0.2f * h - m.Height / 2f));
+        });
+        // An invisible copy of the button under it, twice its size, so a thumb near the button still presses it.
+        var area = Ui.Element(putBomb.World, putBomb.Name + "_area", putBomb, m => new UiPlacement(new Vector2(0.4f * ScreenKit.LayoutHeight(m)), Vector2.Zero));
+        var copy = area.AddComponent<Button>();
+        if (putBomb.GetComponent<Button>() is { } original)
+            foreach (var click in original.OnClick) copy.AddClick(click);
+    }
+
+    /// <summary>The joystick's size from the stored one, or the default for this screen when none is stored.</summary>
+    public static float JoystickSize(float stored, float wid, float hei) =>
+        stored < JoystickStoredMin * hei ? GamePlay_manager_bomb_new.DefaultJoystick(wid, hei) : stored;
+
+    /// <summary>The joystick <paramref name="size"/> pixels across, its corner in the screen's lower left.</summary>
+    public static void PlaceJoystick(GameObject? joystick, float size, float artPixels, float wid, float hei)
+    {
+        if (joystick is null) return;
+        var k = size / artPixels;
+        joystick.LocalScale = new Vector3(k, k, 1);
+        joystick.LocalPosition = new Vector3(size / 2 - wid / 2, size / 2 - hei / 2, joystick.LocalPosition.Z);
+    }
+
+    /// <summary>The camera over the grid for this window (at start and after a resize).</summary>
+    public static void FitCamera(Camera? camera, float wid, float hei)
+    {
+        if (camera is null) return;
+        var size = GamePlay_manager_bomb_new.CameraSize(wid, hei);
+        camera.OrthographicSize = size;
+        camera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(wid, hei, size), bomber_Bando_Play.CameraY(size), camera.gameObject.LocalPosition.Z);
+    }
+}
