@@ -11,6 +11,31 @@ public abstract class EggField : Behaviour
     /// <summary>The column parity every row uses now (0: x + r even).</summary>
     public abstract int Parity { get; }
 
+    /// <summary>
+    /// The field's clock, the same in both modes: time runs while the match plays and no board holds it, and
+    /// stands still (the descent timer restarting) once the match is over; true when a descent is due, which
+    /// is each interval once shooting has begun, at the next moment a shot has landed.
+    /// </summary>
+    protected bool DescentDue(ref float timer, bool playing, bool held, float interval, EggShot? shot)
+    {
+        if (playing)
+        {
+            if (!held) Time.TimeScale = 1;
+        }
+        else
+        {
+            Time.TimeScale = 0;
+            timer = 0;
+        }
+        if (shot is null) return false;
+        if (timer < interval && shot.start_play)
+        {
+            timer += Time.DeltaTime;
+            return false;
+        }
+        return shot.ball_down_status;
+    }
+
     /// <summary>One descent's shift: every egg one row lower in its column, keeping its name.</summary>
     protected void ShiftDown(Sprite[] sprites)
     {

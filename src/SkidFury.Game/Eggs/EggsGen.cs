@@ -71,19 +71,8 @@ public sealed class EggsGen : EggField
     {
         var controller = GamePlayController.instances;
         if (controller is null) return;
-        if (controller.isLive == GamePlayController.Playing)
-        {
-            if (!controller.SettingOpen) Time.TimeScale = 1;
-        }
-        else
-        {
-            Time.TimeScale = 0;
-            time_to_fall = 0;
-        }
-        var shot = shooting_egg.instances;
-        if (shot is null) return;
-        if (time_to_fall < FallSeconds && shot.start_play) time_to_fall += Time.DeltaTime;
-        else if (shot.ball_down_status) Balls_fall();
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shooting_egg.instances))
+            Balls_fall();
     }
 
     /// <summary>One descent: every egg one row lower in its column, a new full top row of the other parity, then the loss line.</summary>

@@ -162,19 +162,8 @@ public sealed class EggsGen_BanDo : EggField
     {
         var controller = Bando_PlayController.instances;
         if (controller is null) return;
-        if (controller.isLive == GamePlayController.Playing)
-        {
-            if (!controller.TimeHeld) Time.TimeScale = 1;
-        }
-        else
-        {
-            Time.TimeScale = 0;
-            time_to_fall = 0;
-        }
-        var shot = shooting_bando.instances;
-        if (shot is null) return;
-        if (time_to_fall < time_fall && shot.start_play) time_to_fall += Time.DeltaTime;
-        else if (shot.ball_down_status) Balls_fall();
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shooting_bando.instances))
+            Balls_fall();
     }
 
     /// <summary>One descent: the eggs and the ceiling one row lower, then the loss line; skipped while paused.</summary>
