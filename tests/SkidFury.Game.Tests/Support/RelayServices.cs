@@ -20,7 +20,7 @@ public sealed class RelayServices : IAsyncDisposable
     /// <summary>How long a waiting host may go without polling.</summary>
     public const double WaitSeconds = 10;
 
-    private readonly WebApplication _app;
+    private WebApplication _app;
 
     private RelayServices(WebApplication app, string dataDir, FakeTimeProvider clock)
     {
@@ -41,9 +41,25 @@ public sealed class RelayServices : IAsyncDisposable
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "skidfury-game-relay-" + Guid.NewGuid().ToString("N"));
         var clock = new FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        var app = await StartAppAsync("http://127.0.0.1:0", dataDir, clock);
+        return new RelayServices(app, dataDir, clock);
+    }
+
+    /// <summary>The service goes away as a crashed or unplugged relay does: its port refuses until <see cref="RestartAsync"/>.</summary>
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    /// <summary>A fresh app on the same port, data folder and clock, so games that knew the old one carry on.</summary>
+    public async Task RestartAsync() => _app = await StartAppAsync(BaseUrl.TrimEnd('/'), DataDir, Clock);
+
+    private static async Task<WebApplication> StartAppAsync(string url, string dataDir, FakeTimeProvider clock)
+    {
         var app = ServicesApp.Build([], builder =>
         {
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.WebHost.UseUrls(url);
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["Services:DataDir"] = dataDir,
@@ -57,7 +73,7 @@ public sealed class RelayServices : IAsyncDisposable
             builder.Logging.ClearProviders();
         });
         await app.StartAsync();
-        return new RelayServices(app, dataDir, clock);
+        return app;
     }
 
     /// <summary>Real sockets to the loopback app; each game gets its own.</summary>
@@ -65,8 +81,9 @@ public sealed class RelayServices : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        // Stopping a stopped app again is harmless; a restart put a live one back.
+        try { await StopAsync(); }
+        catch (ObjectDisposedException) { }
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }
