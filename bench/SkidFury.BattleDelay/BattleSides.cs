@@ -26,14 +26,35 @@ public sealed class BattleSides : IDisposable
     }
 
     /// <summary>Steps each game one frame in turn; a game waiting on the network gets a moment first, as on a quick network.</summary>
-    public void StepBoth()
+    public void StepBoth() => StepBothTimed();
+
+    /// <summary>As <see cref="StepBoth"/>, giving what each game's frame cost in microseconds, the waits left out.</summary>
+    public (double HostUs, double GuestUs) StepBothTimed() => (StepTimed(Host), StepTimed(Guest));
+
+    private static double StepTimed(HeadlessGame game)
     {
-        foreach (var game in new[] { Host, Guest })
+        if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
+            game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        game.Step();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+    }
+
+    /// <summary>Both arenas are built, the guest's waiting overlay is down and the guest sees the host standing.</summary>
+    public bool Started() =>
+        Host.TryGet<player_1_gen_stone>() is { is_gen_brick: true } && Guest.TryGet<player_2_gen_stone>() is { gen_status: true }
+        && Guest.World.FindAny("go_loading") is not { ActiveSelf: true } && Guest.Get<player_2_event>().pl1_huong == "no";
+
+    /// <summary>Steps both until the condition holds: the time and frames it took, or null after <paramref name="maxFrames"/>.</summary>
+    public (double Ms, int Frames)? Until(Func<bool> applied, int maxFrames)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (var frames = 0; frames < maxFrames; frames++)
         {
-            if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
-                game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
-            game.Step();
+            if (applied()) return (sw.Elapsed.TotalMilliseconds, frames);
+            StepBoth();
         }
+        return null;
     }
 
     public bool StepUntil(Func<bool> condition, int maxFrames)

@@ -4,9 +4,12 @@ using SkidFury.Engine;
 using SkidFury.Game.Battle;
 
 // Battle delay over the real relay on loopback: a host move to the guest applying it, the guest's answer back to
-// the host, beside one write plus one read timed directly on the same relay.
-// Usage: dotnet run -c Release --project bench/SkidFury.BattleDelay [trials]
+// the host, beside one write plus one read timed directly on the same relay; then the bomb legs (a host bomb until the
+// guest shows it, a guest bomb until the host holds the real one) and one host and one guest frame in a busy battle.
+// Usage: dotnet run -c Release --project bench/SkidFury.BattleDelay [trials] [bomb samples]
 var trials = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
+// Each bomb sample is a battle of its own on a relay of its own.
+var bombSamples = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 30;
 const int MaxFrames = 600;
 
 await using var relay = await LoopbackRelay.StartAsync();
@@ -14,11 +17,10 @@ Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} 
 
 var writeRead = await WriteReadProbe.MeasureAsync(relay.BaseUrl, trials);
 
-using var sides = await BattleSides.OpenAsync(relay.BaseUrl);
+var sides = await BattleSides.OpenAsync(relay.BaseUrl);
 var host = sides.Host;
 var guest = sides.Guest;
-if (!sides.StepUntil(() => host.TryGet<player_1_gen_stone>() is { is_gen_brick: true } && guest.TryGet<player_2_gen_stone>() is { gen_status: true }
-        && guest.World.FindAny("go_loading") is not { ActiveSelf: true } && HostHeading() == "no", 3600))
+if (!sides.StepUntil(sides.Started, 3600))
     throw new InvalidOperationException("the battle did not start");
 
 string HostHeading() => guest.Get<player_2_event>().pl1_huong;
@@ -31,16 +33,7 @@ var backFrames = new List<double>();
 var roundMs = new List<double>();
 var roundFrames = new List<double>();
 
-(double Ms, int Frames)? Until(Func<bool> applied)
-{
-    var sw = Stopwatch.StartNew();
-    for (var frames = 0; frames < MaxFrames; frames++)
-    {
-        if (applied()) return (sw.Elapsed.TotalMilliseconds, frames);
-        sides.StepBoth();
-    }
-    return null;
-}
+(double Ms, int Frames)? Until(Func<bool> applied) => sides.Until(applied, MaxFrames);
 
 for (var trial = 0; trial < trials; trial++)
 {
@@ -69,6 +62,11 @@ for (var trial = 0; trial < trials; trial++)
 
 var hostFrameUs = FrameCost(host);
 var guestFrameUs = FrameCost(guest);
+// The bomb and busy probes open battles of their own.
+sides.Dispose();
+
+var bombs = await BombProbe.MeasureAsync(bombSamples, MaxFrames);
+var busy = await BusyFrameProbe.MeasureAsync(600);
 
 Console.WriteLine(DelayFigures.Line("one write + one read (direct)", writeRead));
 Console.WriteLine(DelayFigures.Line("host move -> guest applies", toGuestMs, toGuestFrames));
@@ -79,6 +77,13 @@ Console.WriteLine($"in a 60 fps window the round trip is at most about {DelayFig
                   $"{DelayFigures.Percentile(roundFrames, 0.99) * 1000 / 60:F0} ms p99 (frames x 16.7 ms)");
 Console.WriteLine($"headless frame: host {hostFrameUs:F1} µs, guest {guestFrameUs:F1} µs (median of 600, network waits excluded)");
 Console.WriteLine($"{trials - toGuestMs.Count} trials gave up after {MaxFrames} frames");
+Console.WriteLine(DelayFigures.Line("host bomb -> guest shows it", bombs.HostMs, bombs.HostFrames));
+Console.WriteLine(DelayFigures.Line("guest bomb -> host's real bomb", bombs.GuestMs, bombs.GuestFrames));
+Console.WriteLine($"{bombs.GaveUp} bomb samples gave up after {MaxFrames} frames");
+Console.WriteLine($"busy battle: host frame median {DelayFigures.Percentile(busy.HostUs, 0.5):F1} µs p99 {DelayFigures.Percentile(busy.HostUs, 0.99):F1} µs, " +
+                  $"guest frame median {DelayFigures.Percentile(busy.GuestUs, 0.5):F1} µs p99 {DelayFigures.Percentile(busy.GuestUs, 0.99):F1} µs " +
+                  $"({busy.HostUs.Count} frames, {busy.Enemies} enemies, {busy.HostBombs} host and {busy.GuestBombs} guest bombs dropped, " +
+                  $"battle {(busy.Finished ? "ended" : "still running")} at the end)");
 
 static double FrameCost(SkidFury.Game.Hosting.HeadlessGame game)
 {
