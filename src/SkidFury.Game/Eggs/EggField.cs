@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkidFury.Engine;
 
 namespace SkidFury.Game.Eggs;
@@ -34,6 +35,16 @@ public abstract class EggField : Behaviour
             return false;
         }
         return shot.ball_down_status;
+    }
+
+    /// <summary>A waiting egg of that kind made from its template at a world point.</summary>
+    protected GameObject WaitingEgg(string template, Vector2 at, int kind, Sprite[] sprites)
+    {
+        var egg = World.Instantiate(template);
+        egg.Position = new Vector3(at, 0);
+        egg.Rotation = 0;
+        EggGrid.Fill(egg, kind, sprites);
+        return egg;
     }
 
     /// <summary>One descent's shift: every egg one row lower in its column, keeping its name.</summary>

@@ -57,15 +57,7 @@ public sealed class EggsGen : EggField
         shooting_ball = Waiting(shooting_ball_template, shooting_position);
     }
 
-    private GameObject? Waiting(string template, Vector2 at)
-    {
-        if (template.Length == 0) return null;
-        var egg = World.Instantiate(template);
-        egg.Position = new Vector3(at, 0);
-        egg.Rotation = 0;
-        EggGrid.Fill(egg, World.Random.Range(0, EggGrid.Kinds), ballsSprites);
-        return egg;
-    }
+    private GameObject? Waiting(string template, Vector2 at) => template.Length == 0 ? null : WaitingEgg(template, at, World.Random.Range(0, EggGrid.Kinds), ballsSprites);
 
     public override void OnFrame()
     {

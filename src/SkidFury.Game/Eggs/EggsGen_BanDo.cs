@@ -138,14 +138,8 @@ public sealed class EggsGen_BanDo : EggField
         return filled.Count == 0 ? World.Random.Range(0, EggGrid.Kinds) : EggGrid.KindOf(filled[World.Random.Range(0, filled.Count)]);
     }
 
-    private GameObject? Waiting(string template, Vector2 at)
-    {
-        if (template.Length == 0) return null;
-        var egg = World.Instantiate(template);
-        egg.Position = new Vector3(at, 0);
-        EggGrid.Fill(egg, DrawRemaining(), ballsSprites);
-        return egg;
-    }
+    // The map mode draws the waiting eggs from the kinds its layout still holds.
+    private GameObject? Waiting(string template, Vector2 at) => template.Length == 0 ? null : WaitingEgg(template, at, DrawRemaining(), ballsSprites);
 
     /// <summary>First cell of the ceiling's row: the support search starts there and above.</summary>
     public int CeilingRowStart => Math.Max(0, (EggGrid.rows - 1 - topwall_pos_y / 2) * EggGrid.cols);
