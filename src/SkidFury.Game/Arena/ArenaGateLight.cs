@@ -12,7 +12,7 @@ public sealed class ArenaGateLight : Behaviour
 
     public override void OnFrame()
     {
-        if (_lit || bomber_play_new.instances is not { status_gate: true, tileBank: { } tiles }) return;
+        if (_lit || ArenaSeat.Avatar is not { GateOpen: true, Tiles: { } tiles }) return;
         foreach (var tile in tiles)
         {
             if (tile.Name != ArenaTiles.GateOpen) continue;

@@ -46,7 +46,7 @@ public sealed class ArenaJoystick : Behaviour
         var dir = DirectionOf(offset);
         if (dir == current) return;
         current = dir;
-        Steer(target is null ? bomber_play_new.instances : target(), dir);
+        Steer(target is null ? ArenaSeat.Walker : target(), dir);
     }
 
     /// <summary>The quarter a screen offset (y down) points into.</summary>
@@ -55,7 +55,7 @@ public sealed class ArenaJoystick : Behaviour
             ? offset.X > 0 ? Direction.Right : Direction.Left
             : offset.Y < 0 ? Direction.Up : Direction.Down;
 
-    public static void Steer(Direction dir) => Steer(bomber_play_new.instances, dir);
+    public static void Steer(Direction dir) => Steer(ArenaSeat.Walker, dir);
 
     /// <summary>Calls the walker's direction control for the quarter.</summary>
     public static void Steer(ArenaWalker? avatar, Direction dir)

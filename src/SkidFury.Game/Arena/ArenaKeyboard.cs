@@ -12,16 +12,16 @@ public sealed class ArenaKeyboard : Behaviour
 {
     public override void OnFrame()
     {
-        if (Actions.Pressed(ArenaActions.Pause) && !OptionsBoard.AnyOpen(World) && GamePlay_manager_bomb_new.instances is { } c)
+        if (Actions.Pressed(ArenaActions.Pause) && !OptionsBoard.AnyOpen(World) && ArenaSeat.Match is { } c)
         {
             if (c.SettingOpen) c.CloseSetting();
             else c._Setting();
         }
         // Boards stop time; keys do not play behind them.
-        if (Time.TimeScale == 0 || bomber_play_new.instances is not { } avatar) return;
+        if (Time.TimeScale == 0 || ArenaSeat.Walker is not { } walker) return;
 
-        ArenaKeyWalk.Apply(Actions, ArenaJoystick.Steer, () => avatar.LiftFinger(null));
+        ArenaKeyWalk.Apply(Actions, ArenaJoystick.Steer, () => walker.LiftFinger(null));
 
-        if (Actions.Pressed(ArenaActions.Bomb)) avatar.DatBomb();
+        if (Actions.Pressed(ArenaActions.Bomb)) ArenaSeat.Avatar?.DatBomb();
     }
 }

@@ -11,7 +11,7 @@ namespace SkidFury.Game.Arena;
 /// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
 /// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
 /// </summary>
-public sealed class GamePlay_manager_bomb_new : HelpOfferController
+public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
 {
     private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
@@ -55,6 +55,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
     {
         Time.TimeScale = 1;
         Instance.Claim(this);
+        ArenaSeat.ClaimMatch(this);
         time_remain_int = LevelSeconds;
     }
 
@@ -145,6 +146,22 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController
 
     /// <summary>The lives label: "Left " and the count.</summary>
     public void ShowLives(int lives) => SetText(life_remain_txt, "Left " + lives);
+
+    // ---- What the shared arena pieces tell it ----
+
+    int IArenaMatch.BlastLength => bom_dai;
+
+    void IArenaMatch.SetBlastLength(int length) => bom_dai = length;
+
+    void IArenaMatch.SetBombLimit(int max) => bom_max = max;
+
+    void IArenaMatch.BombGone() => bomb_count--;
+
+    void IArenaMatch.EnemyKilled(int score)
+    {
+        chaos_status = true;
+        SetText(score_txt, "score " + score);
+    }
 
     /// <summary>Bomb limit and blast length back to their defaults (a death or running out of lives).</summary>
     public void ResetBombSettings()

@@ -99,12 +99,12 @@ public class bomb_explotion : Behaviour
     protected virtual List<GameObject>? Tiles() => bomber_gen_stone.instances?.tileBank;
 
     /// <summary>The blast length, taken at the explosion.</summary>
-    protected virtual int BlastLength() => GamePlay_manager_bomb_new.instances?.bom_dai ?? 1;
+    protected virtual int BlastLength() => ArenaSeat.Match?.BlastLength ?? 1;
 
     /// <summary>The explosion sound is asked of the avatar, which plays it in its next frame.</summary>
     protected virtual void AskExplosionSound()
     {
-        if (bomber_play_new.instances is { } avatar) avatar.boom_sound_status = true;
+        ArenaSeat.Avatar?.AskExplosionSound();
     }
 
     /// <summary>A piece was placed on cell (x, y), turned by <paramref name="rotation"/> degrees.</summary>
@@ -115,7 +115,7 @@ public class bomb_explotion : Behaviour
     /// <summary>After the four arms: the bomb no longer counts against its owner's limit.</summary>
     protected virtual void OnExploded()
     {
-        if (GamePlay_manager_bomb_new.instances is { } c) c.bomb_count--;
+        ArenaSeat.Match?.BombGone();
     }
 
     private void BuildArm(int x, int y, (int Dx, int Dy, float Arm, float Tip) arm)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkidFury.Engine;
-using SkidFury.Engine.UI;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
@@ -144,20 +143,16 @@ public class bomber_enemy_move : Behaviour
     /// <summary>A blast touched it (<paramref name="first"/> the first time): a shake, one enemy fewer, the score.</summary>
     protected virtual void OnBlasted(bool first)
     {
-        var controller = GamePlay_manager_bomb_new.instances;
-        if (controller is not null) controller.chaos_status = true;
-        if (first && bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
-        if (DontDestroy_manager.instances is { } m)
-        {
-            m.score_int += Score;
-            if (controller?.score_txt is { } label && Ui.LabelOf(label) is { } text) text.Text = "score " + m.score_int;
-        }
+        if (first) ArenaSeat.Avatar?.EnemyGone();
+        if (DontDestroy_manager.instances is not { } m) return;
+        m.score_int += Score;
+        ArenaSeat.Match?.EnemyKilled(m.score_int);
     }
 
     /// <summary>It walked out of the arena's bounds and is removed: one enemy fewer.</summary>
     protected virtual void OnLeftArena()
     {
-        if (bomber_play_new.instances is { } avatar) avatar.enemy_remain--;
+        ArenaSeat.Avatar?.EnemyGone();
     }
 
     /// <summary>A neighbour this enemy may walk into: an inactive tile, or a brick-named one for a brick-passer.</summary>

@@ -52,7 +52,7 @@ public sealed class bomber_gen_stone : Behaviour
         gen_tiles();
         gen_reward();
         release_start_cells();
-        if (bomber_play_new.instances is { } avatar) avatar.tileBank = tileBank;
+        ArenaSeat.Avatar?.TakeTiles(tileBank);
     }
 
     /// <summary>One tile per cell, in row order, named by the first rule that applies.</summary>
@@ -107,7 +107,7 @@ public sealed class bomber_gen_stone : Behaviour
                 EnemyBank.Add(enemy);
             }
         }
-        if (bomber_play_new.instances is { } avatar) avatar.enemy_remain = ArenaEnemyTable.Total(row);
+        ArenaSeat.Avatar?.CountEnemies(ArenaEnemyTable.Total(row));
         if (Manager is { } m) m.run_inter_status = true;
     }
 

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Arena;
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
 /// </summary>
-public sealed class bomber_play_new : ArenaWalker
+public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
 {
     private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
@@ -60,6 +60,7 @@ public sealed class bomber_play_new : ArenaWalker
     public override void OnCreate()
     {
         Instance.Claim(this);
+        ArenaSeat.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
     }
@@ -146,6 +147,28 @@ public sealed class bomber_play_new : ArenaWalker
     }
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
+
+    // ---- What the shared arena pieces tell it ----
+
+    void IArenaAvatar.TakeTiles(List<GameObject> tiles) => tileBank = tiles;
+
+    void IArenaAvatar.CountEnemies(int total) => enemy_remain = total;
+
+    void IArenaAvatar.EnemyGone() => enemy_remain--;
+
+    void IArenaAvatar.AskExplosionSound() => boom_sound_status = true;
+
+    void IArenaAvatar.Quicken(float step) => speed += step;
+
+    void IArenaAvatar.GrantWalkThrough()
+    {
+        di_xuyen = ArenaPowerUps.WalkThroughOn;
+        di_xuyen_store = ArenaPowerUps.WalkThroughOn;
+    }
+
+    bool IArenaAvatar.GateOpen => status_gate;
+
+    List<GameObject>? IArenaAvatar.Tiles => tileBank;
 
     protected override void OnDirectionPressed() => move_bat_tu = true;
 

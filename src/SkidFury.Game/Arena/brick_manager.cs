@@ -31,7 +31,7 @@ public class brick_manager : Behaviour
 
     private SpriteRenderer? _renderer;
 
-    private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
+    private static IArenaMatch? Match => ArenaSeat.Match;
 
     public override void OnCreate()
     {
@@ -135,20 +135,20 @@ public class brick_manager : Behaviour
     /// <summary>The power-up's effect; false for a name that is no power-up.</summary>
     private bool Apply(string kind)
     {
-        var avatar = bomber_play_new.instances;
+        var avatar = ArenaSeat.Avatar;
         switch (kind)
         {
             case ArenaTiles.them_bom:
             {
                 var max = ArenaPowerUps.AddBomb(Settings);
-                if (Controller is { } c) c.bom_max = max;
+                Match?.SetBombLimit(max);
                 return true;
             }
             case ArenaTiles.bom_dai:
-                if (ArenaPowerUps.LengthenBlast(Settings) is { } len && Controller is { } controller) controller.bom_dai = len;
+                if (ArenaPowerUps.LengthenBlast(Settings) is { } len) Match?.SetBlastLength(len);
                 return true;
             case ArenaTiles.di_nhanh:
-                if (ArenaPowerUps.Quicken(Settings) && avatar is not null) avatar.speed += ArenaPowerUps.SpeedStep;
+                if (ArenaPowerUps.Quicken(Settings)) avatar?.Quicken(ArenaPowerUps.SpeedStep);
                 return true;
             case ArenaTiles.them_mang:
             {
@@ -156,17 +156,13 @@ public class brick_manager : Behaviour
                 if (DontDestroy_manager.instances is { } m)
                 {
                     m.life_left++;
-                    Controller?.ShowLives(m.life_left);
+                    Match?.ShowLives(m.life_left);
                 }
                 return true;
             }
             case ArenaTiles.di_xuyen:
                 ArenaPowerUps.GrantWalkThrough(Settings);
-                if (avatar is not null)
-                {
-                    avatar.di_xuyen = ArenaPowerUps.WalkThroughOn;
-                    avatar.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
-                }
+                avatar?.GrantWalkThrough();
                 return true;
             default:
                 return false;

@@ -40,7 +40,7 @@ public static class bomber_Bando_Play
         joystick.Name = "joystick";
         var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
         putBomb.Name = "putBomb";
-        putBomb.GetComponent<Button>()!.AddClick(() => bomber_play_new.instances?.DatBomb());
+        putBomb.GetComponent<Button>()!.AddClick(() => ArenaSeat.Avatar?.DatBomb());
         ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
 
         var generator = ScreenKit.Controller<bomber_gen_stone>(world, "bomber_gen_stone");

@@ -1,0 +1,31 @@
+namespace SkidFury.Game.Arena;
+
+/// <summary>
+/// The match controller of whichever single-player arena generation is on the screen, as the shared pieces see
+/// it: bombs and power-ups read and change its bomb settings and labels, enemies its score and camera.
+/// </summary>
+public interface IArenaMatch
+{
+    /// <summary>The blast length a bomb takes when it explodes.</summary>
+    int BlastLength { get; }
+
+    void SetBlastLength(int length);
+
+    void SetBombLimit(int max);
+
+    /// <summary>A bomb exploded: it no longer counts against the limit.</summary>
+    void BombGone();
+
+    /// <summary>The lives label after a change of lives.</summary>
+    void ShowLives(int lives);
+
+    /// <summary>An enemy died: the camera shake where the generation has one, and the score label.</summary>
+    void EnemyKilled(int score);
+
+    /// <summary>The settings board is up (the pause key closes it again).</summary>
+    bool SettingOpen { get; }
+
+    void _Setting();
+
+    void CloseSetting();
+}
