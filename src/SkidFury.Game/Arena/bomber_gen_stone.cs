@@ -8,7 +8,7 @@ namespace SkidFury.Game.Arena;
 /// power-ups and the gate hidden under bricks, and the level's enemies on free cells. The tile list it
 /// makes is the one every arena class reads and writes.
 /// </summary>
-public sealed class bomber_gen_stone : Behaviour
+public class bomber_gen_stone : Behaviour
 {
     private static readonly WorldSingleton<bomber_gen_stone> Instance = new();
 

@@ -19,39 +19,15 @@ public static class bomber_Bando_Play
 
     public static void Build(GameWorld world)
     {
-        // The arena's keys drive the avatar; only its boards take keyboard focus.
-        world.Ui.ScreenFocus = false;
-        var (w, h) = (world.Screen.Width, world.Screen.Height);
-        var size = GamePlay_manager_bomb_new.CameraSize(w, h);
-        var camera = ScreenKit.Camera(world, size);
-        camera.gameObject.LocalPosition = new Vector3(CameraX(w, h, size), CameraY(size), -10);
-        camera.Background = Palette.Night.Lerp(Palette.Ink, 0.5f);
-        var root = ScreenKit.DefaultParent(world);
-
-        var floor = world.CreateObject("arena_floor");
-        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
-        floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
+        var camera = ArenaStage.Camera(world);
+        ArenaStage.Floor(world);
 
         var controller = ScreenKit.Controller<GamePlay_manager_bomb_new>(world, "GamePlay_manager_bomb_new");
         controller.mainCamera = camera;
         ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
 
-        var joystick = world.Instantiate(ArenaArt.Joystick, root);
-        joystick.Name = "joystick";
-        var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
-        putBomb.Name = "putBomb";
-        putBomb.GetComponent<Button>()!.AddClick(() => ArenaSeat.Avatar?.DatBomb());
-        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
-
-        var generator = ScreenKit.Controller<bomber_gen_stone>(world, "bomber_gen_stone");
-        generator.stone = ArenaArt.Stone;
-        generator.brick = ArenaArt.Brick;
-        generator.brick_off = ArenaArt.BrickOff;
-        generator.enemy0 = ArenaArt.Enemy(0);
-        generator.enemy1 = ArenaArt.Enemy(1);
-        generator.enemy2 = ArenaArt.Enemy(2);
-        generator.enemy3 = ArenaArt.Enemy(3);
-        generator.enemy4 = ArenaArt.Enemy(4);
+        ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
+        ArenaStage.Generator<bomber_gen_stone>(world, "bomber_gen_stone");
 
         var avatar = world.Instantiate(ArenaArt.Player);
         avatar.Position = Start;

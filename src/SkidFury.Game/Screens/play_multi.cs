@@ -32,18 +32,8 @@ public static class play_multi
     /// </summary>
     public static GamePlay_multi BuildField(GameWorld world, Func<ArenaWalker?> avatar, Action dropBomb)
     {
-        // The battle's keys drive the avatar; only its boards take keyboard focus.
-        world.Ui.ScreenFocus = false;
-        var (w, h) = (world.Screen.Width, world.Screen.Height);
-        var size = GamePlay_manager_bomb_new.CameraSize(w, h);
-        var camera = ScreenKit.Camera(world, size);
-        camera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(w, h, size), bomber_Bando_Play.CameraY(size), -10);
-        camera.Background = Palette.Night.Lerp(Palette.Ink, 0.5f);
-        var root = ScreenKit.DefaultParent(world);
-
-        var floor = world.CreateObject("arena_floor");
-        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
-        floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
+        var camera = ArenaStage.Camera(world);
+        ArenaStage.Floor(world);
 
         var controller = ScreenKit.Controller<GamePlay_multi>(world, "GamePlay_multi");
         controller.mainCamera = camera;
@@ -51,13 +41,7 @@ public static class play_multi
         keyboard.avatar = avatar;
         keyboard.dropBomb = dropBomb;
 
-        var joystick = world.Instantiate(ArenaArt.Joystick, root);
-        joystick.Name = "joystick";
-        joystick.GetComponent<ArenaJoystick>()!.target = avatar;
-        var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
-        putBomb.Name = "putBomb";
-        putBomb.GetComponent<Engine.UI.Button>()!.AddClick(dropBomb);
-        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
+        ArenaStage.TouchControls(world, dropBomb, avatar);
         return controller;
     }
 }

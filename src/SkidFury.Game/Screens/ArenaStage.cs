@@ -1,0 +1,64 @@
+using System.Numerics;
+using SkidFury.Engine;
+using SkidFury.Engine.UI;
+using SkidFury.Game.Arena;
+using SkidFury.Game.Art;
+using SkidFury.Game.Shell;
+
+namespace SkidFury.Game.Screens;
+
+/// <summary>
+/// What every arena screen stands on, single player or battle, of any generation: the camera over the grid
+/// (keys drive the game, only boards take focus), the floor, the "joystick" and "putBomb" touch controls, and
+/// the generator's templates.
+/// </summary>
+public static class ArenaStage
+{
+    /// <summary>The camera, placed so the arena sits between the controls and below the head-up row.</summary>
+    public static Camera Camera(GameWorld world)
+    {
+        world.Ui.ScreenFocus = false;
+        var (w, h) = (world.Screen.Width, world.Screen.Height);
+        var size = GamePlay_manager_bomb_new.CameraSize(w, h);
+        var camera = ScreenKit.Camera(world, size);
+        camera.gameObject.LocalPosition = new Vector3(bomber_Bando_Play.CameraX(w, h, size), bomber_Bando_Play.CameraY(size), -10);
+        camera.Background = Palette.Night.Lerp(Palette.Ink, 0.5f);
+        return camera;
+    }
+
+    public static void Floor(GameWorld world)
+    {
+        var floor = world.CreateObject("arena_floor");
+        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
+        floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
+    }
+
+    /// <summary>The joystick (steering <paramref name="target"/>, or the seated avatar) and the bomb button, shown to pointer players.</summary>
+    public static (GameObject Joystick, GameObject PutBomb) TouchControls(GameWorld world, Action dropBomb, Func<ArenaWalker?>? target = null)
+    {
+        var root = ScreenKit.DefaultParent(world);
+        var joystick = world.Instantiate(ArenaArt.Joystick, root);
+        joystick.Name = "joystick";
+        if (target is not null) joystick.GetComponent<ArenaJoystick>()!.target = target;
+        var putBomb = world.Instantiate(ArenaArt.PutBomb, root);
+        putBomb.Name = "putBomb";
+        putBomb.GetComponent<Button>()!.AddClick(dropBomb);
+        ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(joystick, putBomb);
+        return (joystick, putBomb);
+    }
+
+    /// <summary>The single-player generator's tile and enemy templates.</summary>
+    public static T Generator<T>(GameWorld world, string name) where T : bomber_gen_stone, new()
+    {
+        var generator = ScreenKit.Controller<T>(world, name);
+        generator.stone = ArenaArt.Stone;
+        generator.brick = ArenaArt.Brick;
+        generator.brick_off = ArenaArt.BrickOff;
+        generator.enemy0 = ArenaArt.Enemy(0);
+        generator.enemy1 = ArenaArt.Enemy(1);
+        generator.enemy2 = ArenaArt.Enemy(2);
+        generator.enemy3 = ArenaArt.Enemy(3);
+        generator.enemy4 = ArenaArt.Enemy(4);
+        return generator;
+    }
+}
