@@ -114,6 +114,32 @@ public sealed class GuestField
         if (blasted) World.Audio.PlayOneShot(BoomSound);
     }
 
+    /// <summary>
+    /// An item that changes the guest's own avatar: its new speed, walk-through, bomb limit or blast length as the
+    /// host gives them. False for any other item.
+    /// </summary>
+    public static bool ApplyPowerUp(HostEvent e, ArenaWalker avatar)
+    {
+        var c = GamePlay_multi.instances;
+        switch (e.Kind)
+        {
+            case HostEventKind.GuestSpeed:
+                avatar.speed = e.Value;
+                return true;
+            case HostEventKind.GuestWalkThrough:
+                avatar.di_xuyen = avatar.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
+                return true;
+            case HostEventKind.GuestBombLimit:
+                if (c is not null) c.player_2_bom_max = e.Number;
+                return true;
+            case HostEventKind.GuestBlastLength:
+                if (c is not null) c.player_2_bom_dai = e.Number;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>A cell the host changed: the break effect, then the look and state the item's word gives.</summary>
     public void ChangeCell(HostEvent e)
     {

@@ -249,24 +249,7 @@ public sealed class player_2_event : ArenaWalker
     /// <summary>One brick item: the guest's new speed, walk-through, bomb limit or blast length, or a cell the host changed.</summary>
     public void change_brick(HostEvent e)
     {
-        switch (e.Kind)
-        {
-            case HostEventKind.GuestSpeed:
-                speed = e.Value;
-                return;
-            case HostEventKind.GuestWalkThrough:
-                di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
-                return;
-            case HostEventKind.GuestBombLimit:
-                if (Controller is { } c) c.player_2_bom_max = e.Number;
-                return;
-            case HostEventKind.GuestBlastLength:
-                if (Controller is { } d) d.player_2_bom_dai = e.Number;
-                return;
-            case HostEventKind.CellChange:
-                hostField.ChangeCell(e);
-                return;
-        }
+        if (!GuestField.ApplyPowerUp(e, this) && e.Kind == HostEventKind.CellChange) hostField.ChangeCell(e);
     }
 
     private void Animate(string? walking, float dt)
