@@ -88,12 +88,7 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
     }
 
     /// <summary>As the host avatar's: the single-player keys reset, the level's speed, no walk-through.</summary>
-    public void _player_SetDefault()
-    {
-        player_1_action.ResetStore(Settings);
-        speed = player_1_action.SpeedOf(level);
-        di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOff;
-    }
+    public void _player_SetDefault() => player_1_action.SetDefault(this, Settings, level);
 
     public override void OnFrame()
     {

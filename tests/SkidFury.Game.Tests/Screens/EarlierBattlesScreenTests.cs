@@ -24,7 +24,7 @@ public sealed class EarlierBattlesScreenTests
         Assert.Equal(multi_list_battle_classic.Lines, new[] { 1, 2, 3 }.Select(i => Text("generation_" + i)));
         Assert.Equal(multi_list_battle_classic.TestsOnly, Text("note_tests"));
         // Nothing on it starts a battle: the only button goes back.
-        Assert.Single(game.World.FindAll<Button>().Where(b => b.gameObject.ActiveInHierarchy && b.Interactable));
+        Assert.Single(game.World.FindAll<Button>(), b => b.gameObject.ActiveInHierarchy && b.Interactable);
 
         game.PressKey(Key.Escape);
         game.Step();
