@@ -94,6 +94,8 @@ public sealed class player_2_event_v1 : Behaviour
         _guest = new MirroredFigure(World, host_figure, player_1_2_action.ObjectName, BattleCorners.GuestStart, ArenaSprites.AvatarScale, bomber_play_new.Standing);
         go_player_1 = _host.Object;
         go_player_2 = _guest.Object;
+        // The template is the other player's, tinted as such; this figure is the player's own.
+        if (go_player_2.GetComponent<SpriteRenderer>() is { } own) own.Color = Color32.White;
     }
 
     /// <summary>The arena builder's hand-over: the guest's tiles and enemy copies; the guest's battle starts.</summary>

@@ -61,6 +61,15 @@ public sealed class ThinGuestHostOverRelayTests : IAsyncLifetime
         Assert.True(StepUntil(() => At == new Vector3(13, 9, 0) && !_figure.move_status));
         Assert.Equal("l", _figure.result_store);
         Assert.Equal("#pl2+13+9+no+3.2", _figure.content_pl2);
+        // The letter read again and again is one press: put back in its corner, the figure stays.
+        _figure.gameObject.Position = new Vector3(15, 9, 0);
+        _game.StepSeconds(0.5f);
+        _game.Settle();
+        Assert.Equal(new Vector3(15, 9, 0), At);
+        _hand.WriteOver(RelayFiles.GuestState(_battle), "no");
+        Assert.True(StepUntil(() => _figure.result_store == "no"));
+        _hand.WriteOver(RelayFiles.GuestState(_battle), "l");
+        Assert.True(StepUntil(() => At == new Vector3(13, 9, 0) && !_figure.move_status));
 
         _hand.WriteOver(RelayFiles.GuestState(_battle), "d");
         Assert.True(StepUntil(() => At == new Vector3(13, 8, 0) && !_figure.move_status));

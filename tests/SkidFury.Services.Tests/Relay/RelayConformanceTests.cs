@@ -171,6 +171,9 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
         Assert.Equal("", await Client.ReadAsync("player_1_pos.txt"));
         Assert.Equal("", await Client.ReadAsync(b + "player_1_pos.txt"));
         Assert.Equal("#bom+enable-1-1", await Client.ReadAsync("player_1_ani.txt"));
+        // They are no slot files.
+        Assert.Equal(HttpStatusCode.BadRequest, (await Client.PostAsync(RelayClient.BattleFirst, ("filename", "player_2_pos.txt"))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Client.PostAsync(RelayClient.BattleContinue, ("filename", "player_1_pos.txt"))).Status);
     }
 
     [Fact]
