@@ -151,6 +151,9 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
     [Fact]
     public async Task The_earliest_generation_s_fixed_names_work_without_a_claim_and_are_apart_from_every_battle_s_files()
     {
+        // One such battle at a time: whatever an earlier test left in it goes first.
+        await Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", "player_2_pos.txt"), ("filename2", "player_2_bom.txt"), ("filename3", "player_1_pos.txt"), ("filename4", "player_1_ani.txt"));
         var b = await NewBattleAsync();
         await Client.WriteAsync(b + "player_1_pos.txt", "battle's own");
 
