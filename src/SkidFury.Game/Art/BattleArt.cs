@@ -155,10 +155,7 @@ public static class BattleArt
     /// <summary>The guest's avatar on the guest's screen, tagged "player", with the arena's look and sounds.</summary>
     public static GameObject GuestAvatar(GameWorld w)
     {
-        var o = w.CreateObject("player_2_event");
-        o.Tag = ArenaTiles.TagPlayer;
-        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar });
-        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        var o = GuestAvatarBody(w);
         var avatar = o.AddComponent<player_2_event>();
         avatar.bomb_ani = GuestBomb;
         avatar.host_figure = HostFigure;
@@ -173,12 +170,29 @@ public static class BattleArt
     /// <summary>The guest on the host's screen, "player_2": the arena avatar's look, a body that touches tiles, the battle's bomb.</summary>
     public static GameObject GuestFigure(GameWorld w)
     {
-        var o = w.CreateObject(player_1_2_action.ObjectName);
-        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar, Color = OtherPlayerTint });
-        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        var o = GuestFigureBody(w);
         var figure = o.AddComponent<player_1_2_action>();
         figure.bomb_ani = Bomb;
         figure.dat_bom_sound = ArenaArt.SoundBombPlaced;
+        return o;
+    }
+
+    /// <summary>The guest's avatar on the guest's screen without its behaviour (each generation brings its own): tagged "player", the arena's look, a body.</summary>
+    public static GameObject GuestAvatarBody(GameWorld w)
+    {
+        var o = w.CreateObject("player_2_event");
+        o.Tag = ArenaTiles.TagPlayer;
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar });
+        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
+        return o;
+    }
+
+    /// <summary>The guest on the host's screen, "player_2", without its behaviour: the tinted look and a body that touches tiles.</summary>
+    public static GameObject GuestFigureBody(GameWorld w)
+    {
+        var o = w.CreateObject(player_1_2_action.ObjectName);
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = ArenaArt.OrderAvatar, Color = OtherPlayerTint });
+        o.AddComponent(SkidFury.Engine.Physics.Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, SkidFury.Engine.Physics.BodyKind.Kinematic));
         return o;
     }
 

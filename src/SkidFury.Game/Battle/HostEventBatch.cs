@@ -70,7 +70,10 @@ public static class HostEventBatch
     /// Every section in text order, item by item, up to the first item (or section name) that does
     /// not read; nothing after it is read.
     /// </summary>
-    public static (IReadOnlyList<HostEvent> Events, bool ReadToEnd) Read(string text)
+    public static (IReadOnlyList<HostEvent> Events, bool ReadToEnd) Read(string text) => Read(text, anyEnemyItem: false);
+
+    /// <summary>As <see cref="Read(string)"/>; with <paramref name="anyEnemyItem"/> (the earliest generation) every enemy item of at least three fields is a death, whatever its name.</summary>
+    public static (IReadOnlyList<HostEvent> Events, bool ReadToEnd) Read(string text, bool anyEnemyItem)
     {
         var events = new List<HostEvent>();
         var sections = RelayText.Sections(text);
@@ -88,7 +91,7 @@ public static class HostEventBatch
             {
                 BombKeyword => ReadBomb,
                 BrickKeyword => ReadBrick,
-                EnemyKeyword => ReadEnemy,
+                EnemyKeyword => f => ReadEnemy(f, anyEnemyItem),
                 _ => null,
             };
             if (reader is null) return (events, false);
@@ -127,14 +130,16 @@ public static class HostEventBatch
             case BlastLength:
                 return f.Length >= 2 && RelayText.TryInt(f[1], out var length) ? new HostEvent(HostEventKind.GuestBlastLength, name, Number: length) : null;
             default:
-                return f.Length >= 3 && TryCell(f, out var x, out var y) ? new HostEvent(HostEventKind.CellChange, name, x, y) : null;
+                return f.Length >= 3 && TryCell(f, out var x, out var y)
+                    ? new HostEvent(HostEventKind.CellChange, name, x, y, PickUp: f.Length > 3 ? f[3].Trim() : "")
+                    : null;
         }
     }
 
-    private static HostEvent? ReadEnemy(string[] f)
+    private static HostEvent? ReadEnemy(string[] f, bool anyName)
     {
         var name = f[0].Trim();
-        if (name != EnemyDied || f.Length < 3) return null;
+        if ((!anyName && name != EnemyDied) || f.Length < 3) return null;
         if (!RelayText.TryFloat(f[1], out var x) || !RelayText.TryFloat(f[2], out var y)) return null;
         // An unreadable enemy number counts as 0.
         var index = f.Length > 3 && RelayText.TryInt(f[3], out var i) ? i : 0;

@@ -67,6 +67,21 @@ public static class HostStateText
         return new HostState(avatar, enemies, ReadToEnd: true);
     }
 
+    /// <summary>
+    /// The first section named <paramref name="keyword"/> read as "pl1" is: x, y and heading with more than three
+    /// items, speed and death mark when present. Null when it is missing, too short or its position does not read.
+    /// </summary>
+    public static HostAvatarState? ReadAvatarSection(string text, string keyword)
+    {
+        foreach (var section in RelayText.Sections(text))
+        {
+            var items = RelayText.Items(section);
+            if (!RelayText.Is(items[0], keyword)) continue;
+            return items.Length > 3 ? ReadAvatar(items).Avatar : null;
+        }
+        return null;
+    }
+
     private static (HostAvatarState? Avatar, bool Complete) ReadAvatar(string[] items)
     {
         if (!RelayText.TryFloat(items[1], out var x) || !RelayText.TryFloat(items[2], out var y)) return (null, false);

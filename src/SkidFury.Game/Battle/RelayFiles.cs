@@ -17,6 +17,16 @@ public static class RelayFiles
     public const string GuestStateSuffix = "_pl_2_event.txt";
     public const string GuestEventSuffix = "_pl_2_bom.txt";
 
+    /// <summary>The thin-guest generation's host files (its guest files are the current battle's two).</summary>
+    public const string ThinHostStateSuffix = "player_1_pos.txt";
+    public const string ThinHostEventSuffix = "player_1_ani.txt";
+
+    /// <summary>The earliest generation's files, with no battle part: the relay holds one such battle at a time.</summary>
+    public const string EarliestGuestState = "player_2_pos.txt";
+    public const string EarliestGuestBombs = "player_2_bom.txt";
+    public const string EarliestHostState = "player_1_pos.txt";
+    public const string EarliestHostEvents = "player_1_ani.txt";
+
     /// <summary>Longest battle file name taken from a reply.</summary>
     public const int MaxBattleNameLength = 128;
 
@@ -29,6 +39,8 @@ public static class RelayFiles
     public static string HostEvents(string battle) => battle + HostEventSuffix;
     public static string GuestState(string battle) => battle + GuestStateSuffix;
     public static string GuestEvents(string battle) => battle + GuestEventSuffix;
+    public static string ThinHostState(string battle) => battle + ThinHostStateSuffix;
+    public static string ThinHostEvents(string battle) => battle + ThinHostEventSuffix;
 
     /// <summary>
     /// The four stream files in the order the empty-four request carries them: guest state, guest

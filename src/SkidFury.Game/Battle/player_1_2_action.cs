@@ -10,7 +10,7 @@ namespace SkidFury.Game.Battle;
 /// jumps to each reported position with the reported heading, speed and death, and turns every bomb in
 /// the guest event file into a real host bomb, which explodes under the host's rules.
 /// </summary>
-public sealed class player_1_2_action : Behaviour
+public sealed class player_1_2_action : Behaviour, IGuestFigure
 {
     private static readonly WorldSingleton<player_1_2_action> Instance = new();
 
@@ -40,6 +40,10 @@ public sealed class player_1_2_action : Behaviour
     private bool _dead;
 
     private RelayClient Relay => _relay ??= RelayClient.Of(World);
+
+    float IGuestFigure.GuestSpeed { get => speed; set => speed = value; }
+
+    void IGuestFigure.WalkThroughForGood() => di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
 
     public bool get_player_2_status => _move?.Busy ?? false;
     public bool get_player_2_bomb_status => _bomb?.Busy ?? false;

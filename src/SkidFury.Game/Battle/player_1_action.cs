@@ -93,11 +93,14 @@ public sealed class player_1_action : ArenaWalker
     }
 
     /// <summary>Resets the single-player power-up keys in the store and this avatar's speed and walk-through.</summary>
-    public void _player_SetDefault()
+    public void _player_SetDefault() => SetDefault(this, Settings, level);
+
+    /// <summary>The host's rules for any figure they walk: the store reset, the level's speed, no walk-through.</summary>
+    public static void SetDefault(ArenaWalker walker, SettingsStore store, int level)
     {
-        ResetStore(Settings);
-        speed = SpeedOf(level);
-        di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOff;
+        ResetStore(store);
+        walker.speed = SpeedOf(level);
+        walker.di_xuyen = walker.di_xuyen_store = ArenaPowerUps.WalkThroughOff;
     }
 
     /// <summary>The single-player power-up keys back to their defaults: a battle's power-ups never live there.</summary>

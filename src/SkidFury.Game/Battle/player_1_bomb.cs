@@ -41,7 +41,12 @@ public sealed class player_1_bomb : bomb_explotion
 
     protected override void OnExploded()
     {
-        if (!is_bom_player_2 && GamePlay_multi.instances is { } c) c.player_1_bomb_count--;
+        if (GamePlay_multi.instances is { } c)
+        {
+            if (!is_bom_player_2) c.player_1_bomb_count--;
+            // Only where the host counts the guest's bombs (its figure is the host's to move) does one come back here.
+            else if (c.player_2_bomb_count > 0) c.player_2_bomb_count--;
+        }
         if (player_1_action.instances is { } avatar) avatar.pending.wait_send_ani_status = true;
     }
 

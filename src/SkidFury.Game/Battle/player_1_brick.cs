@@ -42,7 +42,7 @@ public sealed class player_1_brick : brick_manager
         if (kind is not (ArenaTiles.di_nhanh or ArenaTiles.di_xuyen or ArenaTiles.them_bom or ArenaTiles.bom_dai)) return false;
         var p = gameObject.Position;
         avatar.pending.Brick(HostEventBatch.CellItem(HostEventBatch.Disable, ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f)));
-        if (taker.Name == player_1_2_action.ObjectName) ForGuest(kind, taker.GetComponent<player_1_2_action>(), c, avatar.pending);
+        if (taker.Name == player_1_2_action.ObjectName) ForGuest(kind, taker.GetComponent<IGuestFigure>(), c, avatar.pending);
         else ForHost(kind, avatar, c);
         return true;
     }
@@ -67,17 +67,17 @@ public sealed class player_1_brick : brick_manager
     }
 
     /// <summary>The guest's values change on the host; the guest hears its new value after the "+disable" item.</summary>
-    private static void ForGuest(string kind, player_1_2_action? figure, GamePlay_multi c, PendingHostEvents pending)
+    private static void ForGuest(string kind, IGuestFigure? figure, GamePlay_multi c, PendingHostEvents pending)
     {
         switch (kind)
         {
             case ArenaTiles.di_nhanh:
                 if (figure is null) return;
-                figure.speed = Quicker(figure.speed);
-                pending.Brick(HostEventBatch.SpeedItem(figure.speed));
+                figure.GuestSpeed = Quicker(figure.GuestSpeed);
+                pending.Brick(HostEventBatch.SpeedItem(figure.GuestSpeed));
                 break;
             case ArenaTiles.di_xuyen:
-                if (figure is not null) figure.di_xuyen = figure.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
+                figure?.WalkThroughForGood();
                 pending.Brick(HostEventBatch.WalkThroughItem());
                 break;
             case ArenaTiles.them_bom:

@@ -23,8 +23,13 @@ public sealed class player_2_event : ArenaWalker
     private static readonly ArenaDirection[] Walks =
         ArenaDirection.Table(bomber_play_new.WalkUp, bomber_play_new.WalkDown, bomber_play_new.WalkLeft, bomber_play_new.WalkRight);
 
-    public List<GameObject> list_enemy = new();
-    public List<GameObject> list_bom = new();
+    /// <summary>The host's field as this guest shows it: enemy copies, bomb figures, cells.</summary>
+    public readonly GuestField hostField;
+
+    public player_2_event() => hostField = new GuestField(this, () => tileBank);
+
+    public List<GameObject> list_enemy { get => hostField.Enemies; set => hostField.Enemies = value; }
+    public List<GameObject> list_bom => hostField.Bombs;
     public bool gen_brick_status;
     public int level = 1;
     public Vector3 player_pos;
@@ -40,9 +45,9 @@ public sealed class player_2_event : ArenaWalker
     public readonly PendingGuestEvents pending = new();
 
     // Templates and sounds, set in the screen.
-    public string bomb_ani = "";
+    public string bomb_ani { get => hostField.BombTemplate; set => hostField.BombTemplate = value; }
     public string host_figure = "";
-    public string dat_bom_sound = "";
+    public string dat_bom_sound { get => hostField.PlaceSound; set => hostField.PlaceSound = value; }
 
     public FrameAnimator? animator;
 
@@ -50,12 +55,9 @@ public sealed class player_2_event : ArenaWalker
     public float speed_1;
     public string pl1_huong = "";
     public bool pl2_no_move;
-    public Sprite[] ballsSprites = Array.Empty<Sprite>();
-    public Sprite[] new_Sprites = Array.Empty<Sprite>();
-    public string boom_sound = "";
-
-    /// <summary>How long the host's blast pieces, an enemy's death and a brick's break stay on the guest's screen.</summary>
-    public const float PieceSeconds = bomb_explotion.PieceSeconds, EnemyDieSeconds = 0.9f, BreakSeconds = brick_manager.BreakSeconds;
+    public Sprite[] ballsSprites => hostField.MainSprites;
+    public Sprite[] new_Sprites => hostField.PowerUpSprites;
+    public string boom_sound { get => hostField.BoomSound; set => hostField.BoomSound = value; }
 
     private SpriteRenderer? _renderer;
     private FrameAnimator? _hostAnimator;
@@ -105,8 +107,7 @@ public sealed class player_2_event : ArenaWalker
             _hostAnimator = new FrameAnimator(World.Sprites);
             _hostAnimator.Play(player_1_action.Standing, 4);
         }
-        ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
-        new_Sprites = World.Sprites.LoadAll(ArenaSprites.PowerUpSet);
+        hostField.LoadSprites();
         player_pos = gameObject.Position;
     }
 
@@ -212,8 +213,7 @@ public sealed class player_2_event : ArenaWalker
             pl2_no_move = false;
             return;
         }
-        var p = go_player_1.Position;
-        go_player_1.Position = ArenaGrid.MoveTowards(p, p + new Vector3(xx1, yy1, 0), speed_1 * dt);
+        GuestField.Glide(go_player_1, xx1, yy1, speed_1, dt);
     }
 
     /// <summary>Applies a host state text: the host figure's place, heading, speed and death, and every enemy copy's place and heading.</summary>
@@ -228,7 +228,7 @@ public sealed class player_2_event : ArenaWalker
                 pl2_no_move = true;
                 if (host.Heading != pl1_huong)
                 {
-                    (xx1, yy1, var set) = HostHeading(host.Heading);
+                    (xx1, yy1, var set) = GuestField.HostHeading(host.Heading);
                     _hostAnimator?.Play(set, set == player_1_action.Standing ? 4 : 10);
                     pl1_huong = host.Heading;
                 }
@@ -240,110 +240,17 @@ public sealed class player_2_event : ArenaWalker
                 player_1_die_status = true;
             }
         }
-        var count = Math.Min(state.Enemies.Count, list_enemy.Count);
-        for (var i = 0; i < count; i++)
-        {
-            if (state.Enemies[i] is not { } e || list_enemy[i] is not { IsDestroyed: false } copy) continue;
-            copy.Position = new Vector3(e.X, e.Y, 1);
-            if (e.Heading is { } letter) copy.Name = player_2_enemy_move.HeadingPrefix + letter;
-        }
+        hostField.PlaceEnemies(state.Enemies);
     }
-
-    private static (float X, float Y, string Set) HostHeading(string letter) => letter switch
-    {
-        HeadingToken.Up => (0, 1, player_1_action.WalkUp),
-        HeadingToken.Down => (0, -1, player_1_action.WalkDown),
-        HeadingToken.Left => (-1, 0, player_1_action.WalkLeft),
-        HeadingToken.Right => (1, 0, player_1_action.WalkRight),
-        _ => (0, 0, player_1_action.Standing),
-    };
 
     /// <summary>Applies a host event batch section by section: bombs, blast pieces, cell changes, the guest's power-ups, enemy deaths, shakes.</summary>
-    public void gen_ani(string result)
-    {
-        var blasted = false;
-        foreach (var e in HostEventBatch.Read(result).Events)
-        {
-            switch (e.Kind)
-            {
-                case HostEventKind.BombPlaced:
-                    World.Audio.PlayOneShot(dat_bom_sound);
-                    var bomb = World.Instantiate(bomb_ani);
-                    bomb.Position = new Vector3(e.CellX, e.CellY, 1);
-                    list_bom.Add(bomb);
-                    break;
-                case HostEventKind.BlastPiece:
-                    ArenaEffect.Spawn(World, Art.BattleArt.Prefab + e.Name, new Vector3(e.CellX, e.CellY, 1), e.Value, PieceSeconds);
-                    blasted = true;
-                    break;
-                case HostEventKind.EnemyDied:
-                    ArenaEffect.Spawn(World, Art.BattleArt.EnemyDie, new Vector3(e.X, e.Y, 1), 0, EnemyDieSeconds);
-                    if (e.Number >= 0 && e.Number < list_enemy.Count && list_enemy[e.Number] is { IsDestroyed: false } copy) Destroy(copy);
-                    break;
-                case HostEventKind.Shake:
-                    Controller?.Shake();
-                    break;
-                default:
-                    change_brick(e);
-                    break;
-            }
-        }
-        if (blasted) World.Audio.PlayOneShot(boom_sound);
-    }
+    public void gen_ani(string result) => hostField.Apply(result, HostEventRules.Current, change_brick);
 
     /// <summary>One brick item: the guest's new speed, walk-through, bomb limit or blast length, or a cell the host changed.</summary>
     public void change_brick(HostEvent e)
     {
-        switch (e.Kind)
-        {
-            case HostEventKind.GuestSpeed:
-                speed = e.Value;
-                return;
-            case HostEventKind.GuestWalkThrough:
-                di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
-                return;
-            case HostEventKind.GuestBombLimit:
-                if (Controller is { } c) c.player_2_bom_max = e.Number;
-                return;
-            case HostEventKind.GuestBlastLength:
-                if (Controller is { } d) d.player_2_bom_dai = e.Number;
-                return;
-        }
-        if (ArenaGrid.TileAt(tileBank, e.CellX, e.CellY) is not { } tile) return;
-        ArenaEffect.Spawn(World, Art.BattleArt.BrickBreak, new Vector3(e.CellX, e.CellY, 1), 0, BreakSeconds);
-        var renderer = tile.GetComponent<SpriteRenderer>();
-        if (e.Name == HostEventBatch.Disable)
-        {
-            if (renderer is not null && ballsSprites.Length > ArenaSprites.Floor) renderer.Sprite = ballsSprites[ArenaSprites.Floor];
-            tile.SetActive(false);
-        }
-        else if (RevealedKind(e.Name) is { } kind)
-        {
-            tile.Name = ArenaTiles.UncoveredPrefix + kind;
-            if (renderer is not null) renderer.Sprite = LookOf(kind);
-        }
-        tile.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
+        if (!GuestField.ApplyPowerUp(e, this) && e.Kind == HostEventKind.CellChange) hostField.ChangeCell(e);
     }
-
-    /// <summary>The power-up a reveal word names, or null.</summary>
-    public static string? RevealedKind(string word) => word switch
-    {
-        HostEventBatch.RevealSpeed => ArenaTiles.di_nhanh,
-        HostEventBatch.RevealWalkThrough => ArenaTiles.di_xuyen,
-        HostEventBatch.RevealExtraBomb => ArenaTiles.them_bom,
-        HostEventBatch.RevealLongerBlast => ArenaTiles.bom_dai,
-        _ => null,
-    };
-
-    private Sprite? LookOf(string kind) => kind switch
-    {
-        ArenaTiles.them_bom => At(new_Sprites, ArenaSprites.ExtraBomb),
-        ArenaTiles.bom_dai => At(new_Sprites, ArenaSprites.LongerBlast),
-        ArenaTiles.di_nhanh => At(new_Sprites, ArenaSprites.Faster),
-        _ => At(ballsSprites, ArenaSprites.WalkThrough),
-    };
-
-    private static Sprite? At(Sprite[] set, int i) => i < set.Length ? set[i] : null;
 
     private void Animate(string? walking, float dt)
     {

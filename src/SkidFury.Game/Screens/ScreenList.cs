@@ -59,6 +59,7 @@ public static class ScreenList
         RaceScreens.Register(catalog);
         catalog.Add(ScreenNames.instruction, Instruction.Build);
         BattleScreens.Register(catalog);
+        EarlierBattleScreens.Register(catalog);
         EggsScreens.Register(catalog);
     }
 }

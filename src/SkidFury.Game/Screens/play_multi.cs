@@ -13,7 +13,10 @@ namespace SkidFury.Game.Screens;
 /// </summary>
 public static class play_multi
 {
-    public static void Build(GameWorld world)
+    public static void Build(GameWorld world) => BuildHost(world, BattleArt.GuestFigure);
+
+    /// <summary>The host's screen with the guest's figure that <paramref name="guestFigure"/> makes (each generation has its own).</summary>
+    public static void BuildHost(GameWorld world, Func<GameWorld, GameObject> guestFigure)
     {
         BuildField(world, () => player_1_action.instances, () => player_1_action.instances?.DatBomb());
         ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
@@ -22,7 +25,7 @@ public static class play_multi
         avatar.Position = new Vector3(x, y, 0);
         BattleArt.MarkerOver(world, () => player_1_action.instances?.player_pos ?? Vector3.Zero);
         var (gx, gy) = BattleCorners.GuestStart;
-        BattleArt.GuestFigure(world).Position = new Vector3(gx, gy, 1);
+        guestFigure(world).Position = new Vector3(gx, gy, 1);
     }
 
     /// <summary>

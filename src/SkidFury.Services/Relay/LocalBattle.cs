@@ -30,5 +30,5 @@ internal sealed class LocalBattle(string name, DateTimeOffset now)
             Volatile.Write(ref Committed[i], Working[i]);
     }
 
-    private static byte[][] NewFiles() => Enumerable.Repeat(Array.Empty<byte>(), RelayNames.BattleSuffixes.Count).ToArray();
+    private static byte[][] NewFiles() => Enumerable.Repeat(Array.Empty<byte>(), RelayNames.FileCount).ToArray();
 }

@@ -72,14 +72,14 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
             return ValueTask.FromResult(RelayReply.Ok(SlotTexts[text.Length == 0 ? 0 : text[0] - '0']));
         }
         if (!_visible.TryGetValue(file.Battle, out var battle) || battle.IsIdle(now, _options.BattleIdle))
-            return ValueTask.FromResult(RelayReply.Fail(RelayStatus.UnknownBattle));
+            return ValueTask.FromResult(file.IsFixed ? RelayReply.Ok(ReadOnlyMemory<byte>.Empty) : RelayReply.Fail(RelayStatus.UnknownBattle));
         battle.Touch(now);
         return ValueTask.FromResult(RelayReply.Ok(Volatile.Read(ref battle.Committed[file.Suffix])));
     }
 
     public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => Enqueue(() =>
     {
-        if (Live(file.Battle) is not { } battle)
+        if (Live(file) is not { } battle)
             return RelayReply.Fail(RelayStatus.UnknownBattle);
         if (content.Length > _options.MaxFileBytes)
             return RelayReply.Fail(RelayStatus.FileTooLarge);
@@ -89,7 +89,7 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => Enqueue(() =>
     {
-        if (Live(file.Battle) is not { } battle)
+        if (Live(file) is not { } battle)
             return RelayReply.Fail(RelayStatus.UnknownBattle);
         var current = battle.Working[file.Suffix];
         if (current.Length + content.Length > _options.MaxFileBytes)
@@ -104,7 +104,7 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => Enqueue(() =>
     {
-        if (Live(file.Battle) is not { } battle)
+        if (Live(file) is not { } battle)
             return RelayReply.Fail(RelayStatus.UnknownBattle);
         var taken = battle.Working[file.Suffix];
         SetFile(battle, file.Suffix, []);
@@ -116,7 +116,7 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
         var battles = new LocalBattle[files.Count];
         for (var i = 0; i < files.Count; i++)
         {
-            if (Live(files[i].Battle) is not { } battle)
+            if (Live(files[i]) is not { } battle)
                 return RelayReply.Fail(RelayStatus.UnknownBattle);
             battles[i] = battle;
         }
@@ -228,13 +228,14 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
                 _batch.ResetWrittenCount();
             }
         }
+        // Drops go first: the fixed names' battle can be dropped and made afresh in one batch.
+        foreach (var name in _dropped)
+            _visible.TryRemove(name, out _);
         foreach (var battle in _touched)
         {
             battle.Publish();
             _visible[battle.Name] = battle;
         }
-        foreach (var name in _dropped)
-            _visible.TryRemove(name, out _);
         if (_slotsTouched)
         {
             for (var i = 0; i < _slotStates.Length; i++)
@@ -257,6 +258,19 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
             // The old journal is still whole and still in use, so writes go on; the next batch tries again.
             _logger.LogError(e, "Relay snapshot failed");
         }
+    }
+
+    /// <summary>The file's battle; the fixed names' battle is made afresh when it is missing or has idled out.</summary>
+    private LocalBattle? Live(RelayFileName file)
+    {
+        var battle = Live(file.Battle);
+        if (battle is not null || !file.IsFixed)
+            return battle;
+        var fresh = new LocalBattle(file.Battle, _clock.GetUtcNow());
+        _battles[fresh.Name] = fresh;
+        Record(RelayRecord.NewBattle(fresh.Name));
+        _touched.Add(fresh);
+        return fresh;
     }
 
     private LocalBattle? Live(string name)

@@ -5,8 +5,9 @@ namespace SkidFury.Services.Relay;
 
 /// <summary>
 /// The relay's files in Redis, for several relay instances behind one balancer. A battle is one hash: field "t" its
-/// last activity (ms), fields "0".."5" its files. Every file operation is one Lua script, so append and read and
-/// empty are atomic against each other across instances. Slots run through <see cref="SlotStateMachine"/> with an
+/// last activity (ms), fields "0", "1"… its files (the fixed names live in the battle with the empty name, made on
+/// first use). Every file operation is one Lua script, so append and read and empty are atomic against each other
+/// across instances. Slots run through <see cref="SlotStateMachine"/> with an
 /// optimistic transaction on the slot's key.
 /// </summary>
 public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
@@ -20,40 +21,54 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         redis.call('PEXPIRE', KEYS[1], ARGV[3])
         """;
 
-    private const string ReadScript = LivePrologue + """
+    // The fixed names' battle always exists: one that idled out starts again empty.
+    private const string FixedPrologue = """
+        local t = redis.call('HGET', KEYS[1], 't')
+        if t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2]) then redis.call('DEL', KEYS[1]) end
+        redis.call('HSET', KEYS[1], 't', ARGV[1])
+        redis.call('PEXPIRE', KEYS[1], ARGV[3])
+        """;
+
+    private const string ReadBody = """
         return redis.call('HGET', KEYS[1], ARGV[4]) or ''
         """;
 
-    private const string WriteScript = LivePrologue + """
+    private const string WriteBody = """
         redis.call('HSET', KEYS[1], ARGV[4], ARGV[5])
         return ''
         """;
 
     // -1: the file would pass ARGV[6] bytes; nothing is written.
-    private const string AppendScript = LivePrologue + """
+    private const string AppendBody = """
         local current = redis.call('HGET', KEYS[1], ARGV[4]) or ''
         if #current + #ARGV[5] > tonumber(ARGV[6]) then return -1 end
         redis.call('HSET', KEYS[1], ARGV[4], current .. ARGV[5])
         return ''
         """;
 
-    private const string TakeScript = LivePrologue + """
+    private const string TakeBody = """
         local current = redis.call('HGET', KEYS[1], ARGV[4]) or ''
         redis.call('HSET', KEYS[1], ARGV[4], '')
         return current
         """;
 
-    // KEYS: the battles; ARGV[4..]: pairs of (index into KEYS, field). Checks every battle before emptying anything.
+    // KEYS: the battles; ARGV[4]: one letter per battle, '1' for the fixed names' battle; ARGV[5..]: pairs of
+    // (index into KEYS, field). Checks every battle before emptying anything.
     private const string EmptyScript = """
         for i, key in ipairs(KEYS) do
           local t = redis.call('HGET', key, 't')
-          if not t or tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2]) then return false end
+          local idle = t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2])
+          if string.sub(ARGV[4], i, i) == '1' then
+            if idle then redis.call('DEL', key) end
+          elseif not t or idle then
+            return false
+          end
         end
         for i, key in ipairs(KEYS) do
           redis.call('HSET', key, 't', ARGV[1])
           redis.call('PEXPIRE', key, ARGV[3])
         end
-        for i = 4, #ARGV, 2 do
+        for i = 5, #ARGV, 2 do
           redis.call('HSET', KEYS[tonumber(ARGV[i])], ARGV[i + 1], '')
         end
         return ''
@@ -81,7 +96,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     public async ValueTask<RelayReply> ReadAsync(RelayFileName file)
     {
         if (!file.IsSlot)
-            return await RunAsync(ReadScript, file);
+            return await RunAsync(ReadBody, file);
         return await Guarded(async () =>
         {
             var state = Decode(await _db.StringGetAsync(SlotKey(file.Slot)));
@@ -89,16 +104,16 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         });
     }
 
-    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(WriteScript, file, content);
+    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(WriteBody, file, content);
 
-    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => RunAsync(AppendScript, file, content, _options.MaxFileBytes);
+    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => RunAsync(AppendBody, file, content, _options.MaxFileBytes);
 
-    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(TakeScript, file);
+    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(TakeBody, file);
 
     public async Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files)
     {
         var battles = files.Select(f => f.Battle).Distinct(StringComparer.Ordinal).ToList();
-        var args = new List<RedisValue>(LiveArgs());
+        var args = new List<RedisValue>(LiveArgs()) { string.Concat(battles.Select(b => b == RelayNames.FixedBattle ? '1' : '0')) };
         foreach (var file in files)
         {
             args.Add(battles.IndexOf(file.Battle) + 1);
@@ -142,8 +157,9 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         }
     }
 
-    private Task<RelayReply> RunAsync(string script, RelayFileName file, byte[]? content = null, int limit = 0)
+    private Task<RelayReply> RunAsync(string body, RelayFileName file, byte[]? content = null, int limit = 0)
     {
+        var script = (file.IsFixed ? FixedPrologue : LivePrologue) + body;
         var args = new List<RedisValue>(LiveArgs()) { Field(file.Suffix) };
         if (content is not null)
             args.Add(content);

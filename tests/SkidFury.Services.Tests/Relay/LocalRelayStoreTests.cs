@@ -113,6 +113,23 @@ public sealed class LocalRelayStoreTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_fixed_names_come_back_after_a_restart_and_one_swept_while_idle_starts_again_empty()
+    {
+        await _store.WriteOverAsync(File("", "player_2_pos.txt"), Bytes("#player-15-9-d"));
+        await _store.AppendAsync(File("", "player_2_bom.txt"), Bytes("+15-9"));
+        await RestartAsync();
+        Assert.Equal("#player-15-9-d", await ReadAsync(File("", "player_2_pos.txt")));
+        Assert.Equal("+15-9", Text(await _store.ReadAndEmptyAsync(File("", "player_2_bom.txt"))));
+
+        _clock.Advance(TimeSpan.FromSeconds(_options.BattleIdleSeconds) + TimeSpan.FromMinutes(2));
+        await _store.WriteOverAsync(File("", "player_1_pos.txt"), Bytes("#p-1-1-r"));
+        await RestartAsync();
+
+        Assert.Equal("", await ReadAsync(File("", "player_2_pos.txt")));
+        Assert.Equal("#p-1-1-r", await ReadAsync(File("", "player_1_pos.txt")));
+    }
+
+    [Fact]
     public async Task A_second_store_on_the_same_folder_is_refused_until_the_first_is_gone()
     {
         var battle = await NewBattleAsync();

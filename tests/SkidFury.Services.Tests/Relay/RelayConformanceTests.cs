@@ -99,7 +99,7 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
         var emptied = await Client.PostAsync(RelayClient.EmptyFour,
             ("filename1", b + "_pl_2_event.txt"), ("filename2", b + "_pl_2_bom.txt"), ("filename3", b + "pl_1_pos.txt"), ("filename4", b + "pl_1_ani.txt"));
         Assert.Equal(HttpStatusCode.OK, emptied.Status);
-        Assert.Equal(["xgen.txt", "x_check_ready_2.txt", "", "", "", ""], await ReadAllAsync(b));
+        Assert.Equal(["xgen.txt", "x_check_ready_2.txt", "", "", "", "", "xplayer_1_pos.txt", "xplayer_1_ani.txt"], await ReadAllAsync(b));
     }
 
     [Fact]
@@ -148,12 +148,61 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
         Assert.Equal(HttpStatusCode.OK, (await Client.WriteAsync(busy + "gen.txt", "still here")).Status);
     }
 
+    [Fact]
+    public async Task The_earliest_generation_s_fixed_names_work_without_a_claim_and_are_apart_from_every_battle_s_files()
+    {
+        // One such battle at a time: whatever an earlier test left in it goes first.
+        await Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", "player_2_pos.txt"), ("filename2", "player_2_bom.txt"), ("filename3", "player_1_pos.txt"), ("filename4", "player_1_ani.txt"));
+        var b = await NewBattleAsync();
+        await Client.WriteAsync(b + "player_1_pos.txt", "battle's own");
+
+        Assert.Equal(HttpStatusCode.OK, (await Client.WriteAsync("player_2_pos.txt", "#player-15-9-d")).Status);
+        await Client.AppendAsync("player_2_bom.txt", "+15-9");
+        await Client.AppendAsync("player_2_bom.txt", "+13-9");
+        await Client.WriteAsync("player_1_pos.txt", "#pl-1-1-r#e+1-2");
+        await Client.AppendAsync("player_1_ani.txt", "#bom+enable-1-1");
+
+        Assert.Equal("#player-15-9-d", await Client.ReadAsync("player_2_pos.txt"));
+        Assert.Equal((HttpStatusCode.OK, "+15-9+13-9"), await Client.TakeAsync("player_2_bom.txt"));
+        Assert.Equal((HttpStatusCode.OK, ""), await Client.TakeAsync("player_2_bom.txt"));
+        Assert.Equal("#pl-1-1-r#e+1-2", await Client.ReadAsync("player_1_pos.txt"));
+        Assert.Equal("battle's own", await Client.ReadAsync(b + "player_1_pos.txt"));
+        var four = await Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", "player_2_pos.txt"), ("filename2", "player_2_bom.txt"), ("filename3", "player_1_pos.txt"), ("filename4", b + "player_1_pos.txt"));
+        Assert.Equal(HttpStatusCode.OK, four.Status);
+        Assert.Equal("", await Client.ReadAsync("player_1_pos.txt"));
+        Assert.Equal("", await Client.ReadAsync(b + "player_1_pos.txt"));
+        Assert.Equal("#bom+enable-1-1", await Client.ReadAsync("player_1_ani.txt"));
+        // They are no slot files.
+        Assert.Equal(HttpStatusCode.BadRequest, (await Client.PostAsync(RelayClient.BattleFirst, ("filename", "player_2_pos.txt"))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Client.PostAsync(RelayClient.BattleContinue, ("filename", "player_1_pos.txt"))).Status);
+    }
+
+    [Fact]
+    public async Task The_fixed_names_read_empty_when_unused_and_start_empty_again_once_idle()
+    {
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(Fixture.Options.BattleIdleSeconds * 2));
+        Assert.Equal((HttpStatusCode.OK, ""), await Client.GetAsync("player_1_ani.txt"));
+        await Client.WriteAsync("player_2_pos.txt", "#player-3-1-r");
+
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(Fixture.Options.BattleIdleSeconds * 0.6));
+        Assert.Equal("#player-3-1-r", await Client.ReadAsync("player_2_pos.txt"));
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(Fixture.Options.BattleIdleSeconds * 1.2));
+
+        Assert.Equal((HttpStatusCode.OK, ""), await Client.GetAsync("player_2_pos.txt"));
+        Assert.Equal(HttpStatusCode.OK, (await Client.AppendAsync("player_2_bom.txt", "+1-1")).Status);
+        Assert.Equal("", await Client.ReadAsync("player_2_pos.txt"));
+        Assert.Equal("+1-1", await Client.ReadAsync("player_2_bom.txt"));
+    }
+
     public static TheoryData<string> BadNames => new()
     {
         "", " ", "b0.txt", "b10.txt", "B1.txt", "b1.TXT", "b1.txt ", "../b1.txt", "b1.txt/../../reports.db", "reports.db",
         "relay/relay.snapshot", "/etc/passwd", "..", "%2e%2e%2fb1.txt", "{battle}gen.txt.bak", "{battle}GEN.txt", "{battle}",
         "{BATTLE}gen.txt", "{short}gen.txt", "{battle}0gen.txt", "{battle}/gen.txt", "{battle}pl_1_pos.txt\0", "x{battle}gen.txt",
-        "player_1_pos.txt", "{battle}player_1_pos.txt",
+        "{battle}player_2_pos.txt", "{battle}player_2_bom.txt", "player_1_pos.txt.", "Player_1_pos.txt", "xplayer_2_pos.txt",
+        "player_2_bom", "./player_2_pos.txt", "_pl_2_event.txt", "pl_1_pos.txt",
     };
 
     [Theory]
