@@ -7,7 +7,8 @@ namespace SkidFury.Services;
 /// <summary>
 /// Reports in a SQLite file (WAL, synchronous=FULL). One writer owns one connection and commits whatever is
 /// queued in one transaction (group commit), so a report is answered only once its transaction is on the disk and
-/// writers never fight over the write lock. Reads take their own pooled connections.
+/// writers never fight over the write lock. The writer also checkpoints the WAL itself, after a batch is answered
+/// rather than inside its commit. Reads take their own pooled connections.
 /// </summary>
 public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>, IAsyncDisposable, IDisposable
 {
@@ -16,7 +17,10 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     /// <summary>Most reports in one transaction: enough for every connection of a busy server at once.</summary>
     public const int MaxBatch = 1024;
 
-    private const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
+    // About a megabyte of WAL between checkpoints.
+    private const int CheckpointRows = 8192;
+
+    private const string TimestampFormat = ReportInserter.TimestampFormat;
 
     // Long enough to ride out another process's write, short enough that a stuck lock surfaces.
     private const int BusyTimeoutMs = 10_000;
@@ -24,9 +28,9 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private readonly string _connectionString;
     private readonly ILogger _logger;
     private readonly SqliteConnection _writeConnection;
-    private readonly SqliteCommand _insert;
+    private readonly ReportInserter _inserter;
     private readonly GroupCommitWriter<Report, long> _writer;
-    private SqliteTransaction? _transaction;
+    private int _rowsSinceCheckpoint;
     private int _disposed;
 
     public ReportStore(string databasePath, ILogger<ReportStore>? logger = null)
@@ -58,7 +62,8 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
                 game_name TEXT NOT NULL
             );
             """);
-        _insert = CreateInsert(_writeConnection);
+        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
+        _inserter = new ReportInserter(_writeConnection);
         _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger);
     }
 
@@ -112,7 +117,7 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
         await _writer.DisposeAsync();
-        _insert.Dispose();
+        _inserter.Dispose();
         _writeConnection.Dispose();
         // Pooled connections would otherwise keep the file open after the app stops.
         using var pooled = new SqliteConnection(_connectionString);
@@ -124,64 +129,33 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
 
     long IGroupCommitTarget<Report, long>.Apply(Report report, out bool awaitsCommit)
     {
-        // IMMEDIATE takes the write lock up front, so another process's writer makes this one wait, not fail.
-        _transaction ??= _writeConnection.BeginTransaction(deferred: false);
-        _insert.Transaction = _transaction;
-        _insert.Parameters["$received_utc"].Value =
-            report.ReceivedUtc.UtcDateTime.ToString(TimestampFormat, CultureInfo.InvariantCulture);
-        _insert.Parameters["$user_id"].Value = report.UserId;
-        _insert.Parameters["$version"].Value = report.Version;
-        _insert.Parameters["$date"].Value = (object?)report.Date ?? DBNull.Value;
-        _insert.Parameters["$status"].Value = report.Status;
-        _insert.Parameters["$game_name"].Value = report.GameName;
+        if (!_inserter.InTransaction)
+            _inserter.Begin();
         awaitsCommit = true;
-        return (long)_insert.ExecuteScalar()!;
+        var id = _inserter.Insert(report);
+        _rowsSinceCheckpoint++;
+        return id;
     }
 
     void IGroupCommitTarget<Report, long>.Commit()
     {
-        if (_transaction is null)
-            return;
-        _transaction.Commit();
-        EndTransaction();
+        if (_inserter.InTransaction)
+            _inserter.Commit();
     }
 
     void IGroupCommitTarget<Report, long>.Abandon(Exception error)
     {
         _logger.LogError(error, "A batch of reports was not stored; each of its requests is answered with an error");
-        try
-        {
-            _transaction?.Rollback();
-        }
-        finally
-        {
-            EndTransaction();
-        }
+        _inserter.Rollback();
     }
 
+    // Between batches nobody else writes, so the checkpoint completes and the next commit starts the WAL over.
     void IGroupCommitTarget<Report, long>.AfterCommit()
     {
-    }
-
-    private void EndTransaction()
-    {
-        _transaction?.Dispose();
-        _transaction = null;
-        _insert.Transaction = null;
-    }
-
-    private static SqliteCommand CreateInsert(SqliteConnection connection)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO reports (received_utc, user_id, version, date, status, game_name)
-            VALUES ($received_utc, $user_id, $version, $date, $status, $game_name)
-            RETURNING id;
-            """;
-        foreach (var name in new[] { "$received_utc", "$user_id", "$version", "$date", "$status", "$game_name" })
-            command.Parameters.Add(new SqliteParameter(name, SqliteType.Text));
-        command.Prepare();
-        return command;
+        if (_rowsSinceCheckpoint < CheckpointRows)
+            return;
+        _rowsSinceCheckpoint = 0;
+        Execute(_writeConnection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
     private SqliteConnection Open()
