@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll)
 {
     public static Args Parse(string[] args)
     {
@@ -33,6 +33,7 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
                 "relay" => false,
                 _ => throw new ArgumentException("--mode takes relay or reports"),
             },
-            Int("connections", 64));
+            Int("connections", 64),
+            values.GetValueOrDefault("services-dll"));
     }
 }

@@ -21,7 +21,7 @@ internal static class ReportLoad
         var connections = options.Connections;
         var duration = TimeSpan.FromSeconds(options.Seconds);
         Console.WriteLine($"report load: {Environment.ProcessorCount} cores, {connections} connections, {options.Seconds} s measured after {WarmUp.TotalSeconds} s warm-up " +
-                          "(a shared machine: compare figures within this run)");
+                          "(a shared machine: compare figures within this run)" + (options.ServicesDll is { } dll ? $"; services from {dll}" : ""));
         var work = Path.Combine(Path.GetTempPath(), "skidfury-reportload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
@@ -33,7 +33,7 @@ internal static class ReportLoad
             var ok = true;
             (double Rate, ReportPosts Posts)? theirPosts = nginx is null ? null : await MeasurePostsAsync("nginx", nginx.Endpoint, connections, duration);
             var dataDir = Path.Combine(work, "services");
-            await using (var services = await Servers.StartServicesAsync(dataDir))
+            await using (var services = await Servers.StartServicesAsync(dataDir, options.ServicesDll))
             {
                 var (ourRate, posts) = await MeasurePostsAsync("report service", services.Endpoint, connections, duration);
                 var check = ReportRows.Compare(Path.Combine(dataDir, ReportStore.FileName), posts.Runs);
@@ -59,7 +59,7 @@ internal static class ReportLoad
                 }
             }
 
-            ok &= await KillDuringLoadAsync(Path.Combine(work, "killed"), connections);
+            ok &= await KillDuringLoadAsync(Path.Combine(work, "killed"), connections, options.ServicesDll);
             return ok;
         }
         finally
@@ -86,9 +86,9 @@ internal static class ReportLoad
     }
 
     /// <summary>kill -9 of the service while every connection posts, then the rows it left against what it answered.</summary>
-    private static async Task<bool> KillDuringLoadAsync(string dataDir, int connections)
+    private static async Task<bool> KillDuringLoadAsync(string dataDir, int connections, string? servicesDll)
     {
-        var services = await Servers.StartServicesAsync(dataDir);
+        var services = await Servers.StartServicesAsync(dataDir, servicesDll);
         await using (services)
         {
             var posts = new ReportPosts(services.Endpoint, connections);

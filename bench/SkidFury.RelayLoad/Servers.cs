@@ -7,12 +7,12 @@ internal static class Servers
     /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
     /// alone; the report store's writes wait on its own writer thread, so they do not hold a socket thread either.
     /// </summary>
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions)
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null)
     {
         var port = ChildProcess.FreePort();
         var args = new List<string>
         {
-            Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
+            servicesDll ?? Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
             $"--Urls=http://127.0.0.1:{port}",
             $"--Services:DataDir={dataDir}",
             $"--Relay:Store={store}",
@@ -26,8 +26,12 @@ internal static class Servers
         return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port, environment);
     }
 
-    /// <summary>The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>.</summary>
-    public static Task<ChildProcess> StartServicesAsync(string dataDir) => StartRelayAsync(dataDir, "local", null, inlineCompletions: false);
+    /// <summary>
+    /// The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>;
+    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run).
+    /// </summary>
+    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null) =>
+        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll);
 
     public static Task<ChildProcess> StartRedisAsync()
     {
