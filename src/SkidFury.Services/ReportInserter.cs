@@ -93,6 +93,12 @@ internal sealed class ReportInserter : IDisposable
     // SQLite copies the bytes before the step (SQLITE_TRANSIENT), so one buffer serves every field.
     private void BindText(int index, string value)
     {
+        // An empty span can reach SQLite as a null pointer, which would bind NULL rather than "".
+        if (value.Length == 0)
+        {
+            Check(raw.sqlite3_bind_text(_insert, index, string.Empty));
+            return;
+        }
         var length = Encoding.UTF8.GetMaxByteCount(value.Length);
         if (length > _text.Length)
             _text = new byte[Math.Max(length, _text.Length * 2)];
