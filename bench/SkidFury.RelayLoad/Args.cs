@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll)
 {
     public static Args Parse(string[] args)
     {
@@ -26,6 +26,14 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             Int("read-connections", 64), Double("read-seconds", 5),
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
             values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
-            Double("rtt-ms", 0));
+            Double("rtt-ms", 0),
+            values.TryGetValue("mode", out var mode) && mode switch
+            {
+                "reports" => true,
+                "relay" => false,
+                _ => throw new ArgumentException("--mode takes relay or reports"),
+            },
+            Int("connections", 64),
+            values.GetValueOrDefault("services-dll"));
     }
 }

@@ -8,9 +8,13 @@ using SkidFury.RelayLoad;
 //       [--stores local,redis] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
 //       [--inline-completions false] [--rtt-ms 0]
 //   or, plain reads of one URL of a server already running: --against http://127.0.0.1:PORT/PATH
+//   or, the report service beside nginx: --mode reports [--connections 64] [--seconds 10] [--services-dll PATH]
 var options = Args.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 ThreadPool.SetMinThreads(Environment.ProcessorCount * 4, Environment.ProcessorCount * 4);
+
+if (options.Reports)
+    return await ReportLoad.RunAsync(options) ? 0 : 1;
 
 if (options.Against is { } against)
 {

@@ -5,14 +5,14 @@ internal static class Servers
 {
     /// <summary>
     /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
-    /// alone, unsafe beside the report store, whose SQLite writes block.
+    /// alone; the report store's writes wait on its own writer thread, so they do not hold a socket thread either.
     /// </summary>
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions)
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null)
     {
         var port = ChildProcess.FreePort();
         var args = new List<string>
         {
-            Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
+            servicesDll ?? Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
             $"--Urls=http://127.0.0.1:{port}",
             $"--Services:DataDir={dataDir}",
             $"--Relay:Store={store}",
@@ -26,6 +26,13 @@ internal static class Servers
         return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port, environment);
     }
 
+    /// <summary>
+    /// The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>;
+    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run).
+    /// </summary>
+    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null) =>
+        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll);
+
     public static Task<ChildProcess> StartRedisAsync()
     {
         var executable = ChildProcess.FindOnPath("redis-server")
@@ -34,8 +41,11 @@ internal static class Servers
         return ChildProcess.StartAsync(executable, ["--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"], port);
     }
 
-    /// <summary>nginx serving <paramref name="folder"/>, or null when nginx is not installed.</summary>
-    public static async Task<ChildProcess?> StartNginxAsync(string folder)
+    /// <summary>
+    /// nginx serving <paramref name="folder"/>, or null when nginx is not installed. <paramref name="locations"/> are
+    /// extra location blocks of its one server.
+    /// </summary>
+    public static async Task<ChildProcess?> StartNginxAsync(string folder, string locations = "")
     {
         var executable = ChildProcess.FindOnPath("nginx");
         if (executable is null)
@@ -58,6 +68,7 @@ internal static class Servers
                 listen 127.0.0.1:{{port}};
                 root {{folder}}/www;
                 location / { add_header Cache-Control no-store; }
+                {{locations}}
               }
             }
             """);

@@ -2,8 +2,11 @@ namespace SkidFury.Services;
 
 public interface IReportStore
 {
-    /// <summary>Stores the report durably and returns its row id.</summary>
-    long Add(Report report);
+    /// <summary>
+    /// Stores the report and returns its row id once it is durable; throws <see cref="GroupCommitException"/> when
+    /// it could not be stored.
+    /// </summary>
+    Task<long> AddAsync(Report report);
 
     /// <summary>The newest <paramref name="count"/> reports, newest first.</summary>
     IReadOnlyList<Report> Recent(int count);

@@ -42,7 +42,7 @@ internal static class ReportEndpoints
             fields.GetValueOrDefault("date"),
             fields["status"],
             fields["game_name"]);
-        var id = store.Add(report);
+        var id = await store.AddAsync(report);
 
         // The user id stays out of the log; the rest says what was played.
         loggers.CreateLogger(typeof(ReportEndpoints)).LogInformation(

@@ -1,26 +1,41 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace SkidFury.Services;
 
 /// <summary>
-/// Reports in a SQLite file. Each operation takes its own pooled connection, so the store is safe to
-/// share between requests; WAL with full sync and one transaction per insert keeps the file intact
-/// if the process dies mid-write.
+/// Reports in a SQLite file (WAL, synchronous=FULL). One writer owns one connection and commits whatever is
+/// queued in one transaction (group commit), so a report is answered only once its transaction is on the disk and
+/// writers never fight over the write lock. The writer also checkpoints the WAL itself, after a batch is answered
+/// rather than inside its commit. Reads take their own pooled connections.
 /// </summary>
-public sealed class ReportStore : IReportStore, IDisposable
+public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>, IAsyncDisposable, IDisposable
 {
     public const string FileName = "reports.db";
 
-    private const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
+    /// <summary>Most reports in one transaction: enough for every connection of a busy server at once.</summary>
+    public const int MaxBatch = 1024;
 
-    // Long enough to ride out a burst of concurrent writers, short enough that a stuck lock surfaces.
+    // About a megabyte of WAL between checkpoints.
+    private const int CheckpointRows = 8192;
+
+    private const string TimestampFormat = ReportInserter.TimestampFormat;
+
+    // Long enough to ride out another process's write, short enough that a stuck lock surfaces.
     private const int BusyTimeoutMs = 10_000;
 
     private readonly string _connectionString;
+    private readonly ILogger _logger;
+    private readonly SqliteConnection _writeConnection;
+    private readonly ReportInserter _inserter;
+    private readonly GroupCommitWriter<Report, long> _writer;
+    private int _rowsSinceCheckpoint;
+    private int _disposed;
 
-    public ReportStore(string databasePath)
+    public ReportStore(string databasePath, ILogger<ReportStore>? logger = null)
     {
+        _logger = logger ?? NullLogger<ReportStore>.Instance;
         DatabasePath = Path.GetFullPath(databasePath);
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
         _connectionString = new SqliteConnectionStringBuilder
@@ -29,12 +44,14 @@ public sealed class ReportStore : IReportStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = BusyTimeoutMs / 1000,
+            // Whatever the schema declares is checked, at the latest when a batch commits.
+            ForeignKeys = true,
         }.ToString();
 
-        using var connection = Open();
+        _writeConnection = Open();
         // WAL is a property of the file, so setting it once here is enough for every later connection.
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, """
+        Execute(_writeConnection, "PRAGMA journal_mode=WAL;");
+        Execute(_writeConnection, """
             CREATE TABLE IF NOT EXISTS reports (
                 id INTEGER PRIMARY KEY,
                 received_utc TEXT NOT NULL,
@@ -45,34 +62,17 @@ public sealed class ReportStore : IReportStore, IDisposable
                 game_name TEXT NOT NULL
             );
             """);
+        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
+        _inserter = new ReportInserter(_writeConnection);
+        _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger);
     }
 
     public string DatabasePath { get; }
 
-    public long Add(Report report)
+    public Task<long> AddAsync(Report report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        using var connection = Open();
-        // IMMEDIATE takes the write lock up front, so concurrent writers queue on the busy timeout
-        // instead of failing when a read lock cannot be upgraded.
-        using var transaction = connection.BeginTransaction(deferred: false);
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
-            INSERT INTO reports (received_utc, user_id, version, date, status, game_name)
-            VALUES ($received_utc, $user_id, $version, $date, $status, $game_name)
-            RETURNING id;
-            """;
-        command.Parameters.AddWithValue("$received_utc",
-            report.ReceivedUtc.UtcDateTime.ToString(TimestampFormat, CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$user_id", report.UserId);
-        command.Parameters.AddWithValue("$version", report.Version);
-        command.Parameters.AddWithValue("$date", (object?)report.Date ?? DBNull.Value);
-        command.Parameters.AddWithValue("$status", report.Status);
-        command.Parameters.AddWithValue("$game_name", report.GameName);
-        var id = (long)command.ExecuteScalar()!;
-        transaction.Commit();
-        return id;
+        return _writer.SubmitAsync(report);
     }
 
     public IReadOnlyList<Report> Recent(int count)
@@ -111,11 +111,51 @@ public sealed class ReportStore : IReportStore, IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    public void Dispose()
+    /// <summary>Refuses new reports, stores every one already queued, then closes the file.</summary>
+    public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+        await _writer.DisposeAsync();
+        _inserter.Dispose();
+        _writeConnection.Dispose();
         // Pooled connections would otherwise keep the file open after the app stops.
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        using var pooled = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(pooled);
+    }
+
+    // The writer drains on its own thread, so waiting here cannot deadlock.
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    long IGroupCommitTarget<Report, long>.Apply(Report report, out bool awaitsCommit)
+    {
+        if (!_inserter.InTransaction)
+            _inserter.Begin();
+        awaitsCommit = true;
+        var id = _inserter.Insert(report);
+        _rowsSinceCheckpoint++;
+        return id;
+    }
+
+    void IGroupCommitTarget<Report, long>.Commit()
+    {
+        if (_inserter.InTransaction)
+            _inserter.Commit();
+    }
+
+    void IGroupCommitTarget<Report, long>.Abandon(Exception error)
+    {
+        _logger.LogError(error, "A batch of reports was not stored; each of its requests is answered with an error");
+        _inserter.Rollback();
+    }
+
+    // Between batches nobody else writes, so the checkpoint completes and the next commit starts the WAL over.
+    void IGroupCommitTarget<Report, long>.AfterCommit()
+    {
+        if (_rowsSinceCheckpoint < CheckpointRows)
+            return;
+        _rowsSinceCheckpoint = 0;
+        Execute(_writeConnection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
     private SqliteConnection Open()

@@ -42,7 +42,8 @@ public static class ServicesApp
         builder.Services.TryAddSingleton<IReportStore>(services =>
         {
             var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
-            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName));
+            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
+                services.GetRequiredService<ILogger<ReportStore>>());
         });
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));

@@ -168,6 +168,22 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
         Assert.Equal(userIds.Order(), fixture.Store.Recent(Reports).Select(r => r.UserId).Order());
     }
 
+    [Fact]
+    public async Task A_report_whose_transaction_fails_is_answered_with_a_server_error_and_not_stored()
+    {
+        CommitPoison.Install(fixture.DatabasePath);
+        var before = fixture.Store.Count();
+
+        using var failed = await Post(
+            ("user_id", CommitPoison.UserIdPrefix + Guid.NewGuid().ToString("N")), ("version", "1.0"), ("status", "start"), ("game_name", "skid"));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
+        Assert.Equal(before, fixture.Store.Count());
+        using var next = await Post(ValidFields());
+        Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+        Assert.Equal(before + 1, fixture.Store.Count());
+    }
+
     private static (string Name, string Value)[] ValidFields() =>
         [("user_id", "42"), ("version", "1.0"), ("date", "2024-01-01"), ("status", "start"), ("game_name", "skid")];
 

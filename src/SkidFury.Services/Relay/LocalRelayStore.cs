@@ -1,15 +1,15 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using System.Threading.Channels;
 
 namespace SkidFury.Services.Relay;
 
 /// <summary>
 /// The relay's files in memory, made durable by <see cref="RelayJournal"/>. One writer applies every change in
 /// order (so append and read and empty never interleave), journals a whole batch, syncs once and only then answers
-/// the batch and shows its changes to plain reads (group commit). An answered write survives kill -9.
+/// the batch and shows its changes to plain reads (group commit, by <see cref="GroupCommitWriter{TItem, TResult}"/>).
+/// An answered write survives kill -9.
 /// </summary>
-public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
+public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<RelayReply>, RelayReply>, IAsyncDisposable
 {
     public const string FolderName = "relay";
 
@@ -20,11 +20,10 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
     private readonly SlotStateMachine _slots;
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
-    private readonly Channel<Change> _queue = Channel.CreateUnbounded<Change>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RelayJournal _journal;
     private readonly ArrayBufferWriter<byte> _batch = new(64 * 1024);
     private readonly ITimer _sweeper;
-    private readonly Task _writer;
+    private readonly GroupCommitWriter<Func<RelayReply>, RelayReply> _writer;
 
     // The writer's state.
     private readonly Dictionary<string, LocalBattle> _battles = new(StringComparer.Ordinal);
@@ -56,9 +55,9 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
         Array.Copy(_slotStates, _visibleSlots, _slotStates.Length);
         _logger.LogInformation("Relay store recovered {Battles} battles from {Folder}", _battles.Count, Folder);
 
-        _writer = Task.Factory.StartNew(RunWriter, TaskCreationOptions.LongRunning);
+        _writer = new GroupCommitWriter<Func<RelayReply>, RelayReply>(this, MaxBatch, logger);
         var sweep = TimeSpan.FromSeconds(Math.Clamp(options.BattleIdleSeconds / 4, 1, 60));
-        _sweeper = clock.CreateTimer(_ => Enqueue(SweepIdleBattles), null, sweep, sweep);
+        _sweeper = clock.CreateTimer(_ => _ = Enqueue(SweepIdleBattles), null, sweep, sweep);
     }
 
     public string Folder { get; }
@@ -154,79 +153,26 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _sweeper.DisposeAsync();
-        _queue.Writer.TryComplete();
-        await _writer;
+        await _writer.DisposeAsync();
         _journal.Dispose();
     }
 
-    private Task<RelayReply> Enqueue(Func<RelayReply> apply)
+    RelayReply IGroupCommitTarget<Func<RelayReply>, RelayReply>.Apply(Func<RelayReply> change, out bool awaitsCommit)
     {
-        var change = new Change(apply);
-        if (!_queue.Writer.TryWrite(change))
-            change.Done.TrySetResult(RelayReply.Fail(RelayStatus.Unavailable));
-        return change.Done.Task;
+        var before = _batch.WrittenCount;
+        var reply = Apply(change);
+        // A change that wrote nothing to the journal shows nothing that is not durable yet: answer it now.
+        awaitsCommit = _batch.WrittenCount != before;
+        return reply;
     }
 
-    private void RunWriter()
-    {
-        var waiting = new List<(Change Change, RelayReply Reply)>();
-        var reader = _queue.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
-        {
-            while (waiting.Count < MaxBatch && reader.TryRead(out var change))
-            {
-                var before = _batch.WrittenCount;
-                var reply = Apply(change);
-                // A change that wrote nothing to the journal shows nothing that is not durable yet: answer it now.
-                if (_batch.WrittenCount == before)
-                    change.Done.TrySetResult(reply);
-                else
-                    waiting.Add((change, reply));
-            }
-            var durable = Commit();
-            foreach (var (change, reply) in waiting)
-                change.Done.TrySetResult(durable ? reply : RelayReply.Fail(RelayStatus.Unavailable));
-            waiting.Clear();
-            if (durable && _journal.Length > _options.JournalCompactBytes)
-                Compact();
-        }
-    }
-
-    private RelayReply Apply(Change change)
-    {
-        if (_faulted)
-            return RelayReply.Fail(RelayStatus.Unavailable);
-        try
-        {
-            return change.Apply();
-        }
-        catch (Exception e)
-        {
-            _logger.LogError(e, "Relay change failed");
-            return RelayReply.Fail(RelayStatus.Unavailable);
-        }
-    }
-
-    /// <summary>Syncs the batch and shows it to plain reads; false when the journal failed (the store then refuses writes).</summary>
-    private bool Commit()
+    /// <summary>Syncs the batch and shows it to plain reads.</summary>
+    void IGroupCommitTarget<Func<RelayReply>, RelayReply>.Commit()
     {
         if (_batch.WrittenCount > 0)
         {
-            try
-            {
-                _journal.Commit(_batch.WrittenSpan);
-            }
-            catch (Exception e)
-            {
-                // Memory now holds changes the disk may not: refuse everything rather than answer from it.
-                _faulted = true;
-                _logger.LogCritical(e, "Relay journal write failed; the relay refuses writes until restarted");
-                return false;
-            }
-            finally
-            {
-                _batch.ResetWrittenCount();
-            }
+            _journal.Commit(_batch.WrittenSpan);
+            _batch.ResetWrittenCount();
         }
         // Drops go first: the fixed names' battle can be dropped and made afresh in one batch.
         foreach (var name in _dropped)
@@ -241,10 +187,56 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
             for (var i = 0; i < _slotStates.Length; i++)
                 Volatile.Write(ref _visibleSlots[i], _slotStates[i]);
         }
+        ForgetBatch();
+    }
+
+    void IGroupCommitTarget<Func<RelayReply>, RelayReply>.Abandon(Exception error)
+    {
+        // Memory now holds changes the disk may not: refuse everything rather than answer from it, and show none of it.
+        _faulted = true;
+        _batch.ResetWrittenCount();
+        ForgetBatch();
+        _logger.LogCritical(error, "Relay journal write failed; the relay refuses writes until restarted");
+    }
+
+    void IGroupCommitTarget<Func<RelayReply>, RelayReply>.AfterCommit()
+    {
+        if (_journal.Length > _options.JournalCompactBytes)
+            Compact();
+    }
+
+    private async Task<RelayReply> Enqueue(Func<RelayReply> apply)
+    {
+        try
+        {
+            return await _writer.SubmitAsync(apply);
+        }
+        catch (GroupCommitException)
+        {
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        }
+    }
+
+    private RelayReply Apply(Func<RelayReply> change)
+    {
+        if (_faulted)
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        try
+        {
+            return change();
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Relay change failed");
+            return RelayReply.Fail(RelayStatus.Unavailable);
+        }
+    }
+
+    private void ForgetBatch()
+    {
         _touched.Clear();
         _dropped.Clear();
         _slotsTouched = false;
-        return true;
     }
 
     private void Compact()
@@ -363,12 +355,5 @@ public sealed class LocalRelayStore : IRelayStore, IAsyncDisposable
             if (_slotStates[slot].Phase != SlotPhase.Free)
                 write(RelayRecord.Slot(slot, _slotStates[slot]));
         }
-    }
-
-    private sealed class Change(Func<RelayReply> apply)
-    {
-        public Func<RelayReply> Apply { get; } = apply;
-
-        public TaskCompletionSource<RelayReply> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

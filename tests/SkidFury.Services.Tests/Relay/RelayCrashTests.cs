@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 
 namespace SkidFury.Services.Tests.Relay;
@@ -7,6 +6,9 @@ namespace SkidFury.Services.Tests.Relay;
 /// <summary>kill -9 of the service under a write load, then a start on the same data folder.</summary>
 public sealed class RelayCrashTests : IDisposable
 {
+    // Small, so the load also runs through snapshots.
+    private const string CompactOften = "--Relay:JournalCompactBytes=65536";
+
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "skidfury-relay-crash-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
@@ -19,7 +21,7 @@ public sealed class RelayCrashTests : IDisposable
         var taken = new ConcurrentBag<string>();
         var lastPosition = 0;
 
-        await using (var first = await ServiceProcess.StartAsync(_dataDir))
+        await using (var first = await ServiceProcess.StartAsync(_dataDir, CompactOften))
         {
             using var client = new RelayClient(first.Address);
             battle = (await client.FirstAsync(1)).Text.Split('+')[1];
@@ -88,7 +90,7 @@ public sealed class RelayCrashTests : IDisposable
             await Task.WhenAll(load).WaitAsync(TimeSpan.FromMinutes(1));
         }
 
-        await using var second = await ServiceProcess.StartAsync(_dataDir);
+        await using var second = await ServiceProcess.StartAsync(_dataDir, CompactOften);
         using var after = new RelayClient(second.Address);
 
         var events = Items(await after.ReadAsync(battle + "pl_1_ani.txt"));
@@ -117,67 +119,4 @@ public sealed class RelayCrashTests : IDisposable
 
     private static List<string> Items(string text) =>
         text.Split('+', StringSplitOptions.RemoveEmptyEntries).Select(item => "+" + item).ToList();
-
-    /// <summary>The services as a process of their own, so the test can kill it outright.</summary>
-    private sealed class ServiceProcess : IAsyncDisposable
-    {
-        private readonly Process _process;
-
-        private ServiceProcess(Process process, Uri address)
-        {
-            _process = process;
-            Address = address;
-        }
-
-        public Uri Address { get; }
-
-        public static async Task<ServiceProcess> StartAsync(string dataDir)
-        {
-            var port = RedisServer.FreePort();
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
-                         $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}",
-                         // Small, so the load also runs through snapshots.
-                         "--Relay:JournalCompactBytes=65536",
-                     })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data?.Contains("Now listening on", StringComparison.Ordinal) == true)
-                    listening.TrySetResult();
-            };
-            process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the services exited at start"));
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            return new ServiceProcess(process, new Uri($"http://127.0.0.1:{port}/"));
-        }
-
-        /// <summary>SIGKILL: no shutdown code runs.</summary>
-        public void Kill()
-        {
-            _process.Kill();
-            _process.WaitForExit();
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            if (!_process.HasExited)
-                _process.Kill();
-            await _process.WaitForExitAsync();
-            _process.Dispose();
-        }
-    }
 }

@@ -1,0 +1,120 @@
+using System.Net;
+using System.Text;
+using SkidFury.Services;
+
+namespace SkidFury.RelayLoad;
+
+/// <summary>
+/// The report service under load beside nginx on loopback, in one run: form POSTs per second and their latency
+/// (nginx answering a same-size POST with 200), the switch file's GET rate (nginx serving a static copy), then the
+/// checks that every 2xx was stored exactly once, with and without a kill -9 in the middle of the load.
+/// </summary>
+internal static class ReportLoad
+{
+    private const double RateTarget = 0.2;
+    private const double P99TargetMs = 10;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan KillAfter = TimeSpan.FromSeconds(3);
+
+    public static async Task<bool> RunAsync(Args options)
+    {
+        var connections = options.Connections;
+        var duration = TimeSpan.FromSeconds(options.Seconds);
+        Console.WriteLine($"report load: {Environment.ProcessorCount} cores, {connections} connections, {options.Seconds} s measured after {WarmUp.TotalSeconds} s warm-up " +
+                          "(a shared machine: compare figures within this run)" + (options.ServicesDll is { } dll ? $"; services from {dll}" : ""));
+        var work = Path.Combine(Path.GetTempPath(), "skidfury-reportload-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            await using var nginx = await StartNginxAsync(Path.Combine(work, "nginx"));
+            if (nginx is null)
+                Console.WriteLine("nginx: not installed, no comparison (bench/report-load.sh installs it)");
+
+            var ok = true;
+            (double Rate, ReportPosts Posts)? theirPosts = nginx is null ? null : await MeasurePostsAsync("nginx", nginx.Endpoint, connections, duration);
+            var dataDir = Path.Combine(work, "services");
+            await using (var services = await Servers.StartServicesAsync(dataDir, options.ServicesDll))
+            {
+                var (ourRate, posts) = await MeasurePostsAsync("report service", services.Endpoint, connections, duration);
+                var check = ReportRows.Compare(Path.Combine(dataDir, ReportStore.FileName), posts.Runs);
+                var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
+                Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
+                ok &= exact;
+                if (theirPosts is { } theirs)
+                {
+                    var ratio = ourRate / theirs.Rate;
+                    var p99 = posts.Latency.Percentile(0.99);
+                    Console.WriteLine($"report POSTs / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
+                                      $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
+                }
+
+                var switchBytes = Encoding.UTF8.GetByteCount(ServicesOptions.DefaultSwitchFileText);
+                var ours = await PlainReads.MeasureAsync(services.Endpoint, SwitchPath, switchBytes, connections, duration);
+                Print("report service switch file GETs", ours);
+                if (nginx is not null)
+                {
+                    var theirsGet = await PlainReads.MeasureAsync(nginx.Endpoint, SwitchPath, switchBytes, connections, duration);
+                    Print("nginx static switch file GETs", theirsGet);
+                    Console.WriteLine($"switch file GETs / nginx: {ours.PerSecond / theirsGet.PerSecond:F2}");
+                }
+            }
+
+            ok &= await KillDuringLoadAsync(Path.Combine(work, "killed"), connections, options.ServicesDll);
+            return ok;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static string SwitchPath => "/Common_cfg/0_skidfury_check_bomb.txt";
+
+    private static async Task<(double Rate, ReportPosts Posts)> MeasurePostsAsync(string name, IPEndPoint server, int connections, TimeSpan duration)
+    {
+        var posts = new ReportPosts(server, connections);
+        var rate = await posts.MeasureAsync(WarmUp, duration);
+        Console.WriteLine($"{name} report POSTs: {rate:F0}/s, p50 {posts.Latency.Percentile(0.5):F2} ms, p99 {posts.Latency.Percentile(0.99):F2} ms, " +
+                          $"p99.9 {posts.Latency.Percentile(0.999):F2} ms ({connections} connections, {new ReportRequest(0).Length} bytes a request)");
+        return (rate, posts);
+    }
+
+    /// <summary>kill -9 of the service while every connection posts, then the rows it left against what it answered.</summary>
+    private static async Task<bool> KillDuringLoadAsync(string dataDir, int connections, string? servicesDll)
+    {
+        var services = await Servers.StartServicesAsync(dataDir, servicesDll);
+        await using (services)
+        {
+            var posts = new ReportPosts(services.Endpoint, connections);
+            await posts.RunUntilKilledAsync(KillAfter, services.Kill);
+            var check = ReportRows.Compare(Path.Combine(dataDir, ReportStore.FileName), posts.Runs);
+            var cutOff = posts.Runs.Count(r => r.CutOff);
+            // Only a request in flight at the kill may be stored without its answer: at most one per connection.
+            var sound = check.ExactlyOnce && check.Unacknowledged <= cutOff;
+            Console.WriteLine($"kill -9 after {KillAfter.TotalSeconds} s of load: {check}, {cutOff} requests cut off in flight: " +
+                              $"{(sound ? "no acknowledged report lost" : "MISMATCH")}");
+            return sound;
+        }
+    }
+
+    private static async Task<ChildProcess?> StartNginxAsync(string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "www", "Common_cfg"));
+        Directory.CreateDirectory(Path.Combine(folder, "tmp"));
+        await File.WriteAllTextAsync(Path.Combine(folder, "www", SwitchPath.TrimStart('/')), ServicesOptions.DefaultSwitchFileText);
+        return await Servers.StartNginxAsync(folder, $$"""
+            location = {{ReportRequest.Path}} { default_type text/plain; return 200 "ok"; }
+            """);
+    }
+
+    private static void Print(string name, (double PerSecond, LatencyHistogram Latency) measured) =>
+        Console.WriteLine($"{name}: {measured.PerSecond:F0}/s, p50 {measured.Latency.Percentile(0.5):F2} ms, p99 {measured.Latency.Percentile(0.99):F2} ms");
+
+    private static string Verdict(bool met) => met ? "met" : "NOT MET";
+}

@@ -1,0 +1,118 @@
+using System.Threading.Channels;
+
+namespace SkidFury.Services;
+
+/// <summary>
+/// One writer for durable changes (group commit): requests queue up, the writer takes everything queued (up to a
+/// batch cap), applies it to its target, commits once and only then answers each request. A failed batch fails
+/// every request that waited on it, so nothing is acknowledged that is not durable. Disposing stops new requests
+/// and drains the queue first.
+/// </summary>
+public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
+{
+    private readonly IGroupCommitTarget<TItem, TResult> _target;
+    private readonly int _maxBatch;
+    private readonly ILogger _logger;
+    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly List<(Request Request, TResult Result)> _waiting = [];
+    private readonly Task _writer;
+
+    public GroupCommitWriter(IGroupCommitTarget<TItem, TResult> target, int maxBatch, ILogger logger)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBatch, 1);
+        _target = target;
+        _maxBatch = maxBatch;
+        _logger = logger;
+        // Its own thread: commits block on the disk and must not hold a pool thread.
+        _writer = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Completes once the item's batch is durable; throws <see cref="GroupCommitException"/> when it is not.</summary>
+    public Task<TResult> SubmitAsync(TItem item)
+    {
+        var request = new Request(item);
+        if (!_queue.Writer.TryWrite(request))
+            request.Done.TrySetException(new GroupCommitException("The writer has stopped."));
+        return request.Done.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _writer;
+    }
+
+    private void Run()
+    {
+        var reader = _queue.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            if (CommitBatch(reader))
+                AnswerBatch();
+        }
+    }
+
+    private bool CommitBatch(ChannelReader<Request> reader)
+    {
+        Request? current = null;
+        try
+        {
+            while (_waiting.Count < _maxBatch && reader.TryRead(out current))
+            {
+                var result = _target.Apply(current.Item, out var awaitsCommit);
+                if (awaitsCommit)
+                    _waiting.Add((current, result));
+                else
+                    current.Done.TrySetResult(result);
+                current = null;
+            }
+            _target.Commit();
+            return true;
+        }
+        catch (Exception e)
+        {
+            FailBatch(current, e);
+            return false;
+        }
+    }
+
+    private void FailBatch(Request? current, Exception error)
+    {
+        try
+        {
+            _target.Abandon(error);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Dropping a failed batch failed too");
+        }
+        var failure = new GroupCommitException("The batch was not committed.", error);
+        current?.Done.TrySetException(failure);
+        foreach (var (request, _) in _waiting)
+            request.Done.TrySetException(failure);
+        _waiting.Clear();
+    }
+
+    private void AnswerBatch()
+    {
+        foreach (var (request, result) in _waiting)
+            request.Done.TrySetResult(result);
+        _waiting.Clear();
+        try
+        {
+            _target.AfterCommit();
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Work after a commit failed");
+        }
+    }
+
+    private sealed class Request(TItem item)
+    {
+        public TItem Item { get; } = item;
+
+        // Answers run on the pool, not on the writer's thread.
+        public TaskCompletionSource<TResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using SkidFury.Services.Tests.Relay;
+
+namespace SkidFury.Services.Tests;
+
+/// <summary>The services as a process of their own on a free loopback port, so a test can kill it outright.</summary>
+internal sealed class ServiceProcess : IAsyncDisposable
+{
+    private readonly Process _process;
+
+    private ServiceProcess(Process process, Uri address)
+    {
+        _process = process;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    public static async Task<ServiceProcess> StartAsync(string dataDir, params string[] extraArgs)
+    {
+        var port = RedisServer.FreePort();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
+                     $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}",
+                 }.Concat(extraArgs))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("Now listening on", StringComparison.Ordinal) == true)
+                listening.TrySetResult();
+        };
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the services exited at start"));
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        return new ServiceProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+    }
+
+    /// <summary>SIGKILL: no shutdown code runs.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+            _process.Kill();
+        await _process.WaitForExitAsync();
+        _process.Dispose();
+    }
+}
