@@ -184,11 +184,7 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         World.Audio.PlayOneShot(die_sound);
         animator?.Play(Dying, 10, loop: false);
         die_staus = true;
-        bat_tu_time = 0;
-        change_image = 1;
-        bat_tu_time_move = 0;
-        bat_tu_status = true;
-        move_bat_tu = false;
+        ArenaImmunity.Begin(ref bat_tu_status, ref bat_tu_time, ref move_bat_tu, ref bat_tu_time_move, ref change_image);
     }
 
     private void DeathAndImmunity(float dt)
@@ -203,24 +199,7 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
                 animator?.Play(Standing);
             }
         }
-        if (bat_tu_status)
-        {
-            bat_tu_time += dt;
-            if (bat_tu_time > 0.7f)
-            {
-                can_move = true;
-                change_image = 3;
-            }
-        }
-        if (move_bat_tu && bat_tu_status)
-        {
-            bat_tu_time_move += dt;
-            if (bat_tu_time_move > 2)
-            {
-                bat_tu_time_move = 0;
-                bat_tu_status = false;
-            }
-        }
+        ArenaImmunity.Step(dt, ref bat_tu_status, ref bat_tu_time, move_bat_tu, ref bat_tu_time_move, ref can_move, ref change_image);
     }
 
     private void FinishLevel()
@@ -254,16 +233,16 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         if (walking is not null) animator.Play(walking, 10);
         else if (!die_staus) animator.Play(Standing, 4);
         var sprite = animator.Step(dt);
-        if (change_image == 1)
+        if (change_image == ArenaImmunity.HitFlash)
         {
             if (ballsSprites.Length > ArenaSprites.HitFlash) sprite = ballsSprites[ArenaSprites.HitFlash];
-            change_image = 2;
+            change_image = ArenaImmunity.HitFlashShown;
         }
-        else if (change_image == 3)
+        else if (change_image == ArenaImmunity.ImmunePose)
         {
             // The immune pose is the standing one: shown only when not walking, so a walk is not frozen.
             if (!walked && new_Sprites.Length > ArenaSprites.ImmunePose) sprite = new_Sprites[ArenaSprites.ImmunePose];
-            change_image = 0;
+            change_image = ArenaImmunity.NoChange;
         }
         _renderer.Sprite = sprite;
         _renderer.Visible = !bat_tu_status || die_staus || ((int)(World.Time.Time * 12) & 1) == 0;

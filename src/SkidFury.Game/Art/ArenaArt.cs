@@ -16,6 +16,7 @@ namespace SkidFury.Game.Art;
 ///                      45     the avatar's hit flash (its silhouette all white), shown for one frame after a death
 ///                      46     empty floor: what a broken brick or a taken power-up leaves
 ///                      71     the gate: a barred round hatch in a stone frame (closed and open alike)
+///                      1, 3, 49, 51, 87  the timed arena's looks (see ArenaContiArt)
 ///                      other  nothing (transparent)
 /// chara_item_edit      29     the avatar standing, facing down; other indices nothing
 /// chara_item_edit_1    0      power-up "bom_dai" (longer blast): a flame on an orange card
@@ -150,11 +151,12 @@ public static class ArenaArt
     /// <summary>"Main_resource": the indices the rules show, the rest transparent.</summary>
     private static Sprite[] MainResource()
     {
-        var main = Enumerable.Repeat(Blank(), ArenaSprites.Gate + 1).ToArray();
+        var main = Enumerable.Repeat(Blank(), Math.Max(ArenaSprites.Gate, ArenaContiArt.LastMainIndex) + 1).ToArray();
         main[ArenaSprites.WalkThrough] = ArenaTileArt.WalkThrough(TilePpu);
         main[ArenaSprites.HitFlash] = ArenaCharacterArt.HitFlash(AvatarPpu);
         main[ArenaSprites.Floor] = ArenaTileArt.FloorCell(TilePpu);
         main[ArenaSprites.Gate] = ArenaTileArt.Gate(TilePpu);
+        ArenaContiArt.AddMainLooks(main);
         return main;
     }
 
