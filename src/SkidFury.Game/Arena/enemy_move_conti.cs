@@ -69,18 +69,25 @@ public sealed class enemy_move_conti : bomber_enemy_move
     /// <summary>A fresh draw, then the next codes in turn; the first whose cell is free, or standing still.</summary>
     public void choose()
     {
-        var d = World.Random.Range(0, 4);
         var p = gameObject.Position;
         var (a, b) = (ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f));
+        var code = FirstOpen(World.Random.Range(0, Codes.Length), c =>
+        {
+            var (x, y) = LookAt(a, b, Codes[c].X, Codes[c].Y);
+            return IsOpen(x, y);
+        });
+        (xx, yy) = code < 0 ? (0, 0) : Codes[code];
+    }
+
+    /// <summary>The first open direction code tried from the drawn one on (d, d + 1, d + 2, d + 3, mod 4); −1 when none is open.</summary>
+    public static int FirstOpen(int draw, Func<int, bool> open)
+    {
         for (var i = 0; i < Codes.Length; i++)
         {
-            var (dx, dy) = Codes[(d + i) % Codes.Length];
-            var (x, y) = LookAt(a, b, dx, dy);
-            if (!IsOpen(x, y)) continue;
-            (xx, yy) = (dx, dy);
-            return;
+            var code = (draw + i) % Codes.Length;
+            if (open(code)) return code;
         }
-        (xx, yy) = (0, 0);
+        return -1;
     }
 
     /// <summary>Past an edge by the overrun: the enemy comes back at the opposite edge, and that is its frame.</summary>
