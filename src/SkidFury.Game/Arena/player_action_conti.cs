@@ -10,7 +10,7 @@ namespace SkidFury.Game.Arena;
 /// to come back at the opposite one, drops bombs wherever it stands, and keeps its speed from the store from
 /// level to level. Its first press starts the clock; touching the open gate goes straight on to the next level.
 /// </summary>
-public sealed class player_action_conti : ArenaWalker, IArenaAvatar
+public sealed class player_action_conti : ArenaAvatar
 {
     private static readonly WorldSingleton<player_action_conti> Instance = new();
 
@@ -22,7 +22,7 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
     public const string MoveRight = "MainGame_78";
     public const string Standing = "MainGame";
     /// <summary>The one-frame look of the immune state, in "Main_resource".</summary>
-    public const int ImmuneLook = 87;
+    public const int ImmuneSprite = 87;
     public const float DieSeconds = 0.75f;
     /// <summary>How near an edge the avatar comes back at the other side.</summary>
     public const float EdgeReach = 0.3f;
@@ -31,36 +31,16 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
     private static readonly ArenaDirection[] Walks = RightUnsnapped(ArenaDirection.Table(MoveUp, MoveDown, MoveLeft, MoveRight));
 
     public int bomb_max;
-    public int enemy_remain = 3;
-    public bool status_gate;
-    public bool bat_tu_status = true;
-    public float bat_tu_time;
-    public bool move_bat_tu;
-    public float bat_tu_time_move;
-    public float wait_2s_to_start;
-    public bool boom_sound_status;
-    public int change_image;
 
-    // Templates and sounds, set in the screen.
-    public string bomb_ani = "";
+    /// <summary>Death effect template, set in the screen.</summary>
     public string player_die_ani = "";
-    public string dat_bom_sound = "";
-    public string boom_sound = "";
-    public string die_sound = "";
-
-    public Sprite[] ballsSprites = Array.Empty<Sprite>();
-    public FrameAnimator? animator;
-
-    private SpriteRenderer? _renderer;
 
     private static GamePlay_manager_conti? Controller => GamePlay_manager_conti.instances;
 
     public override void OnCreate()
     {
+        base.OnCreate();
         Instance.Claim(this);
-        ArenaSeat.Claim(this);
-        _renderer = gameObject.GetComponent<SpriteRenderer>();
-        animator = new FrameAnimator(World.Sprites);
     }
 
     public override void OnFirstFrame()
@@ -72,22 +52,11 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
         speed = Settings.GetFloat(StoredKeys.speed);
     }
 
-    public override void OnFrame()
-    {
-        var dt = Time.DeltaTime;
-        if (wait_2s_to_start <= 2) wait_2s_to_start += dt;
-        ReadFingerRelease();
-        var walking = can_move ? Walk(dt) : null;
-        Animate(walking);
-        if (boom_sound_status)
-        {
-            boom_sound_status = false;
-            World.Audio.PlayOneShot(boom_sound);
-        }
-        ArenaImmunity.Step(dt, ref bat_tu_status, ref bat_tu_time, move_bat_tu, ref bat_tu_time_move, ref can_move, ref change_image);
-        OpenGate();
-        EndOfStep();
-    }
+    protected override bool MatchStarted => Controller is { start_game: true };
+
+    protected override string StandingSet => Standing;
+
+    protected override Sprite? ImmuneLook => ImmuneSprite < ballsSprites.Length ? ballsSprites[ImmuneSprite] : null;
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
@@ -108,11 +77,9 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
     // The first press starts the clock.
     protected override void OnDirectionPressed()
     {
-        move_bat_tu = true;
+        base.OnDirectionPressed();
         if (Controller is { } c) c.time_countdown = true;
     }
-
-    protected override bool MayLiftFinger() => wait_2s_to_start >= 2 && move_bat_tu;
 
     // A finger lifted anywhere stops the walk at the next cell.
     protected override bool ReleaseStopsWalk(Vector3 world) => true;
@@ -145,7 +112,7 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
     }
 
     /// <summary>The bomb button: a bomb on the cell the avatar is nearest, while the bomb limit allows.</summary>
-    public void DatBomb()
+    public override void DatBomb()
     {
         if (Controller is not { } c) return;
         bomb_max = c.bom_max;
@@ -165,34 +132,15 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
         Controller?.ResetBombSettings();
     }
 
-    public override void OnContact(GameObject other)
-    {
-        var started = Controller is { start_game: true };
-        if (other.Name == ArenaTiles.GateOpen && status_gate && started) FinishLevel();
-        if ((other.Tag == ArenaTiles.TagExplo || other.Tag == ArenaTiles.TagEnemy) && started && !bat_tu_status) Die();
-    }
-
-    // ---- What the shared arena pieces tell it ----
-
-    void IArenaAvatar.TakeTiles(List<GameObject> tiles) => tileBank = tiles;
-
-    void IArenaAvatar.CountEnemies(int total) => enemy_remain = total;
-
-    void IArenaAvatar.EnemyGone() => enemy_remain--;
-
-    void IArenaAvatar.AskExplosionSound() => boom_sound_status = true;
+    // ---- Power-ups ----
 
     // The speed is the stored one, which the power-up has just raised (or left at its cap).
-    void IArenaAvatar.Quicken(float step) => speed = Settings.GetFloat(StoredKeys.speed);
+    public override void Quicken(float step) => speed = Settings.GetFloat(StoredKeys.speed);
 
     // Walk-through is only kept in the store here.
-    void IArenaAvatar.GrantWalkThrough()
+    public override void GrantWalkThrough()
     {
     }
-
-    bool IArenaAvatar.GateOpen => status_gate;
-
-    List<GameObject>? IArenaAvatar.Tiles => tileBank;
 
     private static ArenaDirection[] RightUnsnapped(ArenaDirection[] table)
     {
@@ -200,7 +148,7 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
         return table;
     }
 
-    private void Die()
+    protected override void Die()
     {
         _player_SetDefault();
         can_move = false;
@@ -211,11 +159,11 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
         }
         World.Audio.PlayOneShot(die_sound);
         ArenaEffect.Spawn(World, player_die_ani, gameObject.Position, 0, DieSeconds);
-        ArenaImmunity.Begin(ref bat_tu_status, ref bat_tu_time, ref move_bat_tu, ref bat_tu_time_move, ref change_image);
+        BeginImmunity();
     }
 
     /// <summary>With no enemy left, an uncovered gate opens (its look stays); one still under its brick waits for the blast.</summary>
-    private void OpenGate()
+    protected override void OpenGate()
     {
         if (enemy_remain != 0 || tileBank is null) return;
         status_gate = true;
@@ -224,33 +172,11 @@ public sealed class player_action_conti : ArenaWalker, IArenaAvatar
     }
 
     /// <summary>On to the next level at once: the level goes up, and so does the stored "max_level" when lower.</summary>
-    private void FinishLevel()
+    protected override void FinishLevel()
     {
         if (Controller is not { pass_level: false } c || DontDestroy_manager.instances is not { } m) return;
         m.level++;
         if (Settings.GetInt(StoredKeys.max_level) < m.level) Settings.SetInt(StoredKeys.max_level, m.level);
         c.pass_level = true;
     }
-
-    /// <summary>The walk's animation or the standing one, the one-frame looks, and a blink while immune.</summary>
-    private void Animate(string? walking)
-    {
-        if (animator is null || _renderer is null) return;
-        animator.Play(walking ?? Standing, walking is null ? 4 : 10);
-        var sprite = animator.Step(Time.DeltaTime);
-        if (change_image == ArenaImmunity.HitFlash)
-        {
-            sprite = Look(ArenaSprites.HitFlash) ?? sprite;
-            change_image = ArenaImmunity.HitFlashShown;
-        }
-        else if (change_image == ArenaImmunity.ImmunePose)
-        {
-            if (walking is null) sprite = Look(ImmuneLook) ?? sprite;
-            change_image = ArenaImmunity.NoChange;
-        }
-        _renderer.Sprite = sprite;
-        _renderer.Visible = !bat_tu_status || ((int)(World.Time.Time * 12) & 1) == 0;
-    }
-
-    private Sprite? Look(int index) => index < ballsSprites.Length ? ballsSprites[index] : null;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkidFury.Engine;
-using SkidFury.Engine.Physics;
 using SkidFury.Game.Arena;
 
 namespace SkidFury.Game.Art;
@@ -41,12 +40,14 @@ public static class ArenaContiArt
     public const float FigureScale = Battle.player_1_action.Scale;
 
     /// <summary>The last "Main_resource" index this arena shows.</summary>
-    public const int LastMainIndex = player_action_conti.ImmuneLook;
+    public const int LastMainIndex = player_action_conti.ImmuneSprite;
 
     public static void AddSprites(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites,
-        new ArtSet(player_action_conti.MoveUp, FigurePpu, () => ArenaCharacterArt.Walk(player_action_conti.MoveUp, ArenaCharacterArt.Facing.Up, FigurePpu)),
-        new ArtSet(player_action_conti.MoveDown, FigurePpu, () => ArenaCharacterArt.Walk(player_action_conti.MoveDown, ArenaCharacterArt.Facing.Down, FigurePpu)),
+        Walking(player_action_conti.MoveUp, ArenaCharacterArt.Facing.Up),
+        Walking(player_action_conti.MoveDown, ArenaCharacterArt.Facing.Down),
         new ArtSet(player_action_conti.Standing, FigurePpu, () => ArenaCharacterArt.Stand(player_action_conti.Standing, FigurePpu)));
+
+    private static ArtSet Walking(string set, ArenaCharacterArt.Facing facing) => new(set, FigurePpu, () => ArenaCharacterArt.Walk(set, facing, FigurePpu));
 
     /// <summary>This arena's looks in "Main_resource" (uncovered power-ups drawn for the tiles' scale).</summary>
     public static void AddMainLooks(Sprite[] main)
@@ -55,16 +56,21 @@ public static class ArenaContiArt
         main[brick_manager_conti.ExtraLifeLook] = ArenaTileArt.ExtraLife(ArenaArt.TilePpu);
         main[brick_manager_conti.LongerBlastLook] = ArenaTileArt.LongerBlast(ArenaArt.TilePpu);
         main[brick_manager_conti.ExtraBombLook] = ArenaTileArt.ExtraBomb(ArenaArt.TilePpu);
-        main[player_action_conti.ImmuneLook] = ArenaCharacterArt.Stand("conti_immune", FigurePpu)[0];
+        main[player_action_conti.ImmuneSprite] = ArenaCharacterArt.Stand("conti_immune", FigurePpu)[0];
     }
 
     public static void AddTemplates(Templates templates)
     {
+        ArenaArt.AddTiles<brick_manager_conti>(templates, Stone, Brick, BrickOff);
+        ArenaArt.AddEnemies<enemy_move_conti>(templates, Enemy);
         templates
-            .Add(Stone, w => Tile(w, "stone", w.Sprites.Get("arena_stone")))
-            .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
-            .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
-            .Add(Player, PlayerTemplate)
+            .Add(Player, w =>
+            {
+                var avatar = ArenaArt.Figure<player_action_conti>(w, player_action_conti.Standing);
+                avatar.player_die_ani = PlayerDie;
+                avatar.gameObject.LocalScale = new Vector3(FigureScale, FigureScale, 1);
+                return avatar.gameObject;
+            })
             .Add(PlayerDie, w =>
             {
                 var o = w.CreateObject("player_die_ani");
@@ -73,40 +79,5 @@ public static class ArenaContiArt
                 o.AddComponent(new SpriteCycle { set = Battle.player_1_action.Dying, fps = 10, loop = false });
                 return o;
             });
-        for (var k = 0; k < ArenaEnemyTable.Kinds; k++)
-        {
-            var kind = k;
-            templates.Add(Enemy(kind), w =>
-            {
-                var o = ArenaArt.EnemyFigure(w, ArenaArt.EnemyNames[kind], "arena_enemy_" + kind);
-                o.AddComponent<enemy_move_conti>().die_ani = ArenaArt.EnemyDie;
-                return o;
-            });
-        }
-    }
-
-    private static GameObject Tile(GameWorld w, string name, Sprite sprite)
-    {
-        var o = ArenaArt.TileBlock(w, name, sprite);
-        var tile = o.AddComponent<brick_manager_conti>();
-        tile.brick_anim = ArenaArt.BrickBreak;
-        tile.pick_sound = ArenaArt.SoundPickUp;
-        return o;
-    }
-
-    private static GameObject PlayerTemplate(GameWorld w)
-    {
-        var o = w.CreateObject("player");
-        o.Tag = ArenaTiles.TagPlayer;
-        o.LocalScale = new Vector3(FigureScale, FigureScale, 1);
-        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(player_action_conti.Standing), Order = ArenaArt.OrderAvatar });
-        o.AddComponent(Body.Box(ArenaArt.MoverBox, ArenaArt.MoverBox, BodyKind.Kinematic));
-        var avatar = o.AddComponent<player_action_conti>();
-        avatar.bomb_ani = ArenaArt.Bomb;
-        avatar.player_die_ani = PlayerDie;
-        avatar.dat_bom_sound = ArenaArt.SoundBombPlaced;
-        avatar.boom_sound = ArenaArt.SoundExplosion;
-        avatar.die_sound = ArenaArt.SoundDeath;
-        return o;
     }
 }

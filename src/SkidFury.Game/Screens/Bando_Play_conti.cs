@@ -31,15 +31,7 @@ public static class Bando_Play_conti
         Hud(world, controller);
         Boards(world, controller);
 
-        var generator = ArenaStage.Generator<gen_stone_conti>(world, "gen_stone_conti");
-        generator.stone = ArenaContiArt.Stone;
-        generator.brick = ArenaContiArt.Brick;
-        generator.brick_off = ArenaContiArt.BrickOff;
-        generator.enemy0 = ArenaContiArt.Enemy(0);
-        generator.enemy1 = ArenaContiArt.Enemy(1);
-        generator.enemy2 = ArenaContiArt.Enemy(2);
-        generator.enemy3 = ArenaContiArt.Enemy(3);
-        generator.enemy4 = ArenaContiArt.Enemy(4);
+        ArenaStage.Generator<gen_stone_conti>(world, "gen_stone_conti", (ArenaContiArt.Stone, ArenaContiArt.Brick, ArenaContiArt.BrickOff, ArenaContiArt.Enemy));
 
         var avatar = world.Instantiate(ArenaContiArt.Player);
         avatar.Position = bomber_Bando_Play.Start;
