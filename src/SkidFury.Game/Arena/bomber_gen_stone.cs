@@ -48,6 +48,12 @@ public class bomber_gen_stone : Behaviour
         Enemy_spawn.Clear();
         Enemy_spawn.AddRange(new[] { enemy0, enemy1, enemy2, enemy3, enemy4 });
         enemy_speed = EnemySpeed(CurrentLevel());
+        Lay();
+    }
+
+    /// <summary>The level's layout: the tiles, what hides under the bricks and the enemies, the start pocket opened, the tiles handed over.</summary>
+    protected virtual void Lay()
+    {
         gen_tiles();
         gen_reward();
         release_start_cells();
@@ -102,6 +108,9 @@ public class bomber_gen_stone : Behaviour
 
     protected virtual bool SendsUsageReport => true;
 
+    /// <summary>Who is told how many enemies the level has.</summary>
+    protected virtual void CountEnemies(int total) => ArenaSeat.Avatar?.CountEnemies(total);
+
     /// <summary>Whether a level start asks for an interstitial advert.</summary>
     protected virtual bool AsksInterstitial => true;
 
@@ -132,7 +141,7 @@ public class bomber_gen_stone : Behaviour
                 EnemyBank.Add(enemy);
             }
         }
-        ArenaSeat.Avatar?.CountEnemies(ArenaEnemyTable.Total(row));
+        CountEnemies(ArenaEnemyTable.Total(row));
         if (AsksInterstitial && Manager is { } m) m.run_inter_status = true;
     }
 

@@ -5,7 +5,7 @@ namespace SkidFury.Game.Arena;
 /// row and column; free cells named "nomove_off"; eight power-ups of four kinds (no walk-through) and always a
 /// gate; enemy speed stepping with the level. It sends no report and asks for no advert (the controller does both).
 /// </summary>
-public sealed class gen_stone_conti : bomber_gen_stone
+public class gen_stone_conti : bomber_gen_stone
 {
     public const string Free = "nomove_off";
 
