@@ -45,9 +45,12 @@ public abstract class ArenaWalker : Behaviour
     public void LiftFinger(Vector3? world)
     {
         if (!MayLiftFinger()) return;
-        if (world is not { } p || (p.X < ReleaseMaxX && p.Y < ReleaseMaxY)) press_status = false;
+        if (world is not { } p || ReleaseStopsWalk(p)) press_status = false;
         OnFingerLifted();
     }
+
+    /// <summary>Whether a finger lifted at this world point stops a held walk: over the direction controls' side.</summary>
+    protected virtual bool ReleaseStopsWalk(Vector3 world) => world.X < ReleaseMaxX && world.Y < ReleaseMaxY;
 
     /// <summary>Whether a lifted finger counts yet (a generation may wait for its start).</summary>
     protected virtual bool MayLiftFinger() => true;
@@ -136,7 +139,8 @@ public abstract class ArenaWalker : Behaviour
         }
     }
 
-    private void Press(int d)
+    /// <summary>A direction control was pressed: walk that way at once (also turning round mid-step) or queue it for the next cell.</summary>
+    protected virtual void Press(int d)
     {
         press_status = true;
         OnDirectionPressed();
@@ -156,6 +160,7 @@ public abstract class ArenaWalker : Behaviour
 
     private string? Step(int d, float step)
     {
+        if (LeftAtEdge(d)) return Directions[d].Walk;
         var dir = Directions[d];
         var p = gameObject.Position;
         var (lx, ly) = dir.LookAt(p);
@@ -181,9 +186,14 @@ public abstract class ArenaWalker : Behaviour
         return dir.Walk;
     }
 
-    private ref bool Moving(int d) => ref Flag(d, queued: false);
+    /// <summary>Whether this frame's step in direction d left the grid at its edge instead (the arena's border is closed: never).</summary>
+    protected virtual bool LeftAtEdge(int d) => false;
 
-    private ref bool Queued(int d) => ref Flag(d, queued: true);
+    /// <summary>The flag of the direction being walked.</summary>
+    protected ref bool Moving(int d) => ref Flag(d, queued: false);
+
+    /// <summary>The flag of a queued direction.</summary>
+    protected ref bool Queued(int d) => ref Flag(d, queued: true);
 
     private ref bool Flag(int d, bool queued)
     {

@@ -11,26 +11,16 @@ namespace SkidFury.Game.Arena;
 /// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
 /// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
 /// </summary>
-public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
+public sealed class GamePlay_manager_bomb_new : ArenaMatchController
 {
     private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
     public static GamePlay_manager_bomb_new? instances => Instance.Value;
 
-    public const float LevelSeconds = 300;
     public const string Screen = ScreenNames.bomber_Bando_Play;
 
     public Camera? mainCamera;
     public float wid, hei;
-    public int bom_max = ArenaPowerUps.DefaultBombMax;
-    public int bom_dai = ArenaPowerUps.DefaultBlastLength;
-    public int bomb_count;
-    public bool start_game;
-    public bool pass_level;
-    public float time_remain_int = LevelSeconds;
-    public bool time_countdown = true;
-    public bool time_out;
-    public bool show_setting_status = true;
     public bool is_new_mode;
     public bool chaos_status;
     public int frame_chaos;
@@ -38,10 +28,9 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
     public float chaos_z;
     public float x_root;
     public float h_joy_ini = ArenaSprites.JoystickPixels;
-    public Sprite[] sound_icon = Array.Empty<Sprite>();
-    public GameObject? sound_Btn, level_txt, score_txt, time_txt, life_remain_txt;
+    public GameObject? level_txt, score_txt;
     public GameObject? go_putBomb, go_joystick;
-    public GameObject? gameOver, gameWin, setting;
+    public GameObject? gameWin;
     public GameObject? player_team, header_team;
     public bool player_team_status;
 
@@ -53,10 +42,8 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
 
     public override void OnCreate()
     {
-        Time.TimeScale = 1;
+        base.OnCreate();
         Instance.Claim(this);
-        ArenaSeat.ClaimMatch(this);
-        time_remain_int = LevelSeconds;
     }
 
     public override void OnFirstFrame()
@@ -72,11 +59,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
         time_countdown = true;
         sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildHud();
-        bomb_count = 0;
-        ArenaPowerUps.FixStore(Settings);
-        bom_max = ArenaPowerUps.BombLimit(Settings);
-        bom_dai = ArenaPowerUps.BlastLength(Settings);
-        Manager.life_left = 3;
+        StartBombsAndLives();
         SizeControls();
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
         rewardHelp_board = BuildHelpBoard();
@@ -87,41 +70,19 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
     public override void OnFrame()
     {
         if (chaos_status) fn_chaos();
-        if (!start_game) return;
-        AwaitReward();
-        if (pass_level)
-        {
-            show_setting_status = false;
-            gameWin?.SetActive(true);
-            time_countdown = false;
-            Time.TimeScale = 0;
-        }
-        CountDown();
-        if (Manager.life_left <= 0) OutOfLives();
-        if (time_out)
-        {
-            show_setting_status = false;
-            gameOver?.SetActive(true);
-            time_out = false;
-        }
+        MatchFrame();
+    }
+
+    /// <summary>The win board; time stops.</summary>
+    protected override void OnLevelPassed()
+    {
+        show_setting_status = false;
+        gameWin?.SetActive(true);
+        time_countdown = false;
+        Time.TimeScale = 0;
     }
 
     // ---- Actions bound to buttons ----
-
-    public void _Setting()
-    {
-        if (!show_setting_status) return;
-        Time.TimeScale = 0;
-        setting?.SetActive(true);
-    }
-
-    public void _Pause() => _Setting();
-
-    public void _Resume()
-    {
-        Time.TimeScale = 1;
-        setting?.SetActive(false);
-    }
 
     public void _Restart() => Screens.Load(Screen);
 
@@ -135,39 +96,11 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
         Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);
     }
 
-    public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
-
-    /// <summary>Resets the stored power-ups ("di_xuyen" as the text "no", which reads back as 0) and this controller's bomb settings.</summary>
-    public void _player_SetDefault()
-    {
-        ArenaPowerUps.ResetStore(Settings, walkThroughAsText: true);
-        ResetBombSettings();
-    }
-
-    /// <summary>The lives label: "Left " and the count.</summary>
-    public void ShowLives(int lives) => SetText(life_remain_txt, "Left " + lives);
-
-    // ---- What the shared arena pieces tell it ----
-
-    int IArenaMatch.BlastLength => bom_dai;
-
-    void IArenaMatch.SetBlastLength(int length) => bom_dai = length;
-
-    void IArenaMatch.SetBombLimit(int max) => bom_max = max;
-
-    void IArenaMatch.BombGone() => bomb_count--;
-
-    void IArenaMatch.EnemyKilled(int score)
+    /// <summary>An enemy died: the camera shakes, and the score label.</summary>
+    public override void EnemyKilled(int score)
     {
         chaos_status = true;
         SetText(score_txt, "score " + score);
-    }
-
-    /// <summary>Bomb limit and blast length back to their defaults (a death or running out of lives).</summary>
-    public void ResetBombSettings()
-    {
-        bom_dai = ArenaPowerUps.DefaultBlastLength;
-        bom_max = ArenaPowerUps.DefaultBombMax;
     }
 
     public void player_team_click()
@@ -176,15 +109,6 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
         header_team = World.Find("teamate");
         header_team?.SetActive(false);
         player_team?.SetActive(true);
-    }
-
-    /// <summary>Help applied: time runs, one life, the countdown goes on.</summary>
-    public override void _Reward_Help_watch_full()
-    {
-        base._Reward_Help_watch_full();
-        Time.TimeScale = 1;
-        Manager.life_left = 1;
-        time_countdown = true;
     }
 
     protected override void OnHelpRefused() => time_out = true;
@@ -227,50 +151,6 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
     {
         Settings.SetFloat(StoredKeys.x_root, x_root);
         PlaceJoystick();
-    }
-
-    /// <summary>The settings board is up (Esc closes it again on the desktop).</summary>
-    public bool SettingOpen => setting is { ActiveSelf: true };
-
-    /// <summary>Continue on the settings board.</summary>
-    public void CloseSetting() => f_cancel();
-
-    // ---- Frame steps ----
-
-    private void AwaitReward()
-    {
-        if (!Da_chay_reward_chua) return;
-        if (!TakeReward())
-        {
-            // The game-over board stays up under the video.
-            time_out = true;
-            return;
-        }
-        Da_chay_reward_chua = false;
-        _Reward_Help_watch_full();
-        SetText(life_remain_txt, "left 1");
-        time_out = false;
-        gameOver?.SetActive(false);
-        // The revived match can be paused again.
-        show_setting_status = true;
-    }
-
-    private void CountDown()
-    {
-        if (time_remain_int < 0 || !time_countdown) return;
-        time_remain_int -= Time.DeltaTime;
-        SetText(time_txt, "Time " + (int)time_remain_int);
-        if (time_remain_int <= 0) time_out = true;
-    }
-
-    private void OutOfLives()
-    {
-        if (!OfferHelp()) time_out = true;
-        time_countdown = false;
-        _player_SetDefault();
-        Time.TimeScale = 0;
-        show_setting_status = false;
-        Manager.life_left = 1;
     }
 
     /// <summary>One frame of the camera shake: a roll that swings left and right and dies down over about 20 frames.</summary>
@@ -382,10 +262,5 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
     {
         if (button.GetComponent<Image>() is { } image && sprite < sound_icon.Length) image.Sprite = sound_icon[sprite];
         if (Ui.LabelOf(button) is { } label) label.Text = "";
-    }
-
-    private static void SetText(GameObject? element, string text)
-    {
-        if (element is not null && Ui.LabelOf(element) is { } label) label.Text = text;
     }
 }

@@ -33,7 +33,7 @@ public class bomb_explotion : Behaviour
     public string add_anim = "";
 
     /// <summary>The four arms in the order they are built: direction, arm piece rotation, tip rotation.</summary>
-    private static readonly (int Dx, int Dy, float Arm, float Tip)[] Arms =
+    public static readonly (int Dx, int Dy, float Arm, float Tip)[] Arms =
     {
         (0, 1, 90, 0),
         (0, -1, 90, 180),

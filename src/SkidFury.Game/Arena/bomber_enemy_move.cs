@@ -163,5 +163,6 @@ public class bomber_enemy_move : Behaviour
         return !tile.ActiveSelf || (pass_brick && ArenaTiles.IsBrickNamed(tile.Name));
     }
 
-    private static int S(Vector3 q) => ArenaGrid.Trunc(q.X) + ArenaGrid.Trunc(q.Y);
+    /// <summary>The sum of a position's integer parts: it changes whenever a whole coordinate is crossed.</summary>
+    protected static int S(Vector3 q) => ArenaGrid.Trunc(q.X) + ArenaGrid.Trunc(q.Y);
 }

@@ -44,11 +44,16 @@ public class bomber_gen_stone : Behaviour
 
     public override void OnFirstFrame()
     {
-        var lenBom = Manager?.len_bom ?? 1;
-        StartCoroutine(UsageReport.Send(World, lenBom.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_bomb", withDate: false));
+        if (SendsUsageReport) StartCoroutine(ArenaUsageReport.Send(World));
         Enemy_spawn.Clear();
         Enemy_spawn.AddRange(new[] { enemy0, enemy1, enemy2, enemy3, enemy4 });
-        enemy_speed = CurrentLevel() / 100 + 1;
+        enemy_speed = EnemySpeed(CurrentLevel());
+        Lay();
+    }
+
+    /// <summary>The level's layout: the tiles, what hides under the bricks and the enemies, the start pocket opened, the tiles handed over.</summary>
+    protected virtual void Lay()
+    {
         gen_tiles();
         gen_reward();
         release_start_cells();
@@ -73,22 +78,51 @@ public class bomber_gen_stone : Behaviour
 
     private (string Template, string Name, bool Active) TileFor(int x, int y)
     {
-        if (ArenaGrid.IsStoneCell(x, y)) return (stone, ArenaTiles.Stone, true);
+        if (IsStone(x, y)) return (stone, ArenaTiles.Stone, true);
+        // A border cell without a stone is an open edge.
+        if (x == 0 || y == 0 || x == ArenaGrid.cols || y == ArenaGrid.rows) return (brick_off, FreeName, false);
         if (FixedBricks.Contains((x, y))) return (brick, ArenaTiles.Brick, true);
         if (x + y <= 5) return (brick_off, ArenaTiles.Reserved, true);
         if (World.Random.Range(0, 4) == 1) return (brick, ArenaTiles.Brick, true);
-        return (brick_off, ArenaTiles.Empty, false);
+        return (brick_off, FreeName, false);
     }
 
-    /// <summary>Ten power-ups of random kinds and (unless in new mode) the gate under plain bricks, then the enemies.</summary>
+    // ---- What a generation may lay out otherwise ----
+
+    /// <summary>Where the stones stand: the whole border and every cell with both coordinates even.</summary>
+    protected virtual bool IsStone(int x, int y) => ArenaGrid.IsStoneCell(x, y);
+
+    /// <summary>The name of a free cell's tile.</summary>
+    protected virtual string FreeName => ArenaTiles.Empty;
+
+    /// <summary>How many power-ups are drawn, and from which kinds.</summary>
+    protected virtual int RewardDraws => 10;
+
+    protected virtual IReadOnlyList<string> RewardKinds => ArenaTiles.Kinds;
+
+    /// <summary>Whether a gate is hidden (not in new mode).</summary>
+    protected virtual bool HidesGate => !is_new_mode;
+
+    /// <summary>The level factor of enemy speed: 1 for levels below 100, 2 up to 199 and so on.</summary>
+    protected virtual float EnemySpeed(int level) => level / 100 + 1;
+
+    protected virtual bool SendsUsageReport => true;
+
+    /// <summary>Who is told how many enemies the level has.</summary>
+    protected virtual void CountEnemies(int total) => ArenaSeat.Avatar?.CountEnemies(total);
+
+    /// <summary>Whether a level start asks for an interstitial advert.</summary>
+    protected virtual bool AsksInterstitial => true;
+
+    /// <summary>Power-ups of random kinds and the gate under plain bricks, then the enemies.</summary>
     public void gen_reward()
     {
-        for (var n = 0; n < 10; n++)
+        for (var n = 0; n < RewardDraws; n++)
         {
-            var kind = ArenaTiles.Kinds[World.Random.Range(0, ArenaTiles.Kinds.Length)];
+            var kind = RewardKinds[World.Random.Range(0, RewardKinds.Count)];
             if (FindTile(IsPlainBrick) is { } tile) tile.Name = ArenaTiles.HiddenPrefix + kind;
         }
-        if (!is_new_mode && FindTile(IsPlainBrick) is { } gate) gate.Name = ArenaTiles.GateHidden;
+        if (HidesGate && FindTile(IsPlainBrick) is { } gate) gate.Name = ArenaTiles.GateHidden;
         gen_enemy();
     }
 
@@ -107,8 +141,8 @@ public class bomber_gen_stone : Behaviour
                 EnemyBank.Add(enemy);
             }
         }
-        ArenaSeat.Avatar?.CountEnemies(ArenaEnemyTable.Total(row));
-        if (Manager is { } m) m.run_inter_status = true;
+        CountEnemies(ArenaEnemyTable.Total(row));
+        if (AsksInterstitial && Manager is { } m) m.run_inter_status = true;
     }
 
     /// <summary>The tile search over this level's tiles (see <see cref="FindTile(IReadOnlyList{GameObject}, IRandomSource, Func{GameObject, bool})"/>).</summary>
@@ -137,14 +171,14 @@ public class bomber_gen_stone : Behaviour
         {
             var tile = tileBank[ArenaGrid.Index(x, y)];
             if (tile.Name != ArenaTiles.Reserved) continue;
-            tile.Name = ArenaTiles.Empty;
+            tile.Name = FreeName;
             tile.SetActive(false);
         }
     }
 
     private static bool IsPlainBrick(GameObject t) => t.ActiveSelf && t.Name == ArenaTiles.Brick;
 
-    private static bool IsFreeCell(GameObject t) => !t.ActiveSelf && t.Name == ArenaTiles.Empty;
+    private bool IsFreeCell(GameObject t) => !t.ActiveSelf && t.Name == FreeName;
 
     private static int CurrentLevel() => Manager?.level ?? 1;
 }

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Arena;
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
 /// </summary>
-public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
+public sealed class bomber_play_new : ArenaAvatar
 {
     private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
@@ -28,30 +28,10 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
     public int bom_max;
     public int bom_dai;
     public int bomb_max = 3;
-    public int enemy_remain = 3;
-    public bool status_gate;
     public bool die_staus;
     public float time_die;
-    public bool bat_tu_status = true;
-    public float bat_tu_time;
-    public bool move_bat_tu;
-    public float bat_tu_time_move;
-    public float wait_2s_to_start;
-    public bool boom_sound_status;
-    public int change_image;
 
-    /// <summary>Template path of the bomb, set in the screen.</summary>
-    public string bomb_ani = "";
-    public string dat_bom_sound = "";
-    public string boom_sound = "";
-    /// <summary>Played when the avatar dies.</summary>
-    public string die_sound = "";
-
-    public Sprite[] ballsSprites = Array.Empty<Sprite>();
     public Sprite[] new_Sprites = Array.Empty<Sprite>();
-    public FrameAnimator? animator;
-
-    private SpriteRenderer? _renderer;
 
     private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
 
@@ -59,10 +39,8 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
 
     public override void OnCreate()
     {
+        base.OnCreate();
         Instance.Claim(this);
-        ArenaSeat.Claim(this);
-        _renderer = gameObject.GetComponent<SpriteRenderer>();
-        animator = new FrameAnimator(World.Sprites);
     }
 
     public override void OnFirstFrame()
@@ -88,25 +66,16 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         animator?.Play(Standing);
     }
 
-    public override void OnFrame()
-    {
-        var dt = Time.DeltaTime;
-        if (wait_2s_to_start <= 2) wait_2s_to_start += dt;
-        ReadFingerRelease();
-        var walking = can_move ? Walk(dt) : null;
-        Animate(walking, dt);
-        BombExitWindow(dt);
-        if (boom_sound_status)
-        {
-            boom_sound_status = false;
-            World.Audio.PlayOneShot(boom_sound);
-        }
-        DeathAndImmunity(dt);
-        OpenGate();
-        EndOfStep();
-    }
+    // The bomb-exit window runs right after the walk.
+    protected override void AfterWalk(float dt) => BombExitWindow(dt);
 
-    protected override bool MayLiftFinger() => wait_2s_to_start >= 2 && move_bat_tu;
+    protected override bool MatchStarted => Controller is { start_game: true };
+
+    protected override string StandingSet => Standing;
+
+    protected override Sprite? ImmuneLook => new_Sprites.Length > ArenaSprites.ImmunePose ? new_Sprites[ArenaSprites.ImmunePose] : null;
+
+    protected override bool DeathShowing => die_staus;
 
     // The first finger lifted after a walk starts the match's clock.
     protected override void OnFingerLifted()
@@ -115,7 +84,7 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
     }
 
     /// <summary>The bomb button: a bomb on the nearest cell when it is free and the bomb limit allows.</summary>
-    public void DatBomb()
+    public override void DatBomb()
     {
         var (cx, cy) = BombCell();
         var tile = ArenaGrid.TileAt(tileBank, cx, cy);
@@ -139,40 +108,19 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         di_xuyen_store = ArenaPowerUps.WalkThroughOff;
     }
 
-    public override void OnContact(GameObject other)
-    {
-        var started = Controller is { start_game: true };
-        if (other.Name == ArenaTiles.GateOpen && status_gate && started) FinishLevel();
-        if ((other.Tag == ArenaTiles.TagExplo || other.Tag == ArenaTiles.TagEnemy) && started && !bat_tu_status) Die();
-    }
-
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
-    // ---- What the shared arena pieces tell it ----
+    // ---- Power-ups ----
 
-    void IArenaAvatar.TakeTiles(List<GameObject> tiles) => tileBank = tiles;
+    public override void Quicken(float step) => speed += step;
 
-    void IArenaAvatar.CountEnemies(int total) => enemy_remain = total;
-
-    void IArenaAvatar.EnemyGone() => enemy_remain--;
-
-    void IArenaAvatar.AskExplosionSound() => boom_sound_status = true;
-
-    void IArenaAvatar.Quicken(float step) => speed += step;
-
-    void IArenaAvatar.GrantWalkThrough()
+    public override void GrantWalkThrough()
     {
         di_xuyen = ArenaPowerUps.WalkThroughOn;
         di_xuyen_store = ArenaPowerUps.WalkThroughOn;
     }
 
-    bool IArenaAvatar.GateOpen => status_gate;
-
-    List<GameObject>? IArenaAvatar.Tiles => tileBank;
-
-    protected override void OnDirectionPressed() => move_bat_tu = true;
-
-    private void Die()
+    protected override void Die()
     {
         _player_SetDefault();
         can_move = false;
@@ -184,53 +132,27 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         World.Audio.PlayOneShot(die_sound);
         animator?.Play(Dying, 10, loop: false);
         die_staus = true;
-        bat_tu_time = 0;
-        change_image = 1;
-        bat_tu_time_move = 0;
-        bat_tu_status = true;
-        move_bat_tu = false;
+        BeginImmunity();
     }
 
-    private void DeathAndImmunity(float dt)
+    protected override void DeathClock(float dt)
     {
-        if (die_staus)
-        {
-            time_die += dt;
-            if (time_die > 0.7f)
-            {
-                die_staus = false;
-                time_die = 0;
-                animator?.Play(Standing);
-            }
-        }
-        if (bat_tu_status)
-        {
-            bat_tu_time += dt;
-            if (bat_tu_time > 0.7f)
-            {
-                can_move = true;
-                change_image = 3;
-            }
-        }
-        if (move_bat_tu && bat_tu_status)
-        {
-            bat_tu_time_move += dt;
-            if (bat_tu_time_move > 2)
-            {
-                bat_tu_time_move = 0;
-                bat_tu_status = false;
-            }
-        }
+        if (!die_staus) return;
+        time_die += dt;
+        if (time_die <= 0.7f) return;
+        die_staus = false;
+        time_die = 0;
+        animator?.Play(Standing);
     }
 
-    private void FinishLevel()
+    protected override void FinishLevel()
     {
         if (level >= Settings.GetInt(StoredKeys.max_level_bomb)) Settings.SetInt(StoredKeys.max_level_bomb, level + 1);
         if (Controller is { } c) c.pass_level = true;
     }
 
     /// <summary>Once no enemy is left, the gate (uncovered or still under its brick) opens.</summary>
-    private void OpenGate()
+    protected override void OpenGate()
     {
         if (enemy_remain != 0 || status_gate || tileBank is null) return;
         var end = Math.Min(ArenaGrid.TopRowStart, tileBank.Count);
@@ -244,28 +166,5 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
             tile.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
             return;
         }
-    }
-
-    /// <summary>The look: the animation of what the avatar does, the one-frame sprite changes, and a blink while immune.</summary>
-    private void Animate(string? walking, float dt)
-    {
-        if (animator is null || _renderer is null) return;
-        var walked = walking is not null;
-        if (walking is not null) animator.Play(walking, 10);
-        else if (!die_staus) animator.Play(Standing, 4);
-        var sprite = animator.Step(dt);
-        if (change_image == 1)
-        {
-            if (ballsSprites.Length > ArenaSprites.HitFlash) sprite = ballsSprites[ArenaSprites.HitFlash];
-            change_image = 2;
-        }
-        else if (change_image == 3)
-        {
-            // The immune pose is the standing one: shown only when not walking, so a walk is not frozen.
-            if (!walked && new_Sprites.Length > ArenaSprites.ImmunePose) sprite = new_Sprites[ArenaSprites.ImmunePose];
-            change_image = 0;
-        }
-        _renderer.Sprite = sprite;
-        _renderer.Visible = !bat_tu_status || die_staus || ((int)(World.Time.Time * 12) & 1) == 0;
     }
 }

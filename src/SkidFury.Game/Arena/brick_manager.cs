@@ -69,8 +69,11 @@ public class brick_manager : Behaviour
     /// <summary>The power-up's effect on whoever took it; false for a name that is no power-up.</summary>
     protected virtual bool Apply(string kind, GameObject taker) => Apply(kind);
 
+    /// <summary>What an uncovered power-up's name puts before its kind.</summary>
+    protected virtual string UncoveredPrefix => ArenaTiles.UncoveredPrefix;
+
     /// <summary>The sprite a power-up kind shows once uncovered.</summary>
-    public Sprite LookOf(string kind) => kind switch
+    public virtual Sprite LookOf(string kind) => kind switch
     {
         ArenaTiles.them_bom => new_Sprites[ArenaSprites.ExtraBomb],
         ArenaTiles.bom_dai => new_Sprites[ArenaSprites.LongerBlast],
@@ -101,7 +104,7 @@ public class brick_manager : Behaviour
         {
             BreakEffect();
             var kind = name[ArenaTiles.HiddenPrefix.Length..];
-            gameObject.Name = ArenaTiles.UncoveredPrefix + kind;
+            gameObject.Name = UncoveredPrefix + kind;
             Show(LookOf(kind));
             Changed(TileChange.Uncovered, kind);
         }
@@ -118,8 +121,8 @@ public class brick_manager : Behaviour
     private void PickUp(GameObject taker)
     {
         var name = gameObject.Name;
-        if (!name.StartsWith(ArenaTiles.UncoveredPrefix, StringComparison.Ordinal)) return;
-        var kind = name[ArenaTiles.UncoveredPrefix.Length..];
+        if (!name.StartsWith(UncoveredPrefix, StringComparison.Ordinal)) return;
+        var kind = name[UncoveredPrefix.Length..];
         if (!Apply(kind, taker)) return;
         World.Audio.PlayOneShot(pick_sound);
         Show(ballsSprites[ArenaSprites.Floor]);

@@ -16,6 +16,7 @@ namespace SkidFury.Game.Art;
 ///                      45     the avatar's hit flash (its silhouette all white), shown for one frame after a death
 ///                      46     empty floor: what a broken brick or a taken power-up leaves
 ///                      71     the gate: a barred round hatch in a stone frame (closed and open alike)
+///                      1, 3, 49, 51, 87  the timed arena's looks (see ArenaContiArt)
 ///                      other  nothing (transparent)
 /// chara_item_edit      29     the avatar standing, facing down; other indices nothing
 /// chara_item_edit_1    0      power-up "bom_dai" (longer blast): a flame on an orange card
@@ -150,11 +151,12 @@ public static class ArenaArt
     /// <summary>"Main_resource": the indices the rules show, the rest transparent.</summary>
     private static Sprite[] MainResource()
     {
-        var main = Enumerable.Repeat(Blank(), ArenaSprites.Gate + 1).ToArray();
+        var main = Enumerable.Repeat(Blank(), Math.Max(ArenaSprites.Gate, ArenaContiArt.LastMainIndex) + 1).ToArray();
         main[ArenaSprites.WalkThrough] = ArenaTileArt.WalkThrough(TilePpu);
         main[ArenaSprites.HitFlash] = ArenaCharacterArt.HitFlash(AvatarPpu);
         main[ArenaSprites.Floor] = ArenaTileArt.FloorCell(TilePpu);
         main[ArenaSprites.Gate] = ArenaTileArt.Gate(TilePpu);
+        ArenaContiArt.AddMainLooks(main);
         return main;
     }
 
@@ -180,10 +182,9 @@ public static class ArenaArt
 
     public static void AddTemplates(Templates templates)
     {
+        AddTiles<brick_manager>(templates, Stone, Brick, BrickOff);
+        AddEnemies<bomber_enemy_move>(templates, Enemy);
         templates
-            .Add(Stone, w => Tile(w, "stone", w.Sprites.Get("arena_stone")))
-            .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
-            .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
             .Add(Player, PlayerTemplate)
             .Add(Bomb, BombTemplate<bomb_explotion>)
             .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))
@@ -207,12 +208,30 @@ public static class ArenaArt
                 o.AddComponent<Button>();
                 return o;
             });
-        for (var k = 0; k < 5; k++)
+    }
+
+    /// <summary>The stone, brick and empty-cell templates, their rules those of <typeparamref name="T"/>.</summary>
+    public static void AddTiles<T>(Templates templates, string stone, string brick, string brickOff) where T : brick_manager, new()
+    {
+        templates
+            .Add(stone, w => Tile<T>(w, "stone", w.Sprites.Get("arena_stone")))
+            .Add(brick, w => Tile<T>(w, "brick", w.Sprites.Get("arena_brick")))
+            .Add(brickOff, w => Tile<T>(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)));
+    }
+
+    /// <summary>The five enemy templates at <paramref name="path"/>(kind), their rules those of <typeparamref name="T"/>.</summary>
+    public static void AddEnemies<T>(Templates templates, Func<int, string> path) where T : bomber_enemy_move, new()
+    {
+        for (var k = 0; k < EnemyNames.Length; k++)
         {
             var kind = k;
-            templates.Add(Enemy(kind), w => EnemyTemplate(w, kind));
+            templates.Add(path(kind), w =>
+            {
+                var o = EnemyFigure(w, EnemyNames[kind], "arena_enemy_" + kind);
+                o.AddComponent<T>().die_ani = EnemyDie;
+                return o;
+            });
         }
-        // Another game may have registered the same icon button already.
     }
 
     public static void AddSounds(SoundLibrary sounds, ArtCache art) => art.Offer(sounds,
@@ -221,27 +240,30 @@ public static class ArenaArt
         (SoundPickUp, ArenaSynth.PickUp),
         (SoundDeath, ArenaSynth.Death));
 
-    private static GameObject Tile(GameWorld w, string name, Sprite sprite)
+    private static GameObject Tile<T>(GameWorld w, string name, Sprite sprite) where T : brick_manager, new()
     {
         var o = TileBlock(w, name, sprite);
-        var tile = o.AddComponent<brick_manager>();
+        var tile = o.AddComponent<T>();
         tile.brick_anim = BrickBreak;
         tile.pick_sound = SoundPickUp;
         return o;
     }
 
-    private static GameObject PlayerTemplate(GameWorld w)
+    private static GameObject PlayerTemplate(GameWorld w) => Figure<bomber_play_new>(w, bomber_play_new.Standing).gameObject;
+
+    /// <summary>The player's figure, tagged "player", with the bomb and the sounds; its rules those of <typeparamref name="T"/>.</summary>
+    public static T Figure<T>(GameWorld w, string standing) where T : ArenaAvatar, new()
     {
         var o = w.CreateObject("player");
         o.Tag = ArenaTiles.TagPlayer;
-        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = OrderAvatar });
+        o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(standing), Order = OrderAvatar });
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
-        var avatar = o.AddComponent<bomber_play_new>();
+        var avatar = o.AddComponent<T>();
         avatar.bomb_ani = Bomb;
         avatar.dat_bom_sound = SoundBombPlaced;
         avatar.boom_sound = SoundExplosion;
         avatar.die_sound = SoundDeath;
-        return o;
+        return avatar;
     }
 
     /// <summary>A tile's look and body without rules: the arena's tiles add theirs, the battle's its own.</summary>
@@ -251,13 +273,6 @@ public static class ArenaArt
         o.LocalScale = new Vector3(ArenaSprites.TileScale, ArenaSprites.TileScale, 1);
         o.AddComponent(new SpriteRenderer { Sprite = sprite, Order = OrderTile });
         o.AddComponent(Body.Box(1, 1));
-        return o;
-    }
-
-    private static GameObject EnemyTemplate(GameWorld w, int kind)
-    {
-        var o = EnemyFigure(w, EnemyNames[kind], "arena_enemy_" + kind);
-        o.AddComponent<bomber_enemy_move>().die_ani = EnemyDie;
         return o;
     }
 

@@ -47,18 +47,20 @@ public static class ArenaStage
         return (joystick, putBomb);
     }
 
-    /// <summary>The single-player generator's tile and enemy templates.</summary>
-    public static T Generator<T>(GameWorld world, string name) where T : bomber_gen_stone, new()
+    /// <summary>The single-player generator with its tile and enemy templates: the current arena's unless a generation brings its own.</summary>
+    public static T Generator<T>(GameWorld world, string name, (string Stone, string Brick, string BrickOff, Func<int, string> Enemy)? templates = null)
+        where T : bomber_gen_stone, new()
     {
+        var (stone, brick, brickOff, enemy) = templates ?? (ArenaArt.Stone, ArenaArt.Brick, ArenaArt.BrickOff, ArenaArt.Enemy);
         var generator = ScreenKit.Controller<T>(world, name);
-        generator.stone = ArenaArt.Stone;
-        generator.brick = ArenaArt.Brick;
-        generator.brick_off = ArenaArt.BrickOff;
-        generator.enemy0 = ArenaArt.Enemy(0);
-        generator.enemy1 = ArenaArt.Enemy(1);
-        generator.enemy2 = ArenaArt.Enemy(2);
-        generator.enemy3 = ArenaArt.Enemy(3);
-        generator.enemy4 = ArenaArt.Enemy(4);
+        generator.stone = stone;
+        generator.brick = brick;
+        generator.brick_off = brickOff;
+        generator.enemy0 = enemy(0);
+        generator.enemy1 = enemy(1);
+        generator.enemy2 = enemy(2);
+        generator.enemy3 = enemy(3);
+        generator.enemy4 = enemy(4);
         return generator;
     }
 }

@@ -7,7 +7,8 @@ namespace SkidFury.Game.Tests.Arena;
 /// <summary>
 /// Plays the arena through the keyboard, one cell at a time: it walks toward the nearest brick or
 /// power-up (or the open gate), drops a bomb when a brick or an enemy is in reach and a safe cell can
-/// be reached in time, takes cover out of every blast line and away from enemies, and repeats.
+/// be reached in time, takes cover out of every blast line and away from enemies, and repeats. It plays
+/// whichever single-player generation is seated on the screen.
 /// </summary>
 public sealed class ArenaBot
 {
@@ -15,12 +16,21 @@ public sealed class ArenaBot
 
     private readonly HeadlessGame _game;
 
-    public ArenaBot(HeadlessGame game) => _game = game;
+    private readonly Func<bool> _ended;
+
+    /// <summary><paramref name="ended"/> tells when the match has a result (by default: the win or the game-over board shows).</summary>
+    public ArenaBot(HeadlessGame game, Func<bool>? ended = null)
+    {
+        _game = game;
+        _ended = ended ?? (() => game.Find("gameWin") is not null || game.Find("gameOver") is not null);
+    }
 
     public int BombsDropped { get; private set; }
     public int Steps { get; private set; }
 
-    private static bomber_play_new Avatar => ArenaGame.Avatar;
+    private static ArenaAvatar Avatar => (ArenaAvatar)ArenaSeat.Walker!;
+
+    private static ArenaMatchController Controller => (ArenaMatchController)ArenaSeat.Match!;
 
     /// <summary>Plays until the win or the game-over board shows, or the frame budget runs out; true when the match ended.</summary>
     public bool Play(int maxFrames)
@@ -28,7 +38,7 @@ public sealed class ArenaBot
         var start = _game.World.Time.FrameCount;
         while (_game.World.Time.FrameCount - start < maxFrames)
         {
-            if (_game.Find("gameWin") is not null || _game.Find("gameOver") is not null) return true;
+            if (_ended()) return true;
             if (Avatar.move_status || !Avatar.can_move)
             {
                 _game.Step();
@@ -50,16 +60,16 @@ public sealed class ArenaBot
             return;
         }
         if (Avatar.status_gate && Go(PathTo(here, c => Tile(c)?.Name == ArenaTiles.GateOpen, danger))) return;
-        if (ArenaGame.Controller.bomb_count == 0 && WorthABomb(here) && CanEscape(here))
+        if (Controller.bomb_count == 0 && WorthABomb(here) && CanEscape(here))
         {
             _game.PressKey(Key.Space);
-            if (ArenaGame.Controller.bomb_count > 0)
+            if (Controller.bomb_count > 0)
             {
                 BombsDropped++;
                 return;
             }
         }
-        if (ArenaGame.Controller.bomb_count == 0 && Go(PathTo(here, c => c != here && WorthABomb(c), danger))) return;
+        if (Controller.bomb_count == 0 && Go(PathTo(here, c => c != here && WorthABomb(c), danger))) return;
         // Nothing to do safely right now: wait a little.
         _game.Step(6);
     }
@@ -84,13 +94,13 @@ public sealed class ArenaBot
             if (t is { ActiveSelf: true } && t.Name.StartsWith(ArenaTiles.HiddenPrefix) || t is { ActiveSelf: true, Name: ArenaTiles.Brick })
                 return true;
         }
-        return Blast(c, ArenaGame.Controller.bom_dai).Overlaps(EnemyCells());
+        return Blast(c, Controller.bom_dai).Overlaps(EnemyCells());
     }
 
     private bool CanEscape((int X, int Y) c)
     {
         var danger = Danger();
-        danger.UnionWith(Blast(c, ArenaGame.Controller.bom_dai));
+        danger.UnionWith(Blast(c, Controller.bom_dai));
         var path = PathTo(c, x => !danger.Contains(x), danger, allowDanger: true, through: c);
         // Time to get there with a margin: the fuse is 3 s.
         return path is not null && (path.Count - 1) / Avatar.speed < 2.2f;
@@ -100,7 +110,7 @@ public sealed class ArenaBot
     private HashSet<(int X, int Y)> Danger()
     {
         var cells = new HashSet<(int, int)>();
-        var len = ArenaGame.Controller.bom_dai;
+        var len = Controller.bom_dai;
         foreach (var bomb in _game.World.FindAll<bomb_explotion>())
             cells.UnionWith(Blast(ArenaGrid.CellOf(bomb.index), len));
         foreach (var piece in _game.World.FindWithTag(ArenaTiles.TagExplo))

@@ -45,7 +45,6 @@ public class ScreenCatalogTests
 
     public static TheoryData<string, string, string> MenuEntries() => new()
     {
-        { "Classic", "go_timed_arena", "Bando_Play_conti" },
         { "Classic", "go_earlier_battle", "multi_list_battle_classic" },
     };
 
