@@ -11,7 +11,7 @@ namespace SkidFury.Game.Arena;
 /// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
 /// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
 /// </summary>
-public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
+public class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
 {
     private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
@@ -63,20 +63,26 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
     {
         wid = World.Screen.Width;
         hei = World.Screen.Height;
+        time_countdown = true;
+        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
+        SetUpScreen();
+        bomb_count = 0;
+        ArenaPowerUps.FixStore(Settings);
+        bom_max = ArenaPowerUps.BombLimit(Settings);
+        bom_dai = ArenaPowerUps.BlastLength(Settings);
+        Manager.life_left = 3;
+    }
+
+    /// <summary>What this controller builds of its screen on the first frame: the camera, head-up display, controls and boards.</summary>
+    protected virtual void SetUpScreen()
+    {
         if (mainCamera is not null)
         {
             mainCamera.Enabled = true;
             mainCamera.Orthographic = true;
             mainCamera.OrthographicSize = CameraSize(wid, hei);
         }
-        time_countdown = true;
-        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildHud();
-        bomb_count = 0;
-        ArenaPowerUps.FixStore(Settings);
-        bom_max = ArenaPowerUps.BombLimit(Settings);
-        bom_dai = ArenaPowerUps.BlastLength(Settings);
-        Manager.life_left = 3;
         SizeControls();
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
         rewardHelp_board = BuildHelpBoard();
@@ -123,13 +129,13 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
         setting?.SetActive(false);
     }
 
-    public void _Restart() => Screens.Load(Screen);
+    public virtual void _Restart() => Screens.Load(Screen);
 
     public void _GoMainMenu() => Screens.Load(ScreenNames.Home);
 
     public void _GoBando() => Screens.Load(ScreenNames.Bando_Menu);
 
-    public void _newGame()
+    public virtual void _newGame()
     {
         Manager.run_inter_status = true;
         Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);
@@ -384,7 +390,7 @@ public sealed class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
         if (Ui.LabelOf(button) is { } label) label.Text = "";
     }
 
-    private static void SetText(GameObject? element, string text)
+    protected static void SetText(GameObject? element, string text)
     {
         if (element is not null && Ui.LabelOf(element) is { } label) label.Text = text;
     }

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Arena;
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
 /// </summary>
-public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
+public class bomber_play_new : ArenaWalker, IArenaAvatar
 {
     private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
@@ -52,10 +52,12 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
     public FrameAnimator? animator;
 
     private SpriteRenderer? _renderer;
+    // The animation the avatar itself last asked for: another look shown meanwhile stays until this changes.
+    private string _own = "";
 
-    private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
+    protected static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
 
-    private static DontDestroy_manager? Manager => DontDestroy_manager.instances;
+    protected static DontDestroy_manager? Manager => DontDestroy_manager.instances;
 
     public override void OnCreate()
     {
@@ -67,15 +69,14 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
 
     public override void OnFirstFrame()
     {
-        if (Manager is { } m) m.kind_game = GameKinds.bomber;
-        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
+        OnLevelStart();
         status_gate = false;
         level = Manager?.level ?? 1;
         can_move = true;
         ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
         new_Sprites = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         if (bomber_gen_stone.instances is { } gen) tileBank = gen.tileBank;
-        speed = ArenaAvatarSpeed.AtStart(level);
+        speed = StartSpeed(level);
         di_xuyen = Settings.GetInt(StoredKeys.di_xuyen);
         bom_max = Settings.GetInt(StoredKeys.bom_max);
         bom_dai = Settings.GetInt(StoredKeys.bom_dai);
@@ -85,7 +86,22 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
             c.bom_max = bom_max;
         }
         di_xuyen_store = di_xuyen;
-        animator?.Play(Standing);
+        Own(Standing);
+    }
+
+    /// <summary>What the first frame does before the level is read: this arena claims the game kind and sets the avatar's scale.</summary>
+    protected virtual void OnLevelStart()
+    {
+        if (Manager is { } m) m.kind_game = GameKinds.bomber;
+        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
+    }
+
+    /// <summary>The walking speed a level starts with.</summary>
+    protected virtual float StartSpeed(int level) => ArenaAvatarSpeed.AtStart(level);
+
+    /// <summary>What a death does beyond the avatar's own losses (nothing here).</summary>
+    protected virtual void OnDeath()
+    {
     }
 
     public override void OnFrame()
@@ -182,7 +198,8 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
             Controller?.ShowLives(m.life_left);
         }
         World.Audio.PlayOneShot(die_sound);
-        animator?.Play(Dying, 10, loop: false);
+        OnDeath();
+        Own(Dying, 10, loop: false);
         die_staus = true;
         bat_tu_time = 0;
         change_image = 1;
@@ -200,7 +217,7 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
             {
                 die_staus = false;
                 time_die = 0;
-                animator?.Play(Standing);
+                Own(Standing);
             }
         }
         if (bat_tu_status)
@@ -223,7 +240,8 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         }
     }
 
-    private void FinishLevel()
+    /// <summary>The avatar touched the open gate: the next level is stored as reached, and the controller shows the win.</summary>
+    protected virtual void FinishLevel()
     {
         if (level >= Settings.GetInt(StoredKeys.max_level_bomb)) Settings.SetInt(StoredKeys.max_level_bomb, level + 1);
         if (Controller is { } c) c.pass_level = true;
@@ -246,13 +264,21 @@ public sealed class bomber_play_new : ArenaWalker, IArenaAvatar
         }
     }
 
+    /// <summary>Plays one of the avatar's own animations when it is not the one it last asked for.</summary>
+    private void Own(string set, float fps = 8, bool loop = true)
+    {
+        if (set == _own) return;
+        _own = set;
+        animator?.Play(set, fps, loop);
+    }
+
     /// <summary>The look: the animation of what the avatar does, the one-frame sprite changes, and a blink while immune.</summary>
     private void Animate(string? walking, float dt)
     {
         if (animator is null || _renderer is null) return;
         var walked = walking is not null;
-        if (walking is not null) animator.Play(walking, 10);
-        else if (!die_staus) animator.Play(Standing, 4);
+        if (walking is not null) Own(walking, 10);
+        else if (!die_staus) Own(Standing, 4);
         var sprite = animator.Step(dt);
         if (change_image == 1)
         {

@@ -184,7 +184,7 @@ public static class ArenaArt
             .Add(Stone, w => Tile(w, "stone", w.Sprites.Get("arena_stone")))
             .Add(Brick, w => Tile(w, "brick", w.Sprites.Get("arena_brick")))
             .Add(BrickOff, w => Tile(w, "brick_off", w.Sprites.Get(ArenaSprites.MainSet, ArenaSprites.Floor)))
-            .Add(Player, PlayerTemplate)
+            .Add(Player, w => PlayerTemplate<bomber_play_new>(w, Bomb))
             .Add(Bomb, BombTemplate<bomb_explotion>)
             .Add(BlastCentre, w => Piece(w, "giua_anim", "arena_blast_centre"))
             .Add(BlastArm, w => Piece(w, "ngang_anim", "arena_blast_arm"))
@@ -230,14 +230,15 @@ public static class ArenaArt
         return o;
     }
 
-    private static GameObject PlayerTemplate(GameWorld w)
+    /// <summary>The avatar with the arena's sounds, its rules those of <typeparamref name="T"/>, dropping bombs from <paramref name="bomb"/>.</summary>
+    public static GameObject PlayerTemplate<T>(GameWorld w, string bomb) where T : bomber_play_new, new()
     {
         var o = w.CreateObject("player");
         o.Tag = ArenaTiles.TagPlayer;
         o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(bomber_play_new.Standing), Order = OrderAvatar });
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
-        var avatar = o.AddComponent<bomber_play_new>();
-        avatar.bomb_ani = Bomb;
+        var avatar = o.AddComponent<T>();
+        avatar.bomb_ani = bomb;
         avatar.dat_bom_sound = SoundBombPlaced;
         avatar.boom_sound = SoundExplosion;
         avatar.die_sound = SoundDeath;
