@@ -29,6 +29,7 @@ public static class SpriteCatalog
         var sprites = new SpriteLibrary();
         AddShell(sprites, art);
         ArenaArt.AddSprites(sprites, art);
+        ClassicArenaArt.AddSprites(sprites, art);
         RaceArt.AddSprites(sprites, art);
         TutorialArt.AddSprites(sprites, art);
         EggsArt.AddSprites(sprites, art);

@@ -20,6 +20,7 @@ public static class TemplateCatalog
     {
         var templates = Shell();
         ArenaArt.AddTemplates(templates);
+        ClassicArenaArt.AddTemplates(templates);
         RaceArt.AddTemplates(templates);
         TutorialArt.AddTemplates(templates);
         EggsArt.AddTemplates(templates);

@@ -8,5 +8,6 @@ public static class ArenaScreens
     public static void Register(ScreenCatalog catalog)
     {
         catalog.Add(ScreenNames.bomber_Bando_Play, bomber_Bando_Play.Build);
+        catalog.Add(ScreenNames.bomber_Classic_Play, bomber_Classic_Play.Build);
     }
 }
