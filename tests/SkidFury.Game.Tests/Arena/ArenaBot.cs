@@ -14,8 +14,14 @@ public sealed class ArenaBot
     private static readonly (int Dx, int Dy, Key Key)[] Moves = { (0, 1, Key.Up), (0, -1, Key.Down), (-1, 0, Key.Left), (1, 0, Key.Right) };
 
     private readonly HeadlessGame _game;
+    private readonly Func<GameObject, bool> _endsArm;
 
-    public ArenaBot(HeadlessGame game) => _game = game;
+    /// <summary>A bot for the arena on the screen; <paramref name="endsArm"/> says which tiles stop a blast arm (unset: any active one).</summary>
+    public ArenaBot(HeadlessGame game, Func<GameObject, bool>? endsArm = null)
+    {
+        _game = game;
+        _endsArm = endsArm ?? (t => t.ActiveSelf);
+    }
 
     public int BombsDropped { get; private set; }
     public int Steps { get; private set; }
@@ -116,7 +122,7 @@ public sealed class ArenaBot
     private HashSet<(int X, int Y)> EnemyCells() => _game.World.FindAll<bomber_enemy_move>()
         .Select(e => ((int)MathF.Round(e.gameObject.Position.X), (int)MathF.Round(e.gameObject.Position.Y))).ToHashSet();
 
-    private static HashSet<(int X, int Y)> Blast((int X, int Y) c, int len)
+    private HashSet<(int X, int Y)> Blast((int X, int Y) c, int len)
     {
         var cells = new HashSet<(int, int)> { c };
         foreach (var (dx, dy, _) in Moves)
@@ -124,7 +130,7 @@ public sealed class ArenaBot
             {
                 var cell = (c.X + dx * i, c.Y + dy * i);
                 cells.Add(cell);
-                if (Tile(cell) is not { ActiveSelf: false }) break;
+                if (Tile(cell) is not { } t || _endsArm(t)) break;
             }
         return cells;
     }
