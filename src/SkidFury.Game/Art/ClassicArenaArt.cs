@@ -12,7 +12,7 @@ namespace SkidFury.Game.Art;
 /// set                       index  depicts
 /// chara_item_edit_main_25   0–1    the "Spider" look: a plum eight-legged crawler with four mint eyes, legs rippling
 /// spiderman_stand           0–1    the "Man" look: a man in a rust jacket and a knitted cap, breathing
-/// MainGame_95 (1)                  the "Woman" look: the battle host's standing set (see BattleArt), the same resource
+/// MainGame_95 (1)                  the "Woman" look: the battle host's standing set, the bomber's sister figure (see BattleArt)
 /// block_stone               0      a stone, as "arena_stone"
 ///                           6      a hidden stone: only its socket shows, a dashed outline on the floor
 ///                           other  nothing (transparent)
