@@ -287,8 +287,9 @@ public class bomber_play_new : ArenaWalker, IArenaAvatar
         }
         else if (change_image == 3)
         {
-            // The immune pose is the standing one: shown only when not walking, so a walk is not frozen.
-            if (!walked && new_Sprites.Length > ArenaSprites.ImmunePose) sprite = new_Sprites[ArenaSprites.ImmunePose];
+            // The immune pose is the standing one: shown only when not walking, so a walk is not frozen, and
+            // only over the avatar's own figure, not over another look shown meanwhile.
+            if (!walked && animator.Current == _own && new_Sprites.Length > ArenaSprites.ImmunePose) sprite = new_Sprites[ArenaSprites.ImmunePose];
             change_image = 0;
         }
         _renderer.Sprite = sprite;

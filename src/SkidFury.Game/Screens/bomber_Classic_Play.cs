@@ -18,7 +18,8 @@ public static class bomber_Classic_Play
     private const float Row = 0.08f;
     private static readonly Vector2 LabelSize = new(0.17f, Row);
     private static readonly Vector2 TextButtonSize = new(0.17f, 0.065f);
-    private static readonly Vector2 BoardButtonSize = new(0.3f, 0.09f);
+    private static readonly Vector2 BoardButtonSize = new(0.4f, 0.09f);
+    private static readonly Vector2 HelpButtonSize = new(0.26f, 0.09f);
 
     public static void Build(GameWorld world)
     {
@@ -85,8 +86,8 @@ public static class bomber_Classic_Play
 
         var help = ScreenKit.Board(world, root, "rewardHelp_board", null, new Vector2(0.7f, 0.5f));
         ScreenKit.Label(world, help, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Palette.Sun);
-        ScreenKit.Button(world, help, "reward Cancel", "Cancel", BoardButtonSize, new Vector2(-0.17f, -0.1f), c._Reward_Help_NO).AsCancel();
-        ScreenKit.Button(world, help, "reward Cancel", "OK", BoardButtonSize, new Vector2(0.17f, -0.1f), c._Reward_Help);
+        ScreenKit.Button(world, help, "reward Cancel", "Cancel", HelpButtonSize, new Vector2(-0.16f, -0.1f), c._Reward_Help_NO).AsCancel();
+        ScreenKit.Button(world, help, "reward Cancel", "OK", HelpButtonSize, new Vector2(0.16f, -0.1f), c._Reward_Help);
         c.rewardHelp_board = help;
     }
 

@@ -93,17 +93,20 @@ public class ClassicArenaTests
     }
 
     [Fact]
-    public void A_look_lasts_until_the_avatar_changes_its_own_animation_and_its_scale_stays()
+    public void A_look_shows_even_while_immune_and_lasts_until_the_avatar_changes_its_own_animation()
     {
         using var game = ClassicArenaGame.Quiet(x: 1, y: 1);
         C._Change_sprite();
-        game.StepSeconds(0.5f);
+        game.StepSeconds(1);
+        Assert.True(Avatar.bat_tu_status);
         Assert.Equal(ArenaLook.ManSet, Avatar.animator!.Current);
+        Assert.Contains(Avatar.gameObject.GetComponent<SpriteRenderer>()!.Sprite, game.World.Sprites.LoadAll(ArenaLook.ManSet));
 
         Avatar.press_Right();
         game.Step(3);
         Assert.Equal(bomber_play_new.WalkRight, Avatar.animator.Current);
-        Assert.Equal(2f, Avatar.gameObject.LocalScale.X);
+        Assert.Equal(new Vector3(3.6f, 3.6f, 1), Avatar.gameObject.LocalScale);
+        Assert.Equal((2, "Man"), (C.man_woman, Text(C.man_woman_txt)));
     }
 
     [Fact]
