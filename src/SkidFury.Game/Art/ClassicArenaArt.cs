@@ -14,7 +14,7 @@ namespace SkidFury.Game.Art;
 /// spiderman_stand           0–1    the "Man" look: a man in a rust jacket and a knitted cap, breathing
 /// MainGame_95 (1)                  the "Woman" look: the battle host's standing set, the bomber's sister figure (see BattleArt)
 /// block_stone               0      a stone, as "arena_stone"
-///                           6      a hidden stone: only its socket shows, a dashed outline on the floor
+///                           6      a hidden stone (seen only once a bomb brings it back): the stone faded, in a dashed frame
 ///                           other  nothing (transparent)
 /// </code>
 /// Templates: "Arena/player_classic" (the earlier avatar, at the start look's scale) and "Arena/bomb_classic"
@@ -139,18 +139,26 @@ public static class ClassicArenaArt
         return looks;
     }
 
+    /// <summary>The hidden stone: the stone faded, in a dashed frame. It shows only when a bomb brings the stone back.</summary>
     private static Sprite Socket(float ppu)
     {
         var cell = ArenaTileArt.Cell;
         var c = new PixelCanvas(cell, cell);
-        c.FillRoundedRect(4, 4, cell - 8, cell - 8, 8, ArenaTileArt.StoneTop.WithAlpha(60));
-        var dash = ArenaTileArt.StoneTop.WithAlpha(200);
+        var stone = ArenaTileArt.Stone(ppu);
+        for (var y = 0; y < cell; y++)
+        for (var x = 0; x < cell; x++)
+        {
+            var i = (y * cell + x) * 4;
+            var p = stone.Pixels;
+            c.Blend(x, y, new Color32(p[i], p[i + 1], p[i + 2], (byte)(p[i + 3] * 0.55f)));
+        }
+        var dash = Palette.Snow.WithAlpha(150);
         for (var i = 6; i < cell - 10; i += 10)
         {
-            c.FillRect(i, 4, 6, 2, dash);
-            c.FillRect(i, cell - 6, 6, 2, dash);
-            c.FillRect(4, i, 2, 6, dash);
-            c.FillRect(cell - 6, i, 2, 6, dash);
+            c.FillRect(i, 3, 6, 2, dash);
+            c.FillRect(i, cell - 5, 6, 2, dash);
+            c.FillRect(3, i, 2, 6, dash);
+            c.FillRect(cell - 5, i, 2, 6, dash);
         }
         return c.ToSprite("block_stone_socket", ppu);
     }
