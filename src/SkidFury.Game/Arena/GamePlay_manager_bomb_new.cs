@@ -10,6 +10,8 @@ namespace SkidFury.Game.Arena;
 /// Runs the single-player arena screen: camera, head-up display, bomb button and joystick sizing, the
 /// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
 /// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
+/// A generation states its differences in the hooks: what it builds of its screen, where a restart and a
+/// new game go, and what a refused help does.
 /// </summary>
 public class GamePlay_manager_bomb_new : HelpOfferController, IArenaMatch
 {

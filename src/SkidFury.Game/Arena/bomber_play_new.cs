@@ -8,6 +8,8 @@ namespace SkidFury.Game.Arena;
 /// The player's figure in the arena. It walks cell to cell under the four direction controls, places
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
+/// A generation states its differences in the hooks: what the level start does, the starting speed,
+/// what a death adds and what reaching the open gate does.
 /// </summary>
 public class bomber_play_new : ArenaWalker, IArenaAvatar
 {

@@ -19,7 +19,7 @@ namespace SkidFury.Game.Art;
 ///                   3      four arrows pointing in: smaller
 ///                   4      two bars: settings / pause
 /// </code>
-/// The games' own sets are listed in <see cref="ArenaArt"/>, <see cref="RaceArt"/>, <see cref="TutorialArt"/> and <see cref="EggsArt"/>.
+/// The games' own sets are listed in <see cref="ArenaArt"/>, <see cref="ClassicArenaArt"/>, <see cref="RaceArt"/>, <see cref="TutorialArt"/> and <see cref="EggsArt"/>.
 /// </summary>
 public static class SpriteCatalog
 {
