@@ -35,6 +35,8 @@ public abstract class ArenaAvatar : ArenaWalker, IArenaAvatar
     public FrameAnimator? animator;
 
     private SpriteRenderer? _renderer;
+    // The animation the avatar itself last asked for: another look shown meanwhile stays until this changes.
+    private string _own = "";
 
     public override void OnCreate()
     {
@@ -127,12 +129,20 @@ public abstract class ArenaAvatar : ArenaWalker, IArenaAvatar
 
     List<GameObject>? IArenaAvatar.Tiles => tileBank;
 
+    /// <summary>Plays one of the avatar's own animations when it is not the one it last asked for.</summary>
+    protected void Own(string set, float fps = 8, bool loop = true)
+    {
+        if (set == _own) return;
+        _own = set;
+        animator?.Play(set, fps, loop);
+    }
+
     /// <summary>The look: the animation of what the avatar does, the one-frame sprite changes, and a blink while immune.</summary>
     private void Animate(string? walking, float dt)
     {
         if (animator is null || _renderer is null) return;
-        if (walking is not null) animator.Play(walking, 10);
-        else if (!DeathShowing) animator.Play(StandingSet, 4);
+        if (walking is not null) Own(walking, 10);
+        else if (!DeathShowing) Own(StandingSet, 4);
         var sprite = animator.Step(dt);
         if (change_image == ArenaImmunity.HitFlash)
         {
@@ -141,8 +151,9 @@ public abstract class ArenaAvatar : ArenaWalker, IArenaAvatar
         }
         else if (change_image == ArenaImmunity.ImmunePose)
         {
-            // The immune pose is a standing one: shown only when not walking, so a walk is not frozen.
-            if (walking is null && ImmuneLook is { } look) sprite = look;
+            // The immune pose is a standing one: shown only when not walking, so a walk is not frozen, and
+            // only over the avatar's own figure, not over another look shown meanwhile.
+            if (walking is null && animator.Current == _own && ImmuneLook is { } look) sprite = look;
             change_image = ArenaImmunity.NoChange;
         }
         _renderer.Sprite = sprite;

@@ -10,8 +10,10 @@ namespace SkidFury.Game.Arena;
 /// Runs the single-player arena screen: camera, head-up display, bomb button and joystick sizing, the
 /// four boards, the bomb settings bombs and power-ups read, the 300-s countdown, win and loss, the
 /// rewarded help for one more life, the camera shake when an enemy dies, and every way out of the screen.
+/// A generation states its differences in the hooks: what it builds of its screen, where a restart and a
+/// new game go, and what a refused help does.
 /// </summary>
-public sealed class GamePlay_manager_bomb_new : ArenaMatchController
+public class GamePlay_manager_bomb_new : ArenaMatchController
 {
     private static readonly WorldSingleton<GamePlay_manager_bomb_new> Instance = new();
 
@@ -50,16 +52,22 @@ public sealed class GamePlay_manager_bomb_new : ArenaMatchController
     {
         wid = World.Screen.Width;
         hei = World.Screen.Height;
+        time_countdown = true;
+        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
+        SetUpScreen();
+        StartBombsAndLives();
+    }
+
+    /// <summary>What this controller builds of its screen on the first frame: the camera, head-up display, controls and boards.</summary>
+    protected virtual void SetUpScreen()
+    {
         if (mainCamera is not null)
         {
             mainCamera.Enabled = true;
             mainCamera.Orthographic = true;
             mainCamera.OrthographicSize = CameraSize(wid, hei);
         }
-        time_countdown = true;
-        sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildHud();
-        StartBombsAndLives();
         SizeControls();
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
         rewardHelp_board = BuildHelpBoard();
@@ -84,13 +92,13 @@ public sealed class GamePlay_manager_bomb_new : ArenaMatchController
 
     // ---- Actions bound to buttons ----
 
-    public void _Restart() => Screens.Load(Screen);
+    public virtual void _Restart() => Screens.Load(Screen);
 
     public void _GoMainMenu() => Screens.Load(ScreenNames.Home);
 
     public void _GoBando() => Screens.Load(ScreenNames.Bando_Menu);
 
-    public void _newGame()
+    public virtual void _newGame()
     {
         Manager.run_inter_status = true;
         Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);

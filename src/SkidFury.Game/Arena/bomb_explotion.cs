@@ -7,8 +7,8 @@ namespace SkidFury.Game.Arena;
 /// A bomb: it blocks its cell from its first frame, explodes after 3 s (or 0.2 s after a blast touches
 /// it) into a centre piece and four arms as long as the blast length, each ending on a tip over its last
 /// free cell or on an end piece over the first occupied one. Pieces last 0.5 s; what they touch reacts.
-/// A generation states its differences in the hooks: whose tiles, which blast length, what it tells
-/// of each piece and what follows the explosion.
+/// A generation states its differences in the hooks: whose tiles, which blast length, which tiles end an
+/// arm, whether its own cell is freed, what it tells of each piece and what follows the explosion.
 /// </summary>
 public class bomb_explotion : Behaviour
 {
@@ -86,7 +86,7 @@ public class bomb_explotion : Behaviour
     {
         AskExplosionSound();
         len_exp = BlastLength();
-        if (tile is not null && tile.Name != ArenaTiles.GateOpen && tile.Name != ArenaTiles.Stone) tile.SetActive(false);
+        if (tile is not null && FreesCellOf(tile)) tile.SetActive(false);
         var (x, y) = ArenaGrid.CellOf(index);
         Piece(giua_anim, gameObject.Position, 0);
         OnPiece(BlastPiece.Centre, x, y, 0);
@@ -106,6 +106,12 @@ public class bomb_explotion : Behaviour
     {
         ArenaSeat.Avatar?.AskExplosionSound();
     }
+
+    /// <summary>Whether the explosion frees the bomb's own cell: never the open gate or a stone.</summary>
+    protected virtual bool FreesCellOf(GameObject tile) => tile.Name != ArenaTiles.GateOpen && tile.Name != ArenaTiles.Stone;
+
+    /// <summary>Whether an arm ends on this tile (with an end piece) rather than running over it: any active tile.</summary>
+    protected virtual bool EndsArm(GameObject tile) => tile.ActiveSelf;
 
     /// <summary>A piece was placed on cell (x, y), turned by <paramref name="rotation"/> degrees.</summary>
     protected virtual void OnPiece(BlastPiece piece, int x, int y, float rotation)
@@ -127,7 +133,7 @@ public class bomb_explotion : Behaviour
             var cell = ArenaGrid.Inside(cx, cy) ? Tile(ArenaGrid.Index(cx, cy)) : null;
             if (cell is null) return;
             var at = new Vector3(cx, cy, 0);
-            if (cell.ActiveSelf)
+            if (EndsArm(cell))
             {
                 Piece(add_anim, at, 0);
                 OnPiece(BlastPiece.End, cx, cy, 0);

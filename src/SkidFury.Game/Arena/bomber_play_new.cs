@@ -8,8 +8,10 @@ namespace SkidFury.Game.Arena;
 /// The player's figure in the arena. It walks cell to cell under the four direction controls, places
 /// bombs, dies on a blast or an enemy (losing a life and the power-ups), is immune for a while after
 /// each death and at the start, opens the gate once no enemy is left and finishes the level on it.
+/// A generation states its differences in the hooks: what the level start does, the starting speed,
+/// what a death adds and what reaching the open gate does.
 /// </summary>
-public sealed class bomber_play_new : ArenaAvatar
+public class bomber_play_new : ArenaAvatar
 {
     private static readonly WorldSingleton<bomber_play_new> Instance = new();
 
@@ -33,9 +35,9 @@ public sealed class bomber_play_new : ArenaAvatar
 
     public Sprite[] new_Sprites = Array.Empty<Sprite>();
 
-    private static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
+    protected static GamePlay_manager_bomb_new? Controller => GamePlay_manager_bomb_new.instances;
 
-    private static DontDestroy_manager? Manager => DontDestroy_manager.instances;
+    protected static DontDestroy_manager? Manager => DontDestroy_manager.instances;
 
     public override void OnCreate()
     {
@@ -45,15 +47,14 @@ public sealed class bomber_play_new : ArenaAvatar
 
     public override void OnFirstFrame()
     {
-        if (Manager is { } m) m.kind_game = GameKinds.bomber;
-        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
+        OnLevelStart();
         status_gate = false;
         level = Manager?.level ?? 1;
         can_move = true;
         ballsSprites = World.Sprites.LoadAll(ArenaSprites.MainSet);
         new_Sprites = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         if (bomber_gen_stone.instances is { } gen) tileBank = gen.tileBank;
-        speed = ArenaAvatarSpeed.AtStart(level);
+        speed = StartSpeed(level);
         di_xuyen = Settings.GetInt(StoredKeys.di_xuyen);
         bom_max = Settings.GetInt(StoredKeys.bom_max);
         bom_dai = Settings.GetInt(StoredKeys.bom_dai);
@@ -63,7 +64,22 @@ public sealed class bomber_play_new : ArenaAvatar
             c.bom_max = bom_max;
         }
         di_xuyen_store = di_xuyen;
-        animator?.Play(Standing);
+        Own(Standing);
+    }
+
+    /// <summary>What the first frame does before the level is read: this arena claims the game kind and sets the avatar's scale.</summary>
+    protected virtual void OnLevelStart()
+    {
+        if (Manager is { } m) m.kind_game = GameKinds.bomber;
+        gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
+    }
+
+    /// <summary>The walking speed a level starts with.</summary>
+    protected virtual float StartSpeed(int level) => ArenaAvatarSpeed.AtStart(level);
+
+    /// <summary>What a death does beyond the avatar's own losses (nothing here).</summary>
+    protected virtual void OnDeath()
+    {
     }
 
     // The bomb-exit window runs right after the walk.
@@ -130,7 +146,8 @@ public sealed class bomber_play_new : ArenaAvatar
             Controller?.ShowLives(m.life_left);
         }
         World.Audio.PlayOneShot(die_sound);
-        animator?.Play(Dying, 10, loop: false);
+        OnDeath();
+        Own(Dying, 10, loop: false);
         die_staus = true;
         BeginImmunity();
     }
@@ -142,9 +159,10 @@ public sealed class bomber_play_new : ArenaAvatar
         if (time_die <= 0.7f) return;
         die_staus = false;
         time_die = 0;
-        animator?.Play(Standing);
+        Own(Standing);
     }
 
+    /// <summary>The avatar touched the open gate: the next level is stored as reached, and the controller shows the win.</summary>
     protected override void FinishLevel()
     {
         if (level >= Settings.GetInt(StoredKeys.max_level_bomb)) Settings.SetInt(StoredKeys.max_level_bomb, level + 1);

@@ -251,15 +251,15 @@ public static class ArenaArt
 
     private static GameObject PlayerTemplate(GameWorld w) => Figure<bomber_play_new>(w, bomber_play_new.Standing).gameObject;
 
-    /// <summary>The player's figure, tagged "player", with the bomb and the sounds; its rules those of <typeparamref name="T"/>.</summary>
-    public static T Figure<T>(GameWorld w, string standing) where T : ArenaAvatar, new()
+    /// <summary>The player's figure, tagged "player", with the sounds, dropping bombs from <paramref name="bomb"/> (the arena's by default); its rules those of <typeparamref name="T"/>.</summary>
+    public static T Figure<T>(GameWorld w, string standing, string bomb = Bomb) where T : ArenaAvatar, new()
     {
         var o = w.CreateObject("player");
         o.Tag = ArenaTiles.TagPlayer;
         o.AddComponent(new SpriteRenderer { Sprite = w.Sprites.Get(standing), Order = OrderAvatar });
         o.AddComponent(Body.Box(MoverBox, MoverBox, BodyKind.Kinematic));
         var avatar = o.AddComponent<T>();
-        avatar.bomb_ani = Bomb;
+        avatar.bomb_ani = bomb;
         avatar.dat_bom_sound = SoundBombPlaced;
         avatar.boom_sound = SoundExplosion;
         avatar.die_sound = SoundDeath;

@@ -4,7 +4,8 @@ namespace SkidFury.Game.Art;
 
 /// <summary>
 /// The avatar (a little bomber in a white suit and mint visor helmet) walking four ways, standing, dying,
-/// and its hit flash; and the five enemy kinds, each with its own silhouette and colour.
+/// and its hit flash; its sister figure (a berry visor, a flared tunic and a long sun-gold plait out of the
+/// helmet); and the five enemy kinds, each with its own silhouette and colour.
 /// </summary>
 public static class ArenaCharacterArt
 {
@@ -19,9 +20,15 @@ public static class ArenaCharacterArt
 
     public enum Facing { Down, Up, Left, Right }
 
+    /// <summary>Which of the two bomber figures: the arena's own, or the woman the battle's host plays.</summary>
+    public enum Figure { Bomber, Woman }
+
+    private static readonly Color32 Plait = Palette.Sun.Lerp(Palette.Flame, 0.3f);
+
     /// <summary>One avatar frame. <paramref name="step"/> -1, 0 or 1 moves the feet; <paramref name="bob"/> lifts the body.</summary>
-    public static Sprite Avatar(string name, Facing facing, int step, float bob, float ppu, Color32? tint = null)
+    public static Sprite Avatar(string name, Facing facing, int step, float bob, float ppu, Color32? tint = null, Figure figure = Figure.Bomber)
     {
+        var woman = figure == Figure.Woman;
         var c = new PixelCanvas(AvatarPixels, AvatarPixels);
         var suit = tint ?? Suit;
         var shade = tint ?? SuitShade;
@@ -48,6 +55,8 @@ public static class ArenaCharacterArt
         c.FillRoundedRect(cx - 12, by - 10, 24, 18, 8, suit);
         c.FillRect(cx - 12, by - 3, 24, 4, tint ?? Palette.Berry);
         c.FillRect(cx - 3, by - 3, 6, 4, tint ?? Palette.Sun);
+        // Her tunic flares out below the belt.
+        if (woman) c.FillPolygon(tint ?? Palette.Berry.Lerp(Palette.Snow, 0.35f), (cx - 12, by + 1), (cx + 12, by + 1), (cx + 16, by + 10), (cx - 16, by + 10));
         // Arms swing against the feet.
         if (side)
         {
@@ -63,25 +72,27 @@ public static class ArenaCharacterArt
         }
         // Head: a round helmet with a visor (front), a stripe (back) or a visor to one side.
         var hy = by - 22;
+        if (woman) DrawPlait(c, cx, hy, facing, dir, tint);
         c.FillCircle(cx, hy, 17, Outline);
         c.FillCircle(cx, hy, 15, suit);
         c.FillCircle(cx - 5, hy - 6, 5, Color32.White.WithAlpha(tint is null ? (byte)160 : (byte)0));
         if (tint is null)
         {
+            var visor = woman ? Palette.Berry : Visor;
             switch (facing)
             {
                 case Facing.Down:
                     c.FillRoundedRect(cx - 11, hy - 2, 22, 11, 5, Outline);
-                    c.FillRoundedRect(cx - 9, hy, 18, 7, 4, Visor);
+                    c.FillRoundedRect(cx - 9, hy, 18, 7, 4, visor);
                     c.FillRect(cx - 6, hy + 1, 3, 4, Palette.Snow);
                     c.FillRect(cx + 3, hy + 1, 3, 4, Palette.Snow);
                     break;
                 case Facing.Up:
-                    c.FillRect(cx - 2, hy - 15, 4, 28, Palette.Berry);
+                    c.FillRect(cx - 2, hy - 15, 4, 28, woman ? Palette.Mint : Palette.Berry);
                     break;
                 default:
                     c.FillRoundedRect(cx + dir * 3 - 8, hy - 2, 16, 11, 5, Outline);
-                    c.FillRoundedRect(cx + dir * 5 - 6, hy, 12, 7, 4, Visor);
+                    c.FillRoundedRect(cx + dir * 5 - 6, hy, 12, 7, 4, visor);
                     c.FillRect(cx + dir * 7 - 1.5f, hy + 1, 3, 4, Palette.Snow);
                     break;
             }
@@ -92,6 +103,27 @@ public static class ArenaCharacterArt
         return c.ToSprite(name, ppu);
     }
 
+    /// <summary>A plait out of the back of the helmet: down her back from behind, to the back seen from a side, both sides from the front.</summary>
+    private static void DrawPlait(PixelCanvas c, float cx, float hy, Facing facing, int dir, Color32? tint)
+    {
+        var hair = tint ?? Plait;
+        var (x, reach) = facing switch
+        {
+            Facing.Up => (cx, 0f),
+            Facing.Down => (cx, 15f),
+            _ => (cx - dir * 14, 0f),
+        };
+        foreach (var px in reach == 0 ? new[] { x } : new[] { x - reach, x + reach })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                c.FillCircle(px, hy + 4 + i * 6, 5.2f - i * 0.6f, Outline);
+                c.FillCircle(px, hy + 4 + i * 6, 3.8f - i * 0.6f, hair);
+            }
+            c.FillCircle(px, hy + 27, 2.6f, tint ?? Palette.Mint);
+        }
+    }
+
     private static void Foot(PixelCanvas c, float x, float y, Color32? tint)
     {
         c.FillEllipse(x, y, 7, 5, Outline);
@@ -99,27 +131,27 @@ public static class ArenaCharacterArt
     }
 
     /// <summary>A walk: four frames stepping left foot, together, right foot, together.</summary>
-    public static Sprite[] Walk(string set, Facing facing, float ppu)
+    public static Sprite[] Walk(string set, Facing facing, float ppu, Figure figure = Figure.Bomber)
     {
         var steps = new[] { 1, 0, -1, 0 };
-        return steps.Select((s, i) => Avatar($"{set}_{i}", facing, s, s == 0 ? 1.5f : 0, ppu)).ToArray();
+        return steps.Select((s, i) => Avatar($"{set}_{i}", facing, s, s == 0 ? 1.5f : 0, ppu, figure: figure)).ToArray();
     }
 
-    public static Sprite[] Stand(string set, float ppu) => new[]
+    public static Sprite[] Stand(string set, float ppu, Figure figure = Figure.Bomber) => new[]
     {
-        Avatar(set + "_0", Facing.Down, 0, 0, ppu),
-        Avatar(set + "_1", Facing.Down, 0, 1, ppu),
+        Avatar(set + "_0", Facing.Down, 0, 0, ppu, figure: figure),
+        Avatar(set + "_1", Facing.Down, 0, 1, ppu, figure: figure),
     };
 
     /// <summary>Dying: the figure flashes, spins and shrinks into smoke.</summary>
-    public static Sprite[] Die(string set, float ppu)
+    public static Sprite[] Die(string set, float ppu, Figure figure = Figure.Bomber)
     {
         var frames = new Sprite[7];
         for (var f = 0; f < frames.Length; f++)
         {
             var t = f / (float)(frames.Length - 1);
             var facing = (Facing)(f % 4 switch { 0 => 0, 1 => 3, 2 => 1, _ => 2 });
-            var body = Avatar("tmp", facing, 0, 0, ppu, f % 2 == 0 ? null : Palette.Berry);
+            var body = Avatar("tmp", facing, 0, 0, ppu, f % 2 == 0 ? null : Palette.Berry, figure);
             var c = new PixelCanvas(AvatarPixels, AvatarPixels);
             var scale = 1 - 0.65f * t;
             Blit(c, body, scale, (byte)(255 * (1 - t * 0.6f)));

@@ -27,11 +27,11 @@ namespace SkidFury.Game.Art;
 /// chara_item_edit_10   0–3    enemy kind 2, as "arena_enemy_2"
 /// chara_item_edit_13   0–3    enemy kind 3, as "arena_enemy_3"
 /// chara_item_edit_16   0–3    enemy kind 4, as "arena_enemy_4"
-/// MainGame_85          0–3    the host's avatar walking up (as the arena's avatar, drawn for its larger scale)
+/// MainGame_85          0–3    the host's avatar walking up (the arena avatar's sister figure, drawn for its larger scale)
 /// MainGame_87          0–3    walking down
 /// MainGame_94          0–3    walking left
 /// MainGame_78          0–3    walking right
-/// MainGame_95 (1)      0–1    standing
+/// MainGame_95 (1)      0–1    standing (also the earlier arena's "Woman" look)
 /// MainGame_48          0–6    dying
 /// battle_marker        0      the marker over one's own avatar: a sun-gold arrow pointing down
 /// </code>
@@ -54,6 +54,9 @@ public static class BattleArt
     public const string BrickBreak = "Prefab_all/brick_anim";
     public const string HostFigure = "Prefab_all/player_2";
 
+    /// <summary>The host plays the bomber's sister figure; her standing set is also the earlier arena's "Woman" look.</summary>
+    private const ArenaCharacterArt.Figure Woman = ArenaCharacterArt.Figure.Woman;
+
     /// <summary>The host's avatar is scaled to 6.3: its art is drawn small by the same factor.</summary>
     public const float HostAvatarPpu = ArenaArt.CellPixels * player_1_action.Scale;
 
@@ -71,12 +74,12 @@ public static class BattleArt
         art.Offer(sprites, sets);
         art.Offer(sprites,
             ArtSet.One(MarkerSet, MarkerPixels, Marker),
-            new ArtSet(player_1_action.WalkUp, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkUp, ArenaCharacterArt.Facing.Up, HostAvatarPpu)),
-            new ArtSet(player_1_action.WalkDown, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkDown, ArenaCharacterArt.Facing.Down, HostAvatarPpu)),
-            new ArtSet(player_1_action.WalkLeft, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkLeft, ArenaCharacterArt.Facing.Left, HostAvatarPpu)),
-            new ArtSet(player_1_action.WalkRight, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkRight, ArenaCharacterArt.Facing.Right, HostAvatarPpu)),
-            new ArtSet(player_1_action.Standing, HostAvatarPpu, () => ArenaCharacterArt.Stand(player_1_action.Standing, HostAvatarPpu)),
-            new ArtSet(player_1_action.Dying, HostAvatarPpu, () => ArenaCharacterArt.Die(player_1_action.Dying, HostAvatarPpu)));
+            new ArtSet(player_1_action.WalkUp, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkUp, ArenaCharacterArt.Facing.Up, HostAvatarPpu, Woman)),
+            new ArtSet(player_1_action.WalkDown, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkDown, ArenaCharacterArt.Facing.Down, HostAvatarPpu, Woman)),
+            new ArtSet(player_1_action.WalkLeft, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkLeft, ArenaCharacterArt.Facing.Left, HostAvatarPpu, Woman)),
+            new ArtSet(player_1_action.WalkRight, HostAvatarPpu, () => ArenaCharacterArt.Walk(player_1_action.WalkRight, ArenaCharacterArt.Facing.Right, HostAvatarPpu, Woman)),
+            new ArtSet(player_1_action.Standing, HostAvatarPpu, () => ArenaCharacterArt.Stand(player_1_action.Standing, HostAvatarPpu, Woman)),
+            new ArtSet(player_1_action.Dying, HostAvatarPpu, () => ArenaCharacterArt.Die(player_1_action.Dying, HostAvatarPpu, Woman)));
     }
 
     /// <summary>The host's avatar "player_1", tagged "player", with the arena's sounds and the battle's bomb.</summary>

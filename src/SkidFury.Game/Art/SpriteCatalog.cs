@@ -19,7 +19,7 @@ namespace SkidFury.Game.Art;
 ///                   3      four arrows pointing in: smaller
 ///                   4      two bars: settings / pause
 /// </code>
-/// The games' own sets are listed in <see cref="ArenaArt"/>, <see cref="ArenaContiArt"/>, <see cref="RaceArt"/>, <see cref="TutorialArt"/> and <see cref="EggsArt"/>.
+/// The games' own sets are listed in <see cref="ArenaArt"/>, <see cref="ArenaContiArt"/>, <see cref="ClassicArenaArt"/>, <see cref="RaceArt"/>, <see cref="TutorialArt"/> and <see cref="EggsArt"/>.
 /// </summary>
 public static class SpriteCatalog
 {
@@ -30,6 +30,7 @@ public static class SpriteCatalog
         AddShell(sprites, art);
         ArenaArt.AddSprites(sprites, art);
         ArenaContiArt.AddSprites(sprites, art);
+        ClassicArenaArt.AddSprites(sprites, art);
         RaceArt.AddSprites(sprites, art);
         TutorialArt.AddSprites(sprites, art);
         EggsArt.AddSprites(sprites, art);

@@ -21,6 +21,7 @@ public static class TemplateCatalog
         var templates = Shell();
         ArenaArt.AddTemplates(templates);
         ArenaContiArt.AddTemplates(templates);
+        ClassicArenaArt.AddTemplates(templates);
         RaceArt.AddTemplates(templates);
         TutorialArt.AddTemplates(templates);
         EggsArt.AddTemplates(templates);

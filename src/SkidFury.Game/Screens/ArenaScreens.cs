@@ -9,5 +9,6 @@ public static class ArenaScreens
     {
         catalog.Add(ScreenNames.bomber_Bando_Play, bomber_Bando_Play.Build);
         catalog.Add(ScreenNames.Bando_Play_conti, Bando_Play_conti.Build);
+        catalog.Add(ScreenNames.bomber_Classic_Play, bomber_Classic_Play.Build);
     }
 }

@@ -15,14 +15,18 @@ public sealed class ArenaBot
     private static readonly (int Dx, int Dy, Key Key)[] Moves = { (0, 1, Key.Up), (0, -1, Key.Down), (-1, 0, Key.Left), (1, 0, Key.Right) };
 
     private readonly HeadlessGame _game;
-
+    private readonly Func<GameObject, bool> _endsArm;
     private readonly Func<bool> _ended;
 
-    /// <summary><paramref name="ended"/> tells when the match has a result (by default: the win or the game-over board shows).</summary>
-    public ArenaBot(HeadlessGame game, Func<bool>? ended = null)
+    /// <summary>
+    /// A bot for the arena on the screen. <paramref name="ended"/> tells when the match has a result (by default: the
+    /// win or the game-over board shows); <paramref name="endsArm"/> says which tiles stop a blast arm (by default: any active one).
+    /// </summary>
+    public ArenaBot(HeadlessGame game, Func<bool>? ended = null, Func<GameObject, bool>? endsArm = null)
     {
         _game = game;
         _ended = ended ?? (() => game.Find("gameWin") is not null || game.Find("gameOver") is not null);
+        _endsArm = endsArm ?? (t => t.ActiveSelf);
     }
 
     public int BombsDropped { get; private set; }
@@ -126,7 +130,7 @@ public sealed class ArenaBot
     private HashSet<(int X, int Y)> EnemyCells() => _game.World.FindAll<bomber_enemy_move>()
         .Select(e => ((int)MathF.Round(e.gameObject.Position.X), (int)MathF.Round(e.gameObject.Position.Y))).ToHashSet();
 
-    private static HashSet<(int X, int Y)> Blast((int X, int Y) c, int len)
+    private HashSet<(int X, int Y)> Blast((int X, int Y) c, int len)
     {
         var cells = new HashSet<(int, int)> { c };
         foreach (var (dx, dy, _) in Moves)
@@ -134,7 +138,7 @@ public sealed class ArenaBot
             {
                 var cell = (c.X + dx * i, c.Y + dy * i);
                 cells.Add(cell);
-                if (Tile(cell) is not { ActiveSelf: false }) break;
+                if (Tile(cell) is not { } t || _endsArm(t)) break;
             }
         return cells;
     }
