@@ -282,28 +282,33 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, new SettingsStore(path).GetInt("a"));
     }
 
-    public static TheoryData<string, int, string> Refused => new()
+    public static TheoryData<string, string, bool> Refused => new()
     {
-        { "key", SettingsStore.MaxKeyLength + 1, "x" },
-        { "value", 1, new string('v', SettingsStore.MaxValueLength + 1) },
+        { new string('k', SettingsStore.MaxKeyLength + 1), "x", false },
+        { "k1", new string('v', SettingsStore.MaxValueLength + 1), true },
+        // Half a character cannot be written as UTF-8 ("<half>" is put in by the test: theory data cannot carry it).
+        { "k1", "a<half>b", true },
+        { "<half>", "x", false },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_key_or_text_over_its_length_is_refused_and_the_old_value_kept(string what, int keyLength, string value)
+    public void A_key_or_text_too_long_or_not_whole_characters_is_refused_and_the_old_value_kept(string key, string value, bool keyFits)
     {
-        var key = new string('k', keyLength);
+        key = key.Replace("<half>", "\uDC00");
+        value = value.Replace("<half>", "\uD800");
         var store = Open();
-        if (what == "value") store.SetString(key, "old");
+        Assert.Equal(keyFits, store.SetString(key, "old"));
 
         Assert.False(store.SetString(key, value));
         Assert.False(store.SetString(key, value));
 
-        Assert.Equal(what == "value" ? "old" : "", store.GetString(key));
+        Assert.Equal(keyFits ? "old" : "", store.GetString(key));
         Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
         Assert.True(store.SetString("k", new string('v', SettingsStore.MaxValueLength)));
         store.FlushIfChanged();
         Assert.Equal(SettingsStore.MaxValueLength, Open().GetString("k").Length);
+        Assert.Equal(keyFits ? "old" : "", Open().GetString(key));
     }
 
     [Fact]

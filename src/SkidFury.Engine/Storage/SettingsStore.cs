@@ -64,6 +64,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>How many keys hold a value.</summary>
+    public int Count => _values.Count;
+
     /// <returns>False when the store refused the value (see <see cref="SetString"/>).</returns>
     public bool SetInt(string key, int value) => Set(key, value);
 
@@ -117,18 +120,31 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         var had = _values.TryGetValue(key, out var old);
         if (had && old!.Equals(value)) return true;
-        var fits = key.Length <= MaxKeyLength && value is not string { Length: > MaxValueLength };
+        var fits = key.Length <= MaxKeyLength && IsWhole(key)
+                   && (value is not string s || (s.Length <= MaxValueLength && IsWhole(s)));
         var bytes = fits ? _bytes - (had ? EntryBytes(key, old!) : 0) + EntryBytes(key, value) : 0;
         if (!fits || bytes > MaxFileBytes)
         {
             if (_refusedKeys.Add(key))
-                _log.LogWarning("Setting {Key} refused: keys are kept to {KeyLength} characters, texts to {ValueLength}, the file to {FileBytes} bytes.",
+                _log.LogWarning("Setting {Key} refused: keys are kept to {KeyLength} characters, texts to {ValueLength} whole characters, the file to {FileBytes} bytes.",
                     key.Length > 64 ? key[..64] + "…" : key, MaxKeyLength, MaxValueLength, MaxFileBytes);
             return false;
         }
         _values[key] = value;
         _bytes = bytes;
         _changed = true;
+        return true;
+    }
+
+    // Half a surrogate pair cannot be written as UTF-8: such a text would fail every write.
+    private static bool IsWhole(string text)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(rest, out _, out var used) != System.Buffers.OperationStatus.Done) return false;
+            rest = rest[used..];
+        }
         return true;
     }
 
