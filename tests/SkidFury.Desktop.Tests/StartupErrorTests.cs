@@ -66,7 +66,7 @@ public sealed class StartupErrorTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_folder_the_user_may_not_write_gets_one_line_and_exit_code_2()
     {
-        if (!CanRunAsNobody())
+        if (!OperatingSystem.IsLinux() || !CanRunAsNobody())
         {
             output.WriteLine("SKIPPED: the app cannot be started as another user here (not root, or no setpriv).");
             return;

@@ -24,7 +24,7 @@ public sealed class UnreadableSettingsTests(ITestOutputHelper output) : IDisposa
             output.WriteLine(DesktopApp.NoDisplay);
             return;
         }
-        if (Environment.UserName != "root" || Exec([.. AsNobody, "true"]) != 0)
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Exec([.. AsNobody, "true"]) != 0)
         {
             output.WriteLine("SKIPPED: the app cannot be started as another user here (not root, or no setpriv).");
             return;
