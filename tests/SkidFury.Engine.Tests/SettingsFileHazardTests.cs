@@ -24,7 +24,7 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
         _dir.Dispose();
     }
 
-    public static TheoryData<string> Hazards => new() { "pipe", "link to /dev/zero", "3 GB file", "valid file with a 2 MiB text" };
+    public static TheoryData<string> Hazards => new() { "pipe", "link to /dev/zero", "link to itself", "3 GB file", "valid file with a 2 MiB text" };
 
     [Theory]
     [MemberData(nameof(Hazards))]
@@ -117,6 +117,9 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            case "link to itself":
+                File.CreateSymbolicLink(SettingsPath, SettingsPath);
                 break;
             case "3 GB file":
                 // Sparse: it costs the disk nothing.

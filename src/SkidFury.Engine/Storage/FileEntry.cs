@@ -12,10 +12,10 @@ public static class FileEntry
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28; // the layout of struct statx is the same on every architecture
     private const int FileTypeMask = 0xF000, RegularFile = 0x8000, Directory = 0x4000;
-    private const int NoEntry = 2, NotADirectory = 20, NameTooLong = 36, LinkLoop = 40;
+    private const int NoEntry = 2, NotADirectory = 20;
 
     /// <summary>The kind of entry at <paramref name="path"/>, following links.</summary>
-    /// <exception cref="IOException">The entry cannot be looked at (no permission on a folder above it).</exception>
+    /// <exception cref="IOException">The entry cannot be looked at (no permission on a folder above it, a path too long, a loop of links).</exception>
     public static EntryKind KindOf(string path)
     {
         if (!OperatingSystem.IsLinux()) return PortableKindOf(path);
@@ -24,8 +24,7 @@ public static class FileEntry
         {
             var errno = Marshal.GetLastPInvokeError();
             if (errno is NoEntry or NotADirectory) return EntryKind.None;
-            if (errno is NameTooLong or LinkLoop) throw new PathTooLongException($"{path}: error {errno}");
-            throw new IOException($"Cannot look at {path}: error {errno}.");
+            throw new IOException($"Cannot look at {path}: {Marshal.GetPInvokeErrorMessage(errno)}.");
         }
         return (BitConverter.ToUInt16(buffer, StatxModeOffset) & FileTypeMask) switch
         {

@@ -159,10 +159,9 @@ public sealed class SettingsStore
 
     private void Load(string path)
     {
-        EntryKind kind;
         try
         {
-            kind = FileEntry.KindOf(path);
+            var kind = FileEntry.KindOf(path);
             if (kind == EntryKind.None) return;
             if (kind == EntryKind.Directory)
             {
@@ -207,7 +206,7 @@ public sealed class SettingsStore
             File.Move(path, aside);
             return aside;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return $"(could not be moved: {e.Message})";
         }
