@@ -151,6 +151,42 @@ public sealed class WebClientTests : IDisposable
         Assert.Contains("No answer within 0.1 s", request.Error);
     }
 
+    /// <summary>A body that starts and then never goes on.</summary>
+    private sealed class StalledStream : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            await Task.Delay(System.Threading.Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no wait asked for: the HTTP client's timeout holds for the body as well
+    public void A_body_that_stalls_after_the_headers_fails_after_the_wait(bool perRequest)
+    {
+        var handler = new FakeHandler(_ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new StalledStream()) });
+        var host = TestWorld.Host();
+        var http = new HttpClient(handler) { Timeout = perRequest ? System.Threading.Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(100) };
+        var web = new WebClient(http, host.World.MainThread, host.World.Background, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+
+        var request = Finish(host, web.Get("http://example.test/trickle", timeout: perRequest ? TimeSpan.FromMilliseconds(100) : null));
+
+        Assert.False(request.Succeeded);
+        Assert.Contains("No answer within 0.1 s", request.Error);
+    }
+
     [Theory]
     [InlineData("too large")]
     [InlineData("pipe")]

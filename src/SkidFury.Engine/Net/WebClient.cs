@@ -31,7 +31,7 @@ public sealed class WebClient
 
     /// <param name="logFailure">False when the caller logs failures itself (a task polling many times a second logs a streak once).</param>
     /// <param name="maxBytes">A larger answer fails the request.</param>
-    /// <param name="timeout">Gives up after this long, as a failure; null leaves it to the HTTP client.</param>
+    /// <param name="timeout">Gives up after this long, as a failure; null waits as long as the HTTP client's timeout.</param>
     public WebRequest Get(string url, bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null) =>
         Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), new Limits(logFailure, maxBytes, timeout));
 
@@ -65,7 +65,9 @@ public sealed class WebClient
 
     private async Task<(bool, int, byte[], string)> Exchange(string url, Func<HttpRequestMessage> make, Limits limits)
     {
-        using var timeout = new CancellationTokenSource(limits.Timeout ?? Timeout.InfiniteTimeSpan);
+        // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
+        var wait = limits.Timeout ?? _http.Timeout;
+        using var timeout = new CancellationTokenSource(wait);
         try
         {
             if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
@@ -83,7 +85,7 @@ public sealed class WebClient
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return (false, 0, Array.Empty<byte>(), $"No answer within {limits.Timeout!.Value.TotalSeconds:0.###} s.");
+            return (false, 0, Array.Empty<byte>(), $"No answer within {wait.TotalSeconds:0.###} s.");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or UriFormatException)
         {
