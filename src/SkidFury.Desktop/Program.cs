@@ -36,6 +36,11 @@ public static class Program
         AppPaths paths;
         try { paths = new AppPaths(dataDir, options.Profile); }
         catch (ArgumentException e) { return BadUsage(e.Message); }
+        try { paths.EnsureWritable(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return UnusableDataDir(paths.DataDir, File.Exists(paths.DataDir) ? "it is a file, not a folder." : e.Message);
+        }
 
         using var logSink = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", options.Profile + ".log"), out var logError);
         using var loggers = LoggerFactory.Create(b =>
@@ -71,11 +76,21 @@ public static class Program
         }
     }
 
+    /// <summary>Exit code of a command line or configuration the app cannot start with.</summary>
+    public const int BadUsageExitCode = 2;
+
+    // One line: the folder and why, nothing for the player to decode.
+    private static int UnusableDataDir(string dataDir, string reason)
+    {
+        Console.Error.WriteLine($"The data folder \"{dataDir}\" cannot be used: {reason.ReplaceLineEndings(" ")}");
+        return BadUsageExitCode;
+    }
+
     private static int BadUsage(string message)
     {
         Console.Error.WriteLine(message);
         Console.Error.WriteLine();
         Console.Error.WriteLine(CommandLine.Usage);
-        return 2;
+        return BadUsageExitCode;
     }
 }

@@ -85,7 +85,7 @@ public sealed class RaylibHost
         }
         finally
         {
-            world?.Settings.FlushIfChanged();
+            world?.Settings.FlushNow();
             fonts?.Dispose();
             textures?.Dispose();
             device?.Dispose();

@@ -21,6 +21,15 @@ public sealed class GameConfig
     /// <summary>Ad unit identifier of the rewarded video.</summary>
     public string RewardedAdUnit { get; set; } = "skidfury-rewarded";
 
+    /// <summary>How long the home screen waits for the remote switch file before it goes on as for a failed fetch.</summary>
+    public double RemoteCheckTimeoutSeconds { get; set; } = DefaultRemoteCheckTimeoutSeconds;
+
+    public const double DefaultRemoteCheckTimeoutSeconds = 3;
+
+    /// <summary>The wait as set, or the default when the setting makes no sense (zero, negative, not a number).</summary>
+    public TimeSpan RemoteCheckTimeout => TimeSpan.FromSeconds(
+        RemoteCheckTimeoutSeconds is > 0 and <= 3600 ? RemoteCheckTimeoutSeconds : DefaultRemoteCheckTimeoutSeconds);
+
     /// <summary>Seed for the random source; null for a fresh one each run.</summary>
     public int? RandomSeed { get; set; }
 }

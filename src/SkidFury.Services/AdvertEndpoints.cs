@@ -42,6 +42,7 @@ internal static partial class AdvertEndpoints
         return routes;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    // \z, not $: "$" also matches before a final newline.
+    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex UnitName();
 }

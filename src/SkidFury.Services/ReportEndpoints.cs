@@ -24,16 +24,8 @@ internal static class ReportEndpoints
         if (fields is null)
             return failure!;
 
-        foreach (var name in RequiredFields)
-        {
-            if (!fields.ContainsKey(name))
-                return Fail(StatusCodes.Status400BadRequest, $"missing field: {name}");
-        }
-        foreach (var (name, value) in fields)
-        {
-            if (Encoding.UTF8.GetByteCount(value) > MaxFieldBytes)
-                return Fail(StatusCodes.Status400BadRequest, $"field too long: {name}");
-        }
+        if (Problem(fields) is { } problem)
+            return Fail(StatusCodes.Status400BadRequest, problem);
 
         var report = new Report(
             clock.GetUtcNow(),
@@ -50,6 +42,32 @@ internal static class ReportEndpoints
             id, report.GameName, report.Version, report.Status);
         return Results.Text("ok", "text/plain", Encoding.UTF8);
     }
+
+    /// <summary>Why the form cannot be stored, or null. A row of empty or control-laden text helps nobody reading the reports.</summary>
+    internal static string? Problem(IReadOnlyDictionary<string, string> fields)
+    {
+        foreach (var name in RequiredFields)
+        {
+            if (!fields.TryGetValue(name, out var value))
+                return $"missing field: {name}";
+            if (value.Length == 0)
+                return $"empty field: {name}";
+        }
+        foreach (var (name, value) in fields)
+        {
+            if (Encoding.UTF8.GetByteCount(value) > MaxFieldBytes)
+                return $"field too long: {name}";
+            if (HasControl(name) || HasControl(value))
+                return $"control character in field: {Printable(name)}";
+        }
+        return null;
+    }
+
+    private static bool HasControl(string text) => text.AsSpan().IndexOfAnyInRange('\u0000', '\u001f') >= 0
+        || text.AsSpan().IndexOfAnyInRange('\u007f', '\u009f') >= 0;
+
+    // The reason goes back as text: a hostile name must not carry its control characters into it.
+    private static string Printable(string name) => string.Concat(name.Select(c => char.IsControl(c) ? '?' : c));
 
     private static IResult Fail(int statusCode, string reason) => FormBody.Fail(statusCode, reason);
 }

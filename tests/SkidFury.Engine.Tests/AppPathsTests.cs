@@ -15,6 +15,8 @@ public class AppPathsTests
     [InlineData("..\\escape")]
     [InlineData("/abs")]
     [InlineData("nul\0l")]
+    [InlineData("line\nbreak")]
+    [InlineData("ppppppppppppppppppppppppppppppppppppppppppppppppppppppppppppppppp")] // 65
     public void Profile_names_that_could_leave_the_data_folder_are_rejected(string profile)
     {
         Assert.Throws<ArgumentException>(() => new AppPaths(Root, profile));
@@ -25,6 +27,8 @@ public class AppPathsTests
     [InlineData("player-2")]
     [InlineData("a.b")]
     [InlineData("...")]
+    [InlineData("pppppppppppppppppppppppppppppppppppppppppppppppppppppppppppppppp")] // 64
+    [InlineData("zoë-✓")]
     public void Valid_profile_stays_inside_the_data_folder(string profile)
     {
         var paths = new AppPaths(Root, profile);
@@ -42,5 +46,36 @@ public class AppPathsTests
         var b = new AppPaths(Root, "b");
         Assert.NotEqual(a.SettingsFile, b.SettingsFile);
         Assert.NotEqual(a.PersistentDataPath, b.PersistentDataPath);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_not_writable()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "skidfury-paths-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "");
+        try
+        {
+            Assert.ThrowsAny<IOException>(() => new AppPaths(file).EnsureWritable());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_usable_data_folder_is_made_and_left_with_no_trace_of_the_check()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skidfury-paths-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var paths = new AppPaths(root, "p").EnsureWritable();
+            Assert.True(Directory.Exists(paths.PersistentDataPath));
+            Assert.Empty(Directory.GetFiles(root, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;
@@ -207,19 +208,125 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Failed_write_is_logged_and_retried_on_the_next_flush()
+    public void A_failing_write_is_logged_once_retried_ever_less_often_and_its_recovery_logged_once()
     {
+        var clock = new FakeTimeProvider();
         var blocked = _dir.File("blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         var path = Path.Combine(blocked, "settings.json");
-        var store = new SettingsStore(path, _log);
+        var store = new SettingsStore(path, _log, clock);
         store.SetInt("a", 1);
 
-        store.FlushIfChanged();
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error);
+        // Ten seconds of frames, each asking for a write.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            store.FlushIfChanged();
+            clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+        }
+        var failure = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, failure.Level);
+        Assert.Null(failure.Exception);
+        Assert.Contains(path, failure.Message);
 
+        // The cause goes away between two tries: the next write waits for its turn, then works.
         File.Delete(blocked);
         store.FlushIfChanged();
+        Assert.False(File.Exists(path));
+        clock.Advance(RetrySchedule.MaxDelay);
+        store.FlushIfChanged();
         Assert.Equal(1, new SettingsStore(path).GetInt("a"));
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Equal(LogLevel.Information, _log.Entries.Last().Level);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void Retries_wait_one_second_then_twice_as_long_each_time_up_to_a_minute()
+    {
+        var clock = new FakeTimeProvider();
+        var retry = new RetrySchedule(clock);
+        Assert.True(retry.Due);
+        Assert.True(retry.Failed());
+        var waits = new List<double>();
+        for (var i = 0; i < 9; i++)
+        {
+            var waited = 0;
+            while (!retry.Due)
+            {
+                clock.Advance(TimeSpan.FromSeconds(1));
+                waited++;
+            }
+            waits.Add(waited);
+            Assert.False(retry.Failed());
+        }
+        Assert.Equal(new double[] { 1, 2, 4, 8, 16, 32, 60, 60, 60 }, waits);
+        Assert.True(retry.Succeeded());
+        Assert.True(retry.Due);
+        Assert.False(retry.Succeeded());
+    }
+
+    [Fact]
+    public void Quitting_writes_even_while_a_retry_waits()
+    {
+        var clock = new FakeTimeProvider();
+        var blocked = _dir.File("blocked");
+        File.WriteAllText(blocked, "");
+        var path = Path.Combine(blocked, "settings.json");
+        var store = new SettingsStore(path, _log, clock);
+        store.SetInt("a", 1);
+        store.FlushIfChanged();
+        File.Delete(blocked);
+
+        store.FlushNow();
+
+        Assert.Equal(1, new SettingsStore(path).GetInt("a"));
+    }
+
+    public static TheoryData<string, string, bool> Refused => new()
+    {
+        { new string('k', SettingsStore.MaxKeyLength + 1), "x", false },
+        { "k1", new string('v', SettingsStore.MaxValueLength + 1), true },
+        // Half a character cannot be written as UTF-8 ("<half>" is put in by the test: theory data cannot carry it).
+        { "k1", "a<half>b", true },
+        { "<half>", "x", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_key_or_text_too_long_or_not_whole_characters_is_refused_and_the_old_value_kept(string key, string value, bool keyFits)
+    {
+        key = key.Replace("<half>", "\uDC00");
+        value = value.Replace("<half>", "\uD800");
+        var store = Open();
+        Assert.Equal(keyFits, store.SetString(key, "old"));
+
+        Assert.False(store.SetString(key, value));
+        Assert.False(store.SetString(key, value));
+
+        Assert.Equal(keyFits ? "old" : "", store.GetString(key));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(store.SetString("k", new string('v', SettingsStore.MaxValueLength)));
+        store.FlushIfChanged();
+        Assert.Equal(SettingsStore.MaxValueLength, Open().GetString("k").Length);
+        Assert.Equal(keyFits ? "old" : "", Open().GetString(key));
+    }
+
+    [Fact]
+    public void The_store_refuses_to_grow_past_what_it_will_read_back()
+    {
+        var store = Open();
+        var text = new string('\u0001', SettingsStore.MaxValueLength); // six bytes each, escaped
+        var stored = 0;
+        while (stored < 1000 && store.SetString("k" + stored, text)) stored++;
+
+        Assert.InRange(stored, 10, 60);
+        Assert.True(store.SetString("k0", "short"));
+        Assert.True(store.SetString("k" + stored, text)); // room again
+        store.FlushIfChanged();
+        Assert.InRange(new FileInfo(SettingsPath).Length, 1, SettingsStore.MaxFileBytes);
+        var again = Open();
+        Assert.Equal(text, again.GetString("k" + stored));
+        Assert.Equal("short", again.GetString("k0"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
     }
 }

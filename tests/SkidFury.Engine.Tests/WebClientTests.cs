@@ -107,6 +107,110 @@ public sealed class WebClientTests : IDisposable
         Assert.NotEqual("", missing.Error);
     }
 
+    [Theory]
+    [InlineData(100, false, true)]
+    [InlineData(101, false, false)]
+    [InlineData(100, true, true)]
+    [InlineData(101, true, false)] // no length said: the limit holds while reading
+    public void An_answer_past_the_size_limit_fails_unread(int size, bool chunked, bool ok)
+    {
+        var body = new string('x', size);
+        var host = HostWith(new FakeHandler(_ => new HttpResponseMessage(HttpStatusCode.OK)
+        {
+            Content = chunked ? new StreamContent(new MemoryStream(Encoding.ASCII.GetBytes(body))) : new StringContent(body),
+        }));
+
+        var request = Finish(host, host.World.Web.Get("http://example.test/big", maxBytes: 100));
+
+        Assert.Equal(ok, request.Succeeded);
+        Assert.Equal(ok ? size : 0, request.Bytes.Length);
+        if (!ok) Assert.Contains("larger than 100 bytes", request.Error);
+    }
+
+    [Fact]
+    public void Every_answer_is_limited_even_when_the_caller_names_no_limit()
+    {
+        var host = HostWith(new FakeHandler(_ => Respond(HttpStatusCode.OK, new string('x', WebClient.DefaultMaxResponseBytes + 1))));
+
+        var request = Finish(host, host.World.Web.PostForm("http://example.test/form", []));
+
+        Assert.False(request.Succeeded);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_after_the_wait_asked_for()
+    {
+        var handler = new FakeHandler(_ => Respond(HttpStatusCode.OK, "late")) { Gated = true };
+        var host = HostWith(handler);
+
+        var request = Finish(host, host.World.Web.Get("http://example.test/slow", timeout: TimeSpan.FromMilliseconds(100)));
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Contains("No answer within 0.1 s", request.Error);
+    }
+
+    /// <summary>A body that starts and then never goes on.</summary>
+    private sealed class StalledStream : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            await Task.Delay(System.Threading.Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no wait asked for: the HTTP client's timeout holds for the body as well
+    public void A_body_that_stalls_after_the_headers_fails_after_the_wait(bool perRequest)
+    {
+        var handler = new FakeHandler(_ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new StalledStream()) });
+        var host = TestWorld.Host();
+        var http = new HttpClient(handler) { Timeout = perRequest ? System.Threading.Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(100) };
+        var web = new WebClient(http, host.World.MainThread, host.World.Background, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+
+        var request = Finish(host, web.Get("http://example.test/trickle", timeout: perRequest ? TimeSpan.FromMilliseconds(100) : null));
+
+        Assert.False(request.Succeeded);
+        Assert.Contains("No answer within 0.1 s", request.Error);
+    }
+
+    [Theory]
+    [InlineData("too large")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void A_file_url_reads_only_a_regular_file_within_the_limit(string what)
+    {
+        var path = _dir.File("copy.txt");
+        switch (what)
+        {
+            case "too large": File.WriteAllBytes(path, new byte[101]); break;
+            case "pipe": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8))); break;
+            default: Directory.CreateDirectory(path); break;
+        }
+        var host = TestWorld.Host();
+
+        var request = Finish(host, host.World.Web.Get(new Uri(path).AbsoluteUri, maxBytes: 100));
+
+        Assert.False(request.Succeeded);
+        Assert.NotEqual("", request.Error);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public async Task Form_post_sends_fields_in_the_given_order_on_the_wire()
     {

@@ -37,6 +37,8 @@ public sealed class AdvertEndpointTests(ServicesFixture fixture) : IClassFixture
     [InlineData("format=rewarded", HttpStatusCode.BadRequest)]
     [InlineData("unit=../../etc&format=rewarded", HttpStatusCode.BadRequest)]
     [InlineData("unit=skidfury-rewarded&format=banner", HttpStatusCode.BadRequest)]
+    [InlineData("unit=skidfury-rewarded%0a&format=rewarded", HttpStatusCode.BadRequest)]
+    [InlineData("unit=skidfury-rewarded%0d%0a&format=rewarded", HttpStatusCode.BadRequest)]
     public async Task A_wrong_ask_gets_no_fill_or_a_clear_refusal(string query, HttpStatusCode status)
     {
         using var response = await fixture.Client.GetAsync("/ads/creative?" + query);

@@ -44,15 +44,30 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
         Assert.Equal(date, Find(fixture.Store, userId).Date);
     }
 
-    [Fact]
-    public async Task Empty_user_id_is_accepted()
+    [Theory]
+    [InlineData("user_id=&version=2&status=log_in&game_name=g", "user_id")]
+    [InlineData("user_id=1&version=&status=log_in&game_name=g", "version")]
+    [InlineData("user_id=1&version=2&status=&game_name=g", "status")]
+    [InlineData("user_id=1&version=2&status=log_in&game_name=", "game_name")]
+    [InlineData("user_id&version=2&status=log_in&game_name=g", "user_id")]
+    [InlineData("user_id=1&version=2&status=log_in&game_name", "game_name")]
+    [InlineData("user_id=1&version&status&game_name=g", "version")]
+    public async Task Empty_required_value_is_rejected(string body, string field)
     {
-        var marker = Guid.NewGuid().ToString("N");
+        await AssertRejected(HttpStatusCode.BadRequest, () => PostRaw(body), field);
+    }
 
-        using var response = await Post(("user_id", ""), ("version", "1.0"), ("status", "start"), ("game_name", marker));
-
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        Assert.Equal("", fixture.Store.Recent(int.MaxValue).Single(r => r.GameName == marker).UserId);
+    [Theory]
+    [InlineData("user_id=1%00&version=2&status=log_in&game_name=g")]
+    [InlineData("user_id=1&version=2%0A&status=log_in&game_name=g")]
+    [InlineData("user_id=1&version=2&date=2026-01-01%0D%0A&status=log_in&game_name=g")]
+    [InlineData("user_id=1&version=2&status=log%09in&game_name=g")]
+    [InlineData("user_id=1&version=2&status=log_in&game_name=g%7F")]
+    [InlineData("user_id=1&version=2&status=log_in&game_name=g%C2%85")] // NEL, a C1 control
+    [InlineData("user_id=1&version=2&status=log_in&game_name=g&extra%1B=x")]
+    public async Task Control_character_in_any_field_is_rejected(string body)
+    {
+        await AssertRejected(HttpStatusCode.BadRequest, () => PostRaw(body), "control character");
     }
 
     [Theory]
@@ -190,6 +205,13 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
     private async Task<HttpResponseMessage> Post(params (string Name, string Value)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));
+        return await fixture.Client.PostAsync(ReportPath, content);
+    }
+
+    private async Task<HttpResponseMessage> PostRaw(string body)
+    {
+        using var content = new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded");
+        content.Headers.ContentType!.CharSet = null;
         return await fixture.Client.PostAsync(ReportPath, content);
     }
 

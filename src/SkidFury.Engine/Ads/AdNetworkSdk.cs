@@ -12,6 +12,9 @@ public sealed class AdNetworkSdk : IAdSdk
 {
     public const string CreativePath = "ads/creative";
 
+    /// <summary>A creative is a few hundred bytes of JSON; its texts are cut far below this anyway.</summary>
+    public const int MaxCreativeBytes = 16 * 1024;
+
     private readonly HttpClient _http;
     private readonly string _baseUrl;
     private readonly AdOverlay _overlay;
@@ -56,11 +59,13 @@ public sealed class AdNetworkSdk : IAdSdk
         try
         {
             using var timeout = new CancellationTokenSource(LoadTimeout);
-            using var response = await _http.GetAsync(url, timeout.Token);
+            using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             if (!response.IsSuccessStatusCode)
                 return (null, new AdError($"No fill (HTTP {(int)response.StatusCode})."));
-            var body = await response.Content.ReadAsStringAsync(timeout.Token);
-            return AdCreativeJson.TryParse(body, out var creative)
+            var body = await BoundedBody.ReadAsync(response.Content, MaxCreativeBytes, timeout.Token);
+            if (body is null)
+                return (null, new AdError($"The ad network answered with more than {MaxCreativeBytes} bytes."));
+            return AdCreativeJson.TryParse(System.Text.Encoding.UTF8.GetString(body), out var creative)
                 ? (creative, null)
                 : (null, new AdError("The ad network answered with something that is not an ad."));
         }

@@ -34,7 +34,7 @@ public sealed class GameWorld
         Paths = options.Paths;
         Random = options.Random ?? new SeededRandom();
         Clock = options.Clock ?? TimeProvider.System;
-        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>());
+        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>(), Clock);
         _screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
         Templates = options.Templates ?? new Templates();
         Sprites = options.Sprites ?? new SpriteLibrary();

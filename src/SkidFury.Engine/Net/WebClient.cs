@@ -26,24 +26,34 @@ public sealed class WebClient
 
     private int _inFlight;
 
+    /// <summary>The most a response may hold unless a caller asks for less: anything larger fails the request unread.</summary>
+    public const int DefaultMaxResponseBytes = 1 << 20;
+
     /// <param name="logFailure">False when the caller logs failures itself (a task polling many times a second logs a streak once).</param>
-    public WebRequest Get(string url, bool logFailure = true) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), logFailure);
+    /// <param name="maxBytes">A larger answer fails the request.</param>
+    /// <param name="timeout">Gives up after this long, as a failure; null waits as long as the HTTP client's timeout.</param>
+    public WebRequest Get(string url, bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), new Limits(logFailure, maxBytes, timeout));
 
     /// <summary>POSTs the fields in the order given, form-encoded.</summary>
-    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, bool logFailure = true)
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, bool logFailure = true,
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null)
     {
         var list = fields.ToList();
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, logFailure);
+        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) },
+            new Limits(logFailure, maxBytes, timeout));
     }
 
-    private WebRequest Send(string url, Func<HttpRequestMessage> make, bool logFailure)
+    private sealed record Limits(bool LogFailure, int MaxBytes, TimeSpan? Timeout);
+
+    private WebRequest Send(string url, Func<HttpRequestMessage> make, Limits limits)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref _inFlight);
         _background.Run(async () =>
         {
-            var (ok, status, body, error) = await Exchange(url, make);
-            if (!ok && logFailure) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
+            var (ok, status, body, error) = await Exchange(url, make, limits);
+            if (!ok && limits.LogFailure) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
             _main.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);
@@ -53,19 +63,29 @@ public sealed class WebClient
         return request;
     }
 
-    private async Task<(bool, int, byte[], string)> Exchange(string url, Func<HttpRequestMessage> make)
+    private async Task<(bool, int, byte[], string)> Exchange(string url, Func<HttpRequestMessage> make, Limits limits)
     {
+        // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
+        var wait = limits.Timeout ?? _http.Timeout;
+        using var timeout = new CancellationTokenSource(wait);
         try
         {
             if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
-                return (true, 200, await File.ReadAllBytesAsync(uri.LocalPath), "");
+                return BoundedFile.ReadIfPresent(uri.LocalPath, limits.MaxBytes) is { } bytes
+                    ? (true, 200, bytes, "")
+                    : (false, 0, Array.Empty<byte>(), $"{uri.LocalPath} does not exist.");
             using var message = make();
-            using var response = await _http.SendAsync(message);
-            var body = await response.Content.ReadAsByteArrayAsync();
+            using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             var status = (int)response.StatusCode;
+            var body = await BoundedBody.ReadAsync(response.Content, limits.MaxBytes, timeout.Token);
+            if (body is null) return (false, status, Array.Empty<byte>(), $"The answer is larger than {limits.MaxBytes} bytes.");
             return response.IsSuccessStatusCode
                 ? (true, status, body, "")
                 : (false, status, body, $"HTTP {status}");
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return (false, 0, Array.Empty<byte>(), $"No answer within {wait.TotalSeconds:0.###} s.");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or UriFormatException)
         {

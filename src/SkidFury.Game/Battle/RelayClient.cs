@@ -16,6 +16,9 @@ public sealed class RelayClient
     public const string BattleFirstPath = Folder + "bomber_read_battle_first.php";
     public const string BattleContinuePath = Folder + "bomber_read_battle_conti.php";
 
+    /// <summary>Four times the relay's largest file: a reply past it comes from no relay of ours.</summary>
+    public const int MaxReplyBytes = 256 * 1024;
+
     private readonly WebClient _web;
 
     public RelayClient(WebClient web, string baseUrl)
@@ -44,7 +47,7 @@ public sealed class RelayClient
         Post(EmptyFourPath, ("filename1", filename1), ("filename2", filename2), ("filename3", filename3), ("filename4", filename4));
 
     /// <summary>A GET of the stored file; the name is escaped so it can only ever be one path segment.</summary>
-    public WebRequest PlainRead(string filename) => _web.Get(BaseUrl + Folder + Uri.EscapeDataString(filename), logFailure: false);
+    public WebRequest PlainRead(string filename) => _web.Get(BaseUrl + Folder + Uri.EscapeDataString(filename), logFailure: false, MaxReplyBytes);
 
     /// <summary>Claims a free slot or joins the host waiting on it.</summary>
     public WebRequest BattleFirst(string slotFile) => Post(BattleFirstPath, ("filename", slotFile));
@@ -53,5 +56,5 @@ public sealed class RelayClient
     public WebRequest BattleContinue(string slotFile) => Post(BattleContinuePath, ("filename", slotFile));
 
     private WebRequest Post(string path, params (string Name, string Value)[] fields) =>
-        _web.PostForm(BaseUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)), logFailure: false);
+        _web.PostForm(BaseUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)), logFailure: false, MaxReplyBytes);
 }

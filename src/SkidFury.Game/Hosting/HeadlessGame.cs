@@ -48,7 +48,7 @@ public sealed class HeadlessGame : HeadlessHost, IDisposable
 
     public void Dispose()
     {
-        World.Settings.FlushIfChanged();
+        World.Settings.FlushNow();
         if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

@@ -44,20 +44,25 @@ public sealed class Home_manager : Behaviour
     /// <summary>Fetches the switch file (falling back to the local copy) and applies it.</summary>
     private IEnumerator RemoteCheck()
     {
+        var config = World.Get<GameConfig>();
         var localCopy = Path.Combine(World.Paths.PersistentDataPath, RemoteSwitch.FileName);
-        var fetch = World.Web.Get(World.Get<GameConfig>().ReportBaseUrl + RemoteSwitch.Folder + RemoteSwitch.FileName);
+        var fetch = World.Web.Get(config.ReportBaseUrl + RemoteSwitch.Folder + RemoteSwitch.FileName,
+            maxBytes: RemoteSwitch.MaxBytes, timeout: config.RemoteCheckTimeout);
         yield return fetch;
 
         string text;
         if (fetch.Succeeded)
         {
             text = fetch.Text.Trim();
-            SaveLocalCopy(localCopy, text);
+            if (RemoteSwitch.Flaw(fetch.Bytes) is { } flaw)
+                Log.LogWarning("Remote switch file not kept as the local copy: {Flaw}.", flaw);
+            else
+                SaveLocalCopy(localCopy, text);
         }
         else
         {
             Log.LogWarning("Remote switch file not fetched ({Error}); reading the local copy.", fetch.Error);
-            var local = World.Web.Get(new Uri(localCopy).AbsoluteUri);
+            var local = World.Web.Get(new Uri(localCopy).AbsoluteUri, maxBytes: RemoteSwitch.MaxBytes);
             yield return local;
             text = local.Succeeded ? local.Text.Trim() : "";
         }

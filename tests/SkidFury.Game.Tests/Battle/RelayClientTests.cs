@@ -109,4 +109,26 @@ public class RelayClientTests
         Assert.True(game.StepUntil(() => request.IsDone));
         Assert.Equal("https://relay.test/bomber_file/..%2F..%2FCommon_cfg%2Fx", Assert.Single(relay.Requests).Url);
     }
+
+    /// <summary>Answers every request with a body of one size.</summary>
+    private sealed class SizedAnswers(int size) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new ByteArrayContent(new byte[size]) });
+    }
+
+    [Theory]
+    [InlineData(RelayClient.MaxReplyBytes, true)]
+    [InlineData(RelayClient.MaxReplyBytes + 1, false)]
+    public void A_reply_larger_than_any_relay_file_fails_the_request(int size, bool ok)
+    {
+        using var game = RelayGame.Start(new SizedAnswers(size));
+        var client = RelayClient.Of(game.World);
+
+        foreach (var request in new[] { client.PlainRead("xgen.txt"), client.ReadAndEmpty("xpl_1_ani.txt") })
+        {
+            Assert.True(game.StepUntil(() => request.IsDone));
+            Assert.Equal(ok, request.Succeeded);
+        }
+    }
 }

@@ -28,16 +28,20 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Starts the app under <paramref name="xvfbRun"/> with these arguments of its own.</summary>
-    public static DesktopProcess Start(string xvfbRun, params string[] appArgs)
+    public static DesktopProcess Start(string xvfbRun, params string[] appArgs) => StartAs([], xvfbRun, appArgs);
+
+    /// <summary>As <see cref="Start"/>, behind a command that runs the rest as someone else (setpriv ...).</summary>
+    public static DesktopProcess StartAs(string[] runAs, string xvfbRun, params string[] appArgs)
     {
         var dll = DesktopApp.LocateDll();
-        var info = new ProcessStartInfo(xvfbRun)
+        string[] command = [.. runAs, xvfbRun, "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll, .. appArgs];
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll }.Concat(appArgs))
+        foreach (var a in command[1..])
             info.ArgumentList.Add(a);
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 

@@ -80,6 +80,7 @@ public class AdvertTests
     [Theory]
     [InlineData(FakeServices.AdAnswer.Garbage)]
     [InlineData(FakeServices.AdAnswer.NoFill)]
+    [InlineData(FakeServices.AdAnswer.Oversized)]
     public void An_advert_network_answering_nonsense_is_logged_and_nothing_is_offered(FakeServices.AdAnswer answer)
     {
         var log = new LogCapture();

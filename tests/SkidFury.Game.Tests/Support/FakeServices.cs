@@ -12,7 +12,7 @@ public sealed class FakeServices : HttpMessageHandler
 {
     public enum Failure { None, Refused, ServerError, Certificate }
 
-    public enum AdAnswer { Creative, NoFill, Garbage, Hold }
+    public enum AdAnswer { Creative, NoFill, Garbage, Hold, Oversized }
 
     private readonly object _gate = new();
     private readonly List<Recorded> _requests = new();
@@ -20,6 +20,12 @@ public sealed class FakeServices : HttpMessageHandler
 
     /// <summary>Served as the switch file; null answers 404.</summary>
     public string? SwitchText { get; set; } = "#have_bomb+android-2";
+
+    /// <summary>When set, served as the switch file instead of <see cref="SwitchText"/>, byte for byte.</summary>
+    public byte[]? SwitchBytes { get; set; }
+
+    /// <summary>The switch file never answers (until the request is given up).</summary>
+    public bool HangSwitch { get; set; }
 
     public Failure FailWith { get; set; }
 
@@ -62,6 +68,10 @@ public sealed class FakeServices : HttpMessageHandler
         var path = request.RequestUri.AbsolutePath;
         if (path.EndsWith("/ads/creative"))
             return await Advert(request.RequestUri.Query.Contains("format=rewarded"), cancellationToken);
+        if (path.EndsWith("0_skidfury_check_bomb.txt") && HangSwitch)
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+        if (path.EndsWith("0_skidfury_check_bomb.txt") && SwitchBytes is not null)
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(SwitchBytes) };
         if (path.EndsWith("0_skidfury_check_bomb.txt"))
             return SwitchText is null
                 ? new HttpResponseMessage(HttpStatusCode.NotFound)
@@ -80,6 +90,8 @@ public sealed class FakeServices : HttpMessageHandler
         {
             AdAnswer.NoFill => new HttpResponseMessage(HttpStatusCode.NotFound),
             AdAnswer.Garbage => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("<html>surprise</html>") },
+            // A good creative, padded past any size a creative has.
+            AdAnswer.Oversized => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(json[..^1] + ",\"pad\":\"" + new string('p', 20_000) + "\"}") },
             _ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(json) },
         };
     }

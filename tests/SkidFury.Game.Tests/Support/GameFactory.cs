@@ -7,7 +7,7 @@ namespace SkidFury.Game.Tests.Support;
 public static class GameFactory
 {
     public static HeadlessGame Start(FakeServices? services = null, string? dataDir = null, int width = 1280, int height = 720,
-        string? firstScreen = "Home", TimeProvider? clock = null, LogCapture? log = null) =>
+        string? firstScreen = "Home", TimeProvider? clock = null, LogCapture? log = null, GameConfig? config = null) =>
         new(new HeadlessGameOptions
         {
             Handler = services ?? new FakeServices(),
@@ -17,8 +17,11 @@ public static class GameFactory
             FirstScreen = firstScreen,
             Clock = clock,
             Loggers = log,
-            Config = new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RandomSeed = 7 },
+            Config = config ?? Config(),
         });
+
+    /// <summary>The configuration every game here starts with: the fake services' addresses and a fixed seed.</summary>
+    public static GameConfig Config() => new() { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RandomSeed = 7 };
 
     /// <summary>
     /// The way a player reaches a screen: "Home" first (it makes the persistent manager), then the

@@ -37,6 +37,9 @@ public sealed class RelayServices : IAsyncDisposable
 
     public FakeTimeProvider Clock { get; }
 
+    /// <summary>The usage reports the service has stored.</summary>
+    public IReportStore Reports => _app.Services.GetRequiredService<IReportStore>();
+
     public static async Task<RelayServices> StartAsync()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "skidfury-game-relay-" + Guid.NewGuid().ToString("N"));
