@@ -2,6 +2,7 @@ using System.Numerics;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Screens;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
 
@@ -39,6 +40,32 @@ public static class ArenaControls
         var k = size / artPixels;
         joystick.LocalScale = new Vector3(k, k, 1);
         joystick.LocalPosition = new Vector3(size / 2 - wid / 2, size / 2 - hei / 2, joystick.LocalPosition.Z);
+    }
+
+    /// <summary>The controls as a controller finds them on its first frame: the bomb button placed, the joystick's size read from the store.</summary>
+    public static (GameObject? PutBomb, GameObject? Joystick, float Size) Find(GameWorld world, float wid, float hei)
+    {
+        var putBomb = world.Find("putBomb");
+        if (putBomb is not null) PlaceBombButton(putBomb);
+        return (putBomb, world.Find("joystick"), JoystickSize(world.Settings.GetFloat(StoredKeys.x_root), wid, hei));
+    }
+
+    /// <summary>One press of a zoom button: the joystick a step bigger (+1) or smaller (-1); false at its limit.</summary>
+    public static bool Zoom(ref float size, float hei, int direction)
+    {
+        if (direction > 0 ? size >= JoystickMax * hei : size <= JoystickMin * hei) return false;
+        size += direction * JoystickStep * hei;
+        return true;
+    }
+
+    /// <summary>The window changed: the camera and the joystick (kept within its limits) follow. Gives the new window size.</summary>
+    public static (float Wid, float Hei) Refit(GameWorld world, Camera? camera, GameObject? joystick, ref float size, float artPixels)
+    {
+        var (w, h) = (world.Screen.Width, world.Screen.Height);
+        FitCamera(camera, w, h);
+        size = Math.Clamp(size, JoystickMin * h, JoystickMax * h);
+        PlaceJoystick(joystick, size, artPixels, w, h);
+        return (w, h);
     }
 
     /// <summary>The camera over the grid for this window (at start and after a resize).</summary>

@@ -20,9 +20,7 @@ public sealed class ArenaControlsFit : Behaviour
 
     public override void OnResize()
     {
-        var (w, h) = (World.Screen.Width, World.Screen.Height);
-        ArenaControls.FitCamera(camera, w, h);
-        var size = Math.Clamp(ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), w, h), ArenaControls.JoystickMin * h, ArenaControls.JoystickMax * h);
-        ArenaControls.PlaceJoystick(joystick, size, ArenaSprites.JoystickPixels, w, h);
+        var size = ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), World.Screen.Width, World.Screen.Height);
+        ArenaControls.Refit(World, camera, joystick, ref size, ArenaSprites.JoystickPixels);
     }
 }

@@ -143,16 +143,12 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     public void zoom_big()
     {
-        if (x_root >= ArenaControls.JoystickMax * hei) return;
-        x_root += ArenaControls.JoystickStep * hei;
-        resize_joystick();
+        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
     }
 
     public void zoom_small()
     {
-        if (x_root <= ArenaControls.JoystickMin * hei) return;
-        x_root -= ArenaControls.JoystickStep * hei;
-        resize_joystick();
+        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
     }
 
     public void resize_joystick()
@@ -208,10 +204,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     private void SizeControls()
     {
-        go_putBomb = World.Find("putBomb");
-        if (go_putBomb is not null) ArenaControls.PlaceBombButton(go_putBomb);
-        x_root = ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), wid, hei);
-        go_joystick = World.Find("joystick");
+        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
         PlaceJoystick();
     }
 
@@ -219,11 +212,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
     public override void OnResize()
     {
         if (wid == 0) return;
-        wid = World.Screen.Width;
-        hei = World.Screen.Height;
-        ArenaControls.FitCamera(mainCamera, wid, hei);
-        x_root = Math.Clamp(x_root, ArenaControls.JoystickMin * hei, ArenaControls.JoystickMax * hei);
-        PlaceJoystick();
+        (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
 
     private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);

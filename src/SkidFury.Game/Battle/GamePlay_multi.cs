@@ -133,16 +133,12 @@ public sealed class GamePlay_multi : Behaviour
 
     public void zoom_big()
     {
-        if (x_root >= JoystickMax * hei) return;
-        x_root += JoystickStep * hei;
-        resize_joystick();
+        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
     }
 
     public void zoom_small()
     {
-        if (x_root <= JoystickMin * hei) return;
-        x_root -= JoystickStep * hei;
-        resize_joystick();
+        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
     }
 
     public void resize_joystick()
@@ -254,10 +250,7 @@ public sealed class GamePlay_multi : Behaviour
 
     private void SizeControls()
     {
-        go_putBomb = World.Find("putBomb");
-        if (go_putBomb is not null) ArenaControls.PlaceBombButton(go_putBomb);
-        x_root = ArenaControls.JoystickSize(Settings.GetFloat(StoredKeys.x_root), wid, hei);
-        go_joystick = World.Find("joystick");
+        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
         PlaceJoystick();
     }
 
@@ -265,11 +258,7 @@ public sealed class GamePlay_multi : Behaviour
     public override void OnResize()
     {
         if (wid == 0) return;
-        wid = World.Screen.Width;
-        hei = World.Screen.Height;
-        ArenaControls.FitCamera(mainCamera, wid, hei);
-        x_root = Math.Clamp(x_root, JoystickMin * hei, JoystickMax * hei);
-        PlaceJoystick();
+        (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
 
     private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
