@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        _ = StartupClock.Elapsed; // reads the start time now, before anything slow
         CommandLine commandLine;
         IConfigurationRoot config;
         DesktopOptions options;

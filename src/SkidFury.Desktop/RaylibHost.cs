@@ -102,6 +102,7 @@ public sealed class RaylibHost
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
         var requestedScreenOpened = false;
+        var firstFrameLogged = false;
         var snapshot = InputSnapshot.Idle;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
@@ -128,6 +129,11 @@ public sealed class RaylibHost
             var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
             Raylib.EndDrawing();
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                _log.LogInformation("First frame after {Milliseconds} ms", (long)StartupClock.Elapsed.TotalMilliseconds);
+            }
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);
