@@ -49,16 +49,17 @@ public static class Program
         if (logSink is null) log.LogWarning("No log file: {Error}", logError);
         log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
 
-        EmbeddedServices? services = null;
         // From here on a signal stops the app the way closing the window does.
         using var signals = new ShutdownSignals(log);
+        // The services start beside the window: neither waits for the other, and the game's requests wait for them.
+        var services = options.EmbeddedServices
+            ? Task.Run(() => EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
+                TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink))
+            : Task.FromResult<EmbeddedServices?>(null);
         try
         {
-            if (options.EmbeddedServices)
-                services = EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
-                    TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink);
             if (signals.Requested) return 0;
-            return new RaylibHost(options, game, paths, loggers, () => signals.Requested).Run();
+            return new RaylibHost(options, game, paths, loggers, () => signals.Requested, services).Run();
         }
         catch (Exception e)
         {
@@ -67,7 +68,8 @@ public static class Program
         }
         finally
         {
-            services?.Dispose();
+            // StartIfNeeded logs its own failures and then yields null.
+            services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
         }
     }

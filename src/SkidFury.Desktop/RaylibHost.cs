@@ -28,10 +28,14 @@ public sealed class RaylibHost
     private bool _fullscreen;
     private readonly Func<bool> _stopRequested;
     private readonly FrameStats? _stats;
+    private readonly Task _servicesReady;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
-    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null)
+    /// <param name="servicesReady">Completes when the embedded services listen or will not be started: the game's requests wait for it.</param>
+    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null,
+        Task? servicesReady = null)
     {
+        _servicesReady = servicesReady ?? Task.CompletedTask;
         _stopRequested = stopRequested ?? (() => false);
         _stats = options.FrameStats ? new FrameStats() : null;
         _options = options;
@@ -65,7 +69,7 @@ public sealed class RaylibHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.TargetFps);
             device = RaylibAudioOutput.TryOpen(_log);
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
                 new RaylibScreenCapture(), http);
             textures = new TextureCache();
