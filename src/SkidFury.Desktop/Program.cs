@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Game;
+using SkidFury.Game.Art;
 
 namespace SkidFury.Desktop;
 
@@ -48,6 +49,7 @@ public static class Program
         var log = loggers.CreateLogger("SkidFury.Desktop");
         if (logSink is null) log.LogWarning("No log file: {Error}", logError);
         log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
+        var art = StartArt(dataDir, loggers);
 
         // From here on a signal stops the app the way closing the window does.
         using var signals = new ShutdownSignals(log);
@@ -59,7 +61,7 @@ public static class Program
         try
         {
             if (signals.Requested) return 0;
-            return new RaylibHost(options, game, paths, loggers, () => signals.Requested, services).Run();
+            return new RaylibHost(options, game, paths, loggers, () => signals.Requested, services, art).Run();
         }
         catch (Exception e)
         {
@@ -72,6 +74,17 @@ public static class Program
             services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
         }
+    }
+
+    /// <summary>The art cache of this launch: the first screen's art is drawn (or read) while the window opens.</summary>
+    private static ArtCache StartArt(string dataDir, ILoggerFactory loggers)
+    {
+        var disk = new ArtDiskCache(Path.Combine(dataDir, "cache", "art"), log: loggers.CreateLogger<ArtDiskCache>());
+        var art = new ArtCache(disk);
+        SpriteCatalog.WarmFirstScreen(art);
+        // Files of a launch stopped mid-write are long finished with after a minute.
+        Task.Run(() => disk.RemoveStale(TimeSpan.FromMinutes(1)));
+        return art;
     }
 
     private static int BadUsage(string message)

@@ -4,6 +4,7 @@ using Raylib_cs;
 using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
 using SkidFury.Game;
+using SkidFury.Game.Art;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Desktop;
@@ -29,12 +30,15 @@ public sealed class RaylibHost
     private readonly Func<bool> _stopRequested;
     private readonly FrameStats? _stats;
     private readonly Task _servicesReady;
+    private readonly ArtCache? _art;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
+    /// <param name="art">Null: the process's shared art cache.</param>
     /// <param name="servicesReady">Completes when the embedded services listen or will not be started: the game's requests wait for it.</param>
     public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null,
-        Task? servicesReady = null)
+        Task? servicesReady = null, ArtCache? art = null)
     {
+        _art = art;
         _servicesReady = servicesReady ?? Task.CompletedTask;
         _stopRequested = stopRequested ?? (() => false);
         _stats = options.FrameStats ? new FrameStats() : null;
@@ -71,7 +75,7 @@ public sealed class RaylibHost
             device = RaylibAudioOutput.TryOpen(_log);
             using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
-                new RaylibScreenCapture(), http);
+                new RaylibScreenCapture(), http, art: _art);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
