@@ -55,8 +55,8 @@ public static class Program
         using var signals = new ShutdownSignals(log);
         // The services start beside the window: neither waits for the other, and the game's requests wait for them.
         var services = options.EmbeddedServices
-            ? Task.Run(() => EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
-                TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink))
+            ? Task.Run(() => StartServices(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
+                TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink, log))
             : Task.FromResult<EmbeddedServices?>(null);
         try
         {
@@ -70,9 +70,23 @@ public static class Program
         }
         finally
         {
-            // StartIfNeeded logs its own failures and then yields null.
             services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
+        }
+    }
+
+    /// <summary>The embedded services, or null; the game plays on without them whatever happens here.</summary>
+    private static EmbeddedServices? StartServices(string reportBaseUrl, string servicesDataDir, string[] configArgs, TimeSpan probeTimeout,
+        ILoggerFactory loggers, FileLogSink? logSink, ILogger log)
+    {
+        try
+        {
+            return EmbeddedServices.StartIfNeeded(reportBaseUrl, servicesDataDir, configArgs, probeTimeout, loggers, logSink);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "The embedded report services could not be started; reports are lost this launch.");
+            return null;
         }
     }
 
