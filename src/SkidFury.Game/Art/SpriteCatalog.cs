@@ -36,7 +36,7 @@ public static class SpriteCatalog
         return sprites;
     }
 
-    /// <summary>Starts drawing the art of the first screen (the shell's) on worker threads, to be ready when it loads.</summary>
+    /// <summary>Starts drawing the art of the first screen (the shell's) on a worker thread, to be ready when it loads.</summary>
     public static Task WarmFirstScreen(ArtCache art) => art.Warm(ShellSets());
 
     private static void AddShell(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites, ShellSets());
