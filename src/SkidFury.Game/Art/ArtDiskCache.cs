@@ -8,7 +8,7 @@ namespace SkidFury.Game.Art;
 
 /// <summary>
 /// Sprite sets drawn by an earlier launch, kept as files in a folder per content version, so a second
-/// launch reads its art instead of drawing it. The version is the build of the code that draws the art:
+/// launch reads its art instead of drawing it. The version follows the builds of the code that draws the art:
 /// any change to it starts a fresh folder, and the folders of other versions are removed. A file that is
 /// missing, partial or corrupt is ignored (the set is drawn and its file written again); files are
 /// replaced whole, so a crash or a second window writing the same set leaves a whole file or none.
@@ -29,8 +29,11 @@ public sealed class ArtDiskCache
         _log = log ?? NullLogger.Instance;
     }
 
-    /// <summary>The build of the art's code: the same sources build the same id, any change a new one.</summary>
-    public static string ContentVersion { get; } = typeof(ArtDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>
+    /// The builds of the art's code: the game's drawings and the engine's canvas they draw on. The same
+    /// sources build the same ids, and any change to either gives a new version.
+    /// </summary>
+    public static string ContentVersion { get; } = BuildId(typeof(ArtDiskCache)) + "-" + BuildId(typeof(PixelCanvas));
 
     public string Root { get; }
     public string Version { get; }
@@ -95,6 +98,8 @@ public sealed class ArtDiskCache
             _log.LogDebug(e, "Could not tidy the art folder {Root}", Root);
         }
     }
+
+    private static string BuildId(Type inAssembly) => inAssembly.Assembly.ManifestModule.ModuleVersionId.ToString("N")[..16];
 
     private string PathOf(string name, float size) => Path.Combine(Folder, FileName(name, size));
 
