@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -53,7 +54,14 @@ public sealed class EmbeddedServices : IDisposable
             return null;
         }
 
-        var listen = $"{uri.Scheme}://{uri.Authority}";
+        return Start($"{uri.Scheme}://{uri.Authority}", servicesDataDir, configArgs, loggers, logSink, log);
+    }
+
+    // Apart, so that ASP.NET Core is loaded only when the services are started here, not when another copy answers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EmbeddedServices? Start(string listen, string servicesDataDir, string[] configArgs, ILoggerFactory loggers,
+        FileLogSink? logSink, ILogger log)
+    {
         WebApplication? app = null;
         try
         {

@@ -5,14 +5,19 @@ using Raylib_cs;
 namespace SkidFury.Desktop;
 
 /// <summary>
-/// One TrueType font rasterised at each pixel size asked for (so text is drawn 1:1 and stays crisp),
-/// with ASCII, Latin-1 and common punctuation; a character met in text that is not loaded yet is added
-/// and the sizes are rasterised again. Without a font file, Raylib's built-in font is used.
+/// One TrueType font rasterised at each pixel size asked for (so text is drawn 1:1 and stays crisp).
+/// Small sizes carry ASCII, Latin-1 and common punctuation; large ones only the characters met in
+/// text at that size, since a full set at a title's size is an atlas of many megabytes. A character
+/// met that a size lacks is added and that size alone is rasterised again. Without a font file,
+/// Raylib's built-in font is used.
 /// </summary>
-public sealed class FontCache : IDisposable
+public sealed unsafe class FontCache : IDisposable
 {
     public const int MinSize = 4;
     public const int MaxSize = 400;
+
+    /// <summary>Sizes up to this get the whole common set at once (a 512×512 atlas or so).</summary>
+    public const int FullSetMaxSize = 32;
 
     private static readonly string[] PreferredFiles = ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf"];
     private static readonly int[] Punctuation =
@@ -21,19 +26,26 @@ public sealed class FontCache : IDisposable
         0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715,
     ];
 
-    private readonly Dictionary<int, Font> _fonts = new();
-    private readonly SortedSet<int> _codepoints = new();
+    private sealed class SizedFont
+    {
+        public required SortedSet<int> Codepoints;
+        public Font Font;
+        public bool Loaded;
+    }
+
+    private readonly Dictionary<int, SizedFont> _fonts = new();
+    private readonly int[] _commonSet;
     private readonly ILogger _log;
     private string? _file;
-    private int[] _codepointArray;
 
     public FontCache(string? configuredFile, ILogger log)
     {
         _log = log;
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
-        for (var c = 160; c < 256; c++) _codepoints.Add(c);
-        foreach (var c in Punctuation) _codepoints.Add(c);
-        _codepointArray = _codepoints.ToArray();
+        var common = new SortedSet<int>();
+        for (var c = 32; c < 127; c++) common.Add(c);
+        for (var c = 160; c < 256; c++) common.Add(c);
+        foreach (var c in Punctuation) common.Add(c);
+        _commonSet = common.ToArray();
         _file = Locate(configuredFile);
         if (_file is null) _log.LogWarning("No TrueType font found; text uses Raylib's built-in font.");
         else _log.LogInformation("Text font: {File}", _file);
@@ -42,41 +54,75 @@ public sealed class FontCache : IDisposable
     /// <summary>Raylib's built-in bitmap font is in use (it is scaled, not rasterised per size).</summary>
     public bool IsBuiltIn => _file is null;
 
+    /// <summary>The characters rasterised at <paramref name="size"/> so far (none before it is first asked for).</summary>
+    public IReadOnlyCollection<int> CodepointsAt(int size) =>
+        _fonts.TryGetValue(size, out var sized) ? sized.Codepoints : Array.Empty<int>();
+
     public Font Get(int size, string text)
     {
         if (_file is null) return Raylib.GetFontDefault();
-        AddCodepoints(text);
         size = Math.Clamp(size, MinSize, MaxSize);
-        if (_fonts.TryGetValue(size, out var font)) return font;
+        if (!_fonts.TryGetValue(size, out var sized))
+        {
+            // A space keeps the set from being empty: Raylib would load its own default set for none.
+            sized = new SizedFont { Codepoints = size <= FullSetMaxSize ? new SortedSet<int>(_commonSet) : new SortedSet<int> { ' ' } };
+            _fonts.Add(size, sized);
+        }
+        if (AddCodepoints(sized.Codepoints, text) || !sized.Loaded) Load(sized, size);
+        return _file is null ? Raylib.GetFontDefault() : sized.Font;
+    }
 
-        font = Raylib.LoadFontEx(_file, size, _codepointArray, _codepointArray.Length);
+    public void Dispose()
+    {
+        foreach (var sized in _fonts.Values) Unload(sized);
+        _fonts.Clear();
+    }
+
+    private void Load(SizedFont sized, int size)
+    {
+        Unload(sized);
+        var codepoints = sized.Codepoints.ToArray();
+        var font = Raylib.LoadFontEx(_file!, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.BaseSize != size)
         {
             _log.LogError("Could not load the font {File} at {Size} px; using Raylib's built-in font.", _file, size);
             if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
             Dispose();
             _file = null;
-            return Raylib.GetFontDefault();
+            return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[size] = font;
-        return font;
+        DropGlyphImages(font);
+        sized.Font = font;
+        sized.Loaded = true;
     }
 
-    public void Dispose()
+    private static void Unload(SizedFont sized)
     {
-        foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
-        _fonts.Clear();
+        if (!sized.Loaded) return;
+        Raylib.UnloadFont(sized.Font);
+        sized.Loaded = false;
     }
 
-    private void AddCodepoints(string text)
+    /// <summary>
+    /// Drawing and measuring read the atlas texture and the glyph metrics only; each glyph's own bitmap
+    /// stays behind in memory after the atlas is made. Unloading the font later frees a null image harmlessly.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.MemFree(font.Glyphs[i].Image.Data);
+            font.Glyphs[i].Image.Data = null;
+        }
+    }
+
+    private static bool AddCodepoints(SortedSet<int> codepoints, string text)
     {
         var added = false;
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 32 && !Rune.IsControl(rune) && _codepoints.Add(rune.Value)) added = true;
-        if (!added) return;
-        _codepointArray = _codepoints.ToArray();
-        Dispose();
+            if (rune.Value >= 32 && !Rune.IsControl(rune) && codepoints.Add(rune.Value)) added = true;
+        return added;
     }
 
     private static string? Locate(string? configured)

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Game;
+using SkidFury.Game.Art;
 
 namespace SkidFury.Desktop;
 
@@ -9,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        _ = StartupClock.Elapsed; // reads the start time now, before anything slow
         CommandLine commandLine;
         IConfigurationRoot config;
         DesktopOptions options;
@@ -52,17 +54,19 @@ public static class Program
         var log = loggers.CreateLogger("SkidFury.Desktop");
         if (logSink is null) log.LogWarning("No log file: {Error}", logError);
         log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
+        var art = StartArt(dataDir, loggers);
 
-        EmbeddedServices? services = null;
         // From here on a signal stops the app the way closing the window does.
         using var signals = new ShutdownSignals(log);
+        // The services start beside the window: neither waits for the other, and the game's requests wait for them.
+        var services = options.EmbeddedServices
+            ? Task.Run(() => StartServices(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
+                TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink, log))
+            : Task.FromResult<EmbeddedServices?>(null);
         try
         {
-            if (options.EmbeddedServices)
-                services = EmbeddedServices.StartIfNeeded(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
-                    TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink);
             if (signals.Requested) return 0;
-            return new RaylibHost(options, game, paths, loggers, () => signals.Requested).Run();
+            return new RaylibHost(options, game, paths, loggers, () => signals.Requested, services, art).Run();
         }
         catch (Exception e)
         {
@@ -71,7 +75,7 @@ public static class Program
         }
         finally
         {
-            services?.Dispose();
+            services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
         }
     }
@@ -84,6 +88,32 @@ public static class Program
     {
         Console.Error.WriteLine($"The data folder \"{dataDir}\" cannot be used: {reason.ReplaceLineEndings(" ")}");
         return BadUsageExitCode;
+    }
+
+    /// <summary>The embedded services, or null; the game plays on without them whatever happens here.</summary>
+    private static EmbeddedServices? StartServices(string reportBaseUrl, string servicesDataDir, string[] configArgs, TimeSpan probeTimeout,
+        ILoggerFactory loggers, FileLogSink? logSink, ILogger log)
+    {
+        try
+        {
+            return EmbeddedServices.StartIfNeeded(reportBaseUrl, servicesDataDir, configArgs, probeTimeout, loggers, logSink);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "The embedded report services could not be started; reports are lost this launch.");
+            return null;
+        }
+    }
+
+    /// <summary>The art cache of this launch: the first screen's art is drawn (or read) while the window opens.</summary>
+    private static ArtCache StartArt(string dataDir, ILoggerFactory loggers)
+    {
+        var disk = new ArtDiskCache(Path.Combine(dataDir, "cache", "art"), log: loggers.CreateLogger<ArtDiskCache>());
+        var art = new ArtCache(disk);
+        SpriteCatalog.WarmFirstScreen(art);
+        // Files of a launch stopped mid-write are long finished with after a minute.
+        Task.Run(() => disk.RemoveStale(TimeSpan.FromMinutes(1)));
+        return art;
     }
 
     private static int BadUsage(string message)

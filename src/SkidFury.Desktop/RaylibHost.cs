@@ -4,6 +4,7 @@ using Raylib_cs;
 using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
 using SkidFury.Game;
+using SkidFury.Game.Art;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Desktop;
@@ -28,10 +29,17 @@ public sealed class RaylibHost
     private bool _fullscreen;
     private readonly Func<bool> _stopRequested;
     private readonly FrameStats? _stats;
+    private readonly Task _servicesReady;
+    private readonly ArtCache? _art;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
-    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null)
+    /// <param name="art">Null: the process's shared art cache.</param>
+    /// <param name="servicesReady">Completes when the embedded services listen or will not be started: the game's requests wait for it.</param>
+    public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null,
+        Task? servicesReady = null, ArtCache? art = null)
     {
+        _art = art;
+        _servicesReady = servicesReady ?? Task.CompletedTask;
         _stopRequested = stopRequested ?? (() => false);
         _stats = options.FrameStats ? new FrameStats() : null;
         _options = options;
@@ -65,9 +73,9 @@ public sealed class RaylibHost
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.TargetFps);
             device = RaylibAudioOutput.TryOpen(_log);
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
-                new RaylibScreenCapture(), http);
+                new RaylibScreenCapture(), http, art: _art);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
@@ -102,6 +110,7 @@ public sealed class RaylibHost
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
         var requestedScreenOpened = false;
+        var firstFrameLogged = false;
         var snapshot = InputSnapshot.Idle;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
@@ -128,6 +137,11 @@ public sealed class RaylibHost
             var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
             Raylib.EndDrawing();
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                _log.LogInformation("First frame after {Milliseconds} ms", (long)StartupClock.Elapsed.TotalMilliseconds);
+            }
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);

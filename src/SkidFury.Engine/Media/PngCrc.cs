@@ -5,6 +5,13 @@ internal static class PngCrc
 {
     private static readonly uint[] Table = Build();
 
+    public static uint Compute(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var x in data) crc = Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
+        return crc ^ 0xFFFFFFFFu;
+    }
+
     public static uint Compute(byte[] a, byte[] b)
     {
         var crc = 0xFFFFFFFFu;

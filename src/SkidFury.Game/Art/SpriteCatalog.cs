@@ -38,7 +38,13 @@ public static class SpriteCatalog
         return sprites;
     }
 
-    private static void AddShell(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites,
+    /// <summary>Starts drawing the art of the first screen (the shell's) on a worker thread, to be ready when it loads.</summary>
+    public static Task WarmFirstScreen(ArtCache art) => art.Warm(ShellSets());
+
+    private static void AddShell(SpriteLibrary sprites, ArtCache art) => art.Offer(sprites, ShellSets());
+
+    private static ArtSet[] ShellSets() =>
+    [
         ArtSet.One("ui_background", UiArt.BackgroundHeight, UiArt.Background),
         ArtSet.One("ui_button", UiArt.ButtonPixels, () => UiArt.Button("ui_button", Palette.Flame, Palette.Ember)),
         ArtSet.One("ui_button_cool", UiArt.ButtonPixels, () => UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea)),
@@ -46,5 +52,6 @@ public static class SpriteCatalog
         ArtSet.One("button_skidfury", UiArt.IconPixels, UiArt.MotorbikeIcon),
         ArtSet.One("button_bomber_1", UiArt.IconPixels, UiArt.OneBombIcon),
         ArtSet.One("button_bomber_2", UiArt.IconPixels, UiArt.TwoBombsIcon),
-        new ArtSet("sound_icon", UiArt.ButtonPixels, UiArt.SoundIcons));
+        new ArtSet("sound_icon", UiArt.ButtonPixels, UiArt.SoundIcons),
+    ];
 }

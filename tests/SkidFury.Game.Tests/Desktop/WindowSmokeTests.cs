@@ -44,6 +44,9 @@ public sealed class WindowSmokeTests : IDisposable
         var log = string.Join("\n", Directory.GetFiles(_dataDir, "*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
         Assert.Contains("Screen loaded: Home", log);
         Assert.Contains("status log_in", log); // the embedded services stored the start-up report
+        Assert.Matches(@"First frame after \d+ ms", log);
+        // The home screen's art is kept for the next launch.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dataDir, "cache", "art"), "*.sprites", SearchOption.AllDirectories));
     }
 
     public void Dispose()
