@@ -95,8 +95,11 @@ public sealed class ThinGuestHostOverRelayTests : IAsyncLifetime
             _figure.gameObject.Position = new Vector3(x, 9, 0);
             var before = _game.World.FindAll<player_1_bomb>().Count();
             _hand.WriteOver(RelayFiles.GuestEvents(_battle), "ok");
-            Assert.True(StepUntil(() => _hand.Read(RelayFiles.GuestEvents(_battle)) == "" && !_figure.have_bomb_status));
-            _game.Step(2);
+            // The file is emptied on the relay before the reply reaches the host: wait for the reply's mark, then its frame.
+            Assert.True(StepUntil(() => _figure.have_bomb_status));
+            Assert.True(StepUntil(() => !_figure.have_bomb_status));
+            Assert.Equal("", _hand.Read(RelayFiles.GuestEvents(_battle)));
+            _game.Step();
             Assert.Equal(before + (x == 15 && before == 0 || x == 14 ? 1 : 0), _game.World.FindAll<player_1_bomb>().Count());
         }
         // A second request on the bomb's own cell, and a third bomb past the limit of 2, place nothing.
