@@ -33,7 +33,7 @@ public sealed class RaylibHost
     public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null)
     {
         _stopRequested = stopRequested ?? (() => false);
-        _stats = options.FrameStats ? new FrameStats() : null;
+        _stats = options.FrameStats ? new FrameStats(warmup: TimeSpan.FromSeconds(options.FrameStatsWarmup)) : null;
         _options = options;
         _config = config;
         _paths = paths;

@@ -16,4 +16,10 @@ internal sealed class ScreenFrameSamples
 
     /// <summary>The process's peak RSS as last seen while this screen was shown.</summary>
     public long PeakRssBytes { get; set; }
+
+    /// <summary>CPU time of the whole process over the counted frames.</summary>
+    public TimeSpan ProcessCpu { get; set; }
+
+    /// <summary>Wall time the counted frames took.</summary>
+    public TimeSpan Wall { get; set; }
 }
