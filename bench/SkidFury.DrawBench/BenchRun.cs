@@ -79,14 +79,18 @@ public static class BenchRun
             "--frame-stats", "--frame-stats-warmup", Text(options.WarmupSeconds),
             "--width", BenchOptions.Width.ToString(CultureInfo.InvariantCulture), "--height", BenchOptions.Height.ToString(CultureInfo.InvariantCulture),
             "--data-dir", dataDir, "--Game:ReportBaseUrl=" + services, "--Game:AdsBaseUrl=" + services,
+            // The screen itself is measured, not an advert shown over it.
+            "--Ads:Enabled=false",
         };
-        return Measured(screen, screen, args, options, display);
+        var driver = ScreenDriver.For(screen, display);
+        try { return Measured(screen, screen, args, options, display, driver is null ? null : () => driver.PressLater()); }
+        finally { driver?.Release(); }
     }
 
-    private static RunFigures? Measured(string name, string screen, string[] args, BenchOptions options, string display)
+    private static RunFigures? Measured(string name, string screen, string[] args, BenchOptions options, string display, Action? started = null)
     {
         var limit = TimeSpan.FromSeconds(options.WarmupSeconds + options.Seconds + 60);
-        var (exitCode, output) = ChildRun.Run(DotnetHost(), args, display, limit);
+        var (exitCode, output) = ChildRun.Run(DotnetHost(), args, display, limit, started);
         var figures = ChildOutput.Figures(name, screen, output);
         if (exitCode == 0 && figures is not null) return figures;
         Console.WriteLine($"{name}: no figures (exit code {exitCode}). Its output:");

@@ -7,7 +7,8 @@ namespace SkidFury.DrawBench;
 public static class ChildRun
 {
     /// <returns>Exit code and everything printed (standard output and error, interleaved as they came).</returns>
-    public static (int ExitCode, string Output) Run(string file, IEnumerable<string> args, string display, TimeSpan limit)
+    /// <param name="started">Called once the child runs (to play it some input).</param>
+    public static (int ExitCode, string Output) Run(string file, IEnumerable<string> args, string display, TimeSpan limit, Action? started = null)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -28,6 +29,7 @@ public static class ChildRun
         child.ErrorDataReceived += Keep;
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
+        started?.Invoke();
         if (!child.WaitForExit(limit))
         {
             child.Kill(entireProcessTree: true);

@@ -41,7 +41,8 @@ public sealed class FrameStats
     }
 
     /// <summary>One drawn frame of <paramref name="screen"/>, after <paramref name="steps"/> game steps.</summary>
-    public void Record(string screen, int steps, TimeSpan stepTime, TimeSpan drawTime)
+    /// <param name="redrawn">False when the frame showed the same picture and was not drawn again.</param>
+    public void Record(string screen, int steps, TimeSpan stepTime, TimeSpan drawTime, bool redrawn = true)
     {
         var cpu = _processCpu();
         var now = _clock();
@@ -62,6 +63,7 @@ public sealed class FrameStats
         }
         if (now - _shownSince < _warmup) return;
         _shown.Steps += steps;
+        if (!redrawn) _shown.Unchanged++;
         _shown.StepMs.Add(stepTime.TotalMilliseconds);
         _shown.DrawMs.Add(drawTime.TotalMilliseconds);
         _shown.ProcessCpu += cpuSpent;
@@ -74,7 +76,7 @@ public sealed class FrameStats
         SamplePeak();
         return _screens.Where(s => s.DrawMs.Count > 0).Select(s => new ScreenFrameStats(s.Screen, s.DrawMs.Count, s.Steps,
             Mean(s.StepMs), P99(s.StepMs), Mean(s.DrawMs), P99(s.DrawMs), s.PeakRssBytes,
-            s.ProcessCpu.TotalMilliseconds / s.DrawMs.Count, s.Wall.TotalSeconds)).ToList();
+            s.ProcessCpu.TotalMilliseconds / s.DrawMs.Count, s.Wall.TotalSeconds) { Unchanged = s.Unchanged }).ToList();
     }
 
     public static double Mean(IReadOnlyCollection<double> values) => values.Count == 0 ? 0 : values.Sum() / values.Count;

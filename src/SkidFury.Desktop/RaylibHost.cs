@@ -70,7 +70,8 @@ public sealed class RaylibHost
                 new RaylibScreenCapture(), http);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
-            var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
+            var draw = new DrawList();
+            var renderer = new SceneRenderer(textures, new TextRenderer(fonts, draw), draw);
             var input = new InputReader(_loggers.CreateLogger<InputReader>());
             // --fullscreen wins over the stored option; either way the first screen is built at the final size.
             if (_options.Fullscreen) world.Fullscreen = true;
@@ -78,7 +79,7 @@ public sealed class RaylibHost
             world.Screen = Metrics();
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
-            var (last, ok) = RunLoop(world, renderer, input);
+            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures), input);
             FinishRequests(world, last);
             PrintFrameStats();
             return ok ? 0 : 1;
@@ -94,10 +95,10 @@ public sealed class RaylibHost
     }
 
     /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>
-    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, SceneRenderer renderer, InputReader input)
+    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, DrawnFrame frame, InputReader input)
     {
         var stepper = new FixedStepper(world);
-        var frame = new DrawnFrame(world, renderer);
+        bool focused = Raylib.IsWindowFocused();
         var clock = Stopwatch.StartNew();
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
@@ -114,6 +115,11 @@ public sealed class RaylibHost
             FollowFullscreen(world);
             var metrics = Metrics();
             if (metrics != world.Screen) world.Screen = metrics;
+            if ((bool)Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                frame.Invalidate();
+            }
 
             snapshot = input.Read();
             var now = clock.Elapsed;
@@ -122,12 +128,15 @@ public sealed class RaylibHost
             var started = Stopwatch.GetTimestamp();
             var steps = stepper.Advance(elapsed, snapshot, frame.Draw);
             var frameTime = Stopwatch.GetElapsedTime(started);
-            _stats?.Record(frame.Screen, steps, frameTime - frame.DrawTime, frame.DrawTime);
+            _stats?.Record(frame.Screen, steps, frameTime - frame.DrawTime, frame.DrawTime, frame.Drawn);
 
             var quit = _options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit;
-            var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
+            var screenshot = quit && !string.IsNullOrWhiteSpace(_options.Screenshot);
+            if (screenshot) frame.Redraw();
+            var saved = !screenshot || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
-            Raylib.EndDrawing();
+            if (frame.Drawn) Raylib.EndDrawing();
+            else WaitUndrawn(clock, now);
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);
@@ -142,6 +151,18 @@ public sealed class RaylibHost
         }
         _log.LogInformation("Window closed.");
         return (snapshot, true);
+    }
+
+    /// <summary>
+    /// A frame that showed nothing new is not swapped: the window keeps the last picture. Input and window
+    /// events are still read now, and the frame lasts as long as a drawn one would.
+    /// </summary>
+    private void WaitUndrawn(Stopwatch clock, TimeSpan frameStarted)
+    {
+        var period = TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
+        var left = frameStarted + period - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        Raylib.PollInputEvents();
     }
 
     private void PrintFrameStats()

@@ -18,8 +18,11 @@ public sealed record ScreenFrameStats(
     double ProcessCpuMsPerFrame,
     double Seconds)
 {
+    /// <summary>Of <see cref="Frames"/>, those that showed the same picture as the one before and were not drawn again.</summary>
+    public int Unchanged { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Screen}: {Frames} frames drawn, {Steps} steps; step mean {StepMeanMs:0.00} ms, p99 {StepP99Ms:0.00} ms; "
+        $"{Screen}: {Frames} frames drawn{(Unchanged > 0 ? $" ({Unchanged} unchanged, not redrawn)" : "")}, {Steps} steps; step mean {StepMeanMs:0.00} ms, p99 {StepP99Ms:0.00} ms; "
         + $"draw mean {DrawMeanMs:0.00} ms, p99 {DrawP99Ms:0.00} ms; peak RSS {PeakRssBytes / (1024.0 * 1024.0):0.0} MiB; "
         + $"process cpu {ProcessCpuMsPerFrame:0.00} ms per frame over {Seconds:0.00} s");
 }
