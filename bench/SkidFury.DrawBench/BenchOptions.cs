@@ -10,6 +10,8 @@ public sealed class BenchOptions
           --warmup SECONDS    not measured after each program or screen starts (default 2)
           --seconds SECONDS   measured after the warm-up (default 8)
           --screens A,B,...   only these of the app's screens (default: all of them, in order)
+          --before DLL        also run each screen with this other build of the app (SkidFury.Desktop.dll), to
+                              compare a change within one run
           --plain quads|clear run one plain program alone (what the benchmark starts as a child)
         """;
 
@@ -29,6 +31,9 @@ public sealed class BenchOptions
     public double Seconds { get; private init; } = 8;
     public IReadOnlyList<string> Screens { get; private init; } = AllScreens;
     public PlainMode? Plain { get; private init; }
+
+    /// <summary>Another build of the app run on each screen beside this one.</summary>
+    public string? Before { get; private init; }
     public bool Help { get; private init; }
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
@@ -37,6 +42,7 @@ public sealed class BenchOptions
         double warmup = 2, seconds = 8;
         IReadOnlyList<string> screens = AllScreens;
         PlainMode? plain = null;
+        string? before = null;
         var help = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -47,12 +53,13 @@ public sealed class BenchOptions
                 case "--seconds": seconds = SecondsOf("--seconds", Value()); break;
                 case "--screens": screens = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 case "--plain": plain = PlainOf(Value()); break;
+                case "--before": before = Path.GetFullPath(Value()); break;
                 case "--help" or "-h": help = true; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
         if (seconds <= 0) throw new ArgumentException("--seconds must be more than 0.");
-        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, Help = help };
+        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, Before = before, Help = help };
     }
 
     private static double SecondsOf(string name, string value) =>

@@ -10,7 +10,11 @@ public static class BenchRun
     public static int Run(BenchOptions options)
     {
         string app;
-        try { app = LocateApp(); }
+        try
+        {
+            app = LocateApp();
+            if (options.Before is { } before && !File.Exists(before)) throw new InvalidOperationException($"--before: {before} does not exist.");
+        }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
@@ -38,7 +42,10 @@ public static class BenchRun
                 failed += Keep(results, RunPlain(mode, options, display.Name));
             // One data folder for every app run: the first one is a first launch, the others find what it left.
             foreach (var screen in options.Screens)
-                failed += Keep(results, RunApp(app, screen, options, display.Name, dataDir));
+            {
+                if (options.Before is { } before) failed += Keep(results, RunApp(before, screen, screen + " (before)", options, display.Name, dataDir));
+                failed += Keep(results, RunApp(app, screen, screen, options, display.Name, dataDir));
+            }
         }
         finally
         {
@@ -69,7 +76,7 @@ public static class BenchRun
         return Measured(PlainProgram.Name(mode), PlainProgram.Name(mode), args, options, display);
     }
 
-    private static RunFigures? RunApp(string app, string screen, BenchOptions options, string display, string dataDir)
+    private static RunFigures? RunApp(string app, string screen, string name, BenchOptions options, string display, string dataDir)
     {
         var services = $"http://127.0.0.1:{FreePort()}/";
         // The asked-for screen opens after Home's first frame and its warm-up runs from there: a second to spare for loading it.
@@ -83,7 +90,7 @@ public static class BenchRun
             "--Ads:Enabled=false",
         };
         var driver = ScreenDriver.For(screen, display);
-        try { return Measured(screen, screen, args, options, display, driver is null ? null : () => driver.PressLater()); }
+        try { return Measured(name, screen, args, options, display, driver is null ? null : () => driver.PressLater()); }
         finally { driver?.Release(); }
     }
 

@@ -72,11 +72,15 @@ public sealed class SceneRenderer
 
             var flipX = obj.FlipX ^ (scale.X < 0);
             var flipY = scale.Y < 0;
-            var source = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-            var dest = new Rectangle(centre.X, centre.Y, w, h);
+            // Only the lower part shown: fewer rows of the texture, and of the quad about the same centre.
+            var shown = r.ShownFromBottom;
+            if (shown <= 0) continue;
+            var rows = sprite.Height * shown;
+            var source = new Rectangle(0, flipY ? 0 : sprite.Height - rows, flipX ? -sprite.Width : sprite.Width, flipY ? -rows : rows);
+            var dest = new Rectangle(centre.X, centre.Y, w, h * shown);
             // The engine turns counter-clockwise with y up; Raylib turns clockwise with y down.
             var texture = _textures.Get(sprite, out var opaque);
-            _draw.Texture(texture, opaque, source, dest, new Vector2(w / 2, h / 2), roll - obj.Rotation, r.Color.ToRaylib());
+            _draw.Texture(texture, opaque, source, dest, new Vector2(w / 2, h * shown - h / 2), roll - obj.Rotation, r.Color.ToRaylib());
         }
     }
 
