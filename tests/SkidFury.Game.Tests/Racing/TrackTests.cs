@@ -180,6 +180,7 @@ public class TrackTests
         Assert.False(Grass(sprite.Width - 2, sprite.Height - 1));
         Assert.True(Grass(sprite.Width - 2, 0));
     }
+
     [Fact]
     public void Each_strip_leaves_out_only_what_the_strip_on_it_hides_with_no_seam_while_the_road_moves()
     {
