@@ -12,6 +12,7 @@ public sealed class BenchOptions
           --screens A,B,...   only these of the app's screens (default: all of them, in order)
           --before DLL        also run each screen with this other build of the app (SkidFury.Desktop.dll), to
                               compare a change within one run
+          --redraw-all        the app draws every frame, unchanged ones too (what a drawn frame costs)
           --plain quads|clear run one plain program alone (what the benchmark starts as a child)
         """;
 
@@ -34,6 +35,9 @@ public sealed class BenchOptions
 
     /// <summary>Another build of the app run on each screen beside this one.</summary>
     public string? Before { get; private init; }
+
+    /// <summary>The app draws every frame, even one showing the same picture as the last.</summary>
+    public bool RedrawAll { get; private init; }
     public bool Help { get; private init; }
 
     /// <exception cref="ArgumentException">An unknown option or a bad value.</exception>
@@ -43,6 +47,7 @@ public sealed class BenchOptions
         IReadOnlyList<string> screens = AllScreens;
         PlainMode? plain = null;
         string? before = null;
+        var redrawAll = false;
         var help = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -54,12 +59,13 @@ public sealed class BenchOptions
                 case "--screens": screens = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 case "--plain": plain = PlainOf(Value()); break;
                 case "--before": before = Path.GetFullPath(Value()); break;
+                case "--redraw-all": redrawAll = true; break;
                 case "--help" or "-h": help = true; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
         if (seconds <= 0) throw new ArgumentException("--seconds must be more than 0.");
-        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, Before = before, Help = help };
+        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, Before = before, RedrawAll = redrawAll, Help = help };
     }
 
     private static double SecondsOf(string name, string value) =>

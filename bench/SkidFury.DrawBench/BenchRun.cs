@@ -88,6 +88,7 @@ public static class BenchRun
             "--data-dir", dataDir, "--Game:ReportBaseUrl=" + services, "--Game:AdsBaseUrl=" + services,
             // The screen itself is measured, not an advert shown over it.
             "--Ads:Enabled=false",
+            "--Desktop:SkipUnchangedFrames=" + (options.RedrawAll ? "false" : "true"),
         };
         var driver = ScreenDriver.For(screen, display);
         try { return Measured(name, screen, args, options, display, driver is null ? null : () => driver.PressLater()); }

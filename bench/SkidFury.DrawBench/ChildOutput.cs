@@ -6,7 +6,7 @@ namespace SkidFury.DrawBench;
 /// <summary>Reads a child's printed output: its "frame-stats" line for a screen and the app's first-frame log line.</summary>
 public static partial class ChildOutput
 {
-    [GeneratedRegex(@"^frame-stats (?<screen>\S+): (?<frames>\d+) frames drawn.*; peak RSS (?<rss>[0-9.]+) MiB; process cpu (?<cpu>[0-9.]+) ms per frame over (?<seconds>[0-9.]+) s", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^frame-stats (?<screen>\S+): (?<frames>\d+) frames drawn(?: \((?<unchanged>\d+) unchanged, not redrawn\))?.*; peak RSS (?<rss>[0-9.]+) MiB; process cpu (?<cpu>[0-9.]+) ms per frame over (?<seconds>[0-9.]+) s", RegexOptions.Multiline)]
     private static partial Regex FrameStatsLine();
 
     [GeneratedRegex(@"First frame after (?<ms>\d+) ms")]
@@ -18,7 +18,8 @@ public static partial class ChildOutput
         foreach (Match m in FrameStatsLine().Matches(output))
         {
             if (!string.Equals(m.Groups["screen"].Value, screen, StringComparison.OrdinalIgnoreCase)) continue;
-            return new RunFigures(name, int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture), Number(m, "cpu"),
+            var unchanged = m.Groups["unchanged"].Success ? int.Parse(m.Groups["unchanged"].Value, CultureInfo.InvariantCulture) : 0;
+            return new RunFigures(name, int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture), unchanged, Number(m, "cpu"),
                 Number(m, "seconds"), Number(m, "rss"), FirstFrameMs(output));
         }
         return null;

@@ -13,6 +13,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>A frame showing the same picture as the one before is not drawn again (false draws every frame, to measure).</summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
     public int TargetFps { get; set; } = 60;
 
     /// <summary>Settings and data of one install; two profiles never share them.</summary>

@@ -87,11 +87,26 @@ public sealed class DrawList
 
     public void EndAdditive() => Add(new DrawCommand { Op = DrawOp.EndAdditive });
 
-    /// <summary>Issues the calls to Raylib, in order.</summary>
+    /// <summary>
+    /// Issues the calls to Raylib, in order. Runs of opaque fills are drawn with blending off: over an opaque
+    /// texel blending gives the texel itself, and a software renderer then need not read what lies under it.
+    /// </summary>
     public static void Replay(ReadOnlySpan<DrawCommand> commands)
     {
+        bool blendOff = false, additive = false;
         foreach (ref readonly var c in commands)
         {
+            if (c.Op is DrawOp.BeginAdditive or DrawOp.EndAdditive) additive = c.Op == DrawOp.BeginAdditive;
+            var fill = c.Op is DrawOp.Texture or DrawOp.NPatch or DrawOp.Rect;
+            var opaque = fill && !additive && c.Color.A == 255 && (c.Opaque || c.Op == DrawOp.Rect);
+            if (c.Op is not (DrawOp.Clear or DrawOp.BeginScissor or DrawOp.EndScissor or DrawOp.EndAdditive) && opaque != blendOff)
+            {
+                // Batched vertices take the blending of the moment they are flushed.
+                Rlgl.DrawRenderBatchActive();
+                if (opaque) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                blendOff = opaque;
+            }
             switch (c.Op)
             {
                 case DrawOp.Clear: Raylib.ClearBackground(c.Color); break;
@@ -115,6 +130,9 @@ public sealed class DrawList
                 case DrawOp.EndAdditive: Raylib.EndBlendMode(); break;
             }
         }
+        if (!blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Add(in DrawCommand command) => _current.Add(command);

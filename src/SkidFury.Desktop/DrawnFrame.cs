@@ -20,6 +20,7 @@ internal sealed class DrawnFrame
     private readonly SceneRenderer _renderer;
     private readonly DrawList _draw;
     private readonly TextureCache _textures;
+    private readonly bool _skipUnchanged;
     private readonly List<DrawCommand> _shown = new();
     private readonly List<(float Top, float Bottom)> _hidden = new();
     private long _uploadsSeen = -1;
@@ -27,8 +28,9 @@ internal sealed class DrawnFrame
     private int _undrawn;
     private bool _invalid = true;
 
-    public DrawnFrame(GameWorld world, SceneRenderer renderer, DrawList draw, TextureCache textures)
+    public DrawnFrame(GameWorld world, SceneRenderer renderer, DrawList draw, TextureCache textures, bool skipUnchanged = true)
     {
+        _skipUnchanged = skipUnchanged;
         _world = world;
         _renderer = renderer;
         _draw = draw;
@@ -64,7 +66,7 @@ internal sealed class DrawnFrame
         _draw.BeginFrame();
         _renderer.Record(_world);
         var screen = _world.Screen;
-        var unchanged = !_invalid && _undrawn < RedrawEveryFrames && _draw.SameAsPrevious()
+        var unchanged = _skipUnchanged && !_invalid && _undrawn < RedrawEveryFrames && _draw.SameAsPrevious()
             && _textures.Uploads == _uploadsSeen && screen == _screenSeen;
         (_uploadsSeen, _screenSeen, _invalid) = (_textures.Uploads, screen, false);
         if (unchanged)

@@ -79,7 +79,7 @@ public sealed class RaylibHost
             world.Screen = Metrics();
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
-            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures), input);
+            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, _options.SkipUnchangedFrames), input);
             FinishRequests(world, last);
             PrintFrameStats();
             return ok ? 0 : 1;
@@ -99,6 +99,7 @@ public sealed class RaylibHost
     {
         var stepper = new FixedStepper(world);
         bool focused = Raylib.IsWindowFocused();
+        var lastEnded = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
@@ -136,7 +137,8 @@ public sealed class RaylibHost
             var saved = !screenshot || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
             if (frame.Drawn) Raylib.EndDrawing();
-            else WaitUndrawn(clock, now);
+            else WaitUndrawn(clock, lastEnded);
+            lastEnded = clock.Elapsed;
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);
@@ -155,13 +157,14 @@ public sealed class RaylibHost
 
     /// <summary>
     /// A frame that showed nothing new is not swapped: the window keeps the last picture. Input and window
-    /// events are still read now, and the frame lasts as long as a drawn one would.
+    /// events are still read now, a frame period after the last frame ended.
     /// </summary>
-    private void WaitUndrawn(Stopwatch clock, TimeSpan frameStarted)
+    private void WaitUndrawn(Stopwatch clock, TimeSpan lastFrameEnded)
     {
-        var period = TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
-        var left = frameStarted + period - clock.Elapsed;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        var period = 1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60);
+        var left = period - (clock.Elapsed - lastFrameEnded).TotalSeconds;
+        // Raylib's own wait: it sleeps and then spins the last moment, as the frame-rate cap of a drawn frame does.
+        if (left > 0) Raylib.WaitTime(left);
         Raylib.PollInputEvents();
     }
 
