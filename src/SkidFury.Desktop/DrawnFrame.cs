@@ -21,6 +21,7 @@ internal sealed class DrawnFrame
     private readonly DrawList _draw;
     private readonly TextureCache _textures;
     private readonly bool _skipUnchanged;
+    private readonly StaticLayer _layer;
     private readonly List<DrawCommand> _shown = new();
     private readonly List<(float Top, float Bottom)> _hidden = new();
     private long _uploadsSeen = -1;
@@ -28,8 +29,9 @@ internal sealed class DrawnFrame
     private int _undrawn;
     private bool _invalid = true;
 
-    public DrawnFrame(GameWorld world, SceneRenderer renderer, DrawList draw, TextureCache textures, bool skipUnchanged = true)
+    public DrawnFrame(GameWorld world, SceneRenderer renderer, DrawList draw, TextureCache textures, StaticLayer layer, bool skipUnchanged = true)
     {
+        _layer = layer;
         _skipUnchanged = skipUnchanged;
         _world = world;
         _renderer = renderer;
@@ -79,7 +81,7 @@ internal sealed class DrawnFrame
             _undrawn = 0;
             Occlusion.Cull(_draw.Commands, screen.Width, screen.Height, _shown, _hidden);
             Raylib.BeginDrawing();
-            DrawList.Replay(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown));
+            _layer.Draw(_shown, screen.Width, screen.Height);
             Drawn = true;
         }
         DrawTime = Stopwatch.GetElapsedTime(started);

@@ -57,6 +57,7 @@ public sealed class RaylibHost
 
         RaylibAudioOutput? device = null;
         TextureCache? textures = null;
+        StaticLayer? layer = null;
         FontCache? fonts = null;
         GameWorld? world = null;
         try
@@ -79,7 +80,8 @@ public sealed class RaylibHost
             world.Screen = Metrics();
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
-            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, _options.SkipUnchangedFrames), input);
+            layer = new StaticLayer();
+            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
             FinishRequests(world, last);
             PrintFrameStats();
             return ok ? 0 : 1;
@@ -88,6 +90,7 @@ public sealed class RaylibHost
         {
             world?.Settings.FlushIfChanged();
             fonts?.Dispose();
+            layer?.Dispose();
             textures?.Dispose();
             device?.Dispose();
             Raylib.CloseWindow();

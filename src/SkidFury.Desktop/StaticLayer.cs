@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace SkidFury.Desktop;
+
+/// <summary>
+/// The calls a frame starts with, once they have stayed the same for a while (an arena's floor and walls under
+/// what moves on them), drawn once into a texture of the window's size. While frames start with those calls,
+/// one unblended copy of the texture stands in for them, so the layers are not blended again each frame;
+/// the pixels are the same, since the texture holds what those calls drew.
+/// </summary>
+public sealed class StaticLayer : IDisposable
+{
+    /// <summary>Frames the start must stay the same before it is merged.</summary>
+    public const int SteadyFrames = 10;
+
+    /// <summary>Merged only when its calls fill at least this many screens' worth of pixels: a copy costs one screen.</summary>
+    public const float MinScreensFilled = 1.5f;
+
+    private readonly List<DrawCommand> _merged = new();
+    private readonly List<DrawCommand> _previous = new();
+    private RenderTexture2D _target;
+    private (int Width, int Height) _size;
+    private int _steady;
+    private int _stableLength = int.MaxValue;
+
+    /// <summary>The number of calls the texture stands in for (0: none).</summary>
+    public int MergedCalls => _merged.Count;
+
+    /// <summary>Issues a frame's calls, the merged start as one copy when the frame begins with it.</summary>
+    public void Draw(List<DrawCommand> calls, int width, int height)
+    {
+        var span = CollectionsMarshal.AsSpan(calls);
+        var drawsAtWindowSize = Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+        if (_merged.Count > 0 && (!drawsAtWindowSize || _size != (width, height) || !span.StartsWith(CollectionsMarshal.AsSpan(_merged))))
+            _merged.Clear();
+
+        if (_merged.Count == 0 && drawsAtWindowSize) Watch(span, width, height);
+        _previous.Clear();
+        _previous.AddRange(calls);
+
+        if (_merged.Count == 0)
+        {
+            DrawList.Replay(span);
+            return;
+        }
+        CopyMerged();
+        DrawList.Replay(span[_merged.Count..]);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    /// <summary>How many calls a merge could stand in for: the start shared with the last frame, up to the first clip or blend change.</summary>
+    public static int SharedStart(ReadOnlySpan<DrawCommand> calls, ReadOnlySpan<DrawCommand> previous)
+    {
+        var n = 0;
+        while (n < calls.Length && n < previous.Length && calls[n].Op is not (DrawOp.BeginScissor or DrawOp.BeginAdditive) && calls[n].Equals(previous[n])) n++;
+        return n;
+    }
+
+    /// <summary>Pixels the calls fill, in screens of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static float ScreensFilled(ReadOnlySpan<DrawCommand> calls, float width, float height)
+    {
+        double area = 0;
+        foreach (ref readonly var c in calls)
+        {
+            var w = MathF.Min(c.Bounds.X + c.Bounds.Width, width) - MathF.Max(c.Bounds.X, 0);
+            var h = MathF.Min(c.Bounds.Y + c.Bounds.Height, height) - MathF.Max(c.Bounds.Y, 0);
+            if (w > 0 && h > 0) area += w * h;
+        }
+        return (float)(area / (width * height));
+    }
+
+    private void Watch(ReadOnlySpan<DrawCommand> calls, int width, int height)
+    {
+        var shared = SharedStart(calls, CollectionsMarshal.AsSpan(_previous));
+        if (shared == 0 || ScreensFilled(calls[..shared], width, height) < MinScreensFilled)
+        {
+            (_steady, _stableLength) = (0, int.MaxValue);
+            return;
+        }
+        _stableLength = Math.Min(_stableLength, shared);
+        if (++_steady < SteadyFrames) return;
+        Merge(calls[.._stableLength], width, height);
+        (_steady, _stableLength) = (0, int.MaxValue);
+    }
+
+    private void Merge(ReadOnlySpan<DrawCommand> calls, int width, int height)
+    {
+        if (_target.Id == 0 || _size != (width, height))
+        {
+            Dispose();
+            _target = Raylib.LoadRenderTexture(width, height);
+            _size = (width, height);
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        DrawList.Replay(calls);
+        Raylib.EndTextureMode();
+        _merged.Clear();
+        _merged.AddRange(calls);
+    }
+
+    private void CopyMerged()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // A render texture is stored bottom row first.
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _size.Width, -_size.Height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+}
