@@ -24,6 +24,7 @@ public sealed class StaticLayer : IDisposable
     private (int Width, int Height) _size;
     private int _steady;
     private int _stableLength = int.MaxValue;
+    private bool _unavailable;
 
     /// <summary>The number of calls the texture stands in for (0: none).</summary>
     public int MergedCalls => _merged.Count;
@@ -36,7 +37,7 @@ public sealed class StaticLayer : IDisposable
         if (_merged.Count > 0 && (!drawsAtWindowSize || _size != (width, height) || !span.StartsWith(CollectionsMarshal.AsSpan(_merged))))
             _merged.Clear();
 
-        if (_merged.Count == 0 && drawsAtWindowSize) Watch(span, width, height);
+        if (_merged.Count == 0 && drawsAtWindowSize && !_unavailable) Watch(span, width, height);
         _previous.Clear();
         _previous.AddRange(calls);
 
@@ -95,8 +96,11 @@ public sealed class StaticLayer : IDisposable
         if (_target.Id == 0 || _size != (width, height))
         {
             Dispose();
-            _target = Raylib.LoadRenderTexture(width, height);
+            _target = ColourOnlyTarget(width, height);
             _size = (width, height);
+            // Without a texture to draw into, frames are drawn call by call as before.
+            _unavailable = _target.Id == 0;
+            if (_unavailable) return;
         }
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -104,6 +108,28 @@ public sealed class StaticLayer : IDisposable
         Raylib.EndTextureMode();
         _merged.Clear();
         _merged.AddRange(calls);
+    }
+
+    /// <summary>A render texture without the depth buffer Raylib's own would carry: 2D drawing never reads one.</summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(colour);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private void CopyMerged()
