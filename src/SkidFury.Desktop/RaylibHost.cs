@@ -10,7 +10,8 @@ namespace SkidFury.Desktop;
 
 /// <summary>
 /// The window and its frame loop: read input, keep the world's screen metrics in step with the window,
-/// let the shared stepper run the fixed game steps the elapsed time holds and draw once, then swap;
+/// let the shared stepper run the fixed game steps the elapsed time holds and draw once, then swap (a
+/// frame that would show the same picture is not drawn or swapped, only paced and its input read);
 /// a scripted run saves a screenshot and quits on time.
 /// </summary>
 public sealed class RaylibHost
@@ -103,6 +104,7 @@ public sealed class RaylibHost
         var stepper = new FixedStepper(world);
         bool focused = Raylib.IsWindowFocused();
         var lastEnded = TimeSpan.Zero;
+        TimeSpan? undrawnDue = null;
         var clock = Stopwatch.StartNew();
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
@@ -139,9 +141,21 @@ public sealed class RaylibHost
             if (screenshot) frame.Redraw();
             var saved = !screenshot || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
-            if (frame.Drawn) Raylib.EndDrawing();
-            else WaitUndrawn(clock, lastEnded);
-            lastEnded = clock.Elapsed;
+            if (frame.Drawn)
+            {
+                Raylib.EndDrawing();
+                lastEnded = clock.Elapsed;
+                undrawnDue = null;
+            }
+            else
+            {
+                // Undrawn frames keep to a fixed beat from the last frame shown, so short waits never add up.
+                var due = undrawnDue ?? lastEnded + FramePeriod();
+                WaitUndrawn(clock, due);
+                // A frame that came a whole period late starts the beat again rather than hurrying the next ones.
+                var woke = clock.Elapsed;
+                undrawnDue = (woke > due + FramePeriod() ? woke : due) + FramePeriod();
+            }
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);
@@ -159,17 +173,17 @@ public sealed class RaylibHost
     }
 
     /// <summary>
-    /// A frame that showed nothing new is not swapped: the window keeps the last picture. Input and window
-    /// events are still read now, a frame period after the last frame ended.
+    /// A frame that showed nothing new is not swapped: the window keeps the last picture. It waits until it is
+    /// due, then reads input and window events, as the swap of a drawn frame would.
     /// </summary>
-    private void WaitUndrawn(Stopwatch clock, TimeSpan lastFrameEnded)
+    private static void WaitUndrawn(Stopwatch clock, TimeSpan due)
     {
-        var period = 1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60);
-        var left = period - (clock.Elapsed - lastFrameEnded).TotalSeconds;
-        // Raylib's own wait: it sleeps and then spins the last moment, as the frame-rate cap of a drawn frame does.
-        if (left > 0) Raylib.WaitTime(left);
+        var left = due - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
         Raylib.PollInputEvents();
     }
+
+    private TimeSpan FramePeriod() => TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
 
     private void PrintFrameStats()
     {
