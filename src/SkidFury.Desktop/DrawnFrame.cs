@@ -81,7 +81,7 @@ internal sealed class DrawnFrame
             _undrawn = 0;
             Occlusion.Cull(_draw.Commands, screen.Width, screen.Height, _shown, _hidden);
             Raylib.BeginDrawing();
-            _layer.Draw(_shown, screen.Width, screen.Height);
+            _layer.Draw(_shown, screen.Width, screen.Height, _textures.Uploads);
             Drawn = true;
         }
         DrawTime = Stopwatch.GetElapsedTime(started);

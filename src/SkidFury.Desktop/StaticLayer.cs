@@ -25,17 +25,23 @@ public sealed class StaticLayer : IDisposable
     private int _steady;
     private int _stableLength = int.MaxValue;
     private bool _unavailable;
+    private long _uploads = -1;
 
     /// <summary>The number of calls the texture stands in for (0: none).</summary>
     public int MergedCalls => _merged.Count;
 
     /// <summary>Issues a frame's calls, the merged start as one copy when the frame begins with it.</summary>
-    public void Draw(List<DrawCommand> calls, int width, int height)
+    /// <param name="textureUploads">Goes up whenever texels change: the same calls may then draw other pixels.</param>
+    public void Draw(List<DrawCommand> calls, int width, int height, long textureUploads)
     {
         var span = CollectionsMarshal.AsSpan(calls);
-        var drawsAtWindowSize = Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
-        if (_merged.Count > 0 && (!drawsAtWindowSize || _size != (width, height) || !span.StartsWith(CollectionsMarshal.AsSpan(_merged))))
+        // A minimised window has no size, and a denser framebuffer than the window would need a denser texture.
+        var drawsAtWindowSize = width > 0 && height > 0 && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+        if (_merged.Count > 0 && (!drawsAtWindowSize || _size != (width, height) || textureUploads != _uploads
+            || !span.StartsWith(CollectionsMarshal.AsSpan(_merged))))
             _merged.Clear();
+        if (textureUploads != _uploads) (_steady, _stableLength) = (0, int.MaxValue);
+        _uploads = textureUploads;
 
         if (_merged.Count == 0 && drawsAtWindowSize && !_unavailable) Watch(span, width, height);
         _previous.Clear();
