@@ -14,8 +14,13 @@ namespace SkidFury.Desktop;
 public sealed class AdOverlayRenderer
 {
     private readonly TextRenderer _text;
+    private readonly DrawList _draw;
 
-    public AdOverlayRenderer(TextRenderer text) => _text = text;
+    public AdOverlayRenderer(TextRenderer text, DrawList draw)
+    {
+        _text = text;
+        _draw = draw;
+    }
 
     public void Draw(GameWorld world)
     {
@@ -24,9 +29,9 @@ public sealed class AdOverlayRenderer
         var screen = world.Screen;
         var (close, body) = AdOverlay.Layout(screen);
 
-        Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, ad.Background.ToRaylib());
+        _draw.Rect(new Rectangle(0, 0, screen.Width, screen.Height), ad.Background.ToRaylib());
         var panel = new Rectangle(body.X, body.Y, body.Width, body.Height);
-        Raylib.DrawRectangleRounded(panel, 0.12f, 16, ad.Accent.ToRaylib().WithAlpha(0.35f));
+        _draw.RoundedRect(panel, 0.12f, 16, ad.Accent.ToRaylib().WithAlpha(0.35f));
 
         var room = body.Width * 0.88f;
         var titleHeight = body.Height * 0.5f;
@@ -48,17 +53,17 @@ public sealed class AdOverlayRenderer
         DrawClose(close, overlay.CloseHovered, ad);
     }
 
-    private static void DrawClose(ScreenRect rect, bool hovered, AdCreative ad)
+    private void DrawClose(ScreenRect rect, bool hovered, AdCreative ad)
     {
         var centre = rect.Centre;
         var radius = rect.Width / 2;
         var face = ad.Text.ToRaylib().WithAlpha(hovered ? 0.45f : 0.25f);
-        Raylib.DrawCircleV(centre, radius, face);
+        _draw.Circle(centre, radius, face);
         var arm = radius * 0.42f;
         var thick = Math.Max(2f, radius * 0.16f);
         var ink = ad.Text.ToRaylib();
-        Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, ink);
-        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, ink);
+        _draw.Line(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, ink);
+        _draw.Line(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, ink);
     }
 
     private static Label Text(string text, int size, Color32 color, VerticalAlign vertical, HorizontalAlign align = HorizontalAlign.Center) =>

@@ -16,7 +16,9 @@ public sealed class CommandLine
           --screenshot FILE     with --exit-after: save a PNG of the window before quitting
           --exit-after SECONDS  quit after this many seconds
           --fullscreen          borderless full screen (F11 toggles)
-          --frame-stats         at exit, print per screen: frames drawn, step and draw time (mean, p99), peak RSS
+          --frame-stats         at exit, print per screen: frames drawn, step and draw time (mean, p99), peak RSS,
+                                process CPU per frame
+          --frame-stats-warmup SECONDS  leave out each screen's first SECONDS from the frame stats
           --width N, --height N window size (default 1280×720)
           --help                this text
         """;
@@ -35,6 +37,7 @@ public sealed class CommandLine
         ["--screen"] = "Screen",
         ["--screenshot"] = "Screenshot",
         ["--exit-after"] = "ExitAfter",
+        ["--frame-stats-warmup"] = "FrameStatsWarmup",
         ["--width"] = "Width",
         ["--height"] = "Height",
     };
@@ -97,7 +100,7 @@ public sealed class CommandLine
         var ok = name switch
         {
             "--width" or "--height" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0,
-            "--exit-after" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s),
+            "--exit-after" or "--frame-stats-warmup" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s),
             _ => !string.IsNullOrWhiteSpace(value),
         };
         if (!ok) throw new ArgumentException($"{name}: \"{value}\" is not a valid value.");

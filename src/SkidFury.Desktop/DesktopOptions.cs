@@ -13,6 +13,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>A frame showing the same picture as the one before is not drawn again (false draws every frame, to measure).</summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
     public int TargetFps { get; set; } = 60;
 
     /// <summary>Settings and data of one install; two profiles never share them.</summary>
@@ -33,6 +36,9 @@ public sealed class DesktopOptions
     /// <summary>At exit, print per screen the frames drawn, step and draw times and peak RSS.</summary>
     public bool FrameStats { get; set; }
 
+    /// <summary>Seconds after a screen is shown before its frames count in the frame stats.</summary>
+    public double FrameStatsWarmup { get; set; }
+
     /// <summary>A TrueType font to draw text with; empty looks for a system one.</summary>
     public string? FontFile { get; set; }
 
@@ -51,6 +57,7 @@ public sealed class DesktopOptions
         if (TargetFps < 0) yield return "Desktop:TargetFps cannot be negative.";
         if (ExitAfter is < 0 or double.NaN) yield return "--exit-after needs a number of seconds, 0 or more.";
         if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
+        if (FrameStatsWarmup is < 0 or double.NaN) yield return "--frame-stats-warmup needs a number of seconds, 0 or more.";
         if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
     }
 

@@ -11,7 +11,8 @@ namespace SkidFury.Desktop;
 
 /// <summary>
 /// The window and its frame loop: read input, keep the world's screen metrics in step with the window,
-/// let the shared stepper run the fixed game steps the elapsed time holds and draw once, then swap;
+/// let the shared stepper run the fixed game steps the elapsed time holds and draw once, then swap (a
+/// frame that would show the same picture is not drawn or swapped, only paced and its input read);
 /// a scripted run saves a screenshot and quits on time.
 /// </summary>
 public sealed class RaylibHost
@@ -41,7 +42,7 @@ public sealed class RaylibHost
         _art = art;
         _servicesReady = servicesReady ?? Task.CompletedTask;
         _stopRequested = stopRequested ?? (() => false);
-        _stats = options.FrameStats ? new FrameStats() : null;
+        _stats = options.FrameStats ? new FrameStats(warmup: TimeSpan.FromSeconds(options.FrameStatsWarmup)) : null;
         _options = options;
         _config = config;
         _paths = paths;
@@ -65,6 +66,7 @@ public sealed class RaylibHost
 
         RaylibAudioOutput? device = null;
         TextureCache? textures = null;
+        StaticLayer? layer = null;
         FontCache? fonts = null;
         GameWorld? world = null;
         try
@@ -78,7 +80,8 @@ public sealed class RaylibHost
                 new RaylibScreenCapture(), http, art: _art);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
-            var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
+            var draw = new DrawList();
+            var renderer = new SceneRenderer(textures, new TextRenderer(fonts, draw), draw);
             var input = new InputReader(_loggers.CreateLogger<InputReader>());
             // --fullscreen wins over the stored option; either way the first screen is built at the final size.
             if (_options.Fullscreen) world.Fullscreen = true;
@@ -86,7 +89,8 @@ public sealed class RaylibHost
             world.Screen = Metrics();
 
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
-            var (last, ok) = RunLoop(world, renderer, input);
+            layer = new StaticLayer();
+            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
             FinishRequests(world, last);
             PrintFrameStats();
             return ok ? 0 : 1;
@@ -95,6 +99,7 @@ public sealed class RaylibHost
         {
             world?.Settings.FlushNow();
             fonts?.Dispose();
+            layer?.Dispose();
             textures?.Dispose();
             device?.Dispose();
             Raylib.CloseWindow();
@@ -102,10 +107,12 @@ public sealed class RaylibHost
     }
 
     /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>
-    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, SceneRenderer renderer, InputReader input)
+    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, DrawnFrame frame, InputReader input)
     {
         var stepper = new FixedStepper(world);
-        var frame = new DrawnFrame(world, renderer);
+        bool focused = Raylib.IsWindowFocused();
+        var lastEnded = TimeSpan.Zero;
+        TimeSpan? undrawnDue = null;
         var clock = Stopwatch.StartNew();
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
@@ -123,6 +130,11 @@ public sealed class RaylibHost
             FollowFullscreen(world);
             var metrics = Metrics();
             if (metrics != world.Screen) world.Screen = metrics;
+            if ((bool)Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                frame.Invalidate();
+            }
 
             snapshot = input.Read();
             var now = clock.Elapsed;
@@ -131,16 +143,32 @@ public sealed class RaylibHost
             var started = Stopwatch.GetTimestamp();
             var steps = stepper.Advance(elapsed, snapshot, frame.Draw);
             var frameTime = Stopwatch.GetElapsedTime(started);
-            _stats?.Record(frame.Screen, steps, frameTime - frame.DrawTime, frame.DrawTime);
+            _stats?.Record(frame.Screen, steps, frameTime - frame.DrawTime, frame.DrawTime, frame.Drawn);
 
             var quit = _options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit;
-            var saved = !quit || string.IsNullOrWhiteSpace(_options.Screenshot) || SaveScreenshot(world, _options.Screenshot!);
+            var screenshot = quit && !string.IsNullOrWhiteSpace(_options.Screenshot);
+            if (screenshot) frame.Redraw();
+            var saved = !screenshot || SaveScreenshot(world, _options.Screenshot!);
             // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
-            Raylib.EndDrawing();
-            if (!firstFrameLogged)
+            if (frame.Drawn)
             {
-                firstFrameLogged = true;
-                _log.LogInformation("First frame after {Milliseconds} ms", (long)StartupClock.Elapsed.TotalMilliseconds);
+                Raylib.EndDrawing();
+                lastEnded = clock.Elapsed;
+                undrawnDue = null;
+                if (!firstFrameLogged)
+                {
+                    firstFrameLogged = true;
+                    _log.LogInformation("First frame after {Milliseconds} ms", (long)StartupClock.Elapsed.TotalMilliseconds);
+                }
+            }
+            else
+            {
+                // Undrawn frames keep to a fixed beat from the last frame shown, so short waits never add up.
+                var due = undrawnDue ?? lastEnded + FramePeriod();
+                WaitUndrawn(clock, due);
+                // A frame that came a whole period late starts the beat again rather than hurrying the next ones.
+                var woke = clock.Elapsed;
+                undrawnDue = (woke > due + FramePeriod() ? woke : due) + FramePeriod();
             }
             if (quit)
             {
@@ -157,6 +185,19 @@ public sealed class RaylibHost
         _log.LogInformation("Window closed.");
         return (snapshot, true);
     }
+
+    /// <summary>
+    /// A frame that showed nothing new is not swapped: the window keeps the last picture. It waits until it is
+    /// due, then reads input and window events, as the swap of a drawn frame would.
+    /// </summary>
+    private static void WaitUndrawn(Stopwatch clock, TimeSpan due)
+    {
+        var left = due - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        Raylib.PollInputEvents();
+    }
+
+    private TimeSpan FramePeriod() => TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
 
     private void PrintFrameStats()
     {

@@ -7,8 +7,9 @@ using Image = SkidFury.Engine.UI.Image;
 namespace SkidFury.Desktop;
 
 /// <summary>
-/// Draws a world as it stands: the camera's background, world sprites under the camera, the UI on top,
-/// and an advert over everything. It only reads state; stepping is the host's business.
+/// Records the draw calls of a world as it stands: the camera's background, world sprites under the camera,
+/// the UI on top, and an advert over everything. It only reads state; stepping is the host's business,
+/// issuing the calls <see cref="DrawnFrame"/>'s.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -20,20 +21,22 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly AdOverlayRenderer _ads;
+    private readonly DrawList _draw;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<GameObject> _ui = new();
 
-    public SceneRenderer(TextureCache textures, TextRenderer text)
+    public SceneRenderer(TextureCache textures, TextRenderer text, DrawList draw)
     {
         _textures = textures;
         _text = text;
-        _ads = new AdOverlayRenderer(text);
+        _draw = draw;
+        _ads = new AdOverlayRenderer(text, draw);
     }
 
-    public void Draw(GameWorld world)
+    public void Record(GameWorld world)
     {
         var camera = world.MainCamera;
-        Raylib.ClearBackground(camera is null ? NoCameraBackground : camera.Background.ToRaylib());
+        _draw.Clear(camera is null ? NoCameraBackground : camera.Background.ToRaylib(), world.Screen.Width, world.Screen.Height);
         if (camera is not null) DrawWorldSprites(world, camera);
         DrawUi(world);
         _ads.Draw(world);
@@ -69,10 +72,15 @@ public sealed class SceneRenderer
 
             var flipX = obj.FlipX ^ (scale.X < 0);
             var flipY = scale.Y < 0;
-            var source = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-            var dest = new Rectangle(centre.X, centre.Y, w, h);
+            // Only the lower part shown: fewer rows of the texture, and of the quad about the same centre.
+            var shown = r.ShownFromBottom;
+            if (shown <= 0) continue;
+            var rows = sprite.Height * shown;
+            var source = new Rectangle(0, flipY ? 0 : sprite.Height - rows, flipX ? -sprite.Width : sprite.Width, flipY ? -rows : rows);
+            var dest = new Rectangle(centre.X, centre.Y, w, h * shown);
             // The engine turns counter-clockwise with y up; Raylib turns clockwise with y down.
-            Raylib.DrawTexturePro(_textures.Get(sprite), source, dest, new Vector2(w / 2, h / 2), roll - obj.Rotation, r.Color.ToRaylib());
+            var texture = _textures.Get(sprite, out var opaque);
+            _draw.Texture(texture, opaque, source, dest, new Vector2(w / 2, h * shown - h / 2), roll - obj.Rotation, r.Color.ToRaylib());
         }
     }
 
@@ -87,8 +95,8 @@ public sealed class SceneRenderer
             if (clip is { } c && (c.Width <= 0 || c.Height <= 0)) continue;
             if (!SameRect(clip, scissor))
             {
-                if (scissor is not null) Raylib.EndScissorMode();
-                if (clip is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                if (scissor is not null) _draw.EndScissor();
+                if (clip is { } r) _draw.BeginScissor((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 scissor = clip;
             }
 
@@ -97,7 +105,7 @@ public sealed class SceneRenderer
             if (clip is { } k && !Overlaps(rect, k)) continue;
             DrawElement(obj, rect);
         }
-        if (scissor is not null) Raylib.EndScissorMode();
+        if (scissor is not null) _draw.EndScissor();
     }
 
     private void DrawElement(GameObject obj, Rectangle rect)
@@ -118,14 +126,14 @@ public sealed class SceneRenderer
     }
 
     /// <summary>A bright rounded frame just outside the button: the one the keyboard and pad act on.</summary>
-    private static void DrawFocusRing(Rectangle rect)
+    private void DrawFocusRing(Rectangle rect)
     {
         var grow = Math.Max(3f, Math.Min(rect.Width, rect.Height) * 0.06f);
         var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
         var shortSide = Math.Min(ring.Width, ring.Height);
         if (shortSide <= 0) return;
         var roundness = Math.Clamp(2 * Math.Min(20f, shortSide / 2) / shortSide, 0, 1);
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, Math.Max(2f, grow * 0.8f), new Color(255, 214, 64, 255));
+        _draw.RoundedLines(ring, roundness, 12, Math.Max(2f, grow * 0.8f), new Color(255, 214, 64, 255));
     }
 
     private void DrawImage(Image image, Rectangle rect, bool pressed, bool hovered)
@@ -135,49 +143,40 @@ public sealed class SceneRenderer
         var sprite = image.Sprite;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(rect, hovered ? tint.Lighten(0.15f) : tint);
+            _draw.Rect(rect, hovered ? tint.Lighten(0.15f) : tint);
             return;
         }
 
-        var texture = _textures.Get(sprite);
+        var texture = _textures.Get(sprite, out var opaque);
         var glow = new Color(255, 255, 255, (int)(38 * tint.A / 255f));
         if (sprite.Slice > 0)
         {
             var slice = Math.Min(sprite.Slice, Math.Min((sprite.Width - 1) / 2, (sprite.Height - 1) / 2));
-            var patch = new NPatchInfo
-            {
-                Source = new Rectangle(0, 0, sprite.Width, sprite.Height),
-                Left = slice,
-                Top = slice,
-                Right = slice,
-                Bottom = slice,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, tint);
-            if (hovered) Glow(() => Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0, glow));
+            var whole = new Rectangle(0, 0, sprite.Width, sprite.Height);
+            _draw.NPatch(texture, opaque, whole, slice, rect, tint);
+            if (!hovered) return;
+            // Adds a little of the image's own colour on top: lighter without washing out transparent parts.
+            _draw.BeginAdditive();
+            _draw.NPatch(texture, opaque, whole, slice, rect, glow);
+            _draw.EndAdditive();
             return;
         }
 
         var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
         var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
-        if (hovered) Glow(() => Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, glow));
+        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, tint);
+        if (!hovered) return;
+        _draw.BeginAdditive();
+        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, glow);
+        _draw.EndAdditive();
     }
 
-    // Adds a little of the image's own colour on top: lighter without washing out transparent parts.
-    private static void Glow(Action draw)
-    {
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        draw();
-        Raylib.EndBlendMode();
-    }
-
-    private static void DrawHighlight(Rectangle rect, bool pressed)
+    private void DrawHighlight(Rectangle rect, bool pressed)
     {
         var shortSide = Math.Min(rect.Width, rect.Height);
         if (shortSide <= 0) return;
         var radius = Math.Min(18f, shortSide / 2);
-        Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / shortSide, 0, 1), 12, new Color(255, 255, 255, pressed ? 46 : 26));
+        _draw.RoundedRect(rect, Math.Clamp(2 * radius / shortSide, 0, 1), 12, new Color(255, 255, 255, pressed ? 46 : 26));
     }
 
     /// <summary>The largest rect of the sprite's proportions centred inside <paramref name="rect"/>.</summary>

@@ -14,6 +14,15 @@ internal sealed class ScreenFrameSamples
 
     public int Steps { get; set; }
 
+    /// <summary>Frames that showed the same picture as the one before and were not drawn again.</summary>
+    public int Unchanged { get; set; }
+
     /// <summary>The process's peak RSS as last seen while this screen was shown.</summary>
     public long PeakRssBytes { get; set; }
+
+    /// <summary>CPU time of the whole process over the counted frames.</summary>
+    public TimeSpan ProcessCpu { get; set; }
+
+    /// <summary>Wall time the counted frames took.</summary>
+    public TimeSpan Wall { get; set; }
 }

@@ -11,8 +11,13 @@ public sealed class TextRenderer
     public const float LineSpacing = 1.12f;
 
     private readonly FontCache _fonts;
+    private readonly DrawList _draw;
 
-    public TextRenderer(FontCache fonts) => _fonts = fonts;
+    public TextRenderer(FontCache fonts, DrawList draw)
+    {
+        _fonts = fonts;
+        _draw = draw;
+    }
 
     /// <summary>The largest size up to <paramref name="size"/> at which every line of the text fits the width.</summary>
     public int FitSize(string text, int size, float maxWidth)
@@ -62,8 +67,8 @@ public sealed class TextRenderer
             };
             // Whole pixels keep glyphs drawn 1:1 from the atlas.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * advance));
-            if (label.Shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
-            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            if (label.Shadow) _draw.Text(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow, width);
+            _draw.Text(font, line, pos, size, spacing, color, width);
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed unsafe class TextureCache : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
+        public bool Opaque;
     }
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -23,7 +24,13 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public Texture2D Get(Sprite sprite)
+    /// <summary>Goes up each time texels are sent to the GPU: a frame drawn with the same calls may still look different.</summary>
+    public long Uploads { get; private set; }
+
+    public Texture2D Get(Sprite sprite) => Get(sprite, out _);
+
+    /// <param name="opaque">Every texel is fully opaque, so the texture drawn untinted hides what is under it.</param>
+    public Texture2D Get(Sprite sprite, out bool opaque)
     {
         if (_entries.TryGetValue(sprite, out var entry))
         {
@@ -32,8 +39,11 @@ public sealed unsafe class TextureCache : IDisposable
                 var fresh = Bleed(sprite);
                 fixed (byte* p = fresh) Raylib.UpdateTexture(entry.Texture, p);
                 entry.Version = sprite.Version;
+                entry.Opaque = IsOpaque(sprite.Pixels);
+                Uploads++;
             }
             entry.LastUsed = _frame;
+            opaque = entry.Opaque;
             return entry.Texture;
         }
 
@@ -54,8 +64,17 @@ public sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeat would blend the opposite edge into the border texels.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame };
+        opaque = IsOpaque(sprite.Pixels);
+        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque };
+        Uploads++;
         return texture;
+    }
+
+    public static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void EndFrame()

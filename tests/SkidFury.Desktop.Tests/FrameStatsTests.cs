@@ -56,10 +56,52 @@ public class FrameStatsTests
     [Fact]
     public void A_screen_prints_as_one_line_in_milliseconds_and_mebibytes()
     {
-        var line = new ScreenFrameStats("bomber_Bando_Play", 360, 361, 0.214, 1.5, 2.0, 3.456, 150L * 1024 * 1024).ToString();
+        var line = new ScreenFrameStats("bomber_Bando_Play", 360, 361, 0.214, 1.5, 2.0, 3.456, 150L * 1024 * 1024, 7.126, 6).ToString();
 
         Assert.Equal("bomber_Bando_Play: 360 frames drawn, 361 steps; step mean 0.21 ms, p99 1.50 ms; "
-            + "draw mean 2.00 ms, p99 3.46 ms; peak RSS 150.0 MiB", line);
+            + "draw mean 2.00 ms, p99 3.46 ms; peak RSS 150.0 MiB; process cpu 7.13 ms per frame over 6.00 s", line);
+    }
+
+    [Fact]
+    public void Process_cpu_and_wall_time_count_only_frames_past_each_screens_warmup()
+    {
+        var cpu = TimeSpan.Zero;
+        var clock = TimeSpan.Zero;
+        var stats = new FrameStats(() => 1, warmup: Ms(100), processCpu: () => cpu, clock: () => clock);
+        void Frame(string screen, double cpuMs, double wallMs)
+        {
+            cpu += Ms(cpuMs);
+            clock += Ms(wallMs);
+            stats.Record(screen, 1, Ms(1), Ms(1));
+        }
+
+        Frame("Home", 500, 600);     // start-up lands in the first frame, within the warm-up
+        Frame("Home", 10, 50);
+        Frame("Home", 10, 50);       // 100 ms after Home was shown: counted
+        Frame("Home", 6, 16);
+        Frame("GamePlay", 300, 300); // loading the race, within its own warm-up
+        for (var i = 0; i < 7; i++) Frame("GamePlay", 4, 16);
+        var screens = stats.Summarize();
+
+        var home = screens[0];
+        Assert.Equal((2, 16.0 / 2, 0.066), (home.Frames, home.ProcessCpuMsPerFrame, Math.Round(home.Seconds, 3)));
+        var race = screens[1];
+        // 16 ms frames: the 7th is the first 112 ms after the race was shown.
+        Assert.Equal((1, 4.0, 0.016), (race.Frames, race.ProcessCpuMsPerFrame, Math.Round(race.Seconds, 3)));
+    }
+
+    [Fact]
+    public void A_screen_left_before_its_warmup_ends_has_no_line()
+    {
+        var clock = TimeSpan.Zero;
+        var stats = new FrameStats(() => 1, warmup: Ms(100), processCpu: () => clock, clock: () => clock);
+        stats.Record("Home", 1, Ms(1), Ms(1));
+        clock += Ms(50);
+        stats.Record("GamePlay", 1, Ms(1), Ms(1));
+        clock += Ms(150);
+        stats.Record("GamePlay", 1, Ms(1), Ms(1));
+
+        Assert.Equal(new[] { "GamePlay" }, stats.Summarize().Select(s => s.Screen));
     }
 
     [Fact]

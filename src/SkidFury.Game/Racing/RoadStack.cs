@@ -19,6 +19,16 @@ public sealed class RoadStack
     /// <summary>Height of the first strip's centre at set-up.</summary>
     public const float FirstY = 1f;
 
+    /// <summary>Where the strip above a strip begins, as a fraction of that strip's height from its bottom edge.</summary>
+    public const float NextStripStarts = 0.5f + Rate * (StepPerHeight - 0.5f);
+
+    /// <summary>
+    /// How much of a strip with another above it is drawn, from its bottom edge: the strip above hides the road
+    /// beyond this, and beside it there is only grass, the ground's own colour. A little past the start of the
+    /// next strip, so no seam can open between them.
+    /// </summary>
+    public const float ShownBelowNext = NextStripStarts + 0.02f;
+
     /// <summary>How far behind the rider the bottom strip may fall before it is recycled.</summary>
     public const float RecycleBehind = 4f;
 

@@ -554,17 +554,19 @@ public sealed class player_action : Behaviour
         if (RoadStack.Recycles(layers[0].Y, y_player)) road_index_bottom = _road.StripAt(road_index_bottom, 1);
     }
 
-    private static void PlaceStrip(GameObject strip, RoadStrip at, float z, int fromBottom)
+    private void PlaceStrip(GameObject strip, RoadStrip at, float z, int fromBottom)
     {
         strip.Position = new Vector3(RoadProjection.CentreX, at.Y, z);
         strip.LocalScale = new Vector3(at.Scale, at.Scale, 1);
-        SetStripOrder(strip, fromBottom);
+        SetStripOrder(strip, fromBottom, topmost: fromBottom == _road!.Count - 1);
     }
 
-    // Each strip covers the upper part of the one below it, so the road reads near to far.
-    private static void SetStripOrder(GameObject strip, int fromBottom)
+    // Each strip covers the upper part of the one below it, so the road reads near to far; what it covers is not drawn.
+    private static void SetStripOrder(GameObject strip, int fromBottom, bool topmost)
     {
-        if (strip.GetComponent<SpriteRenderer>() is { } r) r.Order = RaceDepth.Road + fromBottom;
+        if (strip.GetComponent<SpriteRenderer>() is not { } r) return;
+        r.Order = RaceDepth.Road + fromBottom;
+        r.ShownFromBottom = topmost ? 1f : RoadStack.ShownBelowNext;
     }
 
     private void CreateHorizon()

@@ -180,4 +180,52 @@ public class TrackTests
         Assert.False(Grass(sprite.Width - 2, sprite.Height - 1));
         Assert.True(Grass(sprite.Width - 2, 0));
     }
+
+    [Fact]
+    public void Each_strip_leaves_out_only_what_the_strip_on_it_hides_with_no_seam_while_the_road_moves()
+    {
+        using var game = RaceTestGame.OpenEmptyRoad();
+        var rider = game.Rider();
+        game.KeyDown(Key.Up);
+        var recycled = 0;
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            var bottom = rider.road_index_bottom;
+            game.Step();
+            if (rider.road_index_bottom != bottom) recycled++;
+            var strips = rider.road_Bank.Select(s => (Obj: s, R: s.GetComponent<SpriteRenderer>()!)).OrderBy(s => s.R.Order).ToList();
+            for (var i = 0; i < strips.Count - 1; i++)
+            {
+                var (below, above) = (strips[i], strips[i + 1]);
+                var h = below.R.Sprite!.WorldHeight * below.Obj.LocalScale.Y;
+                var shownTop = below.Obj.Position.Y - h / 2 + below.R.ShownFromBottom * h;
+                var nextBottom = above.Obj.Position.Y - above.R.Sprite!.WorldHeight * above.Obj.LocalScale.Y / 2;
+                Assert.True(below.R.ShownFromBottom < 1);
+                Assert.True(shownTop > nextBottom, $"A seam opens above strip {i} at frame {frame}.");
+            }
+            Assert.Equal(1f, strips[^1].R.ShownFromBottom);
+        }
+        Assert.True(recycled >= 2);
+    }
+
+    [Fact]
+    public void What_a_strip_leaves_out_beside_the_strip_on_it_is_grass_as_the_ground_behind_the_road_is()
+    {
+        using var game = RaceTestGame.Open();
+        game.Step();
+        Assert.Equal(RaceArt.GrassColour, game.World.MainCamera!.Background);
+        var sprite = game.World.Sprites.Get(RaceArt.RoadSet);
+        var g = RaceArt.GrassColour;
+        // Rows above the part shown, outside the next strip's width (with a texel to spare for filtering).
+        var lastHiddenRow = (int)(sprite.Height * (1 - RoadStack.ShownBelowNext));
+        var nextHalfWidth = sprite.Width * RoadStack.Rate / 2 + 1;
+        for (var y = 0; y <= lastHiddenRow; y++)
+        for (var x = 0; x < sprite.Width; x++)
+        {
+            if (MathF.Abs(x + 0.5f - sprite.Width / 2f) <= nextHalfWidth) continue;
+            var i = (y * sprite.Width + x) * 4;
+            Assert.True(sprite.Pixels[i] == g.R && sprite.Pixels[i + 1] == g.G && sprite.Pixels[i + 2] == g.B && sprite.Pixels[i + 3] == 255,
+                $"Texel ({x}, {y}) is not grass.");
+        }
+    }
 }

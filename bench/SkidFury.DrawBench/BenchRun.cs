@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace SkidFury.DrawBench;
+
+/// <summary>The whole benchmark: the two plain programs, then the app on each screen, each in a process of its own.</summary>
+public static class BenchRun
+{
+    public static int Run(BenchOptions options)
+    {
+        string app;
+        try
+        {
+            app = LocateApp();
+            if (options.Before is { } before && !File.Exists(before)) throw new InvalidOperationException($"--before: {before} does not exist.");
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        VirtualDisplay display;
+        try { display = VirtualDisplay.Open(); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = display;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Draw benchmark on {display.Name}{(display.Started ? " (Xvfb started for this run)" : "")}: {BenchOptions.Width}x{BenchOptions.Height}, "
+            + $"{options.WarmupSeconds:0.#} s warm-up, {options.Seconds:0.#} s measured per run; CPU is the whole process (utime+stime, all threads)."));
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "skidfury-drawbench-" + Guid.NewGuid().ToString("N"));
+        var results = new List<RunFigures>();
+        var failed = 0;
+        try
+        {
+            foreach (var mode in new[] { PlainMode.Quads, PlainMode.Clear })
+                failed += Keep(results, RunPlain(mode, options, display.Name));
+            // One data folder for every app run: the first one is a first launch, the others find what it left.
+            foreach (var screen in options.Screens)
+            {
+                if (options.Before is { } before) failed += Keep(results, RunApp(before, screen, screen + " (before)", options, display.Name, dataDir));
+                failed += Keep(results, RunApp(app, screen, screen, options, display.Name, dataDir));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+
+        Console.WriteLine();
+        foreach (var line in SummaryTable.Lines(results)) Console.WriteLine(line);
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Keep(List<RunFigures> results, RunFigures? figures)
+    {
+        if (figures is null) return 1;
+        results.Add(figures);
+        var quads = results.FirstOrDefault(r => r.Name == PlainProgram.Name(PlainMode.Quads));
+        var clear = results.FirstOrDefault(r => r.Name == PlainProgram.Name(PlainMode.Clear));
+        Console.WriteLine(SummaryTable.RunLine(figures, quads, clear));
+        return 0;
+    }
+
+    private static RunFigures? RunPlain(PlainMode mode, BenchOptions options, string display)
+    {
+        var self = typeof(BenchRun).Assembly.Location;
+        var args = new[] { self, "--plain", mode == PlainMode.Quads ? "quads" : "clear", "--warmup", Text(options.WarmupSeconds), "--seconds", Text(options.Seconds) };
+        return Measured(PlainProgram.Name(mode), PlainProgram.Name(mode), args, options, display);
+    }
+
+    private static RunFigures? RunApp(string app, string screen, string name, BenchOptions options, string display, string dataDir)
+    {
+        var services = $"http://127.0.0.1:{FreePort()}/";
+        // The asked-for screen opens after Home's first frame and its warm-up runs from there: a second to spare for loading it.
+        var args = new[]
+        {
+            app, "--screen", screen, "--exit-after", Text(options.WarmupSeconds + options.Seconds + 1),
+            "--frame-stats", "--frame-stats-warmup", Text(options.WarmupSeconds),
+            "--width", BenchOptions.Width.ToString(CultureInfo.InvariantCulture), "--height", BenchOptions.Height.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", dataDir, "--Game:ReportBaseUrl=" + services, "--Game:AdsBaseUrl=" + services,
+            // The screen itself is measured, not an advert shown over it.
+            "--Ads:Enabled=false",
+            "--Desktop:SkipUnchangedFrames=" + (options.RedrawAll ? "false" : "true"),
+        };
+        var driver = ScreenDriver.For(screen, display);
+        try { return Measured(name, screen, args, options, display, driver is null ? null : () => driver.PressLater()); }
+        finally { driver?.Release(); }
+    }
+
+    private static RunFigures? Measured(string name, string screen, string[] args, BenchOptions options, string display, Action? started = null)
+    {
+        var limit = TimeSpan.FromSeconds(options.WarmupSeconds + options.Seconds + 60);
+        var (exitCode, output) = ChildRun.Run(DotnetHost(), args, display, limit, started);
+        var figures = ChildOutput.Figures(name, screen, output);
+        if (exitCode == 0 && figures is not null) return figures;
+        Console.WriteLine($"{name}: no figures (exit code {exitCode}). Its output:");
+        Console.WriteLine(output);
+        return null;
+    }
+
+    /// <summary>The desktop app built beside this benchmark (same configuration and framework).</summary>
+    private static string LocateApp()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = baseDir.Name;
+        var configuration = baseDir.Parent?.Name ?? "Release";
+        for (var dir = baseDir; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SkidFury.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "SkidFury.Desktop", "bin", configuration, framework, "SkidFury.Desktop.dll");
+            return File.Exists(dll) ? dll : throw new InvalidOperationException($"The desktop app is not built: {dll} is missing.");
+        }
+        throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static string Text(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
+}
