@@ -37,6 +37,7 @@ public sealed unsafe class FontCache : IDisposable
     private readonly int[] _commonSet;
     private readonly ILogger _log;
     private string? _file;
+    private byte[]? _fileData;
 
     public FontCache(string? configuredFile, ILogger log)
     {
@@ -82,7 +83,7 @@ public sealed unsafe class FontCache : IDisposable
     {
         Unload(sized);
         var codepoints = sized.Codepoints.ToArray();
-        var font = Raylib.LoadFontEx(_file!, size, codepoints, codepoints.Length);
+        var font = LoadPacked(size, codepoints);
         if (!Raylib.IsFontValid(font) || font.BaseSize != size)
         {
             _log.LogError("Could not load the font {File} at {Size} px; using Raylib's built-in font.", _file, size);
@@ -95,6 +96,59 @@ public sealed unsafe class FontCache : IDisposable
         DropGlyphImages(font);
         sized.Font = font;
         sized.Loaded = true;
+    }
+
+    /// <summary>Padding around each glyph in the atlas; the text drawer reads this much beyond each glyph.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The font at one size with its atlas packed here (<see cref="FontAtlasLayout"/>): Raylib's own packing guesses
+    /// the atlas size and, for a few wide glyphs, can leave one out ("Failed to package character").
+    /// </summary>
+    private Font LoadPacked(int size, int[] codepoints)
+    {
+        _fileData ??= File.ReadAllBytes(_file!);
+        GlyphInfo* glyphs;
+        fixed (byte* data = _fileData)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, _fileData.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs is null) return default;
+
+        var sizes = new (int, int)[codepoints.Length];
+        for (var i = 0; i < sizes.Length; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var (width, height, places) = FontAtlasLayout.Pack(sizes, size, GlyphPadding);
+
+        // Grey and alpha, as the text drawer expects: white everywhere, the glyph's coverage as alpha.
+        var atlas = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(atlas, width * height * 2).Clear();
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x0, y0) = (places[i].X, places[i].Y);
+            recs[i] = new Rectangle(x0, y0, image.Width, image.Height);
+            var src = (byte*)image.Data;
+            if (src is null) continue;
+            for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var k = ((y0 + y) * width + x0 + x) * 2;
+                atlas[k] = 255;
+                atlas[k + 1] = src[y * image.Width + x];
+            }
+        }
+        var atlasImage = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(atlasImage),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlasImage);
+        return font;
     }
 
     private static void Unload(SizedFont sized)
