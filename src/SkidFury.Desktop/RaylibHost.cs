@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
@@ -203,6 +204,16 @@ public sealed class RaylibHost
     {
         if (_stats is null) return;
         foreach (var screen in _stats.Summarize()) Console.WriteLine("frame-stats " + screen);
+        Console.WriteLine("frame-stats memory: " + MemoryStats());
+    }
+
+    // What of the resident memory the managed heap holds, to tell it from native memory and code.
+    private static string MemoryStats()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        const double MiB = 1 << 20;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
     }
 
     /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>
