@@ -121,10 +121,22 @@ public sealed class ArtCache
     // A set built from other sets is left out: its sprites belong to those sets, or are its own and kept.
     private void RemakeFrom<T>(Sprite[] sprites, string name, float size, Func<T> make)
     {
+        // A screen coming back asks for many sprites of a set at once: the set is read or drawn once for them all.
+        var lastMade = new WeakReference<Sprite[]?>(null);
+        Sprite[] Again()
+        {
+            lock (lastMade)
+            {
+                if (lastMade.TryGetTarget(out var set) && set is not null) return set;
+                set = _disk?.TryRead(name, size) ?? (Sprite[])(object)make()!;
+                lastMade.SetTarget(set);
+                return set;
+            }
+        }
         for (var i = 0; i < sprites.Length; i++)
         {
             var index = i;
-            sprites[i].RemakeWith(() => ((_disk?.TryRead(name, size) ?? (Sprite[])(object)make()!)[index]).Pixels);
+            sprites[i].RemakeWith(() => Again()[index].Pixels);
         }
     }
 
