@@ -210,10 +210,11 @@ public sealed class RaylibHost
     // What of the resident memory the managed heap holds, to tell it from native memory and code.
     private static string MemoryStats()
     {
-        var gc = GC.GetGCMemoryInfo();
         const double MiB = 1 << 20;
+        // Committed as of the last collection; none at all leaves it at 0.
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         return string.Create(CultureInfo.InvariantCulture,
-            $"managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
+            $"managed heap {GC.GetTotalMemory(false) / MiB:0.0} MiB, committed {committed / MiB:0.0} MiB at the last of {GC.CollectionCount(0)} collections, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
     }
 
     /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>
