@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
@@ -203,6 +204,17 @@ public sealed class RaylibHost
     {
         if (_stats is null) return;
         foreach (var screen in _stats.Summarize()) Console.WriteLine("frame-stats " + screen);
+        Console.WriteLine("frame-stats memory: " + MemoryStats());
+    }
+
+    // What of the resident memory the managed heap holds, to tell it from native memory and code.
+    private static string MemoryStats()
+    {
+        const double MiB = 1 << 20;
+        // Committed as of the last collection; none at all leaves it at 0.
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"managed heap {GC.GetTotalMemory(false) / MiB:0.0} MiB, committed {committed / MiB:0.0} MiB at the last of {GC.CollectionCount(0)} collections, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
     }
 
     /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>

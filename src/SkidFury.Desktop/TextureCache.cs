@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkidFury.Engine;
 
@@ -17,6 +18,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool Opaque;
+        public bool Released;
     }
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -36,24 +38,29 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (entry.Version != sprite.Version)
             {
-                var fresh = Bleed(sprite);
-                fixed (byte* p = fresh) Raylib.UpdateTexture(entry.Texture, p);
+                var pixels = sprite.Pixels;
+                entry.Opaque = IsOpaque(pixels);
+                var bled = Bled(pixels, sprite.Width, sprite.Height);
+                try { Raylib.UpdateTexture(entry.Texture, bled); }
+                finally { NativeMemory.Free(bled); }
                 entry.Version = sprite.Version;
-                entry.Opaque = IsOpaque(sprite.Pixels);
                 Uploads++;
             }
+            // Art drawn on this launch can be let go once its disk copy is written, a while after the upload.
+            if (!entry.Released) entry.Released = sprite.ReleasePixels();
             entry.LastUsed = _frame;
             opaque = entry.Opaque;
             return entry.Texture;
         }
 
-        var pixels = Bleed(sprite);
+        var rgba = sprite.Pixels;
         Texture2D texture;
-        fixed (byte* p = pixels)
+        var texels = Bled(rgba, sprite.Width, sprite.Height);
+        try
         {
             var image = new Image
             {
-                Data = p,
+                Data = texels,
                 Width = sprite.Width,
                 Height = sprite.Height,
                 Mipmaps = 1,
@@ -61,11 +68,17 @@ public sealed unsafe class TextureCache : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        finally
+        {
+            NativeMemory.Free(texels);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeat would blend the opposite edge into the border texels.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        opaque = IsOpaque(sprite.Pixels);
-        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque };
+        opaque = IsOpaque(rgba);
+        // The texture holds the texels now; the sprite's own copy comes back from its source if the texture is dropped.
+        var released = sprite.ReleasePixels();
+        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Released = released };
         Uploads++;
         return texture;
     }
@@ -95,16 +108,21 @@ public sealed unsafe class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    /// <summary>
-    /// Gives fully transparent texels the colour of their visible neighbours, so bilinear filtering does
-    /// not pull a dark fringe into the edges of shapes.
-    /// </summary>
-    public static byte[] Bleed(Sprite sprite)
+    // Outside the managed heap, for the upload only (the caller frees it): a copy of a screen's art would otherwise stay as garbage.
+    private static byte* Bled(byte[] rgba, int width, int height)
     {
-        var src = sprite.Pixels;
-        var w = sprite.Width;
-        var h = sprite.Height;
-        var dst = (byte[])src.Clone();
+        var bled = (byte*)NativeMemory.Alloc((nuint)rgba.Length);
+        Bleed(rgba, width, height, new Span<byte>(bled, rgba.Length));
+        return bled;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="src"/> into <paramref name="dst"/>, giving fully transparent texels the colour of
+    /// their visible neighbours, so bilinear filtering does not pull a dark fringe into the edges of shapes.
+    /// </summary>
+    public static void Bleed(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
+    {
+        src.CopyTo(dst);
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
         {
@@ -130,6 +148,5 @@ public sealed unsafe class TextureCache : IDisposable
             dst[i + 1] = (byte)(g / weight);
             dst[i + 2] = (byte)(b / weight);
         }
-        return dst;
     }
 }

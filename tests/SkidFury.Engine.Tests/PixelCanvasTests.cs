@@ -48,8 +48,12 @@ public class PixelCanvasTests
         var canvas = new PixelCanvas(2, 2).Fill(Red);
         var sprite = canvas.ToSprite("s", pixelsPerUnit: 4);
         canvas.Fill(Color32.Black);
+        var later = canvas.ToSprite("later");
+        canvas.Fill(Red);
 
         Assert.Equal(255, sprite.Pixels[0]);
+        Assert.Equal(0, later.Pixels[0]);
+        Assert.Equal(255, canvas.Get(0, 0).R);
         Assert.Equal(0.5f, sprite.WorldWidth);
     }
 }

@@ -3,7 +3,10 @@ namespace SkidFury.Engine;
 /// <summary>Draws art in code: filled shapes with soft edges on an RGBA buffer, then a <see cref="Sprite"/>.</summary>
 public sealed class PixelCanvas
 {
-    private readonly byte[] _px;
+    private byte[] _px;
+    // The last sprite made owns the buffer until the canvas is drawn on again: most canvases make one sprite and are dropped,
+    // and a copy of each would be garbage as large as the art.
+    private bool _handedOver;
 
     public PixelCanvas(int width, int height)
     {
@@ -23,7 +26,8 @@ public sealed class PixelCanvas
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, int slice = 0)
     {
         _spritesMade++;
-        return new Sprite(name, Width, Height, (byte[])_px.Clone(), pixelsPerUnit) { Slice = slice };
+        _handedOver = true;
+        return new Sprite(name, Width, Height, _px, pixelsPerUnit) { Slice = slice };
     }
 
     public Color32 Get(int x, int y)
@@ -38,6 +42,7 @@ public sealed class PixelCanvas
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || coverage <= 0) return;
         var i = (y * Width + x) * 4;
         var a = c.A / 255f * Math.Min(coverage, 1f);
+        if (_handedOver) (_px, _handedOver) = ((byte[])_px.Clone(), false);
         var da = _px[i + 3] / 255f;
         var outA = a + da * (1 - a);
         if (outA <= 0) return;

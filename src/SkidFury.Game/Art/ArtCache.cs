@@ -84,6 +84,7 @@ public sealed class ArtCache
         if (_disk is not null && typeof(T) == typeof(Sprite[]) && _disk.TryRead(name, size) is { } read)
         {
             Interlocked.Increment(ref _reads);
+            RemakeFrom(read, name, size, make);
             return read;
         }
         Interlocked.Increment(ref _draws);
@@ -101,9 +102,42 @@ public sealed class ArtCache
             (_drawing, _usedOthers) = (outerDrawing, outerUsedOthers);
         }
         // A set built from other cached sets shares their sprites; written alone it would come back as copies.
-        if (_disk is { } disk && made is Sprite[] sprites && !composed)
-            lock (_writing) _writes = _writes.ContinueWith(_ => disk.Write(name, size, sprites), TaskScheduler.Default);
+        if (made is not Sprite[] sprites || composed) return made;
+        if (_disk is { } disk)
+        {
+            // Let go only once written: the writer reads the pixels, and would otherwise draw them again.
+            lock (_writing)
+                _writes = _writes.ContinueWith(_ =>
+                {
+                    disk.Write(name, size, sprites);
+                    RemakeFrom(sprites, name, size, make);
+                }, TaskScheduler.Default);
+        }
+        else RemakeFrom(sprites, name, size, make);
         return made;
+    }
+
+    // A renderer that holds a set's pixels on the GPU may let them go: the disk cache, or else the drawing, gives them back.
+    // A set built from other sets is left out: its sprites belong to those sets, or are its own and kept.
+    private void RemakeFrom<T>(Sprite[] sprites, string name, float size, Func<T> make)
+    {
+        // A screen coming back asks for many sprites of a set at once: the set is read or drawn once for them all.
+        var lastMade = new WeakReference<Sprite[]?>(null);
+        Sprite[] Again()
+        {
+            lock (lastMade)
+            {
+                if (lastMade.TryGetTarget(out var set) && set is not null) return set;
+                set = _disk?.TryRead(name, size) ?? (Sprite[])(object)make()!;
+                lastMade.SetTarget(set);
+                return set;
+            }
+        }
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var index = i;
+            sprites[i].RemakeWith(() => Again()[index].Pixels);
+        }
     }
 
     // The item asked for is being made for the library itself; the others are handed to it ready.

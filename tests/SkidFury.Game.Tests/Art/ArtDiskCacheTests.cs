@@ -50,6 +50,39 @@ public sealed class ArtDiskCacheTests : IDisposable
         Assert.Same(read.Get(bomber_play_new.Standing), read.Get(ArenaSprites.PoseSet, ArenaSprites.ImmunePose));
     }
 
+    [Fact]
+    public void Pixels_a_renderer_lets_go_come_back_the_same_from_the_file_or_else_from_the_drawing()
+    {
+        var drawn = SpriteCatalog.Create(new ArtCache());
+        var first = Cache();
+        var drawnHere = SpriteCatalog.Create(first);
+        LoadEverySet(drawnHere);
+        first.FlushWrites();
+        var readHere = SpriteCatalog.Create(Cache());
+        LoadEverySet(readHere);
+
+        AssertLetGoAndBack(drawn, drawnHere);
+        AssertLetGoAndBack(drawn, readHere);
+        Directory.Delete(_root, recursive: true);
+        AssertLetGoAndBack(drawn, readHere);
+    }
+
+    private static void AssertLetGoAndBack(SpriteLibrary expected, SpriteLibrary actual)
+    {
+        var released = 0;
+        foreach (var name in actual.Names.ToList())
+            foreach (var sprite in actual.LoadAll(name))
+                if (sprite.ReleasePixels()) released++;
+        Assert.True(released > 0, "art from the cache can be let go");
+        foreach (var name in expected.Names.ToList())
+        {
+            var want = expected.LoadAll(name);
+            var got = actual.LoadAll(name);
+            for (var i = 0; i < want.Length; i++)
+                Assert.True(want[i].Pixels.AsSpan().SequenceEqual(got[i].Pixels), $"{name}[{i}] came back with other pixels");
+        }
+    }
+
     [Theory]
     [InlineData("cut short")]
     [InlineData("garbage")]
