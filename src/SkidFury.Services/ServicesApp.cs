@@ -35,6 +35,9 @@ public static class ServicesApp
         if (string.IsNullOrWhiteSpace(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
             builder.WebHost.UseUrls(DefaultUrl);
 
+        // No "Server" header: it tells a client nothing it needs and costs bytes on every answer.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+
         builder.Services.AddOptions<ServicesOptions>().Bind(builder.Configuration.GetSection(ServicesOptions.SectionName));
         builder.Services.AddOptions<AdsOptions>().Bind(builder.Configuration.GetSection(AdsOptions.SectionName))
             .PostConfigure(o => o.ApplyDefaults());
