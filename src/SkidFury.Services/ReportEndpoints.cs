@@ -15,7 +15,7 @@ internal static class ReportEndpoints
 
     // The user id stays out of the log; the rest says what was played.
     private static readonly Action<ILogger, long, string, string, string, Exception?> LogStored =
-        LoggerMessage.Define<long, string, string, string>(LogLevel.Information, new EventId(1, "ReportStored"),
+        LoggerMessage.Define<long, string, string, string>(LogLevel.Information, default,
             "Stored report {ReportId}: game {GameName}, version {Version}, status {Status}");
 
     public static IEndpointRouteBuilder MapReportEndpoints(this IEndpointRouteBuilder routes)
