@@ -13,9 +13,15 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
     private readonly IGroupCommitTarget<TItem, TResult> _target;
     private readonly int _maxBatch;
     private readonly ILogger _logger;
-    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly List<(Request Request, TResult Result)> _waiting = [];
+    // Synchronous continuations: the writer waits on a blocked thread, so a submit wakes it directly instead of
+    // through a pool hop first; nothing else ever waits on this channel.
+    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
+
+    // Batches handed to the pool to answer and not yet answered, plus one held by the writer until it stops.
+    private readonly CountdownEvent _answering = new(1);
     private readonly Task _writer;
+    private List<(Request Request, TResult Result)> _waiting = [];
 
     public GroupCommitWriter(IGroupCommitTarget<TItem, TResult> target, int maxBatch, ILogger logger)
     {
@@ -50,6 +56,9 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
             if (CommitBatch(reader))
                 AnswerBatch();
         }
+        // Stopped: every committed request is answered before DisposeAsync returns.
+        _answering.Signal();
+        _answering.Wait();
     }
 
     private bool CommitBatch(ChannelReader<Request> reader)
@@ -93,11 +102,16 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
         _waiting.Clear();
     }
 
+    // The answers go out on the pool, so the writer starts on the next batch at once.
     private void AnswerBatch()
     {
-        foreach (var (request, result) in _waiting)
-            request.Done.TrySetResult(result);
-        _waiting.Clear();
+        if (_waiting.Count > 0)
+        {
+            var batch = _waiting;
+            _waiting = [];
+            _answering.AddCount();
+            ThreadPool.UnsafeQueueUserWorkItem(Answer, batch, preferLocal: false);
+        }
         try
         {
             _target.AfterCommit();
@@ -106,6 +120,13 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
         {
             _logger.LogError(e, "Work after a commit failed");
         }
+    }
+
+    private void Answer(List<(Request Request, TResult Result)> batch)
+    {
+        foreach (var (request, result) in batch)
+            request.Done.TrySetResult(result);
+        _answering.Signal();
     }
 
     private sealed class Request(TItem item)

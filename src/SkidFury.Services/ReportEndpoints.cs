@@ -9,16 +9,34 @@ internal static class ReportEndpoints
     public const int MaxBodyBytes = 64 * 1024;
     public const int MaxFieldBytes = 4096;
 
+    private static readonly byte[] OkBody = "ok"u8.ToArray();
+
     private static readonly string[] RequiredFields = ["user_id", "version", "status", "game_name"];
+
+    // The user id stays out of the log; the rest says what was played.
+    private static readonly Action<ILogger, long, string, string, string, Exception?> LogStored =
+        LoggerMessage.Define<long, string, string, string>(LogLevel.Information, default,
+            "Stored report {ReportId}: game {GameName}, version {Version}, status {Status}");
 
     public static IEndpointRouteBuilder MapReportEndpoints(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(Path, ReceiveAsync);
+        // Resolved once: every report would otherwise look them up again, the logger behind the factory's lock.
+        var services = routes.ServiceProvider;
+        var store = services.GetRequiredService<IReportStore>();
+        var clock = services.GetRequiredService<TimeProvider>();
+        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReportEndpoints));
+        routes.MapPost(Path, async context =>
+        {
+            if (await ReceiveAsync(context, store, clock, logger) is { } failure)
+                await failure.ExecuteAsync(context);
+            else
+                await WriteOkAsync(context.Response);
+        });
         return routes;
     }
 
-    private static async Task<IResult> ReceiveAsync(
-        HttpContext context, IReportStore store, TimeProvider clock, ILoggerFactory loggers)
+    /// <summary>Stores the report, or says why not (null once stored).</summary>
+    private static async Task<IResult?> ReceiveAsync(HttpContext context, IReportStore store, TimeProvider clock, ILogger logger)
     {
         var (fields, failure) = await FormBody.ReadAsync(context, MaxBodyBytes);
         if (fields is null)
@@ -35,12 +53,17 @@ internal static class ReportEndpoints
             fields["status"],
             fields["game_name"]);
         var id = await store.AddAsync(report);
+        LogStored(logger, id, report.GameName, report.Version, report.Status, null);
+        return null;
+    }
 
-        // The user id stays out of the log; the rest says what was played.
-        loggers.CreateLogger(typeof(ReportEndpoints)).LogInformation(
-            "Stored report {ReportId}: game {GameName}, version {Version}, status {Status}",
-            id, report.GameName, report.Version, report.Status);
-        return Results.Text("ok", "text/plain", Encoding.UTF8);
+    // Written by hand: the result types look a logger up through the factory on every answer.
+    private static Task WriteOkAsync(HttpResponse response)
+    {
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.ContentLength = OkBody.Length;
+        return response.Body.WriteAsync(OkBody).AsTask();
     }
 
     /// <summary>Why the form cannot be stored, or null. A row of empty or control-laden text helps nobody reading the reports.</summary>

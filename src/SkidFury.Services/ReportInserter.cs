@@ -49,7 +49,8 @@ internal sealed class ReportInserter : IDisposable
         try
         {
             Span<byte> stamp = stackalloc byte[32];
-            report.ReceivedUtc.UtcDateTime.TryFormat(stamp, out var written, TimestampFormat, CultureInfo.InvariantCulture);
+            // The round-trip format of a UTC time writes exactly TimestampFormat, by a faster path.
+            report.ReceivedUtc.UtcDateTime.TryFormat(stamp, out var written, "O", CultureInfo.InvariantCulture);
             Check(raw.sqlite3_bind_text(_insert, 1, stamp[..written]));
             BindText(2, report.UserId);
             BindText(3, report.Version);

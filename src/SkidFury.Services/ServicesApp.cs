@@ -35,6 +35,12 @@ public static class ServicesApp
         if (string.IsNullOrWhiteSpace(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
             builder.WebHost.UseUrls(DefaultUrl);
 
+        // No "Server" header: it tells a client nothing it needs and costs bytes on every answer.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        // Requests run on the socket threads rather than one more hop through the pool: faster report POSTs under
+        // load. Sound only while no endpoint blocks a thread; every durable write waits on its writer asynchronously.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+
         builder.Services.AddOptions<ServicesOptions>().Bind(builder.Configuration.GetSection(ServicesOptions.SectionName));
         builder.Services.AddOptions<AdsOptions>().Bind(builder.Configuration.GetSection(AdsOptions.SectionName))
             .PostConfigure(o => o.ApplyDefaults());
