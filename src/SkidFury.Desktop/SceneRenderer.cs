@@ -117,7 +117,7 @@ public sealed class SceneRenderer
 
         if (obj.GetComponent<Image>() is { } image)
             DrawImage(image, rect, pressed, hovered);
-        else if (live && button!.OnClick.Count > 0 && (pressed || hovered))
+        else if (live && button!.Visible && button.OnClick.Count > 0 && (pressed || hovered))
             DrawHighlight(rect, pressed);
 
         foreach (var label in obj.GetComponents<Label>())

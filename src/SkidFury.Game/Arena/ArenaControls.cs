@@ -25,6 +25,7 @@ public static class ArenaControls
         // An invisible copy of the button under it, twice its size, so a thumb near the button still presses it.
         var area = Ui.Element(putBomb.World, putBomb.Name + "_area", putBomb, m => new UiPlacement(new Vector2(0.4f * ScreenKit.LayoutHeight(m)), Vector2.Zero));
         var copy = area.AddComponent<Button>();
+        copy.Visible = false;
         if (putBomb.GetComponent<Button>() is { } original)
             foreach (var click in original.OnClick) copy.AddClick(click);
     }

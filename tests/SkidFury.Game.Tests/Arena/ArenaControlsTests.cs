@@ -131,5 +131,9 @@ public class ArenaControlsTests
         var button = UiLayout.RectOf(game.Find("putBomb")!);
         game.Tap(new Vector2(button.X - button.Width * 0.3f, button.Centre.Y));
         Assert.Equal(2, game.World.FindAll<bomb_explotion>().Count());
+
+        // The area is a hit target only: it shows nothing when hovered or pressed over the arena.
+        Assert.False(game.Find("putBomb_area")!.GetComponent<Button>()!.Visible);
+        Assert.True(game.Find("putBomb")!.GetComponent<Button>()!.Visible);
     }
 }
