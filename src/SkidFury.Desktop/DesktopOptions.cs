@@ -18,6 +18,9 @@ public sealed class DesktopOptions
 
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Drawing threads of a software renderer (Mesa's llvmpipe); 0 leaves its own choice of one per core.</summary>
+    public int SoftwareRenderThreads { get; set; } = 1;
+
     /// <summary>Settings and data of one install; two profiles never share them.</summary>
     public string Profile { get; set; } = "default";
 
@@ -55,6 +58,7 @@ public sealed class DesktopOptions
     {
         if (Width < 64 || Height < 64) yield return "The window must be at least 64×64 pixels.";
         if (TargetFps < 0) yield return "Desktop:TargetFps cannot be negative.";
+        if (SoftwareRenderThreads < 0) yield return "Desktop:SoftwareRenderThreads cannot be negative.";
         if (ExitAfter is < 0 or double.NaN) yield return "--exit-after needs a number of seconds, 0 or more.";
         if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
         if (FrameStatsWarmup is < 0 or double.NaN) yield return "--frame-stats-warmup needs a number of seconds, 0 or more.";

@@ -53,6 +53,7 @@ public static class Program
         });
         var log = loggers.CreateLogger("SkidFury.Desktop");
         if (logSink is null) log.LogWarning("No log file: {Error}", logError);
+        SoftwareRenderThreads.Apply(options.SoftwareRenderThreads, log);
         log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
         var art = StartArt(dataDir, loggers);
 

@@ -93,7 +93,7 @@ public sealed class RaylibHost
             layer = new StaticLayer();
             var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
             FinishRequests(world, last);
-            PrintFrameStats();
+            PrintFrameStats(textures);
             return ok ? 0 : 1;
         }
         finally
@@ -200,21 +200,21 @@ public sealed class RaylibHost
 
     private TimeSpan FramePeriod() => TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
 
-    private void PrintFrameStats()
+    private void PrintFrameStats(TextureCache textures)
     {
         if (_stats is null) return;
         foreach (var screen in _stats.Summarize()) Console.WriteLine("frame-stats " + screen);
-        Console.WriteLine("frame-stats memory: " + MemoryStats());
+        Console.WriteLine("frame-stats memory: " + MemoryStats(textures));
     }
 
     // What of the resident memory the managed heap holds, to tell it from native memory and code.
-    private static string MemoryStats()
+    private static string MemoryStats(TextureCache textures)
     {
         const double MiB = 1 << 20;
         // Committed as of the last collection; none at all leaves it at 0.
         var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         return string.Create(CultureInfo.InvariantCulture,
-            $"managed heap {GC.GetTotalMemory(false) / MiB:0.0} MiB, committed {committed / MiB:0.0} MiB at the last of {GC.CollectionCount(0)} collections, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
+            $"managed heap {GC.GetTotalMemory(false) / MiB:0.0} MiB, committed {committed / MiB:0.0} MiB at the last of {GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / MiB:0.0} MiB allocated in all, {textures.Count} textures of {textures.Bytes / MiB:0.0} MiB, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
     }
 
     /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>

@@ -26,6 +26,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Texels held on the GPU (4 bytes each), for the memory figures.</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Goes up each time texels are sent to the GPU: a frame drawn with the same calls may still look different.</summary>
     public long Uploads { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed unsafe class TextureCache : IDisposable
         opaque = IsOpaque(rgba);
         // The texture holds the texels now; the sprite's own copy comes back from its source if the texture is dropped.
         var released = sprite.ReleasePixels();
+        Bytes += 4L * sprite.Width * sprite.Height;
         _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Released = released };
         Uploads++;
         return texture;
@@ -98,6 +102,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (_frame - entry.LastUsed < EvictAfterFrames) continue;
             Raylib.UnloadTexture(entry.Texture);
+            Bytes -= 4L * entry.Texture.Width * entry.Texture.Height;
             _entries.Remove(sprite);
         }
     }
