@@ -65,7 +65,7 @@ public sealed class ServicesChild : IDisposable
         return false;
     }
 
-    public void Kill()
+    private void Kill()
     {
         _stopping = true;
         try { _process.Kill(entireProcessTree: true); }
