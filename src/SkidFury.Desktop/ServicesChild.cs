@@ -53,7 +53,7 @@ public sealed class ServicesChild : IDisposable
         return child;
     }
 
-    /// <summary>Asks it to stop (its standard input ends), waits up to <paramref name="wait"/>, then kills it.</summary>
+    /// <summary>Asks it to stop (its standard input ends), waits up to <paramref name="wait"/>, then kills it and waits as long again.</summary>
     /// <returns>True when it stopped by itself.</returns>
     public bool Stop(TimeSpan wait)
     {
@@ -62,6 +62,7 @@ public sealed class ServicesChild : IDisposable
         catch (IOException) { } // already gone
         if (Ended.Wait(wait)) return true;
         Kill();
+        Ended.Wait(wait); // gone, so its port is free again
         return false;
     }
 

@@ -69,6 +69,21 @@ public sealed class EmbeddedServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_child_that_does_not_listen_in_time_is_given_up_and_stopped()
+    {
+        var port = FreePort();
+
+        using var services = EmbeddedServices.StartIfNeeded($"http://127.0.0.1:{port}/", Path.Combine(_dataDir, "services"), [],
+            TimeSpan.FromMilliseconds(400), TimeSpan.FromMilliseconds(1), _log);
+
+        Assert.Null(services);
+        var error = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Contains("did not listen", error.Text);
+        // Stopped before it returned: nothing is left listening there.
+        Assert.True(PortFree(port), "The port is still taken.");
+    }
+
+    [Fact]
     public void Services_that_already_answer_are_used_as_they_are()
     {
         var url = $"http://127.0.0.1:{FreePort()}/";
