@@ -98,8 +98,8 @@ public static class BenchRun
     private static RunFigures? Measured(string name, string screen, string[] args, BenchOptions options, string display, Action? started = null)
     {
         var limit = TimeSpan.FromSeconds(options.WarmupSeconds + options.Seconds + 60);
-        var (exitCode, output) = ChildRun.Run(DotnetHost(), args, display, limit, started);
-        var figures = ChildOutput.Figures(name, screen, output);
+        var (exitCode, output, servicesPeak) = ChildRun.Run(DotnetHost(), args, display, limit, started);
+        var figures = ChildOutput.Figures(name, screen, output) is { } f ? f with { ServicesPeakRssMiB = servicesPeak } : null;
         if (exitCode == 0 && figures is not null) return figures;
         Console.WriteLine($"{name}: no figures (exit code {exitCode}). Its output:");
         Console.WriteLine(output);

@@ -45,11 +45,14 @@ public sealed class DesktopOptions
     /// <summary>A TrueType font to draw text with; empty looks for a system one.</summary>
     public string? FontFile { get; set; }
 
-    /// <summary>Start the report services in-process when the configured local address has none.</summary>
+    /// <summary>Start the report services as a child process when the configured local address has none.</summary>
     public bool EmbeddedServices { get; set; } = true;
 
     /// <summary>How long to wait for an answer at the report address before deciding nothing runs there.</summary>
     public int ProbeTimeoutMs { get; set; } = 400;
+
+    /// <summary>How long the game's requests may wait for the started services to listen before going on without them.</summary>
+    public int ServicesStartTimeoutMs { get; set; } = 10_000;
 
     public string ResolveDataDir() => Path.GetFullPath(string.IsNullOrWhiteSpace(DataDir) ? DefaultDataDir() : DataDir);
 
@@ -63,6 +66,7 @@ public sealed class DesktopOptions
         if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
         if (FrameStatsWarmup is < 0 or double.NaN) yield return "--frame-stats-warmup needs a number of seconds, 0 or more.";
         if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
+        if (ServicesStartTimeoutMs <= 0) yield return "Desktop:ServicesStartTimeoutMs must be positive.";
     }
 
     private static string DefaultDataDir()

@@ -1,38 +1,39 @@
+using System.ComponentModel;
 using System.Net;
-using System.Runtime.CompilerServices;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using SkidFury.Services;
 
 namespace SkidFury.Desktop;
 
 /// <summary>
-/// The report services run in this process when the game's report address is on this machine and
-/// nothing answers there yet. A remote address is never served from here.
+/// The report services run as a child process of the app when the game's report address is on this machine and
+/// nothing answers there yet; they end with the app. A remote address is never served from here.
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
-    /// <summary>How long stopping waits for requests still being served.</summary>
-    public static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(1);
+    /// <summary>How long stopping waits for the child, which itself gives requests still being served a second.</summary>
+    public static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
 
-    private readonly WebApplication _app;
+    private readonly ServicesChild _child;
     private readonly ILogger _log;
 
-    private EmbeddedServices(WebApplication app, ILogger log)
+    private EmbeddedServices(ServicesChild child, Uri address, ILogger log)
     {
-        _app = app;
+        _child = child;
+        Address = address;
         _log = log;
     }
 
-    public Uri Address => _app.BoundAddress();
+    public Uri Address { get; }
 
-    /// <summary>Started services, or null when they are not needed here or could not start (logged either way).</summary>
-    public static EmbeddedServices? StartIfNeeded(string reportBaseUrl, string servicesDataDir, string[] configArgs,
-        TimeSpan probeTimeout, ILoggerFactory loggers, FileLogSink? logSink)
+    public int ProcessId => _child.ProcessId;
+
+    /// <summary>
+    /// Started services (once they listen), or null when they are not needed here, could not start or did not
+    /// listen within <paramref name="startTimeout"/> (logged either way). <paramref name="cancel"/> gives up (the app quits).
+    /// </summary>
+    public static EmbeddedServices? StartIfNeeded(string reportBaseUrl, string servicesDataDir, IReadOnlyList<string> configArgs,
+        TimeSpan probeTimeout, TimeSpan startTimeout, ILoggerFactory loggers, CancellationToken cancel = default)
     {
         var log = loggers.CreateLogger<EmbeddedServices>();
         if (!Uri.TryCreate(reportBaseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -54,46 +55,45 @@ public sealed class EmbeddedServices : IDisposable
             return null;
         }
 
-        return Start($"{uri.Scheme}://{uri.Authority}", servicesDataDir, configArgs, loggers, logSink, log);
+        var listen = $"{uri.Scheme}://{uri.Authority}";
+        var start = ServicesCommand.StartInfo(AppContext.BaseDirectory, Environment.ProcessPath, listen, servicesDataDir, configArgs);
+        return Start(start, listen, servicesDataDir, startTimeout, loggers, log, cancel);
     }
 
-    // Apart, so that ASP.NET Core is loaded only when the services are started here, not when another copy answers.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static EmbeddedServices? Start(string listen, string servicesDataDir, string[] configArgs, ILoggerFactory loggers,
-        FileLogSink? logSink, ILogger log)
+    private static EmbeddedServices? Start(System.Diagnostics.ProcessStartInfo start, string listen, string servicesDataDir, TimeSpan startTimeout,
+        ILoggerFactory loggers, ILogger log, CancellationToken cancel)
     {
-        WebApplication? app = null;
-        try
-        {
-            app = ServicesApp.Build(configArgs, builder =>
-            {
-                builder.WebHost.UseUrls(listen);
-                builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-                {
-                    [$"{ServicesOptions.SectionName}:{nameof(ServicesOptions.DataDir)}"] = servicesDataDir,
-                });
-                // Without this the default console lifetime would take SIGTERM/SIGINT and stop only the services.
-                builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-                builder.Logging.ClearProviders();
-                builder.Logging.AddSimpleConsole(ConsoleFormat.Apply);
-                if (logSink is not null) builder.Logging.AddProvider(new FileLoggerProvider(logSink));
-            });
-            app.StartAsync().GetAwaiter().GetResult();
-            var started = new EmbeddedServices(app, log);
-            log.LogInformation("Embedded report services listen at {Address}, data in {DataDir}", started.Address, servicesDataDir);
-            return started;
-        }
-        catch (Exception e)
+        ServicesChild child;
+        try { child = ServicesChild.Start(start, loggers); }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             // Reports are then lost; the game itself does not need them.
-            log.LogError(e, "Could not start the embedded report services at {Url}", listen);
-            if (app is not null)
-            {
-                try { ((IAsyncDisposable)app).DisposeAsync().AsTask().GetAwaiter().GetResult(); }
-                catch (Exception disposeError) { log.LogDebug(disposeError, "Disposing the failed services"); }
-            }
+            log.LogError("Could not start the embedded report services at {Url}: {Reason}", listen, e.Message);
             return null;
         }
+
+        try
+        {
+            var address = child.Ready.WaitAsync(startTimeout, cancel).GetAwaiter().GetResult();
+            log.LogInformation("Embedded report services listen at {Address}, data in {DataDir}", address, servicesDataDir);
+            return new EmbeddedServices(child, address, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.LogError("Could not start the embedded report services at {Url}: {Reason}", listen, e.Message);
+        }
+        catch (TimeoutException)
+        {
+            log.LogError("The embedded report services did not listen at {Url} within {Seconds} s; the game goes on without them.",
+                listen, startTimeout.TotalSeconds);
+        }
+        catch (OperationCanceledException)
+        {
+            log.LogInformation("The app quits before its report services listen; stopping them.");
+        }
+        child.Stop(StopWait);
+        child.Dispose();
+        return null;
     }
 
     public static bool IsThisMachine(Uri uri)
@@ -121,19 +121,13 @@ public sealed class EmbeddedServices : IDisposable
         }
     }
 
+    /// <summary>The game's requests have had their grace by now; quitting stays quick.</summary>
     public void Dispose()
     {
-        try
-        {
-            // The game's requests have had their grace by now; quitting stays quick.
-            using var stopping = new CancellationTokenSource(StopTimeout);
-            _app.StopAsync(stopping.Token).GetAwaiter().GetResult();
-            ((IAsyncDisposable)_app).DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (_child.Stop(StopWait))
             _log.LogInformation("Embedded report services stopped.");
-        }
-        catch (Exception e)
-        {
-            _log.LogWarning(e, "Stopping the embedded report services failed.");
-        }
+        else
+            _log.LogWarning("The embedded report services did not stop within {Seconds} s and were killed.", StopWait.TotalSeconds);
+        _child.Dispose();
     }
 }

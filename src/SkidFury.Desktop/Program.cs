@@ -60,9 +60,9 @@ public static class Program
         // From here on a signal stops the app the way closing the window does.
         using var signals = new ShutdownSignals(log);
         // The services start beside the window: neither waits for the other, and the game's requests wait for them.
+        using var quitting = new CancellationTokenSource();
         var services = options.EmbeddedServices
-            ? Task.Run(() => StartServices(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest,
-                TimeSpan.FromMilliseconds(options.ProbeTimeoutMs), loggers, logSink, log))
+            ? Task.Run(() => StartServices(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest, options, loggers, log, quitting.Token))
             : Task.FromResult<EmbeddedServices?>(null);
         try
         {
@@ -76,6 +76,7 @@ public static class Program
         }
         finally
         {
+            quitting.Cancel();
             services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
         }
@@ -92,12 +93,13 @@ public static class Program
     }
 
     /// <summary>The embedded services, or null; the game plays on without them whatever happens here.</summary>
-    private static EmbeddedServices? StartServices(string reportBaseUrl, string servicesDataDir, string[] configArgs, TimeSpan probeTimeout,
-        ILoggerFactory loggers, FileLogSink? logSink, ILogger log)
+    private static EmbeddedServices? StartServices(string reportBaseUrl, string servicesDataDir, string[] configArgs, DesktopOptions options,
+        ILoggerFactory loggers, ILogger log, CancellationToken quitting)
     {
         try
         {
-            return EmbeddedServices.StartIfNeeded(reportBaseUrl, servicesDataDir, configArgs, probeTimeout, loggers, logSink);
+            return EmbeddedServices.StartIfNeeded(reportBaseUrl, servicesDataDir, configArgs, TimeSpan.FromMilliseconds(options.ProbeTimeoutMs),
+                TimeSpan.FromMilliseconds(options.ServicesStartTimeoutMs), loggers, quitting);
         }
         catch (Exception e)
         {

@@ -38,6 +38,45 @@ public static class DesktopApp
     /// </summary>
     public static string FreshReportUrl() => $"http://127.0.0.1:{FreePort()}/";
 
+    /// <summary>The port of an address made by <see cref="FreshReportUrl"/>.</summary>
+    public static int PortOf(string url) => new Uri(url).Port;
+
+    /// <summary>Ended: no such process, or one that has exited and waits only to be reaped.</summary>
+    public static bool ProcessGone(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    public static bool PortFree(int port)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            listener.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    /// <summary>Whether the app's process has mapped any ASP.NET Core assembly.</summary>
+    public static bool MapsAspNetCore(int pid) =>
+        File.ReadLines($"/proc/{pid}/maps").Any(line => line.Contains("Microsoft.AspNetCore.", StringComparison.Ordinal));
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

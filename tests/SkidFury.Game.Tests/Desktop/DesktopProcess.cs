@@ -56,13 +56,13 @@ public sealed class DesktopProcess : IDisposable
         return started;
     }
 
-    /// <summary>Waits until a line of output holds <paramref name="text"/>; false if the app ends or time runs out first.</summary>
-    public bool WaitForOutput(string text, TimeSpan? timeout = null)
+    /// <summary>Waits until <paramref name="times"/> lines of output hold <paramref name="text"/>; false if the app ends or time runs out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan? timeout = null, int times = 1)
     {
         var deadline = DateTime.UtcNow + (timeout ?? Timeout);
         lock (_output)
         {
-            while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+            while (Occurrences(_output.ToString(), text) < times)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _process.HasExited) return false;
@@ -72,6 +72,9 @@ public sealed class DesktopProcess : IDisposable
             return true;
         }
     }
+
+    private static int Occurrences(string output, string text) =>
+        output.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits for the app to end (failing the test if it does not) and returns its exit code.</summary>
     public int WaitForExit(TimeSpan? timeout = null)
@@ -119,8 +122,23 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    /// <summary>The descendant of xvfb-run whose command line runs the app's dll.</summary>
-    private int? AppPid()
+    /// <summary>The app's own process (under xvfb-run), or null when it is not running.</summary>
+    public int? AppPid() => Descendant(_process.Id, _dll);
+
+    /// <summary>The services' process the app started, or null when it runs none.</summary>
+    public int? ServicesPid() => AppPid() is { } app ? Descendant(app, ServicesDll) : null;
+
+    /// <summary>SIGKILL to the app itself: none of its shutdown code runs.</summary>
+    public void KillApp()
+    {
+        var pid = AppPid() ?? throw new InvalidOperationException($"The app's own process was not found under xvfb-run.\n{Output}");
+        Process.GetProcessById(pid).Kill();
+    }
+
+    private const string ServicesDll = "SkidFury.Services.dll";
+
+    /// <summary>A live descendant of <paramref name="ancestor"/> whose command line holds <paramref name="commandPart"/>.</summary>
+    private static int? Descendant(int ancestor, string commandPart)
     {
         var parents = new Dictionary<int, int>();
         foreach (var dir in Directory.EnumerateDirectories("/proc"))
@@ -131,17 +149,17 @@ public sealed class DesktopProcess : IDisposable
                 // "pid (name) state ppid ...": the name may hold spaces and brackets, so read after the last ')'.
                 var stat = File.ReadAllText(Path.Combine(dir, "stat"));
                 var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                parents[pid] = int.Parse(fields[1]);
+                if (fields[0] != "Z") parents[pid] = int.Parse(fields[1]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
         }
         foreach (var (pid, _) in parents)
         {
-            if (!DescendsFrom(pid, _process.Id, parents)) continue;
+            if (!DescendsFrom(pid, ancestor, parents)) continue;
             string commandLine;
             try { commandLine = File.ReadAllText($"/proc/{pid}/cmdline"); }
             catch (IOException) { continue; }
-            if (commandLine.Contains(_dll, StringComparison.Ordinal)) return pid;
+            if (commandLine.Contains(commandPart, StringComparison.Ordinal)) return pid;
         }
         return null;
     }

@@ -38,7 +38,10 @@ public sealed class SignalShutdownTests : IDisposable
             "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl);
         // The start-up report reached the embedded services: Home is running and has made the install's user id.
         Assert.True(app.WaitForOutput("status log_in"), $"The app never reached Home.\n{app.Output}");
+        var services = app.ServicesPid() ?? throw new InvalidOperationException($"No services' process under the app.\n{app.Output}");
 
+        // Ctrl+C in a terminal reaches the whole process group: the services must outlast it until the app stops them.
+        if (signal == 2) Assert.Equal(0, kill(services, signal));
         app.Signal(signal);
         var exitCode = app.WaitForExit();
         _output.WriteLine(app.Output);
@@ -50,6 +53,8 @@ public sealed class SignalShutdownTests : IDisposable
         Assert.Contains($"{name} received: stopping.", log);
         Assert.Contains("Stopping on a signal.", log);
         Assert.Contains("Embedded report services stopped.", log);
+        Assert.DoesNotContain("ended on their own", log);
+        Assert.True(SpinWait.SpinUntil(() => DesktopApp.ProcessGone(services), TimeSpan.FromSeconds(15)), $"The services' process {services} outlived the app.");
         Assert.EndsWith("SkidFury stopped.", log.TrimEnd());
     }
 
@@ -66,6 +71,9 @@ public sealed class SignalShutdownTests : IDisposable
             return false;
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     public void Dispose()
     {

@@ -1,10 +1,8 @@
-using Microsoft.Extensions.Hosting;
-
-namespace SkidFury.Desktop;
+namespace SkidFury.Services;
 
 /// <summary>
-/// The embedded services start and stop with the app and take no signals of their own: SIGTERM and
-/// SIGINT belong to the app, which stops them as part of its own shutdown.
+/// The services started by an app take no signals of their own: SIGTERM and SIGINT belong to the app,
+/// which stops them by closing their standard input as part of its own shutdown.
 /// </summary>
 internal sealed class EmbeddedLifetime : IHostLifetime
 {
