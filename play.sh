@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Runs the game in a window (the report service is started inside the app when nothing answers).
+# Runs the game in a window (the report services are started beside it when nothing answers).
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/deps.sh run
-exec dotnet run --project src/SkidFury.Desktop -c Release -- "$@"
+game=$(scripts/publish-game.sh)
+exec "$game" "$@"

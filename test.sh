@@ -4,6 +4,8 @@ set -euo pipefail
 cd "$(dirname "$0")"
 scripts/deps.sh test
 dotnet build SkidFury.slnx -c Release -nologo -v q
+# The game as players run it (native); a test runs it too.
+scripts/publish-game.sh >/dev/null
 log=$(mktemp)
 status=0
 dotnet test SkidFury.slnx -c Release --no-build -nologo 2>&1 | tee "$log" || status=$?

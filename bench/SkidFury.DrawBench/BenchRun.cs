@@ -98,7 +98,9 @@ public static class BenchRun
     private static RunFigures? Measured(string name, string screen, string[] args, BenchOptions options, string display, Action? started = null)
     {
         var limit = TimeSpan.FromSeconds(options.WarmupSeconds + options.Seconds + 60);
-        var (exitCode, output, servicesPeak) = ChildRun.Run(DotnetHost(), args, display, limit, started);
+        // An IL assembly runs on the dotnet host; the published game is an executable of its own.
+        var (command, commandArgs) = args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? (DotnetHost(), args) : (args[0], args[1..]);
+        var (exitCode, output, servicesPeak) = ChildRun.Run(command, commandArgs, display, limit, started);
         var figures = ChildOutput.Figures(name, screen, output) is { } f ? f with { ServicesPeakRssMiB = servicesPeak } : null;
         if (exitCode == 0 && figures is not null) return figures;
         Console.WriteLine($"{name}: no figures (exit code {exitCode}). Its output:");
@@ -106,17 +108,18 @@ public static class BenchRun
         return null;
     }
 
-    /// <summary>The desktop app built beside this benchmark (same configuration and framework).</summary>
+    /// <summary>The game as players run it, published (compiled to native code) for this run if anything changed.</summary>
     private static string LocateApp()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = baseDir.Name;
-        var configuration = baseDir.Parent?.Name ?? "Release";
         for (var dir = baseDir; dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "SkidFury.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "SkidFury.Desktop", "bin", configuration, framework, "SkidFury.Desktop.dll");
-            return File.Exists(dll) ? dll : throw new InvalidOperationException($"The desktop app is not built: {dll} is missing.");
+            Console.WriteLine("Publishing the game (scripts/publish-game.sh)...");
+            var (exitCode, output, _) = ChildRun.Run("bash", [Path.Combine(dir.FullName, "scripts", "publish-game.sh")], display: null, TimeSpan.FromMinutes(10));
+            var game = output.Trim().Split('\n').LastOrDefault()?.Trim() ?? "";
+            if (exitCode != 0 || !File.Exists(game)) throw new InvalidOperationException($"Publishing the game failed (exit code {exitCode}):\n{output}");
+            return game;
         }
         throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
     }

@@ -9,7 +9,7 @@ public static class ChildRun
     /// <returns>Exit code, everything printed (standard output and error, interleaved as they came) and the peak RSS
     /// of the services' process it started, if it started one.</returns>
     /// <param name="started">Called once the child runs (to play it some input).</param>
-    public static (int ExitCode, string Output, double? ServicesPeakMiB) Run(string file, IEnumerable<string> args, string display, TimeSpan limit,
+    public static (int ExitCode, string Output, double? ServicesPeakMiB) Run(string file, IEnumerable<string> args, string? display, TimeSpan limit,
         Action? started = null)
     {
         var start = new ProcessStartInfo(file)
@@ -19,7 +19,7 @@ public static class ChildRun
             UseShellExecute = false,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
+        if (display is not null) start.Environment["DISPLAY"] = display;
         var output = new StringBuilder();
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start.");
         using var services = new ServicesPeak(child.Id);

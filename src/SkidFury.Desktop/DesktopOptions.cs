@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>Everything the app and its embedded services write goes under here; empty means the per-user folder.</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>MiB the game may allocate between two collections of its young objects; 0 leaves the runtime's own budget.</summary>
+    public int YoungHeapMiB { get; set; } = 2;
+
     /// <summary>A screen to open once the first screen has run one frame.</summary>
     public string? Screen { get; set; }
 
@@ -65,6 +68,7 @@ public sealed class DesktopOptions
         if (ExitAfter is < 0 or double.NaN) yield return "--exit-after needs a number of seconds, 0 or more.";
         if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
         if (FrameStatsWarmup is < 0 or double.NaN) yield return "--frame-stats-warmup needs a number of seconds, 0 or more.";
+        if (YoungHeapMiB < 0) yield return "Desktop:YoungHeapMiB cannot be negative.";
         if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
         if (ServicesStartTimeoutMs <= 0) yield return "Desktop:ServicesStartTimeoutMs must be positive.";
     }

@@ -120,6 +120,7 @@ public sealed class RaylibHost
         var requestedScreenOpened = false;
         var firstFrameLogged = false;
         var snapshot = InputSnapshot.Idle;
+        var heap = new HeapBudget((long)_options.YoungHeapMiB << 20);
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (_stopRequested())
@@ -171,6 +172,7 @@ public sealed class RaylibHost
                 var woke = clock.Elapsed;
                 undrawnDue = (woke > due + FramePeriod() ? woke : due) + FramePeriod();
             }
+            heap.AfterFrame();
             if (quit)
             {
                 _log.LogInformation("Quitting after {Seconds} s as asked.", _options.ExitAfter);

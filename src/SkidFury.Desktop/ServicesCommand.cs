@@ -40,8 +40,13 @@ public static class ServicesCommand
     private const string UrlsKey = "Urls";
     private const string DataDirKey = $"{ServicesOptions.SectionName}:{nameof(ServicesOptions.DataDir)}";
 
+    /// <summary>The published game keeps the services in a folder of their own; a build has them beside the app.</summary>
+    public const string PublishedFolder = "services";
+
     private static (string File, string[] Prefix) Host(string appDir, string? processPath)
     {
+        if (!File.Exists(Path.Combine(appDir, AssemblyFile)) && Directory.Exists(Path.Combine(appDir, PublishedFolder)))
+            appDir = Path.Combine(appDir, PublishedFolder);
         var dll = Path.Combine(appDir, AssemblyFile);
         if (processPath is not null && Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             return (processPath, [dll]);

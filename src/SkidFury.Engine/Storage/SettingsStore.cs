@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Microsoft.Extensions.Logging;
 
 namespace SkidFury.Engine;
@@ -32,8 +31,7 @@ public sealed class SettingsStore
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    // NaN and infinities are floats too; plain JSON numbers cannot hold them.
-    private static readonly JsonSerializerOptions FloatLiterals = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    private static readonly JsonSerializerOptions FloatLiterals = SettingsJson.Default.Options;
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
@@ -221,7 +219,7 @@ public sealed class SettingsStore
         return type switch
         {
             "int" => value.GetValue<int>(),
-            "float" => value.Deserialize<float>(FloatLiterals),
+            "float" => value.Deserialize(SettingsJson.Default.Single),
             "string" => value.GetValue<string>(),
             _ => throw new FormatException($"Unknown setting type \"{type}\"."),
         };

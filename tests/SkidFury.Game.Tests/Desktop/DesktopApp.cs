@@ -29,6 +29,20 @@ public static class DesktopApp
         throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
     }
 
+    public const string NoPublishedGame = "SKIPPED: the published game is missing (scripts/publish-game.sh makes it; ./test.sh runs that first).";
+
+    /// <summary>The game as players run it (native, in artifacts/game), or null when it has not been published.</summary>
+    public static string? LocatePublished()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SkidFury.slnx"))) continue;
+            var game = Path.Combine(dir.FullName, "artifacts", "game", "SkidFury.Desktop");
+            return File.Exists(game) ? game : null;
+        }
+        return null;
+    }
+
     public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 

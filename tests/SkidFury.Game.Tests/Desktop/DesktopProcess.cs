@@ -34,7 +34,15 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess StartAs(string[] runAs, string xvfbRun, params string[] appArgs)
     {
         var dll = DesktopApp.LocateDll();
-        string[] command = [.. runAs, xvfbRun, "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll, .. appArgs];
+        return Launch([.. runAs, xvfbRun, "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll, .. appArgs], dll);
+    }
+
+    /// <summary>As <see cref="Start"/>, for the published game: an executable of its own.</summary>
+    public static DesktopProcess StartPublished(string game, string xvfbRun, params string[] appArgs) =>
+        Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game);
+
+    private static DesktopProcess Launch(string[] command, string dll)
+    {
         var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
