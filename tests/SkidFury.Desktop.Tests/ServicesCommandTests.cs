@@ -33,6 +33,21 @@ public sealed class ServicesCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_published_game_runs_the_services_from_their_own_folder()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_appDir, ServicesCommand.PublishedFolder)).FullName;
+        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "SkidFury.Services.exe" : "SkidFury.Services");
+        File.WriteAllText(launcher, "");
+        File.WriteAllText(Path.Combine(folder, ServicesCommand.AssemblyFile), "");
+
+        var native = ServicesCommand.StartInfo(_appDir, Path.Combine(_appDir, "SkidFury.Desktop"), "http://127.0.0.1:5080", "/d", []);
+        var onDotnet = ServicesCommand.StartInfo(_appDir, "/usr/bin/dotnet", "http://127.0.0.1:5080", "/d", []);
+
+        Assert.Equal(launcher, native.FileName);
+        Assert.Equal(Path.Combine(folder, ServicesCommand.AssemblyFile), onDotnet.ArgumentList[0]);
+    }
+
+    [Fact]
     public void Configuration_arguments_go_one_key_each_without_the_apps_own_and_ours_win()
     {
         string[] given =
