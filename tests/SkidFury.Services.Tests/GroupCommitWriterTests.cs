@@ -49,6 +49,48 @@ public sealed class GroupCommitWriterTests
         Assert.Equal(0, target.AnsweredBeforeCommit);
     }
 
+    [Fact]
+    public async Task Answers_committed_read_only_and_failed_never_run_on_the_writers_thread()
+    {
+        var target = new RecordingTarget { FailApplyOf = "bad" };
+        await using var writer = new GroupCommitWriter<string, string>(target, 100, NullLogger.Instance);
+
+        // The awaiting code runs where its answer is given: on the writer's thread it would hold up every batch.
+        foreach (var item in new[] { "stored", "read-only", "bad" })
+        {
+            try
+            {
+                await writer.SubmitAsync(item).ConfigureAwait(false);
+            }
+            catch (GroupCommitException)
+            {
+            }
+            Assert.NotEqual(target.WriterThreadId, Environment.CurrentManagedThreadId);
+        }
+    }
+
+    [Fact]
+    public async Task Code_run_by_an_answer_can_dispose_the_writer_and_every_queued_request_is_still_answered()
+    {
+        var target = new RecordingTarget();
+        var writer = new GroupCommitWriter<string, string>(target, 2, NullLogger.Instance);
+
+        target.Gate.Reset();
+        var first = writer.SubmitAsync("first");
+        List<Task<string>> queued = [];
+        // Runs where "first" is answered; a blocking dispose there must not wait on that answer itself.
+        var disposed = first.ContinueWith(_ =>
+        {
+            queued.AddRange(Enumerable.Range(0, 5).Select(i => writer.SubmitAsync($"q{i}")));
+            return writer.DisposeAsync().AsTask().Wait(TimeSpan.FromMinutes(1));
+        }, TaskContinuationOptions.ExecuteSynchronously);
+        target.Gate.Set();
+
+        Assert.True(await disposed, "the dispose never returned");
+        Assert.Equal(["q0!", "q1!", "q2!", "q3!", "q4!"], await Task.WhenAll(queued));
+        Assert.Equal(6, target.Durable.Count);
+    }
+
     /// <summary>Applies strings in memory; "durable" once committed. Items starting "read-only" need no commit.</summary>
     private sealed class RecordingTarget : IGroupCommitTarget<string, string>
     {
@@ -71,8 +113,11 @@ public sealed class GroupCommitWriterTests
 
         public int AnsweredBeforeCommit { get; private set; }
 
+        public int WriterThreadId { get; private set; }
+
         public string Apply(string item, out bool awaitsCommit)
         {
+            WriterThreadId = Environment.CurrentManagedThreadId;
             Gate.Wait();
             if (item == FailApplyOf)
                 throw new InvalidOperationException("apply failed");
