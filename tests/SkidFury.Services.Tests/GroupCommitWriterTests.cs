@@ -60,7 +60,10 @@ public sealed class GroupCommitWriterTests
         {
             try
             {
+                // Off xunit's context on purpose: the code after the await must run where the answer was given.
+#pragma warning disable xUnit1030
                 await writer.SubmitAsync(item).ConfigureAwait(false);
+#pragma warning restore xUnit1030
             }
             catch (GroupCommitException)
             {
