@@ -4,4 +4,5 @@ set -euo pipefail
 cd "$(dirname "$0")"
 scripts/deps.sh run
 game=$(scripts/publish-game.sh)
-exec "$game" "$@"
+# The game's first-frame clock starts here, not where this script began.
+SKIDFURY_HANDED_OVER_MS=$(date +%s%3N) exec "$game" "$@"
