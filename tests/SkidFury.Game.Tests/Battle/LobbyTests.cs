@@ -278,7 +278,9 @@ public class LobbyTests
         game.Click("go_7");
         game.Click("go_7");
         game.Click("go_9");
-        Assert.True(game.StepUntil(() => relay.To(First).Count == 3));
+        // The three claims are under way from the presses themselves: wait for them in real time, not in frames,
+        // since a busy machine may start the third only after thousands of quick frames.
+        Assert.True(SpinWait.SpinUntil(() => relay.To(First).Count == 3, TimeSpan.FromSeconds(20)));
         // Requests run side by side; they may reach the relay in any order.
         Assert.Equal(new[] { "b7.txt", "b7.txt", "b9.txt" }, relay.To(First).Select(r => r.Field("filename")).Order());
         relay.Release(First);
