@@ -8,7 +8,8 @@ dotnet build SkidFury.slnx -c Release -nologo -v q
 scripts/publish-game.sh >/dev/null
 log=$(mktemp)
 status=0
-dotnet test SkidFury.slnx -c Release --no-build -nologo 2>&1 | tee "$log" || status=$?
+# One test project at a time: the real-process tests (windows, services, relay) stay clear of each other.
+dotnet test SkidFury.slnx -c Release --no-build -nologo -m:1 2>&1 | tee "$log" || status=$?
 # One closing line for the whole run.
 sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }
 passed=$(sum Passed)

@@ -163,8 +163,8 @@ public class AdvertTests
         Assert.False(M.is_Reward_already);
         Assert.True(game.World.AdOverlay.IsRewarded);
 
+        // No settling here: waiting for the network steps frames too, and on a busy machine enough of them to end the video.
         game.StepSeconds(3.8f);
-        game.Settle();
         Assert.False(M.finish_reward_viewed);
         game.StepSeconds(0.3f);
         game.Settle();
