@@ -7,6 +7,7 @@ namespace SkidFury.Game.Tests.Desktop;
 /// It must open Home and a game, start its services from their own folder, and keep its settings and art across
 /// launches.
 /// </summary>
+[Collection(RealAppCollection.Name)]
 public sealed class PublishedGameTests : IDisposable
 {
     private readonly ITestOutputHelper _output;

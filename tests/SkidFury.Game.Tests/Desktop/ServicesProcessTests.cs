@@ -6,6 +6,7 @@ namespace SkidFury.Game.Tests.Desktop;
 /// The real app starts its report services as a process of its own: that process ends with the app however the
 /// app ends, a second app on the same address uses it, and one that cannot start leaves the game running.
 /// </summary>
+[Collection(RealAppCollection.Name)]
 public sealed partial class ServicesProcessTests : IDisposable
 {
     private static readonly TimeSpan GoneWithin = TimeSpan.FromSeconds(15);

@@ -8,6 +8,7 @@ namespace SkidFury.Game.Tests.Desktop;
 /// A signal ends the real app the way closing its window does: the loop stops, the settings are on disk,
 /// the embedded services stop and the exit code is 0.
 /// </summary>
+[Collection(RealAppCollection.Name)]
 public sealed class SignalShutdownTests : IDisposable
 {
     private readonly ITestOutputHelper _output;

@@ -8,6 +8,7 @@ namespace SkidFury.Game.Tests.Desktop;
 /// The real app as an ordinary user (root reads any file, so it runs as nobody through setpriv) with a
 /// settings file it may not read: it starts from defaults, says so once, plays and quits cleanly.
 /// </summary>
+[Collection(RealAppCollection.Name)]
 public sealed class UnreadableSettingsTests(ITestOutputHelper output) : IDisposable
 {
     private const int Nobody = 65534;

@@ -8,6 +8,7 @@ namespace SkidFury.Game.Tests.Desktop;
 /// Runs the built desktop app in a virtual display: it must open the home screen, start its own report
 /// services, save a screenshot of the window and quit cleanly.
 /// </summary>
+[Collection(RealAppCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private const int Width = 960;
