@@ -17,11 +17,15 @@ public class ArtCacheTests
         Config = new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RandomSeed = 7 },
     });
 
-    /// <summary>Loads a screen and runs it for a moment, as a player opening it would.</summary>
+    /// <summary>
+    /// Loads a screen and runs it for a moment, as a player opening it would, then until its web answers are in:
+    /// a screen whose art waits on an answer (the battle host's field) then reaches the same point on every visit.
+    /// </summary>
     private static void Visit(HeadlessGame game, string screen)
     {
         game.World.Screens.LoadNow(screen);
         game.Step(10);
+        game.Settle();
     }
 
     [Theory]
