@@ -99,4 +99,44 @@ public class InputStateTests
         input.Update(InputSnapshot.Idle);
         Assert.Empty(input.Touches);
     }
+    [Fact]
+    public void What_is_held_while_the_input_is_withheld_stays_unseen_until_let_go()
+    {
+        var input = new InputState();
+        var p = new Vector2(5, 5);
+        var held = new InputSnapshot
+        {
+            PrimaryHeld = true, Pointer = p, ExtraFingers = [(0, p)],
+            KeysHeld = new HashSet<Key> { Key.Escape, Key.Up }, KeysPressed = new HashSet<Key> { Key.Escape },
+            PadsHeld = new HashSet<PadButton> { PadButton.South },
+        };
+        input.Update(held);
+        input.Withhold();
+
+        // Still held on the frames after: no press, no hold, no touch.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            input.Update(frame == 0 ? held.WithoutEdges() : new InputSnapshot
+            {
+                PrimaryHeld = true, Pointer = p, ExtraFingers = [(0, p)], KeysHeld = held.KeysHeld, PadsHeld = held.PadsHeld,
+                KeysPressed = new HashSet<Key> { Key.Escape },
+            });
+            Assert.False(input.GetKeyDown(Key.Escape) || input.GetKey(Key.Escape) || input.GetKey(Key.Up));
+            Assert.False(input.GetPadDown(PadButton.South) || input.GetPad(PadButton.South));
+            Assert.False(input.PrimaryHeld || input.PrimaryPressed);
+            Assert.Empty(input.Touches);
+        }
+
+        // Let go: no release either; a key still held stays taken.
+        input.Update(new InputSnapshot { Pointer = p, KeysHeld = new HashSet<Key> { Key.Up } });
+        Assert.False(input.GetKeyUp(Key.Escape) || input.PrimaryReleased || input.GetPadUp(PadButton.South));
+        Assert.Empty(input.Touches);
+        Assert.False(input.GetKey(Key.Up));
+
+        // The next press of each counts again.
+        input.Update(held);
+        Assert.True(input.GetKeyDown(Key.Escape) && input.GetPadDown(PadButton.South) && input.PrimaryPressed);
+        Assert.False(input.GetKey(Key.Up));
+        Assert.Equal(new[] { 0, 1 }, input.Touches.Select(t => t.Id).Order());
+    }
 }

@@ -183,7 +183,8 @@ public sealed class GameWorld
     /// <summary>
     /// One frame, in this order:
     /// 1. the frame clock advances and input edges are derived from the host's snapshot (an advert
-    ///    on show takes the input first, and the game then sees none);
+    ///    on show takes the input first, and the game then sees none; a key, button or finger held
+    ///    meanwhile, the one that closed the advert too, stays unseen until it is let go);
     /// 2. callbacks posted from other threads run; when the window changed size, every layout rule is
     ///    applied again and behaviours get <c>OnResize</c> (layout only: no game state is rebuilt);
     /// 3. UI buttons take presses and releases and fire clicks;

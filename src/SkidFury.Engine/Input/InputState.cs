@@ -6,7 +6,9 @@ namespace SkidFury.Engine;
 /// This frame's input: the pointer, the primary button and keys with the frame they went down and up,
 /// pad buttons the same way, and touches (the primary pointer is touch 0 while held). A key tapped between
 /// two frames counts as down (and up) on the next one. The UI consumes the edges it acts on, so a game
-/// reading the same key later in the frame does not act on it too.
+/// reading the same key later in the frame does not act on it too. Whatever is held while something
+/// full-screen takes the input stays unseen until it is let go, so a key that closed an advert never
+/// reaches the screen beneath as a fresh press.
 /// </summary>
 public sealed class InputState
 {
@@ -19,6 +21,14 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastFingers = new();
     private readonly Dictionary<int, Vector2> _fingersNow = new();
+
+    // Taken by something full-screen while held: unseen until let go.
+    private readonly HashSet<Key> _keysTaken = new();
+    private readonly HashSet<PadButton> _padsTaken = new();
+    private readonly HashSet<int> _fingersTaken = new();
+    private readonly HashSet<Key> _keysVisible = new();
+    private readonly HashSet<PadButton> _padsVisible = new();
+    private bool _primaryTaken;
 
     public Vector2 Pointer { get; private set; }
 
@@ -60,9 +70,17 @@ public sealed class InputState
 
     public void ConsumePad(PadButton button) => _padsDown.Remove(button);
 
-    /// <summary>This frame, the game sees no input at all (something full-screen took it).</summary>
+    /// <summary>
+    /// This frame, the game sees no input at all (something full-screen took it), and what is held now
+    /// stays unseen until it is let go: no press, hold or release of it reaches the game.
+    /// </summary>
     internal void Withhold()
     {
+        _keysTaken.UnionWith(_held);
+        _padsTaken.UnionWith(_padsHeld);
+        _primaryTaken |= PrimaryHeld;
+        foreach (var t in _touches)
+            if (t.Id != 0 && t.Phase != TouchPhase.Ended) _fingersTaken.Add(t.Id);
         PrimaryHeld = PrimaryPressed = PrimaryReleased = false;
         Wheel = 0;
         _held.Clear();
@@ -77,31 +95,58 @@ public sealed class InputState
 
     internal void Update(InputSnapshot snapshot)
     {
+        ReleaseTaken(snapshot);
+        var keysHeld = Visible(snapshot.KeysHeld, _keysTaken, _keysVisible);
+        var padsHeld = Visible(snapshot.PadsHeld, _padsTaken, _padsVisible);
+
         var wasHeld = PrimaryHeld;
         Pointer = snapshot.Pointer;
         Wheel = snapshot.Wheel;
-        PrimaryHeld = snapshot.PrimaryHeld;
+        PrimaryHeld = snapshot.PrimaryHeld && !_primaryTaken;
         PrimaryPressed = PrimaryHeld && !wasHeld;
         PrimaryReleased = !PrimaryHeld && wasHeld;
 
-        Edges(_held, snapshot.KeysHeld, _down, _up);
+        Edges(_held, keysHeld, _down, _up);
         // A queued press no longer held went down and up between frames: both edges, this frame.
         foreach (var k in snapshot.KeysPressed)
         {
-            if (_held.Contains(k) && !_down.Contains(k) && snapshot.KeysHeld.Contains(k)) continue;
+            if (_keysTaken.Contains(k)) continue;
+            if (_held.Contains(k) && !_down.Contains(k) && keysHeld.Contains(k)) continue;
             _down.Add(k);
-            if (!snapshot.KeysHeld.Contains(k)) _up.Add(k);
+            if (!keysHeld.Contains(k)) _up.Add(k);
         }
         _held.Clear();
-        _held.UnionWith(snapshot.KeysHeld);
-        Edges(_padsHeld, snapshot.PadsHeld, _padsDown, _padsUp);
+        _held.UnionWith(keysHeld);
+        Edges(_padsHeld, padsHeld, _padsDown, _padsUp);
         _padsHeld.Clear();
-        _padsHeld.UnionWith(snapshot.PadsHeld);
+        _padsHeld.UnionWith(padsHeld);
 
         UpdateTouches(snapshot);
         if (PrimaryPressed || AnyTouchBegan()) LastDevice = InputDevice.Pointer;
         else if (_padsDown.Count > 0) LastDevice = InputDevice.Pad;
         else if (_down.Count > 0) LastDevice = InputDevice.Keyboard;
+    }
+
+    // What was taken and is no longer held is free again: its next press counts.
+    private void ReleaseTaken(InputSnapshot snapshot)
+    {
+        if (_keysTaken.Count > 0) _keysTaken.IntersectWith(snapshot.KeysHeld);
+        if (_padsTaken.Count > 0) _padsTaken.IntersectWith(snapshot.PadsHeld);
+        if (!snapshot.PrimaryHeld) _primaryTaken = false;
+        if (_fingersTaken.Count == 0) return;
+        _fingersNow.Clear();
+        foreach (var (id, pos) in snapshot.ExtraFingers) _fingersNow[id + 1] = pos;
+        _fingersTaken.RemoveWhere(id => !_fingersNow.ContainsKey(id));
+    }
+
+    // The held set without what is taken; no copy while nothing is.
+    private static IReadOnlySet<T> Visible<T>(IReadOnlySet<T> held, HashSet<T> taken, HashSet<T> scratch)
+    {
+        if (taken.Count == 0) return held;
+        scratch.Clear();
+        foreach (var k in held)
+            if (!taken.Contains(k)) scratch.Add(k);
+        return scratch;
     }
 
     private bool AnyTouchBegan()
@@ -127,7 +172,8 @@ public sealed class InputState
         var now = _fingersNow;
         now.Clear();
         if (PrimaryHeld || PrimaryReleased) now[0] = Pointer;
-        foreach (var (id, pos) in snapshot.ExtraFingers) now[id + 1] = pos;
+        foreach (var (id, pos) in snapshot.ExtraFingers)
+            if (!_fingersTaken.Contains(id + 1)) now[id + 1] = pos;
 
         foreach (var (id, pos) in now)
         {
