@@ -37,6 +37,9 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
     // _Setting stops time until _Resume; _Pause does not.
     private bool _timeHeld;
 
+    // One interstitial request per game over, not one on every frame of it.
+    private bool _interAsked;
+
     protected override bool OfferOncePerScreen => true;
 
     /// <summary>Time stays stopped for the setting board.</summary>
@@ -90,7 +93,8 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
             blackGround?.SetActive(true);
             gameOver?.SetActive(true);
             setting?.SetActive(false);
-            Manager.run_inter_status = true;
+            if (!_interAsked) Manager.run_inter_status = true;
+            _interAsked = true;
         }
         if (isNewLevel == 1)
         {
@@ -221,6 +225,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         base._Reward_Help_watch_full();
         if (shooting_bando.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
         isLive = GamePlayController.Resuming;
+        _interAsked = false;
         gameOver?.SetActive(false);
         blackGround?.SetActive(false);
         _Balls_fall();

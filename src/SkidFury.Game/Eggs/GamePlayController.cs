@@ -39,7 +39,8 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
     public int score;
     public int isLive { get; set; } = Playing;
 
-    private bool _lossSounded;
+    // The loss sound and the interstitial request go once per game over, not on every frame of it.
+    private bool _overAnnounced;
 
     protected override bool OfferOncePerScreen => true;
 
@@ -78,10 +79,11 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
 
     private void ShowGameOver()
     {
-        if (!_lossSounded)
+        if (!_overAnnounced)
         {
-            _lossSounded = true;
+            _overAnnounced = true;
             World.Audio.PlayOneShot(EggsArt.SoundLose);
+            Manager.run_inter_status = true;
         }
         SetText(end_score_text, "Score " + score);
         StoreHighscore(score);
@@ -89,7 +91,6 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         gameOver?.SetActive(true);
         blackGround?.SetActive(true);
         setting?.SetActive(false);
-        Manager.run_inter_status = true;
     }
 
     /// <summary>The stored best score; a corrupt or negative value counts as none.</summary>
@@ -185,7 +186,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         base._Reward_Help_watch_full();
         for (var i = 0; i < HelpClearsRows * EggGrid.cols && i < tileBank.Count; i++) tileBank[i].SetActive(false);
         isLive = Resuming;
-        _lossSounded = false;
+        _overAnnounced = false;
         gameOver?.SetActive(false);
         blackGround?.SetActive(false);
         if (shooting_egg.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
