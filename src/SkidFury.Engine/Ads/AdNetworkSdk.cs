@@ -6,7 +6,8 @@ namespace SkidFury.Engine.Ads;
 /// The advert SDK over our small advert network: a load asks the network for a creative for the ad
 /// unit and format; the advert is shown through the <see cref="AdOverlay"/>. Loads give up after
 /// <see cref="LoadTimeout"/>, so a slow network cannot hold a load open past the next reload tick.
-/// All callbacks arrive on the thread pool.
+/// Every request names this install by an advertising id of its own (random, kept in the settings store,
+/// never logged), which the network's frequency cap counts by. All callbacks arrive on the thread pool.
 /// </summary>
 public sealed class AdNetworkSdk : IAdSdk
 {
@@ -15,15 +16,24 @@ public sealed class AdNetworkSdk : IAdSdk
     /// <summary>A creative is a few hundred bytes of JSON; its texts are cut far below this anyway.</summary>
     public const int MaxCreativeBytes = 16 * 1024;
 
+    /// <summary>The request header that carries the advertising id.</summary>
+    public const string AdvertisingIdHeader = "Advertising-Id";
+
+    /// <summary>The settings key the advertising id is kept under.</summary>
+    public const string AdvertisingIdKey = "advertising_id";
+
     private readonly HttpClient _http;
     private readonly string _baseUrl;
     private readonly AdOverlay _overlay;
     private readonly BackgroundWork _background;
     private readonly ILogger _log;
+    private readonly SettingsStore _settings;
+    private string? _advertisingId;
 
-    public AdNetworkSdk(HttpClient http, string baseUrl, AdOverlay overlay, BackgroundWork background, ILogger log)
+    public AdNetworkSdk(HttpClient http, string baseUrl, AdOverlay overlay, BackgroundWork background, SettingsStore settings, ILogger log)
     {
         _http = http;
+        _settings = settings;
         _baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
         _overlay = overlay;
         _background = background;
@@ -45,23 +55,42 @@ public sealed class AdNetworkSdk : IAdSdk
     private void Load<T>(string unit, string format, AdRequest request, Func<AdCreative, string, T> make, Action<T?, AdError?> onLoaded)
         where T : class
     {
+        var device = AdvertisingId();
         _background.Run(async () =>
         {
-            var (creative, error) = await Fetch(unit, format);
+            var (creative, error) = await Fetch(unit, format, device);
             if (creative is null) onLoaded(null, error);
             else onLoaded(make(creative, $"network=skidfury creative={creative.Id} unit={unit} request={request.Id:N}"), null);
         }, e => _log.LogError(e, "Advert load callback failed"));
     }
 
-    private async Task<(AdCreative?, AdError?)> Fetch(string unit, string format)
+    /// <summary>This install's advertising id, made on first use (read on the main thread, where the settings live).</summary>
+    private string AdvertisingId()
+    {
+        if (_advertisingId is not null) return _advertisingId;
+        var stored = _settings.GetString(AdvertisingIdKey);
+        if (!Guid.TryParseExact(stored, "N", out _))
+        {
+            // Random rather than derived from anything else stored: it tells the network nothing but "the same install".
+            stored = Guid.NewGuid().ToString("N");
+            _settings.SetString(AdvertisingIdKey, stored);
+        }
+        return _advertisingId = stored;
+    }
+
+    private async Task<(AdCreative?, AdError?)> Fetch(string unit, string format, string device)
     {
         var url = $"{_baseUrl}{CreativePath}?unit={Uri.EscapeDataString(unit)}&format={format}";
         try
         {
             using var timeout = new CancellationTokenSource(LoadTimeout);
-            using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.Add(AdvertisingIdHeader, device);
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            if (response.StatusCode == System.Net.HttpStatusCode.NotFound)
+                return (null, new AdError("No fill (HTTP 404).", NoFill: true));
             if (!response.IsSuccessStatusCode)
-                return (null, new AdError($"No fill (HTTP {(int)response.StatusCode})."));
+                return (null, new AdError($"The ad network answered HTTP {(int)response.StatusCode}."));
             var body = await BoundedBody.ReadAsync(response.Content, MaxCreativeBytes, timeout.Token);
             if (body is null)
                 return (null, new AdError($"The ad network answered with more than {MaxCreativeBytes} bytes."));

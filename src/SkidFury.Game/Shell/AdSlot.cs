@@ -7,12 +7,17 @@ namespace SkidFury.Game.Shell;
 /// One advert the persistent manager keeps loaded (the interstitial or the rewarded video): loads
 /// it, keeps it and listens to it, shows it when it can, destroys it before the next load, and
 /// writes every step to the log as "Interstitial ad …" / "Rewarded ad …". A load still out is never
-/// doubled. SDK callbacks reach the slot on the main thread only.
+/// doubled. A refusal (no fill) or a show with nothing ready is news once: it is logged the first time
+/// in a streak, as information, and the streak ends when an advert loads. SDK callbacks reach the slot
+/// on the main thread only.
 /// </summary>
 public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
 {
     private ILogger _log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private Action<Action> _onMain = a => a();
+
+    // What this streak of refusals has said already.
+    private bool _refusalLogged, _unreadyLogged;
 
     /// <param name="kind">"Interstitial" or "Rewarded", as the log lines begin.</param>
     public AdSlot(string kind)
@@ -63,9 +68,10 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
             _log.LogInformation("Showing {Kind} ad.", Word);
             show(Ad);
         }
-        else
+        else if (!_unreadyLogged)
         {
-            _log.LogError("{Kind} ad is not ready yet.", Kind);
+            _unreadyLogged = true;
+            _log.LogInformation("{Kind} ad is not ready yet.", Kind);
         }
     }
 
@@ -84,6 +90,12 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
 
     private bool Arrived(TAd? ad, AdError? error)
     {
+        if (error is { NoFill: true })
+        {
+            if (!_refusalLogged) _log.LogInformation("{Kind} ad failed to load an ad with error : {Error}", Kind, error);
+            _refusalLogged = true;
+            return false;
+        }
         if (error is not null)
         {
             _log.LogError("{Kind} ad failed to load an ad with error : {Error}", Kind, error);
@@ -101,7 +113,8 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
     {
         _log.LogInformation("{Kind} ad loaded with response : {Response}", Kind, ad.GetResponseInfo());
         Ad = ad;
-        ad.OnAdPaid += value => _onMain(() => _log.LogInformation("{Kind} ad paid {Value} {Currency}.", Kind, value.ValueMicros, value.CurrencyCode));
+        _refusalLogged = _unreadyLogged = false;
+        ad.OnAdPaid += value => _onMain(() => _log.LogInformation("{Kind} ad paid {Value} {Currency}.", Kind, value.ValueText, value.CurrencyCode));
         ad.OnAdImpressionRecorded += () => _onMain(() => _log.LogInformation("{Kind} ad recorded an impression.", Kind));
         ad.OnAdClicked += () => _onMain(() => _log.LogInformation("{Kind} ad was clicked.", Kind));
         ad.OnAdFullScreenContentOpened += () => _onMain(() => _log.LogInformation("{Kind} ad full screen content opened.", Kind));

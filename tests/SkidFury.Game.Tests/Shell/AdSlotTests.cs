@@ -53,7 +53,7 @@ public class AdSlotTests
 
         ad.Raise();
         while (_main.TryDequeue(out var a)) a();
-        Assert.Equal(1, _log.Count("Rewarded ad paid 1200 USD."));
+        Assert.Equal(1, _log.Count("Rewarded ad paid 0.0012 USD."));
         Assert.Equal(1, _log.Count("Rewarded ad failed to open full screen content with error : gone"));
 
         var shown = 0;
@@ -63,6 +63,20 @@ public class AdSlotTests
         Assert.Equal(1, shown);
         Assert.Equal(1, _log.Count("Showing rewarded ad."));
         Assert.Equal(1, _log.Count("Rewarded ad is not ready yet."));
+    }
+
+    [Theory]
+    [InlineData(1500, "USD", "Rewarded ad paid 0.0015 USD.")]
+    [InlineData(2_500_000, "EUR", "Rewarded ad paid 2.5 EUR.")]
+    [InlineData(0, "USD", "Rewarded ad paid 0 USD.")]
+    public void The_paid_value_is_logged_in_the_currency_not_in_micros(long micros, string currency, string line)
+    {
+        var ad = new FakeAd();
+        StartLoad();
+        Answer(ad, null);
+        ad.Paid(new AdValue(micros, currency));
+        while (_main.TryDequeue(out var a)) a();
+        Assert.Equal(1, _log.Count(line));
     }
 
     [Fact]
@@ -88,6 +102,8 @@ public class AdSlotTests
         public bool CanShowAd() => CanShow;
         public void Destroy() => Destroyed = true;
         public string GetResponseInfo() => "fake network";
+
+        public void Paid(AdValue value) => OnAdPaid?.Invoke(value);
 
         public void Raise()
         {

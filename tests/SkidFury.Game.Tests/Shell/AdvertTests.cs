@@ -43,8 +43,78 @@ public class AdvertTests
         game.Step();
         M.run_inter_status = true;
         game.Step();
-        Assert.Equal(2, log.Count("Interstitial ad is not ready yet."));
+        Assert.Equal(1, log.Count("Interstitial ad is not ready yet."));
         Assert.False(game.World.AdOverlay.IsShowing);
+    }
+
+    [Fact]
+    public void No_fill_and_nothing_ready_are_logged_once_a_streak_as_information()
+    {
+        const string refused = "Interstitial ad failed to load an ad with error : No fill (HTTP 404).";
+        const string unready = "Interstitial ad is not ready yet.";
+        var log = new LogCapture();
+        var services = new FakeServices { Ads = FakeServices.AdAnswer.NoFill };
+        using var game = Start(services, log);
+
+        for (var tick = 1; tick <= 3; tick++)
+        {
+            game.StepSeconds(10.05f);
+            game.Settle();
+            M.run_inter_status = true;
+            game.Step();
+        }
+        Assert.Equal(4, log.Count("Loading interstitial ad."));
+        Assert.Equal(LogLevel.Information, Assert.Single(log.Lines, l => l.Text == refused).Level);
+        Assert.Equal(LogLevel.Information, Assert.Single(log.Lines, l => l.Text == unready).Level);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains(" ad "));
+
+        // An advert loads: the streak is over, and the next refusal and the next empty request are news again.
+        services.Ads = FakeServices.AdAnswer.Creative;
+        game.StepSeconds(10.05f);
+        game.Settle();
+        M.run_inter_status = true;
+        game.Step();
+        game.World.AdOverlay.Close();
+        services.Ads = FakeServices.AdAnswer.NoFill;
+        M.run_inter_status = true;
+        game.Step();
+        game.StepSeconds(10.05f);
+        game.Settle();
+
+        Assert.Equal(1, log.Count("Showing interstitial ad."));
+        Assert.Equal(2, log.Count(refused));
+        Assert.Equal(2, log.Count(unready));
+    }
+
+    [Fact]
+    public void Advert_requests_name_one_advertising_id_per_install_kept_across_runs_and_never_logged()
+    {
+        var log = new LogCapture();
+        var services = new FakeServices();
+        string dataDir;
+        using (var first = Start(services, log))
+        {
+            first.StepSeconds(10.05f);
+            first.Settle();
+            first.World.Settings.FlushNow();
+            dataDir = first.DataDir;
+            var again = new FakeServices();
+            using var second = GameFactory.Start(again, dataDir: dataDir, log: log);
+            second.Settle();
+            var other = new FakeServices();
+            using var third = GameFactory.Start(other, log: log);
+            third.Settle();
+
+            var ids = services.Requests.Where(r => r.Path.EndsWith("/ads/creative")).Select(r => r.AdvertisingId).Distinct().ToList();
+            var id = Assert.Single(ids);
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.True(services.AdLoads("interstitial").Count >= 2);
+            Assert.Equal(id, again.AdLoads("interstitial")[0].AdvertisingId);
+            Assert.NotEqual(id, other.AdLoads("interstitial")[0].AdvertisingId);
+            // Its own id, not the usage report's.
+            Assert.NotEqual(id, services.Reports[0].Field("user_id"));
+            Assert.DoesNotContain(log.Lines, l => l.Text.Contains(id!));
+        }
     }
 
     [Fact]
@@ -79,7 +149,6 @@ public class AdvertTests
 
     [Theory]
     [InlineData(FakeServices.AdAnswer.Garbage)]
-    [InlineData(FakeServices.AdAnswer.NoFill)]
     [InlineData(FakeServices.AdAnswer.Oversized)]
     public void An_advert_network_answering_nonsense_is_logged_and_nothing_is_offered(FakeServices.AdAnswer answer)
     {
@@ -118,7 +187,7 @@ public class AdvertTests
         Assert.False(game.World.AdOverlay.IsShowing);
         Assert.Equal(1, log.Count("Interstitial ad full screen content opened."));
         Assert.Equal(1, log.Count("Interstitial ad full screen content closed."));
-        Assert.Equal(1, log.Count("Interstitial ad paid 1200 USD."));
+        Assert.Equal(1, log.Count("Interstitial ad paid 0.0012 USD."));
 
         // Used up: a request before the next tick only logs, the tick after loads a new one.
         M.run_inter_status = true;

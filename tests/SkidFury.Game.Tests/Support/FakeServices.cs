@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Security.Authentication;
+using SkidFury.Engine.Ads;
 
 namespace SkidFury.Game.Tests.Support;
 
@@ -57,7 +58,8 @@ public sealed class FakeServices : HttpMessageHandler
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
-        lock (_gate) _requests.Add(new Recorded(request.Method.Method, request.RequestUri!.AbsolutePath, request.RequestUri.ToString(), ParseForm(body)));
+        var device = request.Headers.TryGetValues(AdNetworkSdk.AdvertisingIdHeader, out var ids) ? string.Join(",", ids) : null;
+        lock (_gate) _requests.Add(new Recorded(request.Method.Method, request.RequestUri!.AbsolutePath, request.RequestUri.ToString(), ParseForm(body), device));
 
         switch (FailWith)
         {
@@ -106,7 +108,8 @@ public sealed class FakeServices : HttpMessageHandler
                     WebUtility.UrlDecode(pair[..i]), WebUtility.UrlDecode(pair[(i + 1)..]));
             }).ToList();
 
-    public sealed record Recorded(string Method, string Path, string Url, List<KeyValuePair<string, string>> Form)
+    /// <param name="AdvertisingId">The advertising id the request named, if any.</param>
+    public sealed record Recorded(string Method, string Path, string Url, List<KeyValuePair<string, string>> Form, string? AdvertisingId = null)
     {
         public string? Field(string name) => Form.FirstOrDefault(kv => kv.Key == name).Value;
     }
