@@ -18,6 +18,15 @@ public sealed class AdsOptions
 
     public float RewardedSeconds { get; set; } = 6;
 
+    /// <summary>A device gets at most one interstitial fill in this many seconds (0: no cap). Rewarded videos are not capped.</summary>
+    public double InterstitialMinSeconds { get; set; } = 90;
+
+    // Anything but a positive number switches the cap off; a billion seconds is as good as for ever.
+    internal TimeSpan InterstitialWindow =>
+        double.IsFinite(InterstitialMinSeconds) && InterstitialMinSeconds > 0
+            ? TimeSpan.FromSeconds(Math.Min(InterstitialMinSeconds, 1e9))
+            : TimeSpan.Zero;
+
     // Configuration binding adds to collections, so the defaults go in only where nothing was configured.
     internal void ApplyDefaults()
     {

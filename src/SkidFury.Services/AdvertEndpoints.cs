@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Mvc;
 using Microsoft.Extensions.Options;
 
 namespace SkidFury.Services;
@@ -6,22 +7,32 @@ namespace SkidFury.Services;
 /// <summary>
 /// The small advert network: <c>GET /ads/creative?unit=…&amp;format=…</c> answers one creative as JSON
 /// for a known ad unit of that format (404 when it has nothing to show, 400 for a malformed ask).
+/// The device names itself in the <see cref="DeviceHeader"/> header; interstitials are capped per device
+/// (<see cref="AdsOptions.InterstitialMinSeconds"/>), and inside the cap the answer is no fill, as for
+/// any other ask the network does not fill. A request naming no device is not capped.
 /// </summary>
 internal static partial class AdvertEndpoints
 {
     public const string Path = "/ads/creative";
 
+    public const string DeviceHeader = "Advertising-Id";
+
     private static int _turn;
 
     public static IEndpointRouteBuilder MapAdvertEndpoints(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(Path, (string? unit, string? format, IOptionsMonitor<AdsOptions> options) =>
+        routes.MapGet(Path, (string? unit, string? format, [FromHeader(Name = DeviceHeader)] string? device,
+            IOptionsMonitor<AdsOptions> options, InterstitialCap cap) =>
         {
-            if (unit is null || !UnitName().IsMatch(unit)) return Results.Text("unit must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
+            if (unit is null || !ShortName().IsMatch(unit)) return Results.Text("unit must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
             if (format is not ("interstitial" or "rewarded")) return Results.Text("format must be interstitial or rewarded", statusCode: 400);
+            if (device is not null && !ShortName().IsMatch(device))
+                return Results.Text($"{DeviceHeader} must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
             var ads = options.CurrentValue;
             if (!ads.Enabled || !ads.Units.TryGetValue(unit, out var unitFormat) || unitFormat != format)
-                return Results.Text("no fill", statusCode: 404);
+                return NoFill();
+            if (format == "interstitial" && device is not null && !cap.TryFill(device, ads.InterstitialWindow))
+                return NoFill();
 
             var c = ads.Creatives[(int)((uint)Interlocked.Increment(ref _turn) % ads.Creatives.Count)];
             var rewarded = format == "rewarded";
@@ -42,7 +53,9 @@ internal static partial class AdvertEndpoints
         return routes;
     }
 
-    // \z, not $: "$" also matches before a final newline.
+    private static IResult NoFill() => Results.Text("no fill", statusCode: 404);
+
+    // Ad unit names and advertising ids alike. \z, not $: "$" also matches before a final newline.
     [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,64}\z")]
-    private static partial Regex UnitName();
+    private static partial Regex ShortName();
 }

@@ -45,6 +45,7 @@ public static class ServicesApp
         builder.Services.AddOptions<AdsOptions>().Bind(builder.Configuration.GetSection(AdsOptions.SectionName))
             .PostConfigure(o => o.ApplyDefaults());
         builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton<InterstitialCap>();
         builder.Services.TryAddSingleton<IReportStore>(services =>
         {
             var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;

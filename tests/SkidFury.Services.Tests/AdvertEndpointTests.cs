@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using SkidFury.Engine.Ads;
 
 namespace SkidFury.Services.Tests;
@@ -57,5 +58,61 @@ public sealed class ConfiguredAdvertTests(ConfiguredAdsFixture fixture) : IClass
 
         using var gone = await fixture.Client.GetAsync("/ads/creative?unit=skidfury-rewarded&format=rewarded");
         Assert.Equal(HttpStatusCode.NotFound, gone.StatusCode);
+    }
+}
+
+public sealed class InterstitialCapTests(ClockedAdsFixture fixture) : IClassFixture<ClockedAdsFixture>
+{
+    private async Task<HttpStatusCode> Ask(string format, string? device)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"/ads/creative?unit=skidfury-{format}&format={format}");
+        if (device is not null) request.Headers.Add(AdNetworkSdk.AdvertisingIdHeader, device);
+        using var response = await fixture.Client.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    [Fact]
+    public async Task A_device_gets_one_interstitial_a_window_and_no_fill_inside_it()
+    {
+        const string phone = "0123456789abcdef0123456789abcdef", other = "fedcba9876543210fedcba9876543210";
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", phone));
+        Assert.Equal(HttpStatusCode.NotFound, await Ask("interstitial", phone));
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", other));
+        // Rewarded videos are not capped, and an ask that names no device cannot be.
+        Assert.Equal(HttpStatusCode.OK, await Ask("rewarded", phone));
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", null));
+
+        fixture.Clock.Advance(TimeSpan.FromSeconds(89));
+        Assert.Equal(HttpStatusCode.NotFound, await Ask("interstitial", phone));
+        fixture.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", phone));
+        Assert.Equal(HttpStatusCode.NotFound, await Ask("interstitial", phone));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not/an id")]
+    [InlineData("a-very-long-id-aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public async Task A_malformed_advertising_id_is_refused(string device)
+    {
+        Assert.Equal(HttpStatusCode.BadRequest, await Ask("interstitial", device));
+    }
+
+    [Fact]
+    public void The_cap_forgets_devices_whose_window_passed_and_remembers_a_bounded_number()
+    {
+        var clock = new FakeTimeProvider();
+        var cap = new InterstitialCap(clock);
+        var window = TimeSpan.FromSeconds(90);
+        for (var i = 0; i < InterstitialCap.MaxDevices; i++) Assert.True(cap.TryFill("d" + i, window));
+
+        // Full of devices inside their window: a new one gets no fill, a known one keeps its cap.
+        Assert.False(cap.TryFill("newcomer", window));
+        Assert.False(cap.TryFill("d7", window));
+        Assert.Equal(InterstitialCap.MaxDevices, cap.Count);
+
+        clock.Advance(window);
+        Assert.True(cap.TryFill("newcomer", window));
+        Assert.Equal(1, cap.Count);
     }
 }

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using SkidFury.Services;
 
 namespace SkidFury.Services.Tests;
@@ -23,6 +24,9 @@ public class ServicesFixture : IAsyncLifetime
 
     protected virtual string[] Args => [];
 
+    /// <summary>Last word on the app before it is built (a clock of the test's, say).</summary>
+    protected virtual void Configure(WebApplicationBuilder builder) { }
+
     public async Task InitializeAsync()
     {
         App = ServicesApp.Build(Args, builder =>
@@ -33,6 +37,7 @@ public class ServicesFixture : IAsyncLifetime
                 ["Services:DataDir"] = DataDir,
             });
             builder.Logging.ClearProviders();
+            Configure(builder);
         });
         await App.StartAsync();
         Client = new HttpClient { BaseAddress = App.BoundAddress() };
@@ -72,4 +77,12 @@ public sealed class ConfiguredAdsFixture : ServicesFixture
         "--Ads:Creatives:0:Title=Only one",
         "--Ads:RewardedSeconds=3",
     ];
+}
+
+/// <summary>The default app on a clock the tests move by hand.</summary>
+public sealed class ClockedAdsFixture : ServicesFixture
+{
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+
+    protected override void Configure(WebApplicationBuilder builder) => builder.Services.AddSingleton<TimeProvider>(Clock);
 }
