@@ -93,8 +93,11 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
             blackGround?.SetActive(true);
             gameOver?.SetActive(true);
             setting?.SetActive(false);
-            if (!_interAsked) Manager.run_inter_status = true;
-            _interAsked = true;
+            if (!_interAsked)
+            {
+                _interAsked = true;
+                Manager.run_inter_status = true;
+            }
         }
         if (isNewLevel == 1)
         {
