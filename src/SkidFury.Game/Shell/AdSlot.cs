@@ -7,9 +7,9 @@ namespace SkidFury.Game.Shell;
 /// One advert the persistent manager keeps loaded (the interstitial or the rewarded video): loads
 /// it, keeps it and listens to it, shows it when it can, destroys it before the next load, and
 /// writes every step to the log as "Interstitial ad …" / "Rewarded ad …". A load still out is never
-/// doubled. A refusal (no fill) or a show with nothing ready is news once: it is logged the first time
-/// in a streak, as information, and the streak ends when an advert loads. SDK callbacks reach the slot
-/// on the main thread only.
+/// doubled. A refusal (no fill) or a show with nothing ready is news once: the first of a streak is
+/// logged at its usual level, the rest only at debug, and the streak ends when an advert loads. SDK
+/// callbacks reach the slot on the main thread only.
 /// </summary>
 public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
 {
@@ -68,10 +68,9 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
             _log.LogInformation("Showing {Kind} ad.", Word);
             show(Ad);
         }
-        else if (!_unreadyLogged)
+        else
         {
-            _unreadyLogged = true;
-            _log.LogInformation("{Kind} ad is not ready yet.", Kind);
+            _log.Log(OncePerStreak(ref _unreadyLogged), "{Kind} ad is not ready yet.", Kind);
         }
     }
 
@@ -92,8 +91,7 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
     {
         if (error is { NoFill: true })
         {
-            if (!_refusalLogged) _log.LogInformation("{Kind} ad failed to load an ad with error : {Error}", Kind, error);
-            _refusalLogged = true;
+            _log.Log(OncePerStreak(ref _refusalLogged), "{Kind} ad failed to load an ad with error : {Error}", Kind, error);
             return false;
         }
         if (error is not null)
@@ -107,6 +105,14 @@ public sealed class AdSlot<TAd> where TAd : class, IFullScreenAd
             return false;
         }
         return true;
+    }
+
+    // The first line of a streak is an error, as any failed load or show; its repeats say nothing new.
+    private static LogLevel OncePerStreak(ref bool logged)
+    {
+        var level = logged ? LogLevel.Debug : LogLevel.Error;
+        logged = true;
+        return level;
     }
 
     private void Keep(TAd ad)

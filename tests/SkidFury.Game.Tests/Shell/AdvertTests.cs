@@ -12,6 +12,9 @@ public class AdvertTests
     private static DontDestroy_manager M => DontDestroy_manager.instances!;
 
     /// <summary>A game on the racing menu (so nothing else loads screens), adverts starting to load.</summary>
+    private static LogLevel[] Levels(LogCapture log, string text) =>
+        log.Lines.Where(l => l.Text == text).Select(l => l.Level).ToArray();
+
     private static HeadlessGame Start(FakeServices services, LogCapture log)
     {
         services.SwitchText = null;
@@ -48,7 +51,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void No_fill_and_nothing_ready_are_logged_once_a_streak_as_information()
+    public void No_fill_and_nothing_ready_are_logged_once_a_streak_then_only_at_debug()
     {
         const string refused = "Interstitial ad failed to load an ad with error : No fill (HTTP 404).";
         const string unready = "Interstitial ad is not ready yet.";
@@ -64,9 +67,8 @@ public class AdvertTests
             game.Step();
         }
         Assert.Equal(4, log.Count("Loading interstitial ad."));
-        Assert.Equal(LogLevel.Information, Assert.Single(log.Lines, l => l.Text == refused).Level);
-        Assert.Equal(LogLevel.Information, Assert.Single(log.Lines, l => l.Text == unready).Level);
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains(" ad "));
+        Assert.Equal([LogLevel.Error, LogLevel.Debug, LogLevel.Debug, LogLevel.Debug], Levels(log, refused));
+        Assert.Equal([LogLevel.Error, LogLevel.Debug, LogLevel.Debug], Levels(log, unready));
 
         // An advert loads: the streak is over, and the next refusal and the next empty request are news again.
         services.Ads = FakeServices.AdAnswer.Creative;

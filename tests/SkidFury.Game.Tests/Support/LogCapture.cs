@@ -10,7 +10,8 @@ public sealed class LogCapture : ILoggerProvider, ILoggerFactory
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines.ToList();
 
-    public int Count(string text) => _lines.Count(l => l.Text == text);
+    /// <summary>How often a line was written at a level a player's log shows (information and above).</summary>
+    public int Count(string text) => _lines.Count(l => l.Text == text && l.Level >= LogLevel.Information);
 
     public ILogger CreateLogger(string categoryName) => new Logger(this);
 
