@@ -149,6 +149,13 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>Makes a button the one focus starts on when its board opens.</summary>
+    public static GameObject StartsFocus(this GameObject button)
+    {
+        button.GetComponent<Engine.UI.Button>()!.StartsFocus = true;
+        return button;
+    }
+
     /// <summary>A controller object holding one behaviour.</summary>
     public static T Controller<T>(GameWorld world, string name) where T : Behaviour, new() =>
         world.CreateObject(name).AddComponent<T>();
