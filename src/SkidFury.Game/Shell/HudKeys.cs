@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Art;
@@ -21,11 +22,12 @@ public sealed class HudKeys : Behaviour
     private float _shown;
     private bool _padNames;
 
-    /// <summary>The keys of a game screen, with its hint line that far below the screen's centre (in layout heights).</summary>
-    public static HudKeys Create(GameWorld world, GameObject? parent, float y = -0.44f)
+    /// <summary>The keys of a game screen, with its hint line along the bottom edge.</summary>
+    public static HudKeys Create(GameWorld world, GameObject? parent)
     {
         var keys = ScreenKit.Controller<HudKeys>(world, "hud_keys");
-        keys._hint = ScreenKit.Text(world, parent ?? Ui.Element(world, "keys_hint_root", null, Ui.FullScreen), "keys_hint", "", y, 0.04f, Palette.Steel);
+        keys._hint = ScreenKit.Label(world, parent, "keys_hint", "", new Vector2(ScreenKit.WidestRow, 0.05f), new Vector2(0, 0.035f), 0.032f,
+            color: Palette.Steel, anchor: Anchor.Bottom);
         return keys;
     }
 
@@ -59,10 +61,12 @@ public sealed class HudKeys : Behaviour
             _padNames = pad;
             Refresh();
         }
-        if (_hint is not null && _hint.gameObject.ActiveSelf)
+        if (_hint is not null && _shown < HintSeconds)
         {
             _shown += Time.UnscaledDeltaTime;
-            if (_shown >= HintSeconds) _hint.gameObject.SetActive(false);
+            // Boards are laid over the field: the hint does not run across them.
+            var show = _shown < HintSeconds && !BoardOpen();
+            if (_hint.gameObject.ActiveSelf != show) _hint.gameObject.SetActive(show);
         }
         PressButtons();
     }

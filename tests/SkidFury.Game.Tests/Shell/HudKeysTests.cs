@@ -78,6 +78,11 @@ public class HudKeysTests
         game.PressKey(Key.M);
         Assert.Equal(during, game.World.Settings.GetInt(StoredKeys.sound_off));
 
+        // Not over the board either; back when it closes, then gone after its few seconds.
+        game.Step();
+        Assert.Null(game.Find("keys_hint"));
+        game.Click(game.Find("setting")!.FindChild("go_continue")!);
+        game.Step();
         Assert.NotNull(game.Find("keys_hint"));
         game.StepSeconds(HudKeys.HintSeconds);
         Assert.Null(game.Find("keys_hint"));
