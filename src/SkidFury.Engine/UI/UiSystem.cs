@@ -274,7 +274,7 @@ public sealed class UiSystem
 
     private void Click(Button button)
     {
-        if (!button.Cancel && CurrentScope() is null) _lastPressed[_world.Screens.Current] = button.gameObject.Name;
+        if (!button.Cancel && CurrentScope() is null) _lastPressed[_world.Screens.Current] = Target(button).gameObject.Name;
         try { button.Click(); }
         catch (Exception e) { _world.ReportException(e, $"click on {button.gameObject}"); }
     }

@@ -1,3 +1,5 @@
+using SkidFury.Engine;
+
 namespace SkidFury.Game.Racing;
 
 /// <summary>
@@ -8,6 +10,9 @@ public static class TutorialProgress
 {
     public const string Complete = "Tutorial complete!";
     public const string BackToMenu = "Back to the menu…";
+
+    /// <summary>A bright green, clear on the asphalt.</summary>
+    public static readonly Color32 CompleteColour = new(140, 255, 160);
 
     /// <summary>Seconds the farewell stays before the racing menu opens.</summary>
     public const float CompleteSeconds = 2f;

@@ -210,7 +210,7 @@ public sealed class player_instruction : Behaviour
         if (guide is not null)
         {
             guide.Text = TutorialProgress.Complete;
-            guide.Color = new Color32(140, 255, 160);
+            guide.Color = TutorialProgress.CompleteColour;
         }
         if (keys_txt is not null) keys_txt.Text = TutorialProgress.BackToMenu;
         if (progress_txt is not null) progress_txt.Text = TutorialProgress.Text(TutorialLessons.All[^1], 1);

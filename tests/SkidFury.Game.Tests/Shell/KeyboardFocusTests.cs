@@ -120,6 +120,18 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void Home_opens_again_on_the_game_picked_by_its_title_even_when_its_picture_takes_the_focus()
+    {
+        using var game = HomeWithSelection();
+        game.Click("go_1_player");
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "bomber_Bando_Play"));
+        game.World.Screens.LoadNow("Home");
+        Assert.True(game.StepUntil(() => game.Find("go_lbl") is not null));
+        game.Step(2);
+        Assert.Equal("go_1_player_img", Focused(game));
+    }
+
+    [Fact]
     public void A_menu_left_by_its_back_button_opens_on_its_first_button_again()
     {
         using var game = GameFactory.Open("Classic");
