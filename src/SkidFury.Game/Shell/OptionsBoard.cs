@@ -18,7 +18,7 @@ public sealed class OptionsBoard : Behaviour
     public const string ControlsName = "controls_board";
     private const float MostRowHeight = 0.058f;
     // The rows share the room between the map switch and the message, however many actions a map has.
-    private const float RowsRoom = 0.5f;
+    private const float RowsRoom = 0.52f;
     private float RowHeight => MathF.Min(MostRowHeight, RowsRoom / _rowCount);
     private int _rowCount = 1;
     private const float FirstRowY = 0.24f;
@@ -120,8 +120,9 @@ public sealed class OptionsBoard : Behaviour
         for (var s = 0; s < slots.Length; s++)
         {
             var slot = s;
-            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.86f), new(0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
-            slots[s] = Ui.LabelOf(b)!;
+            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.9f), new(0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
+            // Key names are short: they can take most of a short row's height.
+            slots[s] = ScreenKit.Font(Ui.LabelOf(b)!, RowHeight * 0.55f);
         }
         return (name, slots, row);
     }
