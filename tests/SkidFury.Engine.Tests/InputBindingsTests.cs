@@ -80,7 +80,7 @@ public class InputBindingsTests
         var again = Host(new SettingsStore(dir.File("settings.json")));
         var actions = again.World.Actions;
         Assert.Equal(InputSource.Of(Key.J), actions.Source(Jump, 0));
-        Assert.Equal("J / Pad North", actions.Describe(Jump));
+        Assert.Equal("J / Pad top", actions.Describe(Jump));
         again.PressKey(Key.Space);
         Assert.False(actions.Pressed(Jump));
         again.KeyDown(Key.J);
@@ -89,7 +89,7 @@ public class InputBindingsTests
 
     [Theory]
     [InlineData(0, "Key:D", false, "D is already used for Walk.")]
-    [InlineData(0, "Key:Right", false, "Right is already used for Walk.")]
+    [InlineData(0, "Key:Right", false, "→ is already used for Walk.")]
     [InlineData(0, "Pad:North", false, "That place takes a key.")]
     [InlineData(2, "Key:J", false, "That place takes a pad button.")]
     [InlineData(1, "Key:Space", false, "Space is already used for Jump.")]

@@ -25,13 +25,8 @@ public readonly record struct InputSource(Key Key, PadButton Pad)
         else if (Key != Key.None) input.ConsumeKey(Key);
     }
 
-    /// <summary>What the player reads on the controls page.</summary>
-    public string Label => IsPad ? "Pad " + Pad : Key switch
-    {
-        Key.None => "-",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(Key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => Key.ToString(),
-    };
+    /// <summary>What the player reads on the controls page and in the hints (<see cref="InputNames"/>).</summary>
+    public string Label => IsPad ? InputNames.Of(Pad) : InputNames.Of(Key);
 
     public override string ToString() => IsPad ? "Pad:" + Pad : IsEmpty ? "" : "Key:" + Key;
 

@@ -23,6 +23,9 @@ public sealed class Button : Component
     /// <summary>The back key presses this button when focus is in its screen or board ("Go Home", "Continue").</summary>
     public bool Cancel { get; set; }
 
+    /// <summary>Focus starts on this button, rather than the first, when its board opens ("Stay" on a quit board).</summary>
+    public bool StartsFocus { get; set; }
+
     /// <summary>False for an invisible hit area (a larger target around a smaller button): nothing of it is drawn, hovered or pressed.</summary>
     public bool Visible { get; set; } = true;
 

@@ -24,6 +24,10 @@ public sealed class UiSystem
     // (a menu that waits for the network) still get it.
     private bool _focusChosen;
 
+    // Per screen, the name of the last of its own buttons pressed (not a back button, nor one on a board):
+    // coming back to the screen, focus starts there, where the player left it.
+    private readonly Dictionary<string, string> _lastPressed = new(StringComparer.OrdinalIgnoreCase);
+
     internal UiSystem(GameWorld world) => _world = world;
 
     /// <summary>The button keyboard and pad act on, if any.</summary>
@@ -143,9 +147,21 @@ public sealed class UiSystem
 
     private void FocusFirst()
     {
-        Focus(_eligible[0]);
+        if (_scope is null && LastPressedHere() is { } back)
+        {
+            // Found once, it stays: the player's own place, not a default to follow.
+            Focus(back);
+            return;
+        }
+        Focus(_eligible.Find(b => b.StartsFocus) ?? _eligible[0]);
         _focusChosen = false;
     }
+
+    private Button? LastPressedHere() =>
+        _lastPressed.TryGetValue(_world.Screens.Current, out var name) ? _eligible.Find(b => b.gameObject.Name == name) : null;
+
+    /// <summary>The name of the screen's button last pressed, which focus starts on when the screen opens again.</summary>
+    public string? LastPressed(string screen) => _lastPressed.GetValueOrDefault(screen);
 
     private void Navigate()
     {
@@ -258,6 +274,7 @@ public sealed class UiSystem
 
     private void Click(Button button)
     {
+        if (!button.Cancel && CurrentScope() is null) _lastPressed[_world.Screens.Current] = Target(button).gameObject.Name;
         try { button.Click(); }
         catch (Exception e) { _world.ReportException(e, $"click on {button.gameObject}"); }
     }

@@ -125,6 +125,10 @@ public abstract class ArenaAvatar : ArenaWalker, IArenaAvatar
 
     void IArenaAvatar.AskExplosionSound() => boom_sound_status = true;
 
+    // Brought back where it died, often beside what killed it: the start's immunity (and blink) again.
+    void IArenaAvatar.Revive() =>
+        ArenaImmunity.Restart(ref bat_tu_status, ref bat_tu_time, ref move_bat_tu, ref bat_tu_time_move);
+
     bool IArenaAvatar.GateOpen => status_gate;
 
     List<GameObject>? IArenaAvatar.Tiles => tileBank;

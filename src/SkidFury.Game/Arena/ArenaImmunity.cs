@@ -23,6 +23,18 @@ public static class ArenaImmunity
         pressed = false;
     }
 
+    /// <summary>
+    /// Immune as at the start of a screen: no hit flash, the clocks at 0, waiting for the next press. A press
+    /// made while time stood still (the help offer, the video) does not count.
+    /// </summary>
+    public static void Restart(ref bool immune, ref float sinceDeath, ref bool pressed, ref float sincePress)
+    {
+        sinceDeath = 0;
+        sincePress = 0;
+        immune = true;
+        pressed = false;
+    }
+
     /// <summary>One frame of both clocks.</summary>
     public static void Step(float dt, ref bool immune, ref float sinceDeath, bool pressed, ref float sincePress, ref bool canMove, ref int changeImage)
     {

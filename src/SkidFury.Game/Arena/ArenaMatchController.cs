@@ -106,6 +106,7 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
         base._Reward_Help_watch_full();
         Time.TimeScale = 1;
         Manager.life_left = 1;
+        ArenaSeat.Avatar?.Revive();
         if (HelpRestartsClock) time_countdown = true;
     }
 

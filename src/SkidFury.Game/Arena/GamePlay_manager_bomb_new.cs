@@ -217,13 +217,14 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
-    // The boards, built with the kit like every other game's: a title at the top, buttons down the middle.
-    private static readonly Vector2 BoardSize = new(0.7f, 0.8f);
+    // The boards take six tenths of the window's width and eight tenths of its height, whatever its shape;
+    // their buttons are laid out in layout heights like every other board's.
+    public static readonly Vector2 BoardSize = new(0.6f, 0.8f);
     private static readonly Vector2 BoardButtonSize = new(0.3f, 0.1f);
 
     private GameObject BuildEndBoard(string name, string title, (string Name, string Text, Action Click) first)
     {
-        var board = ScreenKit.Board(World, World.Find(MenuBuilder.ParentName), name, title, BoardSize, titleName: "win go_lbl");
+        var board = ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), name, title, BoardSize, titleName: "win go_lbl");
         BoardButton(board, first.Name, first.Text, 0.08f, first.Click);
         BoardButton(board, "win go_level", "Select Level", -0.08f, f_select_level);
         BoardButton(board, "go_home", "Go Home", -0.24f, f_go_home).AsCancel();
@@ -232,7 +233,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     private GameObject BuildHelpBoard()
     {
-        var board = ScreenKit.Board(World, World.Find(MenuBuilder.ParentName), "rewardHelp_board", null, new Vector2(0.7f, 0.5f));
+        var board = ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), "rewardHelp_board", null, BoardSize);
         ScreenKit.Label(World, board, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Art.Palette.Sun);
         ScreenKit.Button(World, board, "reward Cancel", "Cancel", BoardButtonSize, new Vector2(-0.17f, -0.1f), _Reward_Help_NO).AsCancel();
         ScreenKit.Button(World, board, "reward Cancel", "OK", BoardButtonSize, new Vector2(0.17f, -0.1f), _Reward_Help);
@@ -242,12 +243,12 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
     private GameObject BuildSettingBoard()
     {
         var root = World.Find(MenuBuilder.ParentName);
-        var board = ScreenKit.Board(World, root, "setting", "Paused", new Vector2(0.7f, 0.9f));
-        BoardButton(board, "go_continue", "Continue", 0.22f, f_cancel).AsCancel();
-        BoardButton(board, "go_restart_p", "Restart", 0.09f, f_restart);
-        BoardButton(board, "go_level", "Select Level", -0.04f, f_select_level);
+        var board = ScreenKit.WindowBoard(World, root, "setting", "Paused", BoardSize);
+        BoardButton(board, "go_continue", "Continue", 0.2f, f_cancel).AsCancel();
+        BoardButton(board, "go_restart_p", "Restart", 0.075f, f_restart);
+        BoardButton(board, "go_level", "Select Level", -0.05f, f_select_level);
         var options = OptionsBoard.Create(World, root);
-        BoardButton(board, "go_options", "Options", -0.17f, options.Open);
+        BoardButton(board, "go_options", "Options", -0.175f, options.Open);
         BoardButton(board, "go_home", "Go Home", -0.3f, f_go_home);
         return board;
     }

@@ -26,6 +26,9 @@ public interface IArenaAvatar
     /// <summary>The walk-through power-up was taken.</summary>
     void GrantWalkThrough();
 
+    /// <summary>The rewarded extra life brought the avatar back: immune again as at the start.</summary>
+    void Revive();
+
     /// <summary>The bomb control.</summary>
     void DatBomb();
 

@@ -21,6 +21,8 @@ public static class BandoHud
         c.Level_complete = Banner(world, root, "Level_complete", "Level complete!", Palette.Mint);
         c.Level_complete.gameObject.SetActive(false);
 
+        EggsBoards.Hints(world, root).Press("sound", (EggsActions.Sound, "sound_Btn"));
+
         c.blackGround = EggsBoards.Shade(world, root);
         var over = ScreenKit.Board(world, root, "gameOver", "GAME OVER", new Vector2(0.7f, 0.7f));
         EggsBoards.Stack(over, 0.1f, new (string, string, Action)[]

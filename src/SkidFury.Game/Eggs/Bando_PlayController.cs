@@ -20,7 +20,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
 
     public const int rows = EggGrid.rows;
     public const int cols = EggGrid.cols;
-    /// <summary>Frames a level label stays; its font shrinks every third frame from 60 to 36.</summary>
+    /// <summary>The level label's counter runs from 1 up to this, one step a frame (79 steps); its font shrinks every third step from 60 to 36.</summary>
     public const int LabelFrames = 80;
     public const int LabelFontStart = 60, LabelFontEnd = 36;
 
@@ -130,18 +130,21 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
 
     public IEnumerator Level_Complete_Ani() => Shrink(Level_complete, () => Screens.Load(ScreenNames.Bando_Play));
 
-    // One step a frame: the font drops by 4 every third frame down to 36; the label goes after 79 frames.
+    // One step a frame, the first at once: the font drops by 4 every third step down to 36; the 79th step
+    // hides the label (and runs what follows it) in that same frame.
     private IEnumerator Shrink(Label? label, Action? then)
     {
         var font = LabelFontStart;
         SetFont(label, font);
-        for (var count = 1; count < LabelFrames; count++)
+        var count = 1;
+        while (true)
         {
             if (count % 3 == 0 && font > LabelFontEnd)
             {
                 font -= 4;
                 SetFont(label, font);
             }
+            if (++count == LabelFrames) break;
             yield return null;
         }
         label?.gameObject.SetActive(false);

@@ -4,7 +4,12 @@ using SkidFury.Game.Art;
 
 namespace SkidFury.Game.Eggs;
 
-/// <summary>The red aiming line from the launch point to the pointer while the button is held in the aiming band.</summary>
+/// <summary>
+/// The red aiming line from the launch point to the pointer in the aiming band: while the button or finger
+/// is held, and while a mouse hovers (the pointer moved with no button down). A finger moves the pointer
+/// only while it touches, so on a touch screen the line still shows only while touching; every release
+/// hides it until the pointer next moves or is pressed.
+/// </summary>
 public sealed class Draw_line : Behaviour
 {
     private static readonly WorldSingleton<Draw_line> Instance = new();
@@ -19,24 +24,29 @@ public sealed class Draw_line : Behaviour
     public Vector2 shooting_position = EggGrid.shooting_position;
     public bool mouse_press;
 
+    private Vector2 _lastPointer;
+
     public override void OnCreate()
     {
         Instance.Claim(this);
         myLine = World.CreateObject("aim_line");
         myLine.AddComponent(new SpriteRenderer { Sprite = World.Sprites.Get(EggsArt.Line), Order = EggsArt.OrderLine });
         myLine.SetActive(false);
+        _lastPointer = World.Input.Pointer;
     }
 
     public override void OnFrame()
     {
         var input = World.Input;
+        var hovered = input.Pointer != _lastPointer;
+        _lastPointer = input.Pointer;
         if (input.PrimaryPressed) mouse_press = true;
         if (input.PrimaryReleased)
         {
             myLine?.SetActive(false);
             mouse_press = false;
         }
-        else if (mouse_press && Time.TimeScale > 0 && EggShot.Live?.Match is not { SettingOpen: true } && World.MainCamera is { } cam)
+        else if ((mouse_press || hovered) && Time.TimeScale > 0 && EggShot.Live?.Match is not { SettingOpen: true } && World.MainCamera is { } cam)
         {
             var p = cam.ScreenToWorld(input.Pointer);
             if (p.Y > BandLow && p.Y < BandHigh) ShowAim(new Vector2(p.X, p.Y));

@@ -21,6 +21,13 @@ public static class EggsBoards
         return ScreenKit.Icon(world, root, "sound_Btn", world.Sprites.Get(SoundSwitch.IconSet, 0), IconSize, new Vector2(-0.18f, -0.07f), mute, Anchor.TopRight);
     }
 
+    /// <summary>The egg shooter's hint, begun with what its own keys do: aim, shoot, pause.</summary>
+    public static HudKeys Hints(GameWorld world, GameObject? root) =>
+        HudKeys.Create(world, root)
+            .Tell("aim", EggsActions.Left, EggsActions.Right)
+            .Tell("shoot", EggsActions.Shoot)
+            .Tell("pause", EggsActions.Pause);
+
     /// <summary>A dark veil over the field behind a board, so nothing under it can be pressed.</summary>
     public static GameObject Shade(GameWorld world, GameObject? root)
     {

@@ -22,6 +22,10 @@ public static class EggsHud
         c.change_images_Btn = ScreenKit.Icon(world, root, "change_images_Btn", world.Sprites.Get(EggsArt.ChangeSet, 0), EggsBoards.IconSize,
             new Vector2(-0.29f, -0.07f), c._Change_eggs, Anchor.TopRight);
 
+        EggsBoards.Hints(world, root)
+            .Press("sound", (EggsActions.Sound, "sound_Btn"))
+            .Press("eggs", (EggsActions.Skin, "change_images_Btn"));
+
         c.blackGround = EggsBoards.Shade(world, root);
         c.gameOver = GameOverBoard(c, root);
         c.rewardHelp_board = EggsBoards.HelpBoard(world, root, "Watch a video to clear the bottom rows?", c._Reward_Help_NO, c._Reward_Help);

@@ -28,6 +28,10 @@ public static class RaceActions
     public static readonly InputAction Pause = Map.Add("pause", "Pause",
         BindingSlot.Key(Key.Escape, BindingMode.Tap), pad: BindingSlot.Pad(PadButton.Start, BindingMode.Tap));
 
+    /// <summary>Presses the sound button.</summary>
+    public static readonly InputAction Sound = Map.Add("sound", "Sound on/off",
+        BindingSlot.Key(Key.M, BindingMode.Tap), pad: BindingSlot.Pad(PadButton.Select, BindingMode.Tap));
+
     /// <summary>The actions that ride, with what each asks of the rider.</summary>
     public static readonly (InputAction Action, RiderRequest Request)[] Riding =
     {

@@ -24,7 +24,11 @@ public sealed class player_instruction : Behaviour
     public float times_hand;
     public int hand_left_right = -1;
     public GameObject? ic_hand;
-    public Label? guide, keys_txt, speed_txt;
+    public Label? guide, keys_txt, speed_txt, progress_txt;
+    /// <summary>The progress bar's fill: its width follows the lesson's share done.</summary>
+    public GameObject? progress_fill;
+    /// <summary>Seconds since the last lesson ended (the farewell shows meanwhile).</summary>
+    public float time_complete;
     public GameObject? joy_0, joy_1;
     public float joy_x, joy_y_start;
 
@@ -133,8 +137,17 @@ public sealed class player_instruction : Behaviour
 
     private void RunLesson(TutorialTouch touch, bool began, float dt)
     {
-        var lesson = Lesson;
-        if (lesson is null) return;
+        if (Lesson is null)
+        {
+            Farewell(dt);
+            return;
+        }
+        StepLesson(Lesson, touch, began, dt);
+        if (Lesson is { } now) ShowProgress(now);
+    }
+
+    private void StepLesson(TutorialLesson lesson, TutorialTouch touch, bool began, float dt)
+    {
         var sweepX = ic_hand?.Position.X ?? joy_x;
         if (hand_status == TutorialLessons.up) (sweepX, hand_left_right) = TutorialLessons.Sweep(sweepX, hand_left_right, joy_x, dt);
         var hand = TutorialLessons.HandAt(hand_status, joy_x, sweepX, y_camera, gameObject.Position.Y);
@@ -153,6 +166,30 @@ public sealed class player_instruction : Behaviour
         if (times_hand >= lesson.Lasts) NextLesson(lesson.Next);
     }
 
+    /// <summary>The lesson's number and share done, in words and as the bar's fill.</summary>
+    public void ShowProgress(TutorialLesson lesson)
+    {
+        var fraction = TutorialProgress.Fraction(lesson, start_check, times_hand);
+        if (progress_txt is not null) progress_txt.Text = TutorialProgress.Text(lesson, fraction);
+        Fill(fraction);
+    }
+
+    // The fill grows from the bar's left end.
+    private void Fill(float fraction)
+    {
+        if (progress_fill?.GetComponent<RectTransform>() is not { } rect) return;
+        progress_fill.LocalScale = new Vector3(fraction, 1, 1);
+        progress_fill.LocalPosition = new Vector3(-(1 - fraction) * rect.Size.X / 2, 0, progress_fill.LocalPosition.Z);
+    }
+
+    // The lessons are done: the farewell stays a moment, then the racing menu opens.
+    private void Farewell(float dt)
+    {
+        time_complete += dt;
+        Fill(1);
+        if (time_complete >= TutorialProgress.CompleteSeconds) Screens.Load(ScreenNames.MainMenu);
+    }
+
     private void NextLesson(string status)
     {
         hand_status = status;
@@ -160,11 +197,25 @@ public sealed class player_instruction : Behaviour
         start_check = false;
         if (TutorialLessons.Of(status) is not { } next)
         {
-            Screens.Load(ScreenNames.MainMenu);
+            ShowComplete();
             return;
         }
         ShowGuide(next);
         if (ic_hand is not null) ic_hand.Position = TutorialLessons.HandAt(status, joy_x, joy_x, y_camera, gameObject.Position.Y);
+    }
+
+    private void ShowComplete()
+    {
+        time_complete = 0;
+        if (guide is not null)
+        {
+            guide.Text = TutorialProgress.Complete;
+            guide.Color = TutorialProgress.CompleteColour;
+        }
+        if (keys_txt is not null) keys_txt.Text = TutorialProgress.BackToMenu;
+        if (progress_txt is not null) progress_txt.Text = TutorialProgress.Text(TutorialLessons.All[^1], 1);
+        Fill(1);
+        ic_hand?.SetActive(false);
     }
 
     /// <summary>The lesson's text and colour, and under it the keys bound to the same move.</summary>

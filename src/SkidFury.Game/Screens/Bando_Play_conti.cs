@@ -24,6 +24,7 @@ public static class Bando_Play_conti
 
         var controller = ScreenKit.Controller<GamePlay_manager_conti>(world, "GamePlay_manager_conti");
         ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
+        bomber_Bando_Play.ArenaHints(world).Press("sound", (ArenaActions.Sound, "sound_Btn"));
         var (joystick, putBomb) = ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
         var fit = ScreenKit.Controller<ArenaControlsFit>(world, "controls_fit");
         (fit.camera, fit.joystick) = (camera, joystick);

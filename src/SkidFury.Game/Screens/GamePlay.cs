@@ -168,7 +168,8 @@ public static class GamePlay
             hud.StartHint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f).gameObject;
             ScreenKit.Text(world, hud.StartHint, "controls_hint",
                 $"{Key(RaceActions.SpeedUp)} {Key(RaceActions.Brake)} {world.Actions.Source(RaceActions.TurnLeft, 1).Label} {world.Actions.Source(RaceActions.TurnRight, 1).Label} ride  ·  " +
-                $"{Key(RaceActions.PunchLeft)} and {Key(RaceActions.PunchRight)} punch  ·  {Key(RaceActions.Pause)} pauses", -0.065f, 0.05f, Palette.Steel);
+                $"{Key(RaceActions.PunchLeft)} and {Key(RaceActions.PunchRight)} punch  ·  {Key(RaceActions.Pause)} pauses  ·  {Key(RaceActions.Sound)} sound", -0.065f, 0.05f, Palette.Steel);
+            HudKeys.Unnamed(world).Press("sound", (RaceActions.Sound, "sound_Btn"));
 
             FinishBoardOf(world, root, controller, hud);
             controller.setting = PauseBoard(world, root, controller);

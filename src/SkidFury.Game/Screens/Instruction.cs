@@ -8,7 +8,7 @@ namespace SkidFury.Game.Screens;
 
 /// <summary>
 /// "instruction", the racing tutorial: the race's camera, sky and rider on the tutorial's road, the
-/// joystick, the pointing hand, the guide text and the speed read-out.
+/// joystick, the pointing hand, the guide text, the lesson's progress and the speed read-out.
 /// </summary>
 public static class Instruction
 {
@@ -30,6 +30,11 @@ public static class Instruction
         var root = Ui.Element(world, "tutorial_hud", null, Ui.FullScreen);
         var guide = ScreenKit.Text(world, root, "guide", TutorialLessons.FirstGuide, 0.3f, 0.055f, Palette.Snow);
         var keys = ScreenKit.Text(world, root, "keys_txt", "", 0.25f, 0.035f, Palette.Sun);
+        var progress = ScreenKit.Text(world, root, "progress_txt", "", 0.2f, 0.035f, Palette.Snow);
+        var bar = ScreenKit.Place(world.CreateObject("progress_bar", root), new Vector2(0.5f, 0.025f), new Vector2(0, 0.165f));
+        bar.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        var fill = ScreenKit.Place(world.CreateObject("progress_fill", bar), new Vector2(0.5f, 0.025f), Vector2.Zero);
+        fill.AddComponent(new Image { Sprite = world.Sprites.Get("ui_button_cool") });
         var speed = ScreenKit.Label(world, root, "speed_txt", "Speed: 0 km/h", new(0.4f, 0.06f), new(0.25f, 0.07f), 0.045f, HorizontalAlign.Left, anchor: Anchor.BottomLeft);
 
         var stickBase = RaceArt.Drawn(world, "joy_0", TutorialArt.StickSet, TutorialArt.StickBase, RaceDepth.Controls);
@@ -45,9 +50,10 @@ public static class Instruction
         var tutor = new player_instruction
         {
             sr = sr, mainCamera = camera, joy_0 = stickBase, joy_1 = knob, ic_hand = hand,
-            guide = guide, keys_txt = keys, speed_txt = speed, street_bg = GamePlay.Backdrop(world),
+            guide = guide, keys_txt = keys, speed_txt = speed, progress_txt = progress, progress_fill = fill, street_bg = GamePlay.Backdrop(world),
         };
         rider.AddComponent(tutor);
         tutor.ShowGuide(TutorialLessons.All[0]);
+        tutor.ShowProgress(TutorialLessons.All[0]);
     }
 }

@@ -120,10 +120,39 @@ public static class ScreenKit
         return board;
     }
 
+    /// <summary>
+    /// A board sized as fractions of the window itself (width of its width, height of its height) rather than
+    /// in layout heights; its title sits at its top edge.
+    /// </summary>
+    public static GameObject WindowBoard(GameWorld world, GameObject? parent, string name, string? title, Vector2 windowFraction, string? titleName = null)
+    {
+        var board = Ui.Place(world.CreateObject(name, parent), m => new UiPlacement(windowFraction * new Vector2(m.Width, m.Height), Vector2.Zero));
+        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        board.AddComponent<FocusScope>();
+        if (title is not null)
+        {
+            var obj = Ui.Element(world, titleName ?? name + "_title", board, m =>
+            {
+                var h = LayoutHeight(m);
+                return new UiPlacement(new Vector2(windowFraction.X * m.Width * 0.9f, 0.1f * h), new Vector2(0, windowFraction.Y * m.Height / 2 - 0.09f * h));
+            });
+            Font(obj.AddComponent(new Label { Text = title, Color = Palette.Sun, Shadow = true }), 0.07f);
+        }
+        board.SetActive(false);
+        return board;
+    }
+
     /// <summary>Makes a button the one the back key presses on its screen or board.</summary>
     public static GameObject AsCancel(this GameObject button)
     {
         button.GetComponent<Engine.UI.Button>()!.Cancel = true;
+        return button;
+    }
+
+    /// <summary>Makes a button the one focus starts on when its board opens.</summary>
+    public static GameObject StartsFocus(this GameObject button)
+    {
+        button.GetComponent<Engine.UI.Button>()!.StartsFocus = true;
         return button;
     }
 

@@ -25,6 +25,9 @@ public static class bomber_Bando_Play
         var controller = ScreenKit.Controller<GamePlay_manager_bomb_new>(world, "GamePlay_manager_bomb_new");
         controller.mainCamera = camera;
         ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
+        ArenaHints(world)
+            .Press("sound", (ArenaActions.Sound, "sound_Btn"))
+            .Press("joystick size", (ArenaActions.Smaller, "go_small"), (ArenaActions.Bigger, "go_big"));
 
         ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
         ArenaStage.Generator<bomber_gen_stone>(world, "bomber_gen_stone");
@@ -39,6 +42,13 @@ public static class bomber_Bando_Play
         controller.player_team = team;
         world.CreateObject("teamate");
     }
+
+    /// <summary>The arena's hint, begun with what every arena's keys do: walk, bomb, pause.</summary>
+    public static HudKeys ArenaHints(GameWorld world) =>
+        HudKeys.Create(world, null)
+            .Tell("walk", ArenaActions.Up, ArenaActions.Down, ArenaActions.Left, ArenaActions.Right)
+            .Tell("bomb", ArenaActions.Bomb)
+            .Tell("pause", ArenaActions.Pause);
 
     /// <summary>
     /// The camera's x: the arena centred in the room left between the joystick (lower left, at its

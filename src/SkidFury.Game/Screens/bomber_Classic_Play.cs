@@ -31,6 +31,10 @@ public static class bomber_Classic_Play
         c.mainCamera = camera;
         c.hide_border = false;
         ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
+        bomber_Bando_Play.ArenaHints(world)
+            .Press("sound", (ArenaActions.Sound, "sound_Btn"))
+            .Press("look", (ArenaActions.Look, "man_woman_txt"))
+            .Press("stones", (ArenaActions.Stones, "go_stones"));
 
         var (joystick, putBomb) = ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
         PlaceControls(world, c, joystick, putBomb);

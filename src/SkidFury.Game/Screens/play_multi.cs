@@ -43,6 +43,9 @@ public static class play_multi
         var keyboard = ScreenKit.Controller<BattleKeyboard>(world, "battle_keyboard");
         keyboard.avatar = avatar;
         keyboard.dropBomb = dropBomb;
+        bomber_Bando_Play.ArenaHints(world)
+            .Press("sound", (ArenaActions.Sound, "speaker"))
+            .Press("joystick size", (ArenaActions.Smaller, "go_small"), (ArenaActions.Bigger, "go_big"));
 
         ArenaStage.TouchControls(world, dropBomb, avatar);
         return controller;

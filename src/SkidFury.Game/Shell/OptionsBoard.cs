@@ -16,7 +16,11 @@ public sealed class OptionsBoard : Behaviour
 {
     public const string BoardName = "options_board";
     public const string ControlsName = "controls_board";
-    private const float RowHeight = 0.058f;
+    private const float MostRowHeight = 0.058f;
+    // The rows share the room between the map switch and the message, however many actions a map has.
+    private const float RowsRoom = 0.52f;
+    private float RowHeight => MathF.Min(MostRowHeight, RowsRoom / _rowCount);
+    private int _rowCount = 1;
     private const float FirstRowY = 0.24f;
 
     private GameObject _board = null!;
@@ -91,6 +95,7 @@ public sealed class OptionsBoard : Behaviour
         ScreenKit.Button(World, _controls, "controls_map", "", new(0.5f, 0.07f), new(0, 0.3f), NextMap, secondary: true);
         _mapLabel = Ui.LabelOf(_controls.FindChild("controls_map")!)!;
         var most = World.Actions.Maps.Max(m => m.Actions.Count);
+        _rowCount = most;
         for (var i = 0; i < most; i++) _rows.Add(ControlsRow(i));
         _message = Text(_controls, "controls_message", "", new(1f, 0.05f), new(0, -0.3f), HorizontalAlign.Center, Palette.Steel);
         ScreenKit.Button(World, _controls, "controls_reset", "Reset to defaults", new(0.42f, 0.075f), new(-0.23f, -0.39f), ResetMap, secondary: true);
@@ -115,8 +120,9 @@ public sealed class OptionsBoard : Behaviour
         for (var s = 0; s < slots.Length; s++)
         {
             var slot = s;
-            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.86f), new(0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
-            slots[s] = Ui.LabelOf(b)!;
+            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.9f), new(0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
+            // Key names are short: they can take most of a short row's height.
+            slots[s] = ScreenKit.Font(Ui.LabelOf(b)!, RowHeight * 0.55f);
         }
         return (name, slots, row);
     }

@@ -221,6 +221,52 @@ public class ArenaAvatarTests
     }
 
     [Fact]
+    public void The_rewarded_extra_life_brings_the_avatar_back_immune_and_blinking_until_two_seconds_after_its_next_press()
+    {
+        using var game = Quiet(3, 1);
+        var m = ArenaGame.Manager;
+        var avatar = ArenaGame.Avatar;
+        ArenaGame.Controller.start_game = true;
+        avatar.bat_tu_status = false;
+        m.life_left = 1;
+        m.is_Reward_already = true;
+        EnemyOnAvatar(game);
+        var offer = game.Find("rewardHelp_board")!;
+        // Arrow keys on the offer move its focus; they are not the press the immunity waits for.
+        avatar.press_Right();
+        game.Click(offer.Children.First(c => SkidFury.Engine.UI.Ui.LabelOf(c)?.Text == "OK"));
+        m.finish_reward_viewed = true;
+        game.Step();
+        Assert.Equal((1, 1f), (m.life_left, game.World.Time.TimeScale));
+        Assert.True(avatar.bat_tu_status);
+        Assert.False(avatar.move_bat_tu);
+
+        // Back beside what killed it: no death while waiting, and the figure blinks as at the start.
+        var renderer = avatar.gameObject.GetComponent<SpriteRenderer>()!;
+        var seen = new HashSet<bool>();
+        for (var f = 0; f < 60; f++)
+        {
+            game.Step();
+            seen.Add(renderer.Visible);
+        }
+        Assert.Equal(2, seen.Count);
+        game.StepSeconds(3);
+        EnemyOnAvatar(game);
+        Assert.Equal(1, m.life_left);
+
+        avatar.press_Left();
+        avatar.LiftFinger(null);
+        game.StepSeconds(1.5f);
+        EnemyOnAvatar(game);
+        Assert.Equal(1, m.life_left);
+        game.StepSeconds(1);
+        Assert.False(avatar.bat_tu_status);
+        Assert.True(renderer.Visible);
+        EnemyOnAvatar(game);
+        Assert.True(game.Find("gameOver") is not null || game.Find("rewardHelp_board") is not null);
+    }
+
+    [Fact]
     public void Before_the_match_starts_contacts_do_not_kill()
     {
         using var game = Quiet();

@@ -43,6 +43,30 @@ public class ArenaControllerTests
         Assert.Equal(432f, UiLayout.RectOf(c.go_putBomb!.Children.Single()).Width);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_four_boards_take_six_tenths_of_the_width_and_eight_tenths_of_the_height_and_hold_their_buttons(int w, int h)
+    {
+        using var game = ArenaGame.Open(width: w, height: h);
+        var c = ArenaGame.Controller;
+        foreach (var board in new[] { c.gameOver!, c.gameWin!, c.setting!, c.rewardHelp_board! })
+        {
+            board.SetActive(true);
+            var rect = UiLayout.RectOf(board);
+            Assert.Equal(0.6f * w, rect.Width, 2);
+            Assert.Equal(0.8f * h, rect.Height, 2);
+            Assert.Equal(new Vector2(w / 2f, h / 2f), rect.Centre, new Vector2Comparer());
+            foreach (var child in board.Children)
+            {
+                var r = UiLayout.RectOf(child);
+                Assert.True(rect.Contains(new Vector2(r.X, r.Y)) && rect.Contains(new Vector2(r.X + r.Width, r.Y + r.Height)),
+                    $"{board.Name}: {child.Name} {r} lies outside {rect}");
+            }
+            board.SetActive(false);
+        }
+    }
+
     [Fact]
     public void Zooming_the_joystick_stops_at_its_limits_and_the_size_is_kept_for_the_next_arena()
     {

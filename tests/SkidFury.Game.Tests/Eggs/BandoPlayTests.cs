@@ -94,11 +94,18 @@ public class BandoPlayTests
         Assert.Equal(5, game.World.Settings.GetInt("max_level"));
         Assert.Equal(0, game.World.Settings.GetInt("play_time"));
         Assert.Equal(5, Manager.level_text);
+        // The label comes up on the frame after the win, its first step; the 79th step, 78 frames later, loads the next level.
+        Assert.True(game.StepUntil(() => game.World.Find("Level_complete") is not null, 2));
+        var loads = game.LoadedScreens.Count;
+        for (var step = 2; step < 79; step++)
+        {
+            game.Step();
+            Assert.True(game.World.Find("Level_complete") is not null && game.LoadedScreens.Count == loads, $"step {step}");
+        }
         game.Step();
-        Assert.NotNull(game.Find("Level_complete"));
-        Assert.True(game.StepUntil(() => game.World.Find("Level_complete") is null, 200));
-        game.Step(3);
+        Assert.Equal(loads + 1, game.LoadedScreens.Count);
         Assert.Equal("Bando_Play", game.CurrentScreen);
+        game.Step();
         Assert.Equal(5, Gen.level);
         Assert.Equal("Level 5", Controller.Level_text!.Text);
     }
@@ -116,19 +123,44 @@ public class BandoPlayTests
     }
 
     [Fact]
-    public void The_level_label_shrinks_from_60_to_36_and_goes_after_79_frames()
+    public void The_level_label_shrinks_from_60_to_36_and_is_hidden_by_the_79th_step()
     {
         using var game = GameFactory_Open();
         var label = Controller.Level_start!;
-        Assert.True(label.gameObject.ActiveSelf);
+        label.gameObject.SetActive(true);
+        var steps = Controller.Level_start_Ani();
         var sizes = new List<int>();
-        for (var f = 0; f < 90 && label.gameObject.ActiveSelf; f++)
+        var count = 0;
+        while (true)
         {
+            Assert.True(label.gameObject.ActiveSelf, $"hidden before step {count + 1}");
+            count++;
+            var more = steps.MoveNext();
             sizes.Add(Controller.FontOf(label));
-            game.Step();
+            if (!more) break;
         }
+        Assert.Equal(79, count);
+        Assert.False(label.gameObject.ActiveSelf);
         Assert.Equal(new[] { 60, 56, 52, 48, 44, 40, 36 }, sizes.Distinct());
-        Assert.InRange(sizes.Count, 78, 81);
+        Assert.Equal(18, sizes.IndexOf(36) + 1);
+    }
+
+    [Fact]
+    public void The_level_start_label_opens_with_the_screen_and_is_gone_on_its_79th_frame()
+    {
+        using var game = Support.GameFactory.Start(firstScreen: null);
+        game.World.Screens.LoadNow("Home");
+        game.Step();
+        DontDestroy_manager.instances!.level_text = 3;
+        game.World.Screens.LoadNow("Bando_Play");
+        // LoadNow builds the screen now, the label's first step with it; each frame after is one more step.
+        for (var step = 2; step < 79; step++)
+        {
+            game.Step();
+            Assert.True(Controller.Level_start!.gameObject.ActiveSelf, $"step {step}");
+        }
+        game.Step();
+        Assert.False(Controller.Level_start!.gameObject.ActiveSelf);
     }
 
     private static HeadlessGame GameFactory_Open() =>

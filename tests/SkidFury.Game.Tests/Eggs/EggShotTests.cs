@@ -131,6 +131,44 @@ public class EggShotTests
     }
 
     [Fact]
+    public void A_hovering_mouse_moves_the_aiming_line_without_shooting_and_a_click_shoots_toward_it()
+    {
+        using var game = Open();
+        var line = Draw_line.instances!;
+        game.Step();
+        Assert.False(line.Shown);
+        game.PointerMove(ScreenOf(game, new Vector2(9, 20)));
+        Assert.True(line.Shown);
+        Assert.Equal(new Vector3(8, 12.5f, 0), line.myLine!.Position);
+        game.PointerMove(ScreenOf(game, new Vector2(5, 20)));
+        Assert.Equal(new Vector3(6, 12.5f, 0), line.myLine!.Position);
+        // Below the band the line stays where it was.
+        game.PointerMove(ScreenOf(game, new Vector2(9, 4)));
+        Assert.Equal(new Vector3(6, 12.5f, 0), line.myLine!.Position);
+        game.Step(10);
+        Assert.True(line.Shown);
+        Assert.False(Shot._move);
+
+        game.PointerMove(ScreenOf(game, new Vector2(5, 20)));
+        game.PointerDown(ScreenOf(game, new Vector2(5, 20)));
+        Assert.False(Shot._move);
+        game.PointerUp();
+        Assert.True(Shot._move);
+        Assert.False(line.Shown);
+    }
+
+    [Fact]
+    public void After_a_touch_is_lifted_the_line_stays_hidden_while_the_pointer_rests_where_the_finger_left()
+    {
+        using var game = Open();
+        var line = Draw_line.instances!;
+        game.PointerDown(ScreenOf(game, new Vector2(9, 29.5f)));
+        game.PointerUp();
+        game.Step(30);
+        Assert.False(line.Shown);
+    }
+
+    [Fact]
     public void A_click_on_a_round_button_never_shoots()
     {
         using var game = Open();

@@ -91,9 +91,41 @@ public class TutorialTests
 
         Engage(game, way, "hit_left");
         game.StepSeconds(2.9f);
+        Assert.Equal("hit_left", t.hand_status);
+        game.StepSeconds(0.2f);
+        // The last lesson done: the tutorial says so a moment, then the racing menu opens.
+        Assert.Equal("xong", t.hand_status);
+        Assert.Equal(TutorialProgress.Complete, t.guide.Text);
+        Assert.Equal("Lesson 4 of 4: 100%", t.progress_txt!.Text);
+        Assert.False(t.ic_hand.ActiveSelf);
+        game.StepSeconds(TutorialProgress.CompleteSeconds - 0.1f);
         Assert.Equal("instruction", game.CurrentScreen);
         game.StepSeconds(0.2f);
         Assert.Equal("MainMenu", game.CurrentScreen);
+    }
+
+    [Fact]
+    public void Each_lesson_shows_its_number_and_share_done_in_words_and_on_the_bar()
+    {
+        using var game = TutorialTestGame.Open();
+        var t = game.Tutor();
+        var bar = SkidFury.Engine.UI.UiLayout.RectOf(game.Find("progress_bar")!);
+        float Filled() => SkidFury.Engine.UI.UiLayout.RectOf(t.progress_fill!).Width / bar.Width;
+
+        game.Step(30);
+        Assert.Equal("Lesson 1 of 4: 0%", t.progress_txt!.Text);
+        Assert.Equal(0, Filled(), 3);
+
+        Engage(game, "keys", "up");
+        game.StepSeconds(3.6f);
+        Assert.Equal("Lesson 1 of 4: 60%", t.progress_txt.Text);
+        Assert.Equal(0.6f, Filled(), 1);
+        // The fill grows from the bar's left end.
+        Assert.Equal(bar.X, SkidFury.Engine.UI.UiLayout.RectOf(t.progress_fill!).X, 0);
+
+        game.StepSeconds(2.5f);
+        Assert.Equal("brake", t.hand_status);
+        Assert.Equal("Lesson 2 of 4: 0%", t.progress_txt.Text);
     }
 
     // The lesson has been engaged: it holds for just under its time, then the next one starts afresh.

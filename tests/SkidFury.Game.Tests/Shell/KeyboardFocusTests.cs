@@ -83,9 +83,65 @@ public class KeyboardFocusTests
         Assert.Null(game.Find("quit_board"));
         Assert.False(game.World.QuitRequested);
 
+        // The board opens on staying: a hurried Enter does not quit.
         game.PressKey(Key.Escape);
+        Assert.Equal("quit_no", Focused(game));
+        game.PressKey(Key.Enter);
+        Assert.Null(game.Find("quit_board"));
+        Assert.False(game.World.QuitRequested);
+
+        game.PressKey(Key.Escape);
+        Assert.Equal("quit_no", Focused(game));
+        game.PressKey(Key.Left);
         game.PressKey(Key.Enter);
         Assert.True(game.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Classic", "go_earlier_battle", "multi_list_battle_classic")]
+    [InlineData("Classic", "go_arena_menu", "home_bomb")]
+    [InlineData("MainMenu", "Easy map", "Bando_Menu")]
+    [InlineData("MainMenu", "Tutorial", "instruction")]
+    public void Coming_back_to_a_menu_focuses_the_button_it_was_left_by(string menu, string button, string away)
+    {
+        using var game = GameFactory.Open(menu);
+        game.Step();
+        var target = game.World.Ui.Focusables().First(b => b.gameObject.Name == button);
+        game.World.Ui.Focus(target);
+        game.PressKey(Key.Enter);
+        Assert.True(game.StepUntil(() => string.Equals(game.CurrentScreen, away, StringComparison.OrdinalIgnoreCase), 120));
+
+        game.World.Screens.LoadNow(menu);
+        game.Step(2);
+        Assert.Equal(button, Focused(game));
+        // It is the player's place now: it stays while the menu settles.
+        game.Step(30);
+        Assert.Equal(button, Focused(game));
+    }
+
+    [Fact]
+    public void Home_opens_again_on_the_game_picked_by_its_title_even_when_its_picture_takes_the_focus()
+    {
+        using var game = HomeWithSelection();
+        game.Click("go_1_player");
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "bomber_Bando_Play"));
+        game.World.Screens.LoadNow("Home");
+        Assert.True(game.StepUntil(() => game.Find("go_lbl") is not null));
+        game.Step(2);
+        Assert.Equal("go_1_player_img", Focused(game));
+    }
+
+    [Fact]
+    public void A_menu_left_by_its_back_button_opens_on_its_first_button_again()
+    {
+        using var game = GameFactory.Open("Classic");
+        game.Step();
+        var first = Focused(game);
+        game.PressKey(Key.Escape);
+        Assert.True(game.StepUntil(() => game.CurrentScreen == "Home"));
+        game.World.Screens.LoadNow("Classic");
+        game.Step(2);
+        Assert.Equal(first, Focused(game));
     }
 
     [Fact]
