@@ -70,6 +70,8 @@ public sealed class player_1_gen_stone : Behaviour
         var manager = DontDestroy_manager.instances;
         level = BattleLevel(manager?.level_multi ?? 0);
         _battle = manager?.filename_multi ?? "";
+        // Until the guest's "ok" comes the host waits as long as the player likes, but not on a relay that is gone.
+        GamePlay_multi.instances?.watch.WatchRelay(RelayHealth.Of(World));
     }
 
     public override void OnFrame()
@@ -122,6 +124,7 @@ public sealed class player_1_gen_stone : Behaviour
         {
             controller.start_game = true;
             controller.gen_finish = true;
+            controller.watch.ExpectPartner();
         }
     }
 

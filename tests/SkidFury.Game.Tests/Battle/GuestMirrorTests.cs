@@ -25,8 +25,8 @@ public sealed class GuestMirrorTests
     /// <summary>Steps until the figure has read the guest's state file at least twice since now.</summary>
     private static void ReadState(HeadlessGame game, FakeRelay relay)
     {
-        var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
-        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 2));
+        var reads = BattlePair.Takes(relay, StateFile);
+        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 2));
         game.Settle();
     }
 
