@@ -165,6 +165,8 @@ public sealed class GamePlay_multi : Behaviour
         _leaveSent = true;
         watch.Stop();
         Leaving?.Invoke();
+        // Nothing more goes out after the leaving mark (a quitting app still steps while its requests land).
+        game_finish = true;
     }
 
     public void f_restart() => Screens.Load(is_player_2 ? ScreenNames.play_multi_2 : ScreenNames.play_multi);
