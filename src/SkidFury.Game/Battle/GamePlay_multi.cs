@@ -290,8 +290,8 @@ public sealed class GamePlay_multi : Behaviour
     {
         go_partner_lost = ScreenKit.Board(World, root, "go_partner_lost", PartnerLeftText, BoardSize);
         _lossTitle = Ui.LabelOf(World.FindAny("go_partner_lost_title")!);
-        _lossTitle!.FontLayout = m => (int)(0.08f * ScreenKit.LayoutHeight(m));
-        _lossDetail = ScreenKit.Label(World, go_partner_lost, "go_partner_lost_detail", PartnerLeftDetail, new Vector2(0.62f, 0.22f), new Vector2(0, 0.08f), 0.042f);
+        _lossTitle!.FontLayout = m => (int)(0.06f * ScreenKit.LayoutHeight(m));
+        _lossDetail = ScreenKit.Label(World, go_partner_lost, "go_partner_lost_detail", PartnerLeftDetail, new Vector2(0.62f, 0.22f), new Vector2(0, 0.08f), 0.036f);
         ScreenKit.Button(World, go_partner_lost, "go_lobby", BackToLobbyText, new Vector2(0.42f, 0.11f), new Vector2(0, -0.2f), f_lobby).AsCancel();
     }
 
