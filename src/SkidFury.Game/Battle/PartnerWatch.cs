@@ -37,10 +37,10 @@ public sealed class PartnerWatch
         RelayQuiet = 0;
     }
 
-    /// <summary>Something of the partner's is awaited from now on; the count starts afresh.</summary>
-    public void ExpectPartner()
+    /// <summary>Whether something of the partner's is awaited from now on (a side that cannot hear it awaits nothing); the count starts afresh.</summary>
+    public void ExpectPartner(bool expected = true)
     {
-        _partnerExpected = true;
+        _partnerExpected = expected;
         PartnerQuiet = 0;
     }
 

@@ -124,7 +124,8 @@ public sealed class player_1_gen_stone : Behaviour
         {
             controller.start_game = true;
             controller.gen_finish = true;
-            controller.watch.ExpectPartner();
+            // Only the current guest's figure tells the watch what it hears.
+            controller.watch.ExpectPartner(Component.Alive(player_1_2_action.instances));
         }
     }
 

@@ -135,7 +135,8 @@ public sealed class player_2_gen_stone : Behaviour
         if (GamePlay_multi.instances is { } controller)
         {
             controller.gen_finish = true;
-            controller.watch.ExpectPartner();
+            // Only the current guest's avatar tells the watch what it hears.
+            controller.watch.ExpectPartner(Component.Alive(player_2_event.instances));
         }
     }
 

@@ -174,4 +174,21 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
         }
         if (!relayUp) await _relay.RestartAsync();
     }
+
+    [Theory]
+    [InlineData(EarlierBattleScreens.ThinGuestHost)]
+    [InlineData(EarlierBattleScreens.ThinGuest)]
+    [InlineData(EarlierBattleScreens.EarliestGuest)]
+    public void An_earlier_generation_s_screen_never_takes_its_silent_other_half_for_gone(string screen)
+    {
+        using var hand = new RelayHand(_relay.BaseUrl);
+        hand.WriteOver(RelayFiles.Ready(_battle), ReadyText.Ok);
+        hand.Layout(_battle);
+        using var game = RelayGame.Open(screen, RelayServices.Handler(), before: m => m.filename_multi = _battle,
+            servicesBase: _relay.BaseUrl, partnerTimeout: BattlePair.PartnerTimeout);
+        Assert.True(BattlePair.StepPatiently(game, () => !BattlePair.Waiting(game)));
+        // The other half of these battles is not part of this game: nothing of it is ever heard.
+        BattlePair.StepPatiently(game, () => Board(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout));
+        Assert.False(Board(game));
+    }
 }
