@@ -92,6 +92,7 @@ public sealed class RaylibHost
             world.Screens.LoadNow(SkidFuryGame.FirstScreen);
             layer = new StaticLayer();
             var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
+            world.EndSession();
             FinishRequests(world, last);
             PrintFrameStats(textures);
             return ok ? 0 : 1;

@@ -30,6 +30,17 @@ public sealed class GameConfig
     public TimeSpan RemoteCheckTimeout => TimeSpan.FromSeconds(
         RemoteCheckTimeoutSeconds is > 0 and <= 3600 ? RemoteCheckTimeoutSeconds : DefaultRemoteCheckTimeoutSeconds);
 
+    /// <summary>
+    /// How long a battle screen waits for its partner, or for the relay, before it says the partner has left or the
+    /// connection is lost (and the lobby how long a wait may go unanswered).
+    /// </summary>
+    public double BattlePartnerTimeoutSeconds { get; set; } = DefaultBattlePartnerTimeoutSeconds;
+
+    public const double DefaultBattlePartnerTimeoutSeconds = 5;
+
+    /// <summary>The battle wait in seconds as set, or the default when the setting makes no sense.</summary>
+    public float BattlePartnerTimeout => (float)(BattlePartnerTimeoutSeconds is > 0 and <= 3600 ? BattlePartnerTimeoutSeconds : DefaultBattlePartnerTimeoutSeconds);
+
     /// <summary>Seed for the random source; null for a fresh one each run.</summary>
     public int? RandomSeed { get; set; }
 }

@@ -39,6 +39,7 @@ public static class SkidFuryGame
         world.Actions.Register(Eggs.EggsActions.Map);
         Shell.GameOptions.Apply(world);
         world.Provide(config);
+        world.Provide(new Battle.RelayHealth());
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, world.Settings, loggers.CreateLogger<AdNetworkSdk>()));
         return world;
     }

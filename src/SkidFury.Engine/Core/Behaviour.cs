@@ -9,7 +9,8 @@ namespace SkidFury.Engine;
 /// <item><see cref="OnFirstFrame"/> on the first frame the object is active;</item>
 /// <item><see cref="OnFrame"/> every frame while the object is active and the behaviour enabled;</item>
 /// <item><see cref="OnContact"/> once when this object's body starts to overlap another body;</item>
-/// <item><see cref="OnResize"/> when the window changes size, after the UI's layout rules have been applied again.</item>
+/// <item><see cref="OnResize"/> when the window changes size, after the UI's layout rules have been applied again;</item>
+/// <item><see cref="OnQuit"/> once when the app is about to end, while its requests can still go out.</item>
 /// </list>
 /// Coroutines started here die with the object.
 /// </summary>
@@ -31,6 +32,9 @@ public abstract class Behaviour : Component
     public virtual void OnResize() { }
 
     public virtual void OnContact(GameObject other) { }
+
+    /// <summary>The app is ending (window closed, a signal, Quit): a last word to the network may still go out.</summary>
+    public virtual void OnQuit() { }
 
     protected FrameTime Time => World.Time;
 

@@ -93,6 +93,22 @@ public sealed class GameWorld
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// The app is ending: every live behaviour gets <see cref="Behaviour.OnQuit"/> once. The host calls it when its
+    /// loop ends, before it gives the requests in flight their grace, so what the hooks send still goes out.
+    /// </summary>
+    public void EndSession()
+    {
+        Current = this;
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Created && b.IsAlive) Guard(b.OnQuit, b, "OnQuit");
+        }
+        ThrowCollectedErrors();
+    }
+
     /// <summary>The window fills the screen. The game sets it from its options; the host follows it (and flips it on F11).</summary>
     public bool Fullscreen { get; set; }
     public MainThreadQueue MainThread { get; } = new();

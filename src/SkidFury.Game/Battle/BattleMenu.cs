@@ -49,6 +49,14 @@ public static class BattleMenu
         return group;
     }
 
+    /// <summary>A line of notice below the home button, hidden until shown.</summary>
+    public static Label Notice(GameWorld world, string name, string text)
+    {
+        var notice = ScreenKit.Text(world, world.Find(MenuBuilder.ParentName)!, name, text, -0.39f, 0.055f, Art.Palette.Sun);
+        notice.gameObject.SetActive(false);
+        return notice;
+    }
+
     /// <summary>Button "go_" + k of the grid: slots 1 to 3 on the top row, left to right.</summary>
     public static GameObject GridButton(GameWorld world, GameObject group, int k, string text, Action onClick)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Arena;
@@ -28,6 +29,12 @@ public sealed class GamePlay_multi : Behaviour
     public const string LooseText = "YOU LOOSE";
     public const string WaitingText = "Waiting Player";
     public const string NoHostText = "No others in this battle.";
+
+    public const string PartnerLeftText = "Your opponent left";
+    public const string ConnectionLostText = "Connection lost";
+    public const string PartnerLeftDetail = "The battle ends here,\nwith no result for either side.";
+    public const string ConnectionLostDetail = "The battle service stopped answering.\nNo result is counted.";
+    public const string BackToLobbyText = "Back to Lobby";
 
     /// <summary>How long "No others in this battle." stays before the lobby opens again.</summary>
     public const float NoHostSeconds = 2;
@@ -59,6 +66,19 @@ public sealed class GamePlay_multi : Behaviour
     public GameObject? sound_Btn, btn_level, btn_time, go_putBomb, go_joystick;
     public GameObject? go_finish, go_win_loose, go_select_level, go_restart, go_loading, go_pause_board, go_restart_p;
 
+    /// <summary>The board that ends a battle whose partner left or whose relay stopped answering, and why.</summary>
+    public GameObject? go_partner_lost;
+    public PartnerLoss partner_loss;
+
+    /// <summary>Watches the partner and the relay for this side; its tasks tell it what they hear.</summary>
+    public PartnerWatch watch = new((float)GameConfig.DefaultBattlePartnerTimeoutSeconds);
+
+    /// <summary>This side leaves the battle (Go Home, or the app quits): its avatar sends its leaving mark.</summary>
+    public event Action? Leaving;
+
+    private bool _leaveSent;
+    private Label? _lossTitle, _lossDetail;
+
     private bool _noHostShown;
     private OptionsBoard? _options;
 
@@ -66,6 +86,7 @@ public sealed class GamePlay_multi : Behaviour
     {
         Time.TimeScale = 1;
         Instance.Claim(this);
+        watch = new PartnerWatch(World.Get<GameConfig>().BattlePartnerTimeout);
     }
 
     public override void OnFirstFrame()
@@ -96,9 +117,11 @@ public sealed class GamePlay_multi : Behaviour
             gen_finish = false;
             go_loading?.SetActive(false);
         }
+        if (!game_finish) WatchPartner();
         if (!game_finish) ShowResult();
         if (chaos_status) fn_chaos();
-        time_play += Time.DeltaTime;
+        // A battle that ended without its partner stops its clock with the field.
+        if (partner_loss == PartnerLoss.None) time_play += Time.DeltaTime;
         SetText(btn_time, ElapsedText(time_play));
     }
 
@@ -117,11 +140,34 @@ public sealed class GamePlay_multi : Behaviour
 
     // ---- Handlers ----
 
-    public void f_pause() => go_pause_board?.SetActive(true);
+    public void f_pause()
+    {
+        if (partner_loss == PartnerLoss.None) go_pause_board?.SetActive(true);
+    }
 
     public void f_cancel() => go_pause_board?.SetActive(false);
 
-    public void f_go_home() => Screens.Load(ScreenNames.Home);
+    public void f_go_home()
+    {
+        Leave();
+        Screens.Load(ScreenNames.Home);
+    }
+
+    /// <summary>The way out of the board of a partner gone: back to the lobby for another battle.</summary>
+    public void f_lobby() => Screens.Load(ScreenNames.multi_list_battle);
+
+    /// <summary>Quitting the app leaves the battle as Go Home does.</summary>
+    public override void OnQuit() => Leave();
+
+    private void Leave()
+    {
+        if (_leaveSent) return;
+        _leaveSent = true;
+        watch.Stop();
+        Leaving?.Invoke();
+        // Nothing more goes out after the leaving mark (a quitting app still steps while its requests land).
+        game_finish = true;
+    }
 
     public void f_restart() => Screens.Load(is_player_2 ? ScreenNames.play_multi_2 : ScreenNames.play_multi);
 
@@ -162,9 +208,27 @@ public sealed class GamePlay_multi : Behaviour
             _noHostShown = true;
             go_loading?.SetActive(true);
             SetText(go_loading, NoHostText);
+            watch.Stop();
         }
         time_no_player += Time.DeltaTime;
         if (time_no_player > NoHostSeconds) Screens.Load(ScreenNames.multi_list_battle);
+    }
+
+    /// <summary>The partner or the relay gone for good: the field stops and the board says which, with no result for anyone.</summary>
+    private void WatchPartner()
+    {
+        var loss = watch.Step(Time.UnscaledDeltaTime, RelayHealth.Of(World));
+        if (loss == PartnerLoss.None) return;
+        partner_loss = loss;
+        game_finish = true;
+        watch.Stop();
+        Log.LogInformation("The battle ends without a result: {Reason}.", loss == PartnerLoss.Left ? "the partner left" : "the relay stopped answering");
+        go_loading?.SetActive(false);
+        go_pause_board?.SetActive(false);
+        _options?.Close();
+        _lossTitle!.Text = loss == PartnerLoss.Left ? PartnerLeftText : ConnectionLostText;
+        _lossDetail!.Text = loss == PartnerLoss.Left ? PartnerLeftDetail : ConnectionLostDetail;
+        go_partner_lost?.SetActive(true);
     }
 
     /// <summary>Fills the end board once, from the first result this side sets.</summary>
@@ -188,6 +252,7 @@ public sealed class GamePlay_multi : Behaviour
         if (!offerLevels) go_select_level?.SetActive(false);
         if (DontDestroy_manager.instances is { } manager) manager.show_inter_status = true;
         game_finish = true;
+        watch.Stop();
     }
 
     // ---- Set-up ----
@@ -217,6 +282,17 @@ public sealed class GamePlay_multi : Behaviour
         BuildWaitingOverlay(root);
         ScreenKit.Icon(World, root, "go_pause", Icon(4), B, new Vector2(-0.1f, 0.47f), f_pause, Right);
         BuildPauseBoard(root);
+        BuildPartnerLostBoard(root);
+    }
+
+    /// <summary>Made last, so it lies over every other board and takes the keys while it is up; Esc presses its button.</summary>
+    private void BuildPartnerLostBoard(GameObject? root)
+    {
+        go_partner_lost = ScreenKit.Board(World, root, "go_partner_lost", PartnerLeftText, BoardSize);
+        _lossTitle = Ui.LabelOf(World.FindAny("go_partner_lost_title")!);
+        _lossTitle!.FontLayout = m => (int)(0.06f * ScreenKit.LayoutHeight(m));
+        _lossDetail = ScreenKit.Label(World, go_partner_lost, "go_partner_lost_detail", PartnerLeftDetail, new Vector2(0.62f, 0.22f), new Vector2(0, 0.08f), 0.036f);
+        ScreenKit.Button(World, go_partner_lost, "go_lobby", BackToLobbyText, new Vector2(0.42f, 0.11f), new Vector2(0, -0.2f), f_lobby).AsCancel();
     }
 
     private void BuildEndBoard(GameObject? root)

@@ -11,7 +11,8 @@ namespace SkidFury.Game.Battle;
 /// again whenever it is clear; tasks that apply a reply clear the flag first, so a reply that cannot
 /// be fully applied never stops the polling. One-off tasks (<see cref="Once"/>) have no flag.
 /// The task dies with its owner's object: a reply to a screen that has gone is never handled.
-/// A repeated task logs its failures once per streak (<see cref="FailureStreak"/>).
+/// A repeated task logs its failures once per streak (<see cref="FailureStreak"/>); every answer is noted in the
+/// world's <see cref="RelayHealth"/>.
 /// </summary>
 public sealed class PollingTask
 {
@@ -60,6 +61,7 @@ public sealed class PollingTask
         var request = _send();
         yield return request;
         _streak.Note(request, _owner.World.Log);
+        RelayHealth.Of(_owner.World).Note(request);
         if (_clearBeforeReply) _cleared = true;
         _reply(request);
     }
@@ -70,6 +72,7 @@ public sealed class PollingTask
         yield return request;
         // The relay client leaves failure lines to its tasks: a one-off one logs its own.
         if (!request.Succeeded) owner.World.Log.LogWarning("{Task}: request to {Url} failed: {Error}", name, request.Url, request.Error);
+        RelayHealth.Of(owner.World).Note(request);
         reply(request);
     }
 }

@@ -11,7 +11,8 @@ namespace SkidFury.Game.Battle;
 /// <summary>
 /// The battle lobby: nine slots read once from the relay. Pressing a free slot claims it (this phone
 /// becomes the host and waits for a friend on the waiting board); pressing a waiting host's slot
-/// joins it as the guest. No network means nine "0 online" slots that do nothing when pressed.
+/// joins it as the guest. A relay that cannot be reached brings up a notice that says so, and a wait for a
+/// friend that the relay leaves unanswered for the battle timeout ends with it.
 /// </summary>
 public sealed class multi_list_battle : Behaviour
 {
@@ -20,6 +21,7 @@ public sealed class multi_list_battle : Behaviour
     public const string GuestScreen = "play_multi_2";
     public const string MapScreen = "multi_map";
     public const string HomeScreen = "home";
+    public const string OfflineText = "Cannot reach the battle service. Try again later.";
 
     public float h_btn;
     public float w_btn;
@@ -33,6 +35,12 @@ public sealed class multi_list_battle : Behaviour
     private PollingTask? _waitFriend;
     private GameObject? _home;
     private Label? _waitingText;
+    private Label? _offline;
+    private float _waitQuiet;
+    private float _timeout;
+
+    /// <summary>The notice that the relay cannot be reached is up.</summary>
+    public bool relay_offline => _offline is { gameObject.ActiveSelf: true };
 
     private RelayClient? _relay;
 
@@ -53,13 +61,15 @@ public sealed class multi_list_battle : Behaviour
         w_btn = BattleMenu.GridButtonWidth * h;
 
         _waitFriend = new PollingTask(this, nameof(f_wait_friend), () => Relay.BattleContinue(RelayFiles.Slot(select_stt)), f_wait_friend);
+        _timeout = World.Get<GameConfig>().BattlePartnerTimeout;
+        _offline = BattleMenu.Notice(World, "go_offline", OfflineText);
         for (var k = 1; k <= RelayFiles.SlotCount; k++) get_list_battle(k);
         BuildWaitingBoard();
     }
 
     public override void OnFrame()
     {
-        if (is_player_1) _waitFriend!.TryStart();
+        if (is_player_1) PollFriend();
         if (wait_cancel && !is_player_1 && !HoldCancel())
         {
             wait_cancel = false;
@@ -109,6 +119,7 @@ public sealed class multi_list_battle : Behaviour
         () => Relay.PlainRead(RelayFiles.Slot(k)),
         read =>
         {
+            Heard(read);
             var online = read.Succeeded && LobbyTexts.IsOccupied(read.Text) ? 1 : 0;
             BattleMenu.GridButton(World, group_battle!, k, $"Battle {k}\n{online} online", () => f_battle(k));
         });
@@ -117,6 +128,7 @@ public sealed class multi_list_battle : Behaviour
         () => Relay.BattleFirst(RelayFiles.Slot(k)),
         reply =>
         {
+            Heard(reply);
             if (!reply.Succeeded) return;
             if (LobbyTexts.ReadClaim(reply.Text) is not { } claim)
             {
@@ -138,12 +150,34 @@ public sealed class multi_list_battle : Behaviour
         // The wait polls the slot this claim took, even if another slot was pressed meanwhile.
         select_stt = k;
         is_player_1 = true;
+        _waitQuiet = 0;
         _waitingText!.Text = $"Battle {k}\nWaiting Player";
         ShowWaitingBoard(true);
     }
 
+    /// <summary>Polls while the relay answers; a wait it leaves unanswered for the timeout ends with the notice.</summary>
+    private void PollFriend()
+    {
+        _waitFriend!.TryStart();
+        _waitQuiet += Time.UnscaledDeltaTime;
+        if (_waitQuiet < _timeout) return;
+        // The relay frees a slot whose host stops polling; a cancel would not get through either.
+        Log.LogWarning("Battle slot {Slot}: the relay has not answered the wait for {Seconds} s; the wait ends.", select_stt, _timeout);
+        is_player_1 = false;
+        ShowWaitingBoard(false);
+        _offline!.gameObject.SetActive(true);
+    }
+
+    /// <summary>A lobby answer: the notice comes with a relay out of reach and goes with the next answer.</summary>
+    private void Heard(WebRequest reply)
+    {
+        if (RelayHealth.Unreachable(reply)) _offline!.gameObject.SetActive(true);
+        else if (reply.Succeeded) _offline!.gameObject.SetActive(false);
+    }
+
     private void f_wait_friend(WebRequest reply)
     {
+        if (reply.Succeeded) _waitQuiet = 0;
         // A "join" that was already on its way when Cancel was pressed still opens the battle.
         if (reply.Succeeded && LobbyTexts.IsJoin(reply.Text)) Screens.Load(HostScreen);
     }

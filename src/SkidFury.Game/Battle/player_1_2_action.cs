@@ -54,7 +54,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
         _move = new PollingTask(this, nameof(get_player_2_move),
-            () => Relay.PlainRead(filename = RelayFiles.GuestState(_battle)), get_player_2_move, clearBeforeReply: true);
+            () => Relay.ReadAndEmpty(filename = RelayFiles.GuestState(_battle)), get_player_2_move, clearBeforeReply: true);
         _bomb = new PollingTask(this, nameof(get_player_2_bomb),
             () => Relay.ReadAndEmpty(filename = RelayFiles.GuestEvents(_battle)), get_player_2_bomb, clearBeforeReply: true);
     }
@@ -95,10 +95,23 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
         _ => bomber_play_new.Standing,
     };
 
+    /// <summary>
+    /// The guest state file is taken, not only read: what the host finds there is what the guest wrote since its last
+    /// look, so an empty file is a guest who sent nothing meanwhile (and changes nothing here).
+    /// </summary>
     private void get_player_2_move(WebRequest read)
     {
-        if (!read.Succeeded) return;
+        if (!read.Succeeded || read.Text.Trim().Length == 0) return;
         var state = GuestStateText.Read(read.Text);
+        if (GamePlay_multi.instances is { } c && !c.game_finish)
+        {
+            c.watch.Heard();
+            if (LeavingMark.IsLeaving(state.X, state.Y, state.Dead) && !_dead)
+            {
+                c.watch.PartnerLeft();
+                return;
+            }
+        }
         if (state is { X: { } x, Y: { } y } && x > 0 && x < cols && y > 0 && y < rows)
             gameObject.Position = new Vector3(x, y, 1);
         if (state.Heading is { } heading && !_dead) animator?.Play(AnimationOf(heading), 10);
@@ -109,6 +122,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     private void get_player_2_bomb(WebRequest read)
     {
         if (!read.Succeeded || read.Text.Trim().Length == 0) return;
+        GamePlay_multi.instances?.watch.Heard();
         foreach (var e in GuestEventBatch.Read(read.Text).Events)
         {
             if (e.IsShake)

@@ -90,6 +90,14 @@ public sealed class player_1_action : ArenaWalker
         player_pos = gameObject.Position;
         animator?.Play(Standing, 4);
         _player_SetDefault();
+        if (Controller is { } c) c.Leaving += SendLeavingMark;
+    }
+
+    /// <summary>Leaving a running battle alive: one last state text with the leaving mark tells the guest at once.</summary>
+    private void SendLeavingMark()
+    {
+        if (Controller is not { start_game: true, game_finish: false } || player_1_die_status || player_2_die_status) return;
+        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.HostState(_battle), StateText(LeavingMark.X, LeavingMark.Y, HeadingToken.None, true)), _ => { });
     }
 
     /// <summary>Resets the single-player power-up keys in the store and this avatar's speed and walk-through.</summary>
@@ -118,6 +126,8 @@ public sealed class player_1_action : ArenaWalker
         var dt = Time.DeltaTime;
         if (player_1_die_status || player_2_die_status)
         {
+            // A death decides the battle: the result follows whatever the partner or the relay do now.
+            c.watch.Stop();
             time_wait_die += dt;
             if (time_wait_die > ResultSeconds) c.p1_win_or_loose = player_1_die_status ? GamePlay_multi.Loose : GamePlay_multi.Win;
         }
@@ -173,9 +183,12 @@ public sealed class player_1_action : ArenaWalker
     public string StateText()
     {
         var p = gameObject.Position;
-        return HostStateText.Write(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), speed, player_1_die_status,
-            list_Enemy.Select(e => e is { IsDestroyed: false } ? ((float, float, string)?)(e.Position.X, e.Position.Y, e.Name) : null));
+        return StateText(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), player_1_die_status);
     }
+
+    private string StateText(float x, float y, string heading, bool dead) =>
+        HostStateText.Write(x, y, heading, speed, dead,
+            list_Enemy.Select(e => e is { IsDestroyed: false } ? ((float, float, string)?)(e.Position.X, e.Position.Y, e.Name) : null));
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 

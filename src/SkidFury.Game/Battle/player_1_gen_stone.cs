@@ -70,6 +70,8 @@ public sealed class player_1_gen_stone : Behaviour
         var manager = DontDestroy_manager.instances;
         level = BattleLevel(manager?.level_multi ?? 0);
         _battle = manager?.filename_multi ?? "";
+        // Until the guest's "ok" comes the host waits as long as the player likes, but not on a relay that is gone.
+        GamePlay_multi.instances?.watch.WatchRelay(RelayHealth.Of(World));
     }
 
     public override void OnFrame()
@@ -122,6 +124,8 @@ public sealed class player_1_gen_stone : Behaviour
         {
             controller.start_game = true;
             controller.gen_finish = true;
+            // Only the current guest's figure tells the watch what it hears.
+            controller.watch.ExpectPartner(Component.Alive(player_1_2_action.instances));
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class player_2_event : ArenaWalker
         animator = new FrameAnimator(World.Sprites);
         _sendMove = new PollingTask(this, nameof(send_move), send_move, _ => { });
         _sendBomb = pending.SendTask(this, "send_bomb", batch => Relay.Append(filename = RelayFiles.GuestEvents(_battle), batch));
-        _getAllPos = new PollingTask(this, nameof(get_all_pos), () => Relay.PlainRead(RelayFiles.HostState(_battle)), get_all_pos, clearBeforeReply: true);
+        _getAllPos = new PollingTask(this, nameof(get_all_pos), () => Relay.ReadAndEmpty(RelayFiles.HostState(_battle)), get_all_pos, clearBeforeReply: true);
         _getAni = new PollingTask(this, nameof(get_ani), () => Relay.ReadAndEmpty(RelayFiles.HostEvents(_battle)), get_ani, clearBeforeReply: true);
     }
 
@@ -94,7 +94,11 @@ public sealed class player_2_event : ArenaWalker
         can_move = true;
         animator?.Play(bomber_play_new.Standing, 4);
         gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
-        if (Controller is { } c) c.is_player_2 = true;
+        if (Controller is { } c)
+        {
+            c.is_player_2 = true;
+            c.Leaving += SendLeavingMark;
+        }
         _battle = DontDestroy_manager.instances?.filename_multi ?? "";
         if (host_figure.Length > 0)
         {
@@ -109,6 +113,14 @@ public sealed class player_2_event : ArenaWalker
         }
         hostField.LoadSprites();
         player_pos = gameObject.Position;
+    }
+
+    /// <summary>Leaving a running battle alive: one last state text with the leaving mark tells the host at once.</summary>
+    private void SendLeavingMark()
+    {
+        if (!gen_brick_status || Controller is not { game_finish: false } || player_1_die_status || player_2_die_status) return;
+        var text = GuestStateText.Write(LeavingMark.X, LeavingMark.Y, HeadingToken.None, speed, dead: true);
+        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.GuestState(_battle), text), _ => { });
     }
 
     /// <summary>The arena builder hands over the guest's tiles, enemy copies, level and speed: the guest's battle starts.</summary>
@@ -128,6 +140,8 @@ public sealed class player_2_event : ArenaWalker
         if (!gen_brick_status || Controller is not { game_finish: false } c) return;
         if (player_1_die_status || player_2_die_status)
         {
+            // A death decides the battle: the result follows whatever the partner or the relay do now.
+            c.watch.Stop();
             time_wait_die += dt;
             if (time_wait_die > player_1_action.ResultSeconds) c.p2_win_or_loose = player_2_die_status ? GamePlay_multi.Loose : GamePlay_multi.Win;
         }
@@ -193,14 +207,30 @@ public sealed class player_2_event : ArenaWalker
 
     // ---- The host mirror ----
 
+    /// <summary>
+    /// The host state file is taken, not only read: what the guest finds there is what the host wrote since its last
+    /// look, so an empty file is a host who sent nothing meanwhile (and the host figure glides on along its heading).
+    /// </summary>
     private void get_all_pos(WebRequest read)
     {
-        if (read.Succeeded && read.Text.Trim().Length > 0) update_all_pos(read.Text);
+        if (!read.Succeeded || read.Text.Trim().Length == 0) return;
+        if (Controller is { game_finish: false } c)
+        {
+            c.watch.Heard();
+            if (HostStateText.Read(read.Text).Avatar is { } host && LeavingMark.IsLeaving(host.X, host.Y, host.Dead) && !player_1_die_status)
+            {
+                c.watch.PartnerLeft();
+                return;
+            }
+        }
+        update_all_pos(read.Text);
     }
 
     private void get_ani(WebRequest read)
     {
-        if (read.Succeeded && read.Text.Trim().Length > 0) gen_ani(read.Text);
+        if (!read.Succeeded || read.Text.Trim().Length == 0) return;
+        Controller?.watch.Heard();
+        gen_ani(read.Text);
     }
 
     /// <summary>The host figure between two state texts keeps walking along the host's heading at the host's speed.</summary>

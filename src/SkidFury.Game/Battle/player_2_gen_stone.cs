@@ -65,6 +65,12 @@ public sealed class player_2_gen_stone : Behaviour
     {
         if (GamePlay_multi.instances is { } controller) controller.is_player_2 = true;
         _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        if (GamePlay_multi.instances is { } c)
+        {
+            c.watch.WatchRelay(RelayHealth.Of(World));
+            // A first entry has its own limit; after a restart a host that never sends its layout ends the wait.
+            if (DontDestroy_manager.instances is not { multi_first_run: true }) c.watch.ExpectPartner();
+        }
         group_brick = Container("group_brick_2");
         group_enemy = Container("group_enemy_2");
     }
@@ -75,8 +81,9 @@ public sealed class player_2_gen_stone : Behaviour
         if (!gen_brick_finish)
         {
             time_wait_gen_brick += Time.DeltaTime;
+            // A relay that fails is the watch's to tell ("Connection lost"); a relay that answers with no layout means no host.
             if (DontDestroy_manager.instances is { multi_first_run: true } && time_wait_gen_brick > FirstEntrySeconds
-                && GamePlay_multi.instances is { } controller)
+                && GamePlay_multi.instances is { partner_loss: PartnerLoss.None } controller && !RelayHealth.Of(World).LastFailed)
                 controller.no_player_1 = true;
             _genBrick!.TryStart();
         }
@@ -93,6 +100,7 @@ public sealed class player_2_gen_stone : Behaviour
         // A layout already built (a second reply in flight) is not built again.
         if (gen_brick_finish || !read.Succeeded || read.Text.Trim().Length == 0) return;
         gen_brick_finish = true;
+        GamePlay_multi.instances?.watch.Heard();
         if (DontDestroy_manager.instances is { } manager) manager.multi_first_run = false;
         gen_all(read.Text);
     }
@@ -124,7 +132,12 @@ public sealed class player_2_gen_stone : Behaviour
         foreach (var e in layout.Enemies) list_Enemy.Add(MakeEnemy(e));
         player_2_event.instances?.StartBattle(tileBank, list_Enemy, level, speed);
         gen_status = true;
-        if (GamePlay_multi.instances is { } controller) controller.gen_finish = true;
+        if (GamePlay_multi.instances is { } controller)
+        {
+            controller.gen_finish = true;
+            // Only the current guest's avatar tells the watch what it hears.
+            controller.watch.ExpectPartner(Component.Alive(player_2_event.instances));
+        }
     }
 
     /// <summary>Stones come from the coordinates alone; any other cell is a brick when the layout says so.</summary>

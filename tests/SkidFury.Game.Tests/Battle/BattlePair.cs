@@ -30,19 +30,28 @@ public static class BattlePair
         return host.BattleName;
     }
 
-    public static HeadlessGame Host(HttpMessageHandler handler, string battle, int levelMulti = 1, string? servicesBase = null, LogCapture? log = null) =>
+    /// <summary>Two phones stepped side by side wait for their partner and their relay as a player's would.</summary>
+    public const double PartnerTimeout = GameConfig.DefaultBattlePartnerTimeoutSeconds;
+
+    public static HeadlessGame Host(HttpMessageHandler handler, string battle, int levelMulti = 1, string? servicesBase = null, LogCapture? log = null,
+        double partnerTimeout = PartnerTimeout) =>
         RelayGame.Open(multi_list_battle.HostScreen, handler, log, m =>
         {
             m.filename_multi = battle;
             m.level_multi = levelMulti;
-        }, servicesBase: servicesBase);
+        }, servicesBase: servicesBase, partnerTimeout: partnerTimeout);
 
-    public static HeadlessGame Guest(HttpMessageHandler handler, string battle, bool firstRun = true, string? servicesBase = null, LogCapture? log = null) =>
+    public static HeadlessGame Guest(HttpMessageHandler handler, string battle, bool firstRun = true, string? servicesBase = null, LogCapture? log = null,
+        double partnerTimeout = PartnerTimeout) =>
         RelayGame.Open(multi_list_battle.GuestScreen, handler, log, m =>
         {
             m.filename_multi = battle;
             m.multi_first_run = firstRun;
-        }, servicesBase: servicesBase);
+        }, servicesBase: servicesBase, partnerTimeout: partnerTimeout);
+
+    /// <summary>How often the state file has been taken by its reader.</summary>
+    public static int Takes(FakeRelay relay, string file) =>
+        relay.To("bomber_read_then_empty.php").Count(r => r.Field("filename") == file);
 
     /// <summary>Steps each game one frame in turn until the condition holds; a game waiting on the network gets a moment first.</summary>
     public static bool StepBoth(HeadlessGame a, HeadlessGame b, Func<bool> condition, int maxFrames = 3600)

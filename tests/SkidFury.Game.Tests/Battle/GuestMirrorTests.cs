@@ -25,8 +25,8 @@ public sealed class GuestMirrorTests
     /// <summary>Steps until the figure has read the guest's state file at least twice since now.</summary>
     private static void ReadState(HeadlessGame game, FakeRelay relay)
     {
-        var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
-        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 2));
+        var reads = BattlePair.Takes(relay, StateFile);
+        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 2));
         game.Settle();
     }
 
@@ -58,8 +58,8 @@ public sealed class GuestMirrorTests
         var (game, relay, figure) = Started();
         using var _ = game;
         relay.SetFile(StateFile, "#pl2+5+3+no+3.2+die");
-        ReadState(game, relay);
-        Assert.True(game.Get<player_1_action>().player_2_die_status);
+        // No settling here: the polling goes on until the result, 3.1 s after this read.
+        Assert.True(BattlePair.StepPatiently(game, () => game.Get<player_1_action>().player_2_die_status));
         Assert.Equal("chara_item_edit_23", figure.animator!.Current);
         // The same mark read again, with a new place, before the result stops the polling: the figure stays dying.
         relay.SetFile(StateFile, "#pl2+6+3+r+3.2+die");

@@ -51,8 +51,8 @@ public sealed class HostMirrorTests
         var (game, relay, avatar) = Started();
         using var _ = game;
         relay.SetFile(StateFile, text);
-        var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
-        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 2));
+        var reads = BattlePair.Takes(relay, StateFile);
+        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 2));
         relay.SetFile(StateFile, "");
         game.Settle();
         Assert.Equal(x, avatar.go_player_1!.Position.X, 0);
@@ -110,8 +110,8 @@ public sealed class HostMirrorTests
         using var _ = game;
         relay.SetFile(StateFile, state);
         relay.SetFile(EventFile, events);
-        var reads = relay.Requests.Count(r => r.Path.EndsWith(StateFile));
-        Assert.True(BattlePair.StepPatiently(game, () => relay.Requests.Count(r => r.Path.EndsWith(StateFile)) >= reads + 3 && relay.File(EventFile) == ""));
+        var reads = BattlePair.Takes(relay, StateFile);
+        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 3 && relay.File(EventFile) == ""));
 
         // Later good replies are still read and applied.
         relay.SetFile(StateFile, "#pl1+7+5+no+3.2#ene");

@@ -244,6 +244,63 @@ public class LobbyTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("bomber_read_battle_first.php"));
     }
 
+    private static bool Offline(HeadlessGame game) => game.Find("go_offline") is { } notice && Ui.LabelOf(notice)!.Text == multi_list_battle.OfflineText;
+
+    [Fact]
+    public void A_relay_out_of_reach_brings_up_the_notice_and_it_goes_once_the_relay_answers()
+    {
+        var relay = new FakeRelay { Refuse = true };
+        using var game = RelayGame.Lobby(relay);
+        game.Settle();
+        Assert.True(Offline(game));
+        Assert.True(Lobby(game).relay_offline);
+
+        // A press the relay does not answer leaves it up; one it answers takes it away.
+        game.Click("go_4");
+        game.Settle();
+        Assert.True(Offline(game));
+        relay.Refuse = false;
+        Claim(game, 4);
+        Assert.False(Offline(game));
+    }
+
+    [Fact]
+    public void A_relay_that_answers_brings_up_no_notice_not_even_for_a_refused_claim()
+    {
+        var relay = new FakeRelay();
+        relay.SetFile("b6.txt", "1");
+        using var game = RelayGame.Lobby(relay);
+        game.Settle();
+        Assert.Null(game.Find("go_offline"));
+        relay.ClaimReplyOverride = "<html>busy</html>";
+        game.Click("go_6");
+        game.Settle();
+        Assert.Null(game.Find("go_offline"));
+    }
+
+    [Fact]
+    public void A_wait_the_relay_leaves_unanswered_for_the_timeout_ends_on_the_lobby_with_the_notice()
+    {
+        var relay = new FakeRelay();
+        using var game = RelayGame.Lobby(relay, partnerTimeout: BattlePair.PartnerTimeout);
+        Claim(game, 5);
+        relay.Refuse = true;
+
+        Assert.True(game.StepUntil(() => !Waiting(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout)));
+        Assert.True(Offline(game));
+        Assert.False(Lobby(game).is_player_1);
+        Assert.Equal("multi_list_battle", game.CurrentScreen);
+        // The slots and the home button are back to press.
+        Assert.NotNull(game.Find("go_5"));
+        Assert.NotNull(game.Find("go_home"));
+        // No more wait requests go out.
+        game.Settle();
+        var sent = relay.To(Continue).Count;
+        game.Step(30);
+        game.Settle();
+        Assert.Equal(sent, relay.To(Continue).Count);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("wait")]

@@ -12,7 +12,14 @@ public static class RelayGame
 {
     public const string RelayBase = "https://relay.test/";
 
-    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720, string? servicesBase = null, int seed = 7) =>
+    /// <summary>
+    /// The battle timeout of a game that plays one side alone, or steps many frames without waiting for the relay:
+    /// it has no partner to hear, so the timeout is kept out of its way unless the test asks for one.
+    /// </summary>
+    public const double AloneTimeoutSeconds = 3600;
+
+    public static HeadlessGame Start(HttpMessageHandler handler, LogCapture? log = null, int width = 1280, int height = 720, string? servicesBase = null, int seed = 7,
+        double partnerTimeout = AloneTimeoutSeconds) =>
         new(new HeadlessGameOptions
         {
             Handler = handler,
@@ -21,15 +28,17 @@ public static class RelayGame
             Width = width,
             Height = height,
             Config = servicesBase is null
-                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = seed }
-                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = seed },
+                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = seed,
+                    BattlePartnerTimeoutSeconds = partnerTimeout }
+                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = seed,
+                    BattlePartnerTimeoutSeconds = partnerTimeout },
         });
 
     /// <summary>"Home" first (it makes the persistent manager), then the screen.</summary>
     public static HeadlessGame Open(string screen, HttpMessageHandler handler, LogCapture? log = null, Action<DontDestroy_manager>? before = null,
-        int width = 1280, int height = 720, string? servicesBase = null, int seed = 7)
+        int width = 1280, int height = 720, string? servicesBase = null, int seed = 7, double partnerTimeout = AloneTimeoutSeconds)
     {
-        var game = Start(handler, log, width, height, servicesBase, seed);
+        var game = Start(handler, log, width, height, servicesBase, seed, partnerTimeout);
         game.World.Screens.LoadNow("Home");
         game.Step();
         before?.Invoke(Manager(game));
@@ -39,9 +48,9 @@ public static class RelayGame
     }
 
     /// <summary>The lobby with all nine slot buttons made.</summary>
-    public static HeadlessGame Lobby(HttpMessageHandler handler, LogCapture? log = null, string? servicesBase = null)
+    public static HeadlessGame Lobby(HttpMessageHandler handler, LogCapture? log = null, string? servicesBase = null, double partnerTimeout = AloneTimeoutSeconds)
     {
-        var game = Open("multi_list_battle", handler, log, servicesBase: servicesBase);
+        var game = Open("multi_list_battle", handler, log, servicesBase: servicesBase, partnerTimeout: partnerTimeout);
         Assert.True(game.StepUntil(() => SlotsShown(game)));
         return game;
     }

@@ -14,13 +14,15 @@ public sealed class RelayOutageTests : IAsyncLifetime
     private HeadlessGame _guest = null!;
     private readonly LogCapture _hostLog = new();
     private readonly LogCapture _guestLog = new();
+    private const double OutageTimeout = 30;
 
     public async Task InitializeAsync()
     {
         _relay = await RelayServices.StartAsync();
         var battle = await BattlePair.NewBattle(_relay.BaseUrl, 3);
-        _guest = BattlePair.Guest(RelayServices.Handler(), battle, servicesBase: _relay.BaseUrl, log: _guestLog);
-        _host = BattlePair.Host(RelayServices.Handler(), battle, servicesBase: _relay.BaseUrl, log: _hostLog);
+        // An outage shorter than the battle timeout: the battle must ride it out.
+        _guest = BattlePair.Guest(RelayServices.Handler(), battle, servicesBase: _relay.BaseUrl, log: _guestLog, partnerTimeout: OutageTimeout);
+        _host = BattlePair.Host(RelayServices.Handler(), battle, servicesBase: _relay.BaseUrl, log: _hostLog, partnerTimeout: OutageTimeout);
         Assert.True(BattlePair.StepBoth(_host, _guest, () => BattlePair.Built(_host, _guest) && !BattlePair.Waiting(_guest)));
     }
 
