@@ -5,7 +5,9 @@ namespace SkidFury.Engine;
 /// <summary>
 /// This frame's input: the pointer, the primary button and keys with the frame they went down and up,
 /// pad buttons the same way, and touches (the primary pointer is touch 0 while held). A key tapped between
-/// two frames counts as down (and up) on the next one. The UI consumes the edges it acts on, so a game
+/// two frames counts as down (and up) on the next one. A click pressed and released between two frames is
+/// held for one frame and released on the next, so everything that reads the pointer sees it, once, as it
+/// sees any click; a release and a new press between two frames likewise show as a release, then the press. The UI consumes the edges it acts on, so a game
 /// reading the same key later in the frame does not act on it too.
 /// </summary>
 public sealed class InputState
@@ -19,6 +21,9 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _lastFingers = new();
     private readonly Dictionary<int, Vector2> _fingersNow = new();
+
+    // A click that went down and up between frames was shown held: it is released on the next frame.
+    private bool _tapRelease;
 
     public Vector2 Pointer { get; private set; }
 
@@ -63,7 +68,7 @@ public sealed class InputState
     /// <summary>This frame, the game sees no input at all (something full-screen took it).</summary>
     internal void Withhold()
     {
-        PrimaryHeld = PrimaryPressed = PrimaryReleased = false;
+        PrimaryHeld = PrimaryPressed = PrimaryReleased = _tapRelease = false;
         Wheel = 0;
         _held.Clear();
         _down.Clear();
@@ -80,7 +85,7 @@ public sealed class InputState
         var wasHeld = PrimaryHeld;
         Pointer = snapshot.Pointer;
         Wheel = snapshot.Wheel;
-        PrimaryHeld = snapshot.PrimaryHeld;
+        PrimaryHeld = HeldNow(snapshot, wasHeld);
         PrimaryPressed = PrimaryHeld && !wasHeld;
         PrimaryReleased = !PrimaryHeld && wasHeld;
 
@@ -102,6 +107,19 @@ public sealed class InputState
         if (PrimaryPressed || AnyTouchBegan()) LastDevice = InputDevice.Pointer;
         else if (_padsDown.Count > 0) LastDevice = InputDevice.Pad;
         else if (_down.Count > 0) LastDevice = InputDevice.Keyboard;
+    }
+
+    private bool HeldNow(InputSnapshot snapshot, bool wasHeld)
+    {
+        if (_tapRelease)
+        {
+            _tapRelease = false;
+            return false;
+        }
+        // A release ends the hold this frame even when the button is down again: that new press shows next frame.
+        if (wasHeld) return snapshot.PrimaryHeld && !snapshot.PrimaryReleased;
+        if (snapshot.PrimaryPressed && !snapshot.PrimaryHeld) _tapRelease = true;
+        return snapshot.PrimaryHeld || snapshot.PrimaryPressed;
     }
 
     private bool AnyTouchBegan()
