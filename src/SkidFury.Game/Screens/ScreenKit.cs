@@ -106,19 +106,23 @@ public static class ScreenKit
     }
 
     /// <summary>
-    /// A framed board with a title, hidden until shown; while shown, keyboard, pad and pointer stay on its
-    /// buttons. The title sits at the top.
+    /// A framed, opaque board with a title, hidden until shown; while shown, it draws over the whole screen
+    /// with a veil beneath it, and keyboard, pad and pointer stay on its buttons. The title sits at the top.
     /// </summary>
     public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null)
     {
         var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
-        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_board") });
+        board.AddComponent(new Veil { Color = BoardVeil });
         board.AddComponent<FocusScope>();
         if (title is not null)
             Label(world, board, titleName ?? name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
         board.SetActive(false);
         return board;
     }
+
+    /// <summary>The shade over the screen beneath a shown board.</summary>
+    public static readonly Color32 BoardVeil = Palette.Ink.WithAlpha(210);
 
     /// <summary>Makes a button the one the back key presses on its screen or board.</summary>
     public static GameObject AsCancel(this GameObject button)
