@@ -95,7 +95,7 @@ public sealed class InputReader : IDisposable
             }
         });
         // Raw events are the whole screen's: only a click on our window counts.
-        return quick && Raylib.IsCursorOnScreen();
+        return quick && _serverButtons.PointerOverWindow();
     }
 
     private HashSet<PadButton> ReadPad()

@@ -7,7 +7,8 @@ namespace SkidFury.Desktop;
 /// The left button's presses and releases as the X server sends them, on a connection of our own. The window
 /// library keeps only the button's state at each poll, so a click that goes down and up between two polls
 /// (a touchpad tap, a scripted click) leaves no trace there; the server's raw button events still tell it.
-/// Raw events name no window: the reader takes them only while the cursor is over ours. Without an X server
+/// Raw events name no window: a click counts only while the pointer is over ours and no other window covers it
+/// there. Without an X server
 /// (another platform, a Wayland session) there are no events and nothing changes.
 /// </summary>
 public sealed partial class X11ButtonEvents : IDisposable
@@ -22,11 +23,40 @@ public sealed partial class X11ButtonEvents : IDisposable
 
     private nint _display;
     private readonly int _opcode;
+    private readonly nuint _pidAtom;
 
     private X11ButtonEvents(nint display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+    }
+
+    /// <summary>
+    /// Whether the pointer is over a window of this process now, on top of any other there (inside a frame
+    /// around it, too). The window library marks its windows with the process id.
+    /// </summary>
+    public bool PointerOverWindow()
+    {
+        if (_display == 0) return false;
+        var at = XDefaultRootWindow(_display);
+        for (var depth = 0; depth < 8; depth++)
+        {
+            if (!XQueryPointer(_display, at, out _, out var child, out _, out _, out _, out _, out _) || child == 0) return false;
+            if (IsOurs(child)) return true;
+            at = child;
+        }
+        return false;
+    }
+
+    private unsafe bool IsOurs(nuint window)
+    {
+        const nuint cardinal = 6;
+        if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, false, cardinal, out _, out var format, out var items, out _, out var data) != 0)
+            return false;
+        var ours = format == 32 && items == 1 && data != 0 && *(nuint*)data == (nuint)Environment.ProcessId;
+        if (data != 0) XFree(data);
+        return ours;
     }
 
     /// <summary>Null when there is no X server or it has no input extension of version 2.</summary>
@@ -145,6 +175,22 @@ public sealed partial class X11ButtonEvents : IDisposable
 
     [LibraryImport(Xlib)]
     private static partial int XFlush(nint display);
+
+    [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport(Xlib)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, nuint type, out nuint actualType, out int actualFormat, out nuint items,
+        out nuint bytesAfter, out nint data);
+
+    [LibraryImport(Xlib)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(Xlib)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int x, out int y, out uint mask);
 
     [LibraryImport(Xlib)]
     private static partial int XPending(nint display);
