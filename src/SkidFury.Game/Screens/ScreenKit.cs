@@ -23,6 +23,15 @@ public static class ScreenKit
     /// </summary>
     public static float LayoutHeight(ScreenMetrics screen) => MathF.Min(screen.Height, screen.Width / WidestRow);
 
+    /// <summary>How much taller than the across unit a portrait layout may spread its rows.</summary>
+    public const float PortraitStretch = 1.4f;
+
+    /// <summary>The across unit of a screen whose widest row is <paramref name="widest"/> units: the height, or what the width allows.</summary>
+    public static float Across(ScreenMetrics m, float widest) => MathF.Min(m.Height, m.Width / widest);
+
+    /// <summary>The unit rows spread over: the height, or on a portrait window up to <see cref="PortraitStretch"/> times the across unit.</summary>
+    public static float Down(ScreenMetrics m, float across) => MathF.Min(m.Height, PortraitStretch * across);
+
     /// <summary>Half the window's width in layout heights: where the right edge is.</summary>
     public static float HalfWidth(ScreenMetrics screen) => screen.Width / LayoutHeight(screen) / 2;
 

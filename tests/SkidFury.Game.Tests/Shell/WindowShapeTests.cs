@@ -10,7 +10,7 @@ namespace SkidFury.Game.Tests.Shell;
 /// <summary>At any window shape, opened there or resized to it, nothing is cut off or overlaps, and a resize changes no game state.</summary>
 public class WindowShapeTests
 {
-    public static TheoryData<int, int> Shapes() => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 800, 1000 } };
+    public static TheoryData<int, int> Shapes() => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 800, 1000 }, { 720, 1280 } };
 
     private static ScreenRect Rect(GameObject o) => UiLayout.RectOf(o);
 
