@@ -143,6 +143,31 @@ public static class GamePlay
         public Label StartGo = null!, Position = null!, Speed = null!, Remain = null!, Track = null!, FinishPos = null!;
         public GameObject StartHint = null!, FinishBoard = null!, NextLevel = null!, RewardVideo = null!, FinishNote = null!;
 
+        // The hints' band: right of the read-outs, under the track label, above the countdown (layout heights from the top).
+        private const float HintLeft = 0.54f, HintMargin = 0.02f, HintTop = 0.15f, HintLine = 0.055f, KeysLine = 0.04f;
+
+        /// <summary>
+        /// The start hints sit in the top band beside the read-outs, clear of the start line, the touch pads and
+        /// the countdown at any window shape; a long line is drawn smaller to fit the band.
+        /// </summary>
+        private static void PlaceHints(Label hint, Label keys)
+        {
+            static float Width(ScreenMetrics m) => m.Width - (HintLeft + HintMargin) * ScreenKit.LayoutHeight(m);
+            Ui.Place(hint.gameObject, m =>
+            {
+                var h = ScreenKit.LayoutHeight(m);
+                var x = HintLeft * h + Width(m) / 2 - m.Width / 2f;
+                return new UiPlacement(new Vector2(Width(m), HintLine * h), new Vector2(x, m.Height / 2f - (HintTop + HintLine / 2) * h));
+            });
+            Ui.Place(keys.gameObject, m =>
+            {
+                var h = ScreenKit.LayoutHeight(m);
+                return new UiPlacement(new Vector2(Width(m), KeysLine * h), new Vector2(0, -(HintLine + KeysLine) / 2 * h));
+            });
+            ScreenKit.Font(hint, HintLine * 0.8f);
+            ScreenKit.Font(keys, KeysLine * 0.8f);
+        }
+
         public static Hud Build(GameWorld world, GamePlay_manager controller)
         {
             var hud = new Hud();
@@ -165,10 +190,12 @@ public static class GamePlay
             hud.StartGo = ScreenKit.Label(world, root, "start_go", " 3", new(0.6f, 0.3f), new(0, 0.1f), 0.26f, color: Palette.Sun);
             // The hints name the keys the player has bound, not the defaults.
             string Key(InputAction a) => world.Actions.Source(a, 0).Label;
-            hud.StartHint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f).gameObject;
-            ScreenKit.Text(world, hud.StartHint, "controls_hint",
+            var hint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f);
+            var keys = ScreenKit.Text(world, hint.gameObject, "controls_hint",
                 $"{Key(RaceActions.SpeedUp)} {Key(RaceActions.Brake)} {world.Actions.Source(RaceActions.TurnLeft, 1).Label} {world.Actions.Source(RaceActions.TurnRight, 1).Label} ride  ·  " +
                 $"{Key(RaceActions.PunchLeft)} and {Key(RaceActions.PunchRight)} punch  ·  {Key(RaceActions.Pause)} pauses", -0.065f, 0.05f, Palette.Steel);
+            PlaceHints(hint, keys);
+            hud.StartHint = hint.gameObject;
 
             FinishBoardOf(world, root, controller, hud);
             controller.setting = PauseBoard(world, root, controller);
