@@ -64,8 +64,13 @@ public static class BattleMenu
 
         // Esc goes home.
         var home = ScreenKit.Button(world, world.Find(MenuBuilder.ParentName), "go_home", "Home", Vector2.One, Vector2.Zero, onHome).AsCancel();
-        Ui.Place(home, m => new UiPlacement(
-            new Vector2(MenuButtonWidth * Across(m), MenuButtonHeight * Across(m)) * LargeButton, new Vector2(0, -0.26f * Down(m))));
+        Ui.Place(home, m =>
+        {
+            var size = new Vector2(MenuButtonWidth * Across(m), MenuButtonHeight * Across(m)) * LargeButton;
+            // At 0.26 H the home button would reach 0.01 H into the grid's bottom row: it sits just below it then.
+            var clear = -1.5f * GridButton(m).Y - size.Y / 2;
+            return new UiPlacement(size, new Vector2(0, MathF.Min(-0.26f * Down(m), clear)));
+        });
         Ui.LabelOf(home)!.FontLayout = m => LargeFont(FontSize(m));
         return group;
     }
