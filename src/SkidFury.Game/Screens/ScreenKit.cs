@@ -118,9 +118,15 @@ public static class ScreenKit
     /// A framed, opaque board with a title, hidden until shown; while shown, it draws over the whole screen
     /// with a veil beneath it, and keyboard, pad and pointer stay on its buttons. The title sits at the top.
     /// </summary>
-    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null)
+    /// <param name="fitWindow">
+    /// Scales the board (and all on it) to take the room the window has: on a portrait window, most of its width
+    /// rather than the layout height's share; never less than the layout height makes it.
+    /// </param>
+    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null,
+        bool fitWindow = false)
     {
         var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
+        if (fitWindow) Ui.Place(board, m => new UiPlacement(size * LayoutHeight(m), Vector2.Zero, BoardScale(m, size)));
         board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_board") });
         board.AddComponent(new Veil { Color = BoardVeil });
         board.AddComponent<FocusScope>();
@@ -128,6 +134,13 @@ public static class ScreenKit
             Label(world, board, titleName ?? name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
         board.SetActive(false);
         return board;
+    }
+
+    /// <summary>How much a board of <paramref name="size"/> layout heights may grow to fill the window, keeping a margin.</summary>
+    public static float BoardScale(ScreenMetrics m, Vector2 size)
+    {
+        var unit = MathF.Min(m.Height, MathF.Min(0.96f * m.Width / size.X, 0.98f * m.Height / size.Y));
+        return MathF.Max(1f, unit / LayoutHeight(m));
     }
 
     /// <summary>The shade over the screen beneath a shown board.</summary>

@@ -47,7 +47,9 @@ public class WindowShapeTests
     private static (float Width, float Height) TextSize(Label label)
     {
         var lines = label.Text.Split('\n');
-        return (lines.Max(l => l.Length) * 0.55f * label.FontSize, ((lines.Length - 1) * 1.12f + 1) * label.FontSize);
+        // A scaled element's text grows with it.
+        var font = label.FontSize * UiLayout.ScaleOf(label.gameObject);
+        return (lines.Max(l => l.Length) * 0.55f * font, ((lines.Length - 1) * 1.12f + 1) * font);
     }
 
     /// <summary>Each element's text fits inside it.</summary>
