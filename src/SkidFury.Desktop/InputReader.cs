@@ -6,10 +6,12 @@ namespace SkidFury.Desktop;
 
 /// <summary>
 /// Mouse, keyboard and the first connected gamepad since the last read, as the engine's snapshot. Key
-/// presses also come from the window's event queue, so a tap shorter than a frame is not lost. The left
-/// stick counts as the d-pad. Pads may come and go at any time; each arrival and departure is logged once.
+/// presses also come from the window's event queue, so a tap shorter than a frame is not lost; so do
+/// clicks, from the window's button edges and, where the window library saw nothing because the button went
+/// down and up between two of its polls, from the X server's own button events. The left stick counts as the
+/// d-pad. Pads may come and go at any time; each arrival and departure is logged once.
 /// </summary>
-public sealed class InputReader
+public sealed class InputReader : IDisposable
 {
     private const int MaxPads = 4;
     private const float StickDeadZone = 0.5f;
@@ -34,28 +36,66 @@ public sealed class InputReader
     ];
 
     private readonly ILogger _log;
+    private readonly X11ButtonEvents? _serverButtons;
     private int _pad = -1;
 
-    public InputReader(ILogger log) => _log = log;
+    // The server told of a press the window's button state has not shown yet.
+    private bool _pressUnseen;
+
+    public InputReader(ILogger log)
+    {
+        _log = log;
+        _serverButtons = X11ButtonEvents.TryOpen(log);
+    }
+
+    public void Dispose() => _serverButtons?.Dispose();
 
     public InputSnapshot Read()
     {
-        var held = new HashSet<Key>();
+        var keysHeld = new HashSet<Key>();
         foreach (var (from, to) in Keys)
-            if (Raylib.IsKeyDown(from)) held.Add(to);
-        var pressed = new HashSet<Key>();
+            if (Raylib.IsKeyDown(from)) keysHeld.Add(to);
+        var keysPressed = new HashSet<Key>();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) pressed.Add(key);
+            if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) keysPressed.Add(key);
 
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var quick = QuickClick(held || pressed || released);
         return new InputSnapshot
         {
             Pointer = Raylib.GetMousePosition(),
-            PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            KeysHeld = held,
-            KeysPressed = pressed,
+            PrimaryHeld = held,
+            PrimaryPressed = pressed || quick,
+            PrimaryReleased = released || quick,
+            KeysHeld = keysHeld,
+            KeysPressed = keysPressed,
             PadsHeld = ReadPad(),
             Wheel = Raylib.GetMouseWheelMove(),
         };
+    }
+
+    /// <summary>
+    /// Whether the server saw the left button go down and up again while the window's state showed none of it:
+    /// a press the window saw (now or at an earlier poll) is its own, and its release comes through the window too.
+    /// </summary>
+    private bool QuickClick(bool windowSawButton)
+    {
+        if (_serverButtons is null) return false;
+        if (windowSawButton) _pressUnseen = false;
+        var quick = false;
+        _serverButtons.Drain(down =>
+        {
+            if (down) _pressUnseen = true;
+            else if (_pressUnseen)
+            {
+                _pressUnseen = false;
+                quick = !windowSawButton;
+            }
+        });
+        // Raw events are the whole screen's: only a click on our window counts.
+        return quick && _serverButtons.PointerOverWindow();
     }
 
     private HashSet<PadButton> ReadPad()

@@ -83,7 +83,7 @@ public sealed class RaylibHost
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var draw = new DrawList();
             var renderer = new SceneRenderer(textures, new TextRenderer(fonts, draw), draw);
-            var input = new InputReader(_loggers.CreateLogger<InputReader>());
+            using var input = new InputReader(_loggers.CreateLogger<InputReader>());
             // --fullscreen wins over the stored option; either way the first screen is built at the final size.
             if (_options.Fullscreen) world.Fullscreen = true;
             FollowFullscreen(world);

@@ -115,6 +115,8 @@ public sealed class SceneRenderer
         var pressed = live && button!.IsPressed;
         var hovered = live && !pressed && button!.IsHovered;
 
+        if (obj.GetComponent<Veil>() is { } veil)
+            _draw.Rect(new Rectangle(0, 0, obj.World.Screen.Width, obj.World.Screen.Height), veil.Color.ToRaylib());
         if (obj.GetComponent<Image>() is { } image)
             DrawImage(image, rect, pressed, hovered);
         else if (live && button!.Visible && button.OnClick.Count > 0 && (pressed || hovered))

@@ -30,6 +30,19 @@ public sealed class TextRenderer
         return widest <= maxWidth || widest <= 0 ? size : Math.Max(FontCache.MinSize, (int)(size * maxWidth / widest) - 1);
     }
 
+    /// <summary>A text too wide or too tall for its rect is drawn smaller, so no text ever leaves its button.</summary>
+    private int Shrunk(string text, string[] lines, int size, Rectangle rect)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return size;
+        var tall = (lines.Length - 1) * MathF.Round(size * LineSpacing) + size;
+        if (tall > rect.Height) size = Math.Max(FontCache.MinSize, (int)(size * rect.Height / tall));
+        var font = _fonts.Get(size, text);
+        var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
+        var widest = 0f;
+        foreach (var line in lines) widest = Math.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+        return widest <= rect.Width ? size : Math.Max(FontCache.MinSize, (int)(size * rect.Width / widest) - 1);
+    }
+
     /// <param name="scale">The element's accumulated scale: a scaled element's text grows with it.</param>
     public void Draw(Label label, Rectangle rect, float scale = 1f)
     {
@@ -37,11 +50,12 @@ public sealed class TextRenderer
         var pad = label.Padding * scale;
         rect = new Rectangle(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
         var size = Math.Clamp((int)MathF.Round(label.FontSize * scale), FontCache.MinSize, FontCache.MaxSize);
+        var lines = label.Text.Replace("\r", "").Split('\n');
+        size = Shrunk(label.Text, lines, size, rect);
         var font = _fonts.Get(size, label.Text);
         // The built-in font is scaled from 10 px and needs spacing; a rasterised font carries its own.
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
 
-        var lines = label.Text.Replace("\r", "").Split('\n');
         var advance = MathF.Round(size * LineSpacing);
         var blockHeight = advance * (lines.Length - 1) + size;
         var top = label.VerticalAlign switch

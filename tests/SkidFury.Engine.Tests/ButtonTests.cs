@@ -36,6 +36,19 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_clicks_once()
+    {
+        var (host, clicks, _, _) = TwoButtons();
+
+        host.QuickTap(new Vector2(540, 360));
+        host.Step(5);
+        host.QuickTap(new Vector2(740, 360));
+        host.Step(5);
+
+        Assert.Equal("AB", string.Concat(clicks));
+    }
+
+    [Fact]
     public void Leaving_and_coming_back_before_release_still_clicks()
     {
         var (host, clicks, a, _) = TwoButtons();

@@ -140,3 +140,53 @@ public class InputStateTests
         Assert.Equal(new[] { 0, 1 }, input.Touches.Select(t => t.Id).Order());
     }
 }
+
+/// <summary>Clicks shorter than a frame, and a release and a press in one frame, as the host's events report them.</summary>
+public class QuickClickInputTests
+{
+    private static readonly InputSnapshot Up = new();
+    private static readonly InputSnapshot Held = new() { PrimaryHeld = true };
+    private static readonly InputSnapshot Tap = new() { PrimaryPressed = true, PrimaryReleased = true };
+    private static readonly InputSnapshot Pressed = new() { PrimaryHeld = true, PrimaryPressed = true };
+    private static readonly InputSnapshot Released = new() { PrimaryReleased = true };
+    private static readonly InputSnapshot ReleasedAndPressedAgain = new() { PrimaryHeld = true, PrimaryPressed = true, PrimaryReleased = true };
+
+    public static TheoryData<string, InputSnapshot[], string[]> Sequences() => new()
+    {
+        { "down and up between frames: held one frame, released the next", [Up, Tap, Up, Up], ["", "DH", "U", ""] },
+        { "the window's own edges agree with its state", [Pressed, Held, Released, Up], ["DH", "H", "U", ""] },
+        { "up and down again between frames: the release, then the new press", [Held, ReleasedAndPressedAgain, Held, Up], ["DH", "U", "DH", "U"] },
+        { "a tap while the tap's release is due waits for it", [Tap, Pressed, Held, Up], ["DH", "U", "DH", "U"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void The_primary_button_goes_down_and_up_once_per_click(string because, InputSnapshot[] snapshots, string[] expected)
+    {
+        var world = TestWorld.World();
+        var stepper = new Hosting.FixedStepper(world);
+        var input = world.Input;
+        var seen = new List<string>();
+        foreach (var s in snapshots)
+        {
+            stepper.Step(s);
+            seen.Add($"{(input.PrimaryPressed ? "D" : "")}{(input.PrimaryHeld ? "H" : "")}{(input.PrimaryReleased ? "U" : "")}");
+        }
+        Assert.True(expected.SequenceEqual(seen), $"{because}: {string.Join(",", seen)}");
+    }
+
+    [Fact]
+    public void A_click_in_a_frame_that_runs_no_step_counts_on_the_next_one()
+    {
+        var world = TestWorld.World();
+        var stepper = new Hosting.FixedStepper(world);
+        var clicks = 0;
+        UI.Ui.Element(world, "b", null, new Vector2(100, 100), Vector2.Zero).AddComponent<UI.Button>().AddClick(() => clicks++);
+        var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+
+        stepper.Advance(0, new InputSnapshot { Pointer = centre, PrimaryPressed = true, PrimaryReleased = true }, () => { });
+        for (var i = 0; i < 3; i++) stepper.Advance(stepper.StepSeconds, new InputSnapshot { Pointer = centre }, () => { });
+
+        Assert.Equal(1, clicks);
+    }
+}

@@ -17,6 +17,7 @@ public class HeadlessHost
     private HashSet<Key> _tapped = new();
     private Vector2 _pointer;
     private bool _held;
+    private bool _quickClick;
 
     public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
     {
@@ -41,9 +42,12 @@ public class HeadlessHost
             if (!_padsSnapshot.SetEquals(_pads)) _padsSnapshot = new HashSet<PadButton>(_pads);
             var tapped = _tapped;
             if (tapped.Count > 0) _tapped = new HashSet<Key>();
+            var quick = _quickClick;
+            _quickClick = false;
             _stepper.Step(new InputSnapshot
             {
                 Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
+                PrimaryPressed = quick, PrimaryReleased = quick,
             });
         }
     }
@@ -103,6 +107,20 @@ public class HeadlessHost
         PointerDown(screen);
         PointerUp();
     }
+
+    /// <summary>
+    /// A click pressed and released between two frames (a touchpad tap): only the host's events saw it. One frame
+    /// of input; the engine shows it held on that frame and released on the next, which this steps too.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        _pointer = screen;
+        _quickClick = true;
+        Step(2);
+    }
+
+    /// <summary>A click between two frames on the centre of a UI element (see <see cref="QuickTap"/>).</summary>
+    public void QuickClick(GameObject element) => QuickTap(UiLayout.RectOf(element).Centre);
 
     /// <summary>Taps the centre of a UI element.</summary>
     public void Click(GameObject element) => Tap(UiLayout.RectOf(element).Centre);

@@ -5,10 +5,12 @@ namespace SkidFury.Engine;
 /// <summary>
 /// This frame's input: the pointer, the primary button and keys with the frame they went down and up,
 /// pad buttons the same way, and touches (the primary pointer is touch 0 while held). A key tapped between
-/// two frames counts as down (and up) on the next one. The UI consumes the edges it acts on, so a game
-/// reading the same key later in the frame does not act on it too. Whatever is held while something
-/// full-screen takes the input stays unseen until it is let go, so a key that closed an advert never
-/// reaches the screen beneath as a fresh press.
+/// two frames counts as down (and up) on the next one. A click pressed and released between two frames is
+/// held for one frame and released on the next, so everything that reads the pointer sees it, once, as it
+/// sees any click; a release and a new press between two frames likewise show as a release, then the press.
+/// The UI consumes the edges it acts on, so a game reading the same key later in the frame does not act on
+/// it too. Whatever is held while something full-screen takes the input stays unseen until it is let go,
+/// so a key that closed an advert never reaches the screen beneath as a fresh press.
 /// </summary>
 public sealed class InputState
 {
@@ -29,6 +31,9 @@ public sealed class InputState
     private readonly HashSet<Key> _keysVisible = new();
     private readonly HashSet<PadButton> _padsVisible = new();
     private bool _primaryTaken;
+
+    // A click that went down and up between frames was shown held: it is released on the next frame.
+    private bool _tapRelease;
 
     public Vector2 Pointer { get; private set; }
 
@@ -81,7 +86,7 @@ public sealed class InputState
         _primaryTaken |= PrimaryHeld;
         foreach (var t in _touches)
             if (t.Id != 0 && t.Phase != TouchPhase.Ended) _fingersTaken.Add(t.Id);
-        PrimaryHeld = PrimaryPressed = PrimaryReleased = false;
+        PrimaryHeld = PrimaryPressed = PrimaryReleased = _tapRelease = false;
         Wheel = 0;
         _held.Clear();
         _down.Clear();
@@ -102,7 +107,7 @@ public sealed class InputState
         var wasHeld = PrimaryHeld;
         Pointer = snapshot.Pointer;
         Wheel = snapshot.Wheel;
-        PrimaryHeld = snapshot.PrimaryHeld && !_primaryTaken;
+        PrimaryHeld = HeldNow(snapshot, wasHeld) && !_primaryTaken;
         PrimaryPressed = PrimaryHeld && !wasHeld;
         PrimaryReleased = !PrimaryHeld && wasHeld;
 
@@ -147,6 +152,19 @@ public sealed class InputState
         foreach (var k in held)
             if (!taken.Contains(k)) scratch.Add(k);
         return scratch;
+    }
+
+    private bool HeldNow(InputSnapshot snapshot, bool wasHeld)
+    {
+        if (_tapRelease)
+        {
+            _tapRelease = false;
+            return false;
+        }
+        // A release ends the hold this frame even when the button is down again: that new press shows next frame.
+        if (wasHeld) return snapshot.PrimaryHeld && !snapshot.PrimaryReleased;
+        if (snapshot.PrimaryPressed && !snapshot.PrimaryHeld) _tapRelease = true;
+        return snapshot.PrimaryHeld || snapshot.PrimaryPressed;
     }
 
     private bool AnyTouchBegan()

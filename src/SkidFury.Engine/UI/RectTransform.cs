@@ -35,6 +35,7 @@ public sealed class RectTransform : Component
         var p = _layout(gameObject.World.Screen);
         Size = p.Size;
         gameObject.LocalPosition = new Vector3(p.Position, gameObject.LocalPosition.Z);
+        if (p.Scale is { } s) gameObject.LocalScale = new System.Numerics.Vector3(s, s, 1);
     }
 
     /// <summary>Children are drawn only inside this element's rect (a scrolling list's mask).</summary>

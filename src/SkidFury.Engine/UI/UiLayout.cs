@@ -26,7 +26,11 @@ public static class UiLayout
     /// <summary>The element's accumulated vertical scale; hosts multiply font sizes by it.</summary>
     public static float ScaleOf(GameObject obj) => Frame(obj).Scale.Y;
 
-    /// <summary>UI elements that are shown, parents before children, top-level elements in creation order.</summary>
+    /// <summary>
+    /// UI elements that are shown, parents before children, top-level elements in creation order; boards
+    /// (<see cref="FocusScope"/>) come after everything else, in the same order, so nothing built after a
+    /// board draws over it.
+    /// </summary>
     public static List<GameObject> DrawOrder(GameWorld world)
     {
         var list = new List<GameObject>();
@@ -38,21 +42,35 @@ public static class UiLayout
     public static void FillDrawOrder(GameWorld world, List<GameObject> into)
     {
         into.Clear();
+        var boards = _boards ??= new List<GameObject>();
+        boards.Clear();
         foreach (var root in world.Objects)
         {
             if (root.Parent is not null || root.IsDestroyed) continue;
             // Most roots of a game screen are world objects with nothing under them: no walk needed.
             if (root.Children.Count == 0 && root.GetComponent<RectTransform>() is null) continue;
-            Walk(root, into);
+            Walk(root, into, boards);
         }
+        // A board inside a board is found while walking the outer one, and so comes after it.
+        for (var i = 0; i < boards.Count; i++) Walk(boards[i], into, boards, isBoard: true);
+        boards.Clear();
     }
 
-    private static void Walk(GameObject o, List<GameObject> into)
+    // Scratch list of the boards put off to the end; the UI of each world runs on one thread.
+    [ThreadStatic]
+    private static List<GameObject>? _boards;
+
+    private static void Walk(GameObject o, List<GameObject> into, List<GameObject> boards, bool isBoard = false)
     {
         if (!o.ActiveSelf) return;
+        if (!isBoard && o.GetComponent<FocusScope>() is not null)
+        {
+            boards.Add(o);
+            return;
+        }
         if (o.GetComponent<RectTransform>() is not null) into.Add(o);
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], into);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], into, boards);
     }
 
     private static Vector2 OwnSize(GameObject obj)

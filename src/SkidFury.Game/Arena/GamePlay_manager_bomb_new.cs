@@ -163,9 +163,13 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     // ---- Set-up ----
 
-    // The head-up row and the bomb button are sized in layout heights, so a narrow window fits them; the
+    // The head-up row is sized from the height, s = 0.08 H, but never wider than the window holds (the row
+    // spans a little over 15 s), so a narrow window fits it without shrinking it more than it must; the
     // row's places still follow the screen's width and height, so they hold at any size.
-    private static float S(ScreenMetrics m) => 0.08f * ScreenKit.LayoutHeight(m);
+    private static float S(ScreenMetrics m) => MathF.Min(0.08f * m.Height, m.Width / HudRowUnits);
+
+    // The row's span in s, with a margin at either end.
+    private const float HudRowUnits = 16.5f;
 
     private static float U(ScreenMetrics m) => ScreenKit.LayoutHeight(m);
 

@@ -10,6 +10,7 @@ namespace SkidFury.Game.Art;
 /// ui_button         0      orange raised button (nine-slice)
 /// ui_button_cool    0      mint raised button (nine-slice), secondary actions
 /// ui_panel          0      dark translucent panel (nine-slice)
+/// ui_board          0      dark opaque board panel (nine-slice)
 /// button_skidfury   0      racing entry icon: rider on a motorbike
 /// button_bomber_1   0      single-player arena icon: one lit bomb
 /// button_bomber_2   0      battle icon: two bombs
@@ -49,6 +50,7 @@ public static class SpriteCatalog
         ArtSet.One("ui_button", UiArt.ButtonPixels, () => UiArt.Button("ui_button", Palette.Flame, Palette.Ember)),
         ArtSet.One("ui_button_cool", UiArt.ButtonPixels, () => UiArt.Button("ui_button_cool", Palette.Mint, Palette.Sea)),
         ArtSet.One("ui_panel", UiArt.ButtonPixels, UiArt.Panel),
+        ArtSet.One("ui_board", UiArt.ButtonPixels, UiArt.Board),
         ArtSet.One("button_skidfury", UiArt.IconPixels, UiArt.MotorbikeIcon),
         ArtSet.One("button_bomber_1", UiArt.IconPixels, UiArt.OneBombIcon),
         ArtSet.One("button_bomber_2", UiArt.IconPixels, UiArt.TwoBombsIcon),

@@ -40,6 +40,15 @@ public static class UiArt
         return c.ToSprite("ui_panel", slice: 30);
     }
 
+    /// <summary>The panel of a board: opaque, so nothing of the screen beneath reads through it.</summary>
+    public static Sprite Board()
+    {
+        var c = new PixelCanvas(ButtonPixels, ButtonPixels);
+        c.FillRoundedRect(0, 0, 96, 96, 24, Palette.Ink);
+        c.FillRoundedRect(3, 3, 90, 90, 21, Palette.Slate.WithAlpha(140));
+        return c.ToSprite("ui_board", slice: 30);
+    }
+
     /// <summary>The racing entry: a rider on a motorbike, leaning forward, on an orange tile.</summary>
     public static Sprite MotorbikeIcon()
     {

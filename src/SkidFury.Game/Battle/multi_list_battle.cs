@@ -51,14 +51,13 @@ public sealed class multi_list_battle : Behaviour
 
     public override void OnCreate()
     {
-        var h = World.Screen.Height;
-        h_btn = BattleMenu.MenuButtonHeight * h;
-        w_btn = BattleMenu.MenuButtonWidth * h;
+        var across = BattleMenu.Across(World.Screen);
+        h_btn = BattleMenu.MenuButtonHeight * across;
+        w_btn = BattleMenu.MenuButtonWidth * across;
         fontsize = BattleMenu.FontSize(World);
         group_battle = BattleMenu.BuildFrame(World, "Select Battle", f_home);
         _home = World.Find("go_home");
-        h_btn = BattleMenu.GridButtonHeight * h;
-        w_btn = BattleMenu.GridButtonWidth * h;
+        (w_btn, h_btn) = (BattleMenu.GridButton(World.Screen).X, BattleMenu.GridButton(World.Screen).Y);
 
         _waitFriend = new PollingTask(this, nameof(f_wait_friend), () => Relay.BattleContinue(RelayFiles.Slot(select_stt)), f_wait_friend);
         _timeout = World.Get<GameConfig>().BattlePartnerTimeout;
@@ -192,20 +191,9 @@ public sealed class multi_list_battle : Behaviour
 
     private void BuildWaitingBoard()
     {
-        var large = BattleMenu.LargeFont(fontsize);
-        group_waiting_pl2 = MenuBuilder.Build(World, new[]
-        {
-            new MenuItem("group_waiting_pl2", "Prefab_all/button_bg", new(MenuBuilder.Screen, 12), new(0, 1)),
-        })[0];
-        // Keys and pad stay on the board while it is up; Esc presses its Cancel.
-        group_waiting_pl2.AddComponent<FocusScope>();
-        _waitingText = Ui.TextChild(group_waiting_pl2, "Waiting Player", large);
+        (group_waiting_pl2, _waitingText, _) = BattleMenu.WaitingBoard(World, f_cancel);
         _waitingText.Color = Palette.Snow;
         _waitingText.Shadow = true;
-        var cancel = ScreenKit.Button(World, group_waiting_pl2, "go_waiting_cancel", "Cancel",
-            new Vector2(BattleMenu.GridButtonWidth, BattleMenu.GridButtonHeight) * BattleMenu.LargeButton, new Vector2(0, -0.2f), f_cancel)
-            .AsCancel();
-        Ui.LabelOf(cancel)!.FontSize = large;
         ShowWaitingBoard(false);
     }
 

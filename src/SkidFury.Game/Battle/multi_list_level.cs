@@ -13,13 +13,12 @@ public sealed class multi_list_level : Behaviour
 
     public override void OnCreate()
     {
-        var h = World.Screen.Height;
-        h_btn = BattleMenu.MenuButtonHeight * h;
-        w_btn = BattleMenu.MenuButtonWidth * h;
+        var across = BattleMenu.Across(World.Screen);
+        h_btn = BattleMenu.MenuButtonHeight * across;
+        w_btn = BattleMenu.MenuButtonWidth * across;
         fontsize = BattleMenu.FontSize(World);
         group_battle = BattleMenu.BuildFrame(World, "Select Level", f_home);
-        h_btn = BattleMenu.GridButtonHeight * h;
-        w_btn = BattleMenu.GridButtonWidth * h;
+        (w_btn, h_btn) = (BattleMenu.GridButton(World.Screen).X, BattleMenu.GridButton(World.Screen).Y);
         for (var k = 1; k <= RelayFiles.SlotCount; k++)
         {
             var level = k;

@@ -257,6 +257,12 @@ public sealed class player_action : Behaviour
         speed = 0;
     }
 
+    /// <summary>A window resized mid-race frames the road as a race started at that shape does.</summary>
+    public override void OnResize()
+    {
+        if (mainCamera is not null) RaceCamera.Fit(mainCamera, World.Screen);
+    }
+
     private void SetUpCamera()
     {
         mainCamera ??= World.MainCamera;

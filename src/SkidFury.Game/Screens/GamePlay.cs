@@ -143,6 +143,31 @@ public static class GamePlay
         public Label StartGo = null!, Position = null!, Speed = null!, Remain = null!, Track = null!, FinishPos = null!;
         public GameObject StartHint = null!, FinishBoard = null!, NextLevel = null!, RewardVideo = null!, FinishNote = null!;
 
+        // The hints' band: right of the read-outs, under the track label, above the countdown (layout heights from the top).
+        private const float HintLeft = 0.54f, HintMargin = 0.02f, HintTop = 0.15f, HintLine = 0.055f, KeysLine = 0.04f;
+
+        /// <summary>
+        /// The start hints sit in the top band beside the read-outs, clear of the start line, the touch pads and
+        /// the countdown at any window shape; a long line is drawn smaller to fit the band.
+        /// </summary>
+        private static void PlaceHints(Label hint, Label keys)
+        {
+            static float Width(ScreenMetrics m) => m.Width - (HintLeft + HintMargin) * ScreenKit.LayoutHeight(m);
+            Ui.Place(hint.gameObject, m =>
+            {
+                var h = ScreenKit.LayoutHeight(m);
+                var x = HintLeft * h + Width(m) / 2 - m.Width / 2f;
+                return new UiPlacement(new Vector2(Width(m), HintLine * h), new Vector2(x, m.Height / 2f - (HintTop + HintLine / 2) * h));
+            });
+            Ui.Place(keys.gameObject, m =>
+            {
+                var h = ScreenKit.LayoutHeight(m);
+                return new UiPlacement(new Vector2(Width(m), KeysLine * h), new Vector2(0, -(HintLine + KeysLine) / 2 * h));
+            });
+            ScreenKit.Font(hint, HintLine * 0.8f);
+            ScreenKit.Font(keys, KeysLine * 0.8f);
+        }
+
         public static Hud Build(GameWorld world, GamePlay_manager controller)
         {
             var hud = new Hud();
@@ -165,11 +190,13 @@ public static class GamePlay
             hud.StartGo = ScreenKit.Label(world, root, "start_go", " 3", new(0.6f, 0.3f), new(0, 0.1f), 0.26f, color: Palette.Sun);
             // The hints name the keys the player has bound, not the defaults.
             string Key(InputAction a) => world.Actions.Source(a, 0).Label;
-            hud.StartHint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f).gameObject;
-            ScreenKit.Text(world, hud.StartHint, "controls_hint",
+            var hint = ScreenKit.Text(world, root, "start_hint", $"Tap the road or press {Key(RaceActions.SpeedUp)} to start", -0.06f, 0.07f);
+            var keys = ScreenKit.Text(world, hint.gameObject, "controls_hint",
                 $"{Key(RaceActions.SpeedUp)} {Key(RaceActions.Brake)} {world.Actions.Source(RaceActions.TurnLeft, 1).Label} {world.Actions.Source(RaceActions.TurnRight, 1).Label} ride  ·  " +
                 $"{Key(RaceActions.PunchLeft)} and {Key(RaceActions.PunchRight)} punch  ·  {Key(RaceActions.Pause)} pauses  ·  {Key(RaceActions.Sound)} sound", -0.065f, 0.05f, Palette.Steel);
             HudKeys.Unnamed(world).Press("sound", (RaceActions.Sound, "sound_Btn"));
+            PlaceHints(hint, keys);
+            hud.StartHint = hint.gameObject;
 
             FinishBoardOf(world, root, controller, hud);
             controller.setting = PauseBoard(world, root, controller);
@@ -181,7 +208,7 @@ public static class GamePlay
 
         private static void FinishBoardOf(GameWorld world, GameObject root, GamePlay_manager c, Hud hud)
         {
-            var board = ScreenKit.Board(world, root, "finish_board", "Finish!", new(0.86f, 0.74f));
+            var board = ScreenKit.Board(world, root, "finish_board", "Finish!", new(0.86f, 0.74f), fitWindow: true);
             hud.FinishPos = ScreenKit.Label(world, board, "finish_pos", "Position: ", new(0.8f, 0.08f), new(0, 0.17f), 0.06f);
             hud.FinishNote = ScreenKit.Label(world, board, "finish_note", "Finish in the top three to unlock the next level", new(0.8f, 0.05f), new(0, 0.11f), 0.032f, color: Palette.Steel).gameObject;
             hud.NextLevel = ScreenKit.Button(world, board, "next_level", "Next level", new(0.5f, 0.1f), new(0, 0.02f), c.next_Level);
@@ -196,7 +223,7 @@ public static class GamePlay
 
         private static GameObject PauseBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = ScreenKit.Board(world, root, "setting", "Paused", new(0.7f, 0.66f));
+            var board = ScreenKit.Board(world, root, "setting", "Paused", new(0.7f, 0.66f), fitWindow: true);
             ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume).AsCancel();
             ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
@@ -208,7 +235,7 @@ public static class GamePlay
 
         private static GameObject RewardBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = ScreenKit.Board(world, root, "rewardHelp_board", null, new(0.8f, 0.4f));
+            var board = ScreenKit.Board(world, root, "rewardHelp_board", null, new(0.8f, 0.4f), fitWindow: true);
             ScreenKit.Label(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f, 0.1f), new(0, 0.08f), 0.045f);
             ScreenKit.Button(world, board, "reward_yes", "OK", new(0.26f, 0.09f), new(0.15f, -0.08f), c._Reward_Help);
             ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true).AsCancel();
@@ -217,7 +244,7 @@ public static class GamePlay
 
         private static GameObject Notice(GameWorld world, GameObject root, string name, string text)
         {
-            var board = ScreenKit.Board(world, root, name, null, new(0.7f, 0.3f));
+            var board = ScreenKit.Board(world, root, name, null, new(0.7f, 0.3f), fitWindow: true);
             ScreenKit.Label(world, board, name + "_text", text, new(0.6f, 0.1f), Vector2.Zero, 0.07f);
             return board;
         }

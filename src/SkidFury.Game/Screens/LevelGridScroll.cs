@@ -15,22 +15,27 @@ public sealed class LevelGridScroll : Behaviour
     private float _top;
     private float _bottom;
     private float _scroll;
+    private Func<ScreenMetrics, float> _across = ScreenKit.LayoutHeight;
+    private Func<ScreenMetrics, float> _down = ScreenKit.LayoutHeight;
 
-    /// <summary>Top and bottom of the room, as fractions of the layout height from the centre.</summary>
-    public void Set(GameObject viewport, GameObject panel, float topFraction, float bottomFraction)
+    /// <summary>Top and bottom of the room, as fractions of the <paramref name="down"/> unit from the centre; the grid scales with <paramref name="across"/>.</summary>
+    public void Set(GameObject viewport, GameObject panel, float topFraction, float bottomFraction,
+        Func<ScreenMetrics, float> across, Func<ScreenMetrics, float> down)
     {
         _viewport = viewport;
         _panel = panel;
         _top = topFraction;
         _bottom = bottomFraction;
+        _across = across;
+        _down = down;
     }
 
     public override void OnFrame()
     {
         if (_viewport is null || _panel is null) return;
-        // Room and grid both follow the layout height, so any window shape shows the same grid.
-        var h = ScreenKit.LayoutHeight(World.Screen);
-        var scale = h / Bando_Menu.ReferenceHeight;
+        // The grid follows the across unit, so any window shape shows the same grid; the room the down unit.
+        var h = _down(World.Screen);
+        var scale = _across(World.Screen) / Bando_Menu.ReferenceHeight;
         _viewport.LocalScale = new Vector3(scale, scale, 1);
         var panelHeight = (_panel.GetComponent<RectTransform>()?.Size.Y ?? 0) * scale;
         var room = (_top + _bottom) * h;

@@ -23,6 +23,15 @@ public static class ScreenKit
     /// </summary>
     public static float LayoutHeight(ScreenMetrics screen) => MathF.Min(screen.Height, screen.Width / WidestRow);
 
+    /// <summary>How much taller than the across unit a portrait layout may spread its rows.</summary>
+    public const float PortraitStretch = 1.4f;
+
+    /// <summary>The across unit of a screen whose widest row is <paramref name="widest"/> units: the height, or what the width allows.</summary>
+    public static float Across(ScreenMetrics m, float widest) => MathF.Min(m.Height, m.Width / widest);
+
+    /// <summary>The unit rows spread over: the height, or on a portrait window up to <see cref="PortraitStretch"/> times the across unit.</summary>
+    public static float Down(ScreenMetrics m, float across) => MathF.Min(m.Height, PortraitStretch * across);
+
     /// <summary>Half the window's width in layout heights: where the right edge is.</summary>
     public static float HalfWidth(ScreenMetrics screen) => screen.Width / LayoutHeight(screen) / 2;
 
@@ -106,13 +115,20 @@ public static class ScreenKit
     }
 
     /// <summary>
-    /// A framed board with a title, hidden until shown; while shown, keyboard, pad and pointer stay on its
-    /// buttons. The title sits at the top.
+    /// A framed, opaque board with a title, hidden until shown; while shown, it draws over the whole screen
+    /// with a veil beneath it, and keyboard, pad and pointer stay on its buttons. The title sits at the top.
     /// </summary>
-    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null)
+    /// <param name="fitWindow">
+    /// Scales the board (and all on it) to take the room the window has: on a portrait window, most of its width
+    /// rather than the layout height's share; never less than the layout height makes it.
+    /// </param>
+    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null,
+        bool fitWindow = false)
     {
         var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
-        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        if (fitWindow) Ui.Place(board, m => new UiPlacement(size * LayoutHeight(m), Vector2.Zero, BoardScale(m, size)));
+        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_board") });
+        board.AddComponent(new Veil { Color = BoardVeil });
         board.AddComponent<FocusScope>();
         if (title is not null)
             Label(world, board, titleName ?? name + "_title", title, new Vector2(size.X * 0.9f, 0.1f), new Vector2(0, size.Y / 2 - 0.09f), 0.07f, color: Palette.Sun);
@@ -120,14 +136,25 @@ public static class ScreenKit
         return board;
     }
 
+    /// <summary>How much a board of <paramref name="size"/> layout heights may grow to fill the window, keeping a margin.</summary>
+    public static float BoardScale(ScreenMetrics m, Vector2 size)
+    {
+        var unit = MathF.Min(m.Height, MathF.Min(0.96f * m.Width / size.X, 0.98f * m.Height / size.Y));
+        return MathF.Max(1f, unit / LayoutHeight(m));
+    }
+
+    /// <summary>The shade over the screen beneath a shown board.</summary>
+    public static readonly Color32 BoardVeil = Palette.Ink.WithAlpha(210);
+
     /// <summary>
     /// A board sized as fractions of the window itself (width of its width, height of its height) rather than
-    /// in layout heights; its title sits at its top edge.
+    /// in layout heights; its title sits at its top edge. Opaque and veiled as <see cref="Board"/>.
     /// </summary>
     public static GameObject WindowBoard(GameWorld world, GameObject? parent, string name, string? title, Vector2 windowFraction, string? titleName = null)
     {
         var board = Ui.Place(world.CreateObject(name, parent), m => new UiPlacement(windowFraction * new Vector2(m.Width, m.Height), Vector2.Zero));
-        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_panel") });
+        board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_board") });
+        board.AddComponent(new Veil { Color = BoardVeil });
         board.AddComponent<FocusScope>();
         if (title is not null)
         {

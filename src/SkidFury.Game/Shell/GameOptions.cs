@@ -47,11 +47,14 @@ public static class GameOptions
 
     public static void SetTouchControls(GameWorld world, TouchControlsMode mode) => world.Settings.SetInt(TouchControlsKey, (int)mode);
 
-    /// <summary>Whether a game screen shows its touch controls this frame.</summary>
-    public static bool ShowTouchControls(GameWorld world) => TouchControls(world.Settings) switch
+    /// <summary>
+    /// Whether a game screen shows its touch controls this frame. On Auto, only once the pointer has been used on
+    /// the screen (<paramref name="pointerUsed"/>) and while it is the last device used.
+    /// </summary>
+    public static bool ShowTouchControls(GameWorld world, bool pointerUsed) => TouchControls(world.Settings) switch
     {
         TouchControlsMode.Shown => true,
         TouchControlsMode.Hidden => false,
-        _ => world.Input.LastDevice == InputDevice.Pointer,
+        _ => pointerUsed && world.Input.LastDevice == InputDevice.Pointer,
     };
 }

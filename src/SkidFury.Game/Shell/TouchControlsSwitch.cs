@@ -2,10 +2,14 @@ using SkidFury.Engine;
 
 namespace SkidFury.Game.Shell;
 
-/// <summary>Shows a game's on-screen touch controls only when the options and the last device used say so.</summary>
+/// <summary>
+/// Shows a game's on-screen touch controls only when the options and the last device used say so. On Auto a
+/// screen starts without them: they come with the first press or touch on it.
+/// </summary>
 public sealed class TouchControlsSwitch : Behaviour
 {
     private readonly List<GameObject> _controls = new();
+    private bool _pointerUsed;
 
     public TouchControlsSwitch Add(params GameObject[] controls)
     {
@@ -17,7 +21,8 @@ public sealed class TouchControlsSwitch : Behaviour
 
     public override void OnFrame()
     {
-        var show = GameOptions.ShowTouchControls(World);
+        _pointerUsed |= Input.PrimaryPressed || Input.Touches.Any(t => t.Phase == TouchPhase.Began);
+        var show = GameOptions.ShowTouchControls(World, _pointerUsed);
         foreach (var c in _controls)
             if (c.ActiveSelf != show) c.SetActive(show);
     }

@@ -3,6 +3,7 @@ using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Arena;
 using SkidFury.Game.Hosting;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Tests.Arena;
 
@@ -12,6 +13,8 @@ public class ArenaControlsTests
     private static HeadlessGame Open(bool pastStart = true)
     {
         var game = ArenaGame.Open();
+        // The on-screen controls under test, shown from the start (on Auto they wait for the pointer).
+        GameOptions.SetTouchControls(game.World, TouchControlsMode.Shown);
         ArenaGame.ClearEnemies(game);
         for (var x = 1; x <= 9; x++) ArenaGame.Free(x, 3);
         ArenaGame.Place(ArenaGame.Avatar.gameObject, 1, 3);

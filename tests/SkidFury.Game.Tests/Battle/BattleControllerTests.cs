@@ -157,7 +157,8 @@ public sealed class BattleControllerTests
         var controller = BattlePair.Controller(game);
         var size = expected < 0 ? GamePlay_manager_bomb_new.DefaultJoystick(1280, 720) : expected;
         Assert.Equal(size, controller.x_root);
-        var joystick = game.Find("joystick")!;
+        // Laid out though hidden: on Auto the touch controls wait for the pointer.
+        var joystick = game.World.FindAny("joystick")!;
         Assert.Equal(size / 212, joystick.LocalScale.X, 5);
         Assert.Equal(new Vector2(size / 2 - 640, size / 2 - 360), new Vector2(joystick.LocalPosition.X, joystick.LocalPosition.Y));
     }

@@ -38,7 +38,8 @@ public class LobbyTests
             ("go_finish", parent, new(1280, H), Vector2.Zero, null, 0),
             ("group_battle", parent, new(1, 1), Vector2.Zero, null, 0),
             ("go_lbl", parent, new(1280, 0.2f * H), new(0, 0.4f * H), "Select Battle", 56),
-            ("go_home", parent, new(0.36f * H, 0.12f * H), new(0, -0.26f * H), "Home", 42),
+            // Just below the grid's bottom row (at -0.26 H it would overlap it by 0.01 H).
+            ("go_home", parent, new(0.36f * H, 0.12f * H), new(0, -0.27f * H), "Home", 42),
             ("go_1", group, new(0.308f * H, 0.14f * H), new(-0.308f * H, 0.14f * H), "Battle 1\n0 online", 28),
             ("go_3", group, new(0.308f * H, 0.14f * H), new(0.308f * H, 0.14f * H), "Battle 3\n0 online", 28),
             ("go_5", group, new(0.308f * H, 0.14f * H), Vector2.Zero, "Battle 5\n0 online", 28),
