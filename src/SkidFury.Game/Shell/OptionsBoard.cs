@@ -120,7 +120,7 @@ public sealed class OptionsBoard : Behaviour
         for (var s = 0; s < slots.Length; s++)
         {
             var slot = s;
-            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.9f), new(0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
+            var b = ScreenKit.Button(World, row, "slot_" + s, "", new(0.2f, RowHeight * 0.9f), new(-0.02f + s * 0.21f, 0), () => BeginCapture(i, slot), secondary: true);
             // Key names are short: they can take most of a short row's height.
             slots[s] = ScreenKit.Font(Ui.LabelOf(b)!, RowHeight * 0.55f);
         }
