@@ -13,6 +13,7 @@ public static class Classic
         ScreenKit.Camera(world);
         var root = ScreenKit.DefaultParent(world);
         ScreenKit.Backdrop(world, root);
+        root = ScreenKit.MenuBody(world, root, new Vector2(0.7f, 0.9f));
         ScreenKit.Text(world, root, "title", "Classic", 0.36f, 0.13f, Palette.Sun);
         var size = new Vector2(0.6f, 0.1f);
         void Entry(string name, string text, float y, string screen, Func<int>? level = null) =>

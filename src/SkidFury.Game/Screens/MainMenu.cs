@@ -17,6 +17,8 @@ public static class MainMenu
         var root = ScreenKit.DefaultParent(world);
         ScreenKit.Backdrop(world, root);
         var menu = ScreenKit.Controller<MainMenu_manager>(world, "MainMenu_manager");
+        // The title and two columns of buttons: a portrait window shows them across its width.
+        root = ScreenKit.MenuBody(world, root, new Vector2(1f, 0.9f));
         ScreenKit.Text(world, root, "title", "Skid Fury", 0.36f, 0.15f, Palette.Sun);
 
         var easyLevel = StoredKeys.Level(world.Settings, StoredKeys.max_level);

@@ -55,6 +55,14 @@ public static class ScreenKit
         return bg;
     }
 
+    /// <summary>
+    /// The centred body of a menu whose content spans <paramref name="content"/> layout heights: where the window
+    /// has room to spare (a portrait one), the body and all on it grow to fill it, as a board does; in landscape
+    /// it is the screen's own size.
+    /// </summary>
+    public static GameObject MenuBody(GameWorld world, GameObject parent, Vector2 content) =>
+        Ui.Element(world, "menu_body", parent, m => new UiPlacement(content * LayoutHeight(m), Vector2.Zero, BoardScale(m, content)));
+
     /// <summary>Sizes and places an element in layout heights, from its parent's centre or from an anchor on the screen's edge.</summary>
     public static GameObject Place(GameObject obj, Vector2 size, Vector2 position, Vector2? anchor = null) =>
         Ui.Place(obj, m =>

@@ -90,11 +90,20 @@ public sealed class Home_manager : Behaviour
     /// <summary>The game selection, built in code; each label takes focus as the icon beside it, which looks like the button.</summary>
     public void gen_all()
     {
-        var built = MenuBuilder.Build(World, Selection());
+        var built = MenuBuilder.Build(World, Selection(), SelectionUnit);
         foreach (var icon in built.Where(o => o.Name.EndsWith("_img", StringComparison.Ordinal)))
             if (built.Find(o => o.Name == icon.Name[..^4]) is { } label)
                 label.GetComponent<Button>()!.FocusAs = icon.GetComponent<Button>();
     }
+
+    /// <summary>The selection's icons and texts need this many screen heights across.</summary>
+    public const float SelectionWidest = 1f;
+
+    /// <summary>
+    /// a = 0.1 H, or on a window narrower than the selection needs, a tenth of what the width allows: a portrait
+    /// window shows the selection across its width rather than at the size of the menus' widest row.
+    /// </summary>
+    public static float SelectionUnit(ScreenMetrics m) => 0.1f * MathF.Min(m.Height, m.Width / SelectionWidest);
 
     private MenuItem[] Selection() => new[]
     {

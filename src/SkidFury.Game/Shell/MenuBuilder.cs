@@ -19,8 +19,10 @@ public static class MenuBuilder
 
     public const string ParentName = "Default_Parent";
 
-    public static List<GameObject> Build(GameWorld world, IEnumerable<MenuItem> items)
+    /// <param name="unit">The unit a (pixels) for a window; by default <see cref="Unit"/>.</param>
+    public static List<GameObject> Build(GameWorld world, IEnumerable<MenuItem> items, Func<ScreenMetrics, float>? unit = null)
     {
+        var unitOf = unit ?? Unit;
         var parent = world.Find(ParentName) ?? throw new InvalidOperationException($"The screen has no \"{ParentName}\".");
         var built = new List<GameObject>();
         foreach (var item in items)
@@ -30,7 +32,7 @@ public static class MenuBuilder
             obj.SetParent(parent);
             Ui.Place(obj, m =>
             {
-                var a = Unit(m);
+                var a = unitOf(m);
                 var size = new Vector2(
                     float.IsInfinity(item.Size.X) ? m.Width : item.Size.X * a,
                     float.IsInfinity(item.Size.Y) ? m.Height : item.Size.Y * a);
@@ -39,7 +41,7 @@ public static class MenuBuilder
             if (item.Text is not null && Ui.LabelOf(obj) is { } label)
             {
                 label.Text = item.Text;
-                label.FontLayout = m => (int)MathF.Floor(0.4f * Unit(m)) * item.FontScale;
+                label.FontLayout = m => (int)MathF.Floor(0.4f * unitOf(m)) * item.FontScale;
                 label.Align = item.Align;
                 label.VerticalAlign = VerticalAlign.Middle;
             }

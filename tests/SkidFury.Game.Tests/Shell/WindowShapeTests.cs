@@ -92,16 +92,26 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Home_and_the_racing_menu_fit_a_window_opened_at_any_shape_and_one_resized_to_it(int w, int h)
+    public void Home_and_the_menus_fit_a_window_opened_at_any_shape_and_one_resized_to_it_using_its_width(int w, int h)
     {
         using var home = GameFactory.Start(new FakeServices { SwitchText = "#have_bomb+android-2" }, width: w, height: h);
         Assert.True(home.StepUntil(() => home.Find("go_lbl") is not null));
         home.Step();
         AssertLaidOut(home, Buttons(home));
+        // A portrait window shows the selection across its width, not in a small box in the middle.
+        var icons = Union(Rect(home.Find("go_skidfury_img")!), Rect(home.Find("go_2_player_img")!));
+        Assert.True(icons.Height >= 0.4f * Math.Min(w, h), $"selection {icons}");
 
-        using var menu = GameFactory.Open("MainMenu");
-        Resize(menu, w, h);
-        AssertLaidOut(menu, Buttons(menu).Concat(new[] { menu.Find("easy_level")!, menu.Find("hard_level")! }));
+        foreach (var screen in new[] { "MainMenu", "Classic" })
+        {
+            using var menu = GameFactory.Open(screen);
+            Resize(menu, w, h);
+            var buttons = Buttons(menu).ToList();
+            AssertLaidOut(menu, screen == "MainMenu" ? buttons.Concat(new[] { menu.Find("easy_level")!, menu.Find("hard_level")! }) : buttons);
+            AssertTextsFit(buttons);
+            var spread = buttons.Select(Rect).Aggregate(Union);
+            Assert.True(spread.Width >= 0.45f * Math.Min(w, h) && spread.Height >= 0.45f * Math.Min(w, h), $"{screen}: buttons {spread}");
+        }
     }
 
     [Theory]
