@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.Extensions.Options;
@@ -10,10 +11,13 @@ namespace SkidFury.Services;
 /// The device names itself in the <see cref="DeviceHeader"/> header; interstitials are capped per device
 /// (<see cref="AdsOptions.InterstitialMinSeconds"/>), and inside the cap the answer is no fill, as for
 /// any other ask the network does not fill. A request naming no device is not capped.
+/// <c>POST /ads/impression?unit=…&amp;format=…</c> reports a showing (204); an interstitial's restarts its device's cap.
 /// </summary>
 internal static partial class AdvertEndpoints
 {
     public const string Path = "/ads/creative";
+
+    public const string ImpressionPath = "/ads/impression";
 
     public const string DeviceHeader = "Advertising-Id";
 
@@ -21,13 +25,17 @@ internal static partial class AdvertEndpoints
 
     public static IEndpointRouteBuilder MapAdvertEndpoints(this IEndpointRouteBuilder routes)
     {
+        routes.MapPost(ImpressionPath, (string? unit, string? format, [FromHeader(Name = DeviceHeader)] string? device,
+            IOptionsMonitor<AdsOptions> options, InterstitialCap cap) =>
+        {
+            if (Malformed(unit, format, device, out var refusal)) return refusal;
+            if (format == "interstitial" && device is not null) cap.Shown(device, options.CurrentValue.InterstitialWindow);
+            return Results.NoContent();
+        });
         routes.MapGet(Path, (string? unit, string? format, [FromHeader(Name = DeviceHeader)] string? device,
             IOptionsMonitor<AdsOptions> options, InterstitialCap cap) =>
         {
-            if (unit is null || !ShortName().IsMatch(unit)) return Results.Text("unit must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
-            if (format is not ("interstitial" or "rewarded")) return Results.Text("format must be interstitial or rewarded", statusCode: 400);
-            if (device is not null && !ShortName().IsMatch(device))
-                return Results.Text($"{DeviceHeader} must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400);
+            if (Malformed(unit, format, device, out var refusal)) return refusal;
             var ads = options.CurrentValue;
             if (!ads.Enabled || !ads.Units.TryGetValue(unit, out var unitFormat) || unitFormat != format)
                 return NoFill();
@@ -51,6 +59,15 @@ internal static partial class AdvertEndpoints
             });
         });
         return routes;
+    }
+
+    private static bool Malformed([NotNullWhen(false)] string? unit, string? format, string? device, [NotNullWhen(true)] out IResult? refusal)
+    {
+        refusal = unit is null || !ShortName().IsMatch(unit) ? Results.Text("unit must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400)
+            : format is not ("interstitial" or "rewarded") ? Results.Text("format must be interstitial or rewarded", statusCode: 400)
+            : device is not null && !ShortName().IsMatch(device) ? Results.Text($"{DeviceHeader} must be 1 to 64 letters, digits, '-' or '_'", statusCode: 400)
+            : null;
+        return refusal is not null;
     }
 
     private static IResult NoFill() => Results.Text("no fill", statusCode: 404);

@@ -1,7 +1,9 @@
 namespace SkidFury.Services;
 
 /// <summary>
-/// The network's frequency cap on interstitials: one fill per device per window, "no fill" inside it.
+/// The network's frequency cap on interstitials: one fill per device per window, "no fill" inside it. The
+/// window runs from the device's last fill or, later, its last showing: an advert loaded ahead and shown late
+/// restarts it, so two showings are never closer than the window.
 /// A device is forgotten once its window has passed, and at most <see cref="MaxDevices"/> are remembered
 /// at once (any client can send new ids): past that, a device not yet remembered gets no fill until
 /// room is made. Advertising ids stay in memory only and are never logged.
@@ -37,6 +39,18 @@ public sealed class InterstitialCap(TimeProvider clock)
             if (!known && _lastFill.Count >= MaxDevices) return false;
             _lastFill[device] = now;
             return true;
+        }
+    }
+
+    /// <summary>The device showed an interstitial: its window starts again from now.</summary>
+    public void Shown(string device, TimeSpan window)
+    {
+        if (window <= TimeSpan.Zero) return;
+        var now = clock.GetUtcNow();
+        lock (_gate)
+        {
+            if (!_lastFill.ContainsKey(device) && _lastFill.Count >= MaxDevices) return;
+            _lastFill[device] = now;
         }
     }
 

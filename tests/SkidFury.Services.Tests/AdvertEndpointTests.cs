@@ -89,6 +89,34 @@ public sealed class InterstitialCapTests(ClockedAdsFixture fixture) : IClassFixt
         Assert.Equal(HttpStatusCode.NotFound, await Ask("interstitial", phone));
     }
 
+    [Fact]
+    public async Task An_interstitial_shown_late_restarts_its_device_s_window_from_the_showing()
+    {
+        const string phone = "11112222333344445555666677778888";
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", phone));
+        fixture.Clock.Advance(TimeSpan.FromSeconds(80));
+        Assert.Equal(HttpStatusCode.NoContent, await Shown("interstitial", phone));
+
+        // 91 s after the fill, but only 11 s after the showing: no second advert so soon.
+        fixture.Clock.Advance(TimeSpan.FromSeconds(11));
+        Assert.Equal(HttpStatusCode.NotFound, await Ask("interstitial", phone));
+        fixture.Clock.Advance(TimeSpan.FromSeconds(79));
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", phone));
+
+        // A rewarded video's showing caps nothing.
+        const string other = "88887777666655554444333322221111";
+        Assert.Equal(HttpStatusCode.NoContent, await Shown("rewarded", other));
+        Assert.Equal(HttpStatusCode.OK, await Ask("interstitial", other));
+    }
+
+    private async Task<HttpStatusCode> Shown(string format, string device)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"/ads/impression?unit=skidfury-{format}&format={format}");
+        request.Headers.Add(AdNetworkSdk.AdvertisingIdHeader, device);
+        using var response = await fixture.Client.SendAsync(request);
+        return response.StatusCode;
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not/an id")]

@@ -13,6 +13,9 @@ public sealed class AdNetworkSdk : IAdSdk
 {
     public const string CreativePath = "ads/creative";
 
+    /// <summary>Where a shown advert is reported (POST, the same unit, format and advertising id as its load).</summary>
+    public const string ImpressionPath = "ads/impression";
+
     /// <summary>A creative is a few hundred bytes of JSON; its texts are cut far below this anyway.</summary>
     public const int MaxCreativeBytes = 16 * 1024;
 
@@ -47,12 +50,12 @@ public sealed class AdNetworkSdk : IAdSdk
     public AdRequest CreateRequest() => new();
 
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
-        Load(adUnitId, "interstitial", request, (c, info) => new NetworkInterstitialAd(c, _overlay, _background, info), onLoaded);
+        Load(adUnitId, "interstitial", request, (c, info, seen) => new NetworkInterstitialAd(c, _overlay, _background, info) { ReportImpression = seen }, onLoaded);
 
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
-        Load(adUnitId, "rewarded", request, (c, info) => new NetworkRewardedAd(c, _overlay, _background, info), onLoaded);
+        Load(adUnitId, "rewarded", request, (c, info, seen) => new NetworkRewardedAd(c, _overlay, _background, info) { ReportImpression = seen }, onLoaded);
 
-    private void Load<T>(string unit, string format, AdRequest request, Func<AdCreative, string, T> make, Action<T?, AdError?> onLoaded)
+    private void Load<T>(string unit, string format, AdRequest request, Func<AdCreative, string, Action, T> make, Action<T?, AdError?> onLoaded)
         where T : class
     {
         var device = AdvertisingId();
@@ -60,7 +63,7 @@ public sealed class AdNetworkSdk : IAdSdk
         {
             var (creative, error) = await Fetch(unit, format, device);
             if (creative is null) onLoaded(null, error);
-            else onLoaded(make(creative, $"network=skidfury creative={creative.Id} unit={unit} request={request.Id:N}"), null);
+            else onLoaded(make(creative, $"network=skidfury creative={creative.Id} unit={unit} request={request.Id:N}", () => Impression(unit, format, device)), null);
         }, e => _log.LogError(e, "Advert load callback failed"));
     }
 
@@ -77,6 +80,17 @@ public sealed class AdNetworkSdk : IAdSdk
         }
         return _advertisingId = stored;
     }
+
+    /// <summary>Tells the network an advert of this unit was shown to this install; a lost report only goes to the log.</summary>
+    private void Impression(string unit, string format, string device) => _background.Run(async () =>
+    {
+        var url = $"{_baseUrl}{ImpressionPath}?unit={Uri.EscapeDataString(unit)}&format={format}";
+        using var timeout = new CancellationTokenSource(LoadTimeout);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        request.Headers.Add(AdvertisingIdHeader, device);
+        using var response = await _http.SendAsync(request, timeout.Token);
+        if (!response.IsSuccessStatusCode) _log.LogInformation("The ad network did not take an impression: HTTP {Status}.", (int)response.StatusCode);
+    }, e => _log.LogInformation("The ad network did not take an impression: {Error}", e.Message));
 
     private async Task<(AdCreative?, AdError?)> Fetch(string unit, string format, string device)
     {

@@ -19,6 +19,9 @@ internal abstract class NetworkAd : IFullScreenAd, IAdPresentation
 
     public AdCreative Creative { get; }
 
+    /// <summary>Tells the network the advert was seen (its frequency cap counts from the showing, not the load).</summary>
+    public Action? ReportImpression { private get; init; }
+
     public event Action<AdValue>? OnAdPaid;
     public event Action? OnAdImpressionRecorded;
     public event Action? OnAdClicked;
@@ -52,6 +55,7 @@ internal abstract class NetworkAd : IFullScreenAd, IAdPresentation
 
     void IAdPresentation.Opened() => Raise(() =>
     {
+        ReportImpression?.Invoke();
         OnAdFullScreenContentOpened?.Invoke();
         OnAdImpressionRecorded?.Invoke();
         OnAdPaid?.Invoke(Creative.Value);

@@ -120,6 +120,28 @@ public class AdvertTests
     }
 
     [Fact]
+    public void A_shown_interstitial_is_reported_to_the_network_once_and_a_loaded_one_not_at_all()
+    {
+        var log = new LogCapture();
+        var services = new FakeServices { Ads = FakeServices.AdAnswer.Creative };
+        using var game = Start(services, log);
+        WaitForAdverts(game);
+        IReadOnlyList<FakeServices.Recorded> Impressions() => services.Requests.Where(r => r.Path.EndsWith("/ads/impression")).ToList();
+        Assert.Empty(Impressions());
+
+        M.run_inter_status = true;
+        game.Step();
+        game.Settle();
+        game.World.AdOverlay.Close();
+        game.Settle();
+
+        var seen = Assert.Single(Impressions());
+        Assert.Equal("POST", seen.Method);
+        Assert.Contains("format=interstitial", seen.Url);
+        Assert.Equal(services.AdLoads("interstitial")[0].AdvertisingId, seen.AdvertisingId);
+    }
+
+    [Fact]
     public void A_video_loaded_at_three_seconds_is_offered_at_the_first_tick_after_it()
     {
         var log = new LogCapture();
