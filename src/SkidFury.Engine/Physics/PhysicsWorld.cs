@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld(float cellSize = 2f)
     {
-        if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
         _cell = cellSize;
     }
 
