@@ -1,6 +1,6 @@
 using System.Globalization;
-using SkidFury.Engine.UI;
 using SkidFury.Engine;
+using SkidFury.Engine.UI;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
