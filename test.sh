@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Installs what the tests need on a fresh machine, builds everything and runs every test.
+# Installs what the tests need on a fresh machine, runs the fast gate (build, analyzers, format) and every test.
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/deps.sh test
-dotnet build SkidFury.slnx -c Release -nologo -v q
+# The build and the format check first: a fault they find fails in a minute, not after the slow tests.
+scripts/gate.sh
 # The game as players run it (native); a test runs it too.
 scripts/publish-game.sh >/dev/null
 log=$(mktemp)

@@ -28,12 +28,12 @@ public sealed class BodiesFrameBench : IFrameBench
     private static void Build(GameWorld world)
     {
         for (var y = 0; y < 10; y++)
-        for (var x = 0; x < 17; x++)
-        {
-            var tile = world.CreateObject("tile");
-            tile.LocalPosition = new Vector3(x, y, 0);
-            tile.AddComponent(Body.Box(1, 1));
-        }
+            for (var x = 0; x < 17; x++)
+            {
+                var tile = world.CreateObject("tile");
+                tile.LocalPosition = new Vector3(x, y, 0);
+                tile.AddComponent(Body.Box(1, 1));
+            }
         for (var i = 0; i < 30; i++)
         {
             var mover = world.CreateObject("mover");

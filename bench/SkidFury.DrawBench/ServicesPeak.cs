@@ -39,7 +39,7 @@ public sealed class ServicesPeak : IDisposable
     }
 
     // Each thread lists the children it started itself, so every thread is read.
-    private static IEnumerable<int> Children(int pid)
+    private static List<int> Children(int pid)
     {
         var children = new List<int>();
         try

@@ -35,7 +35,8 @@ internal sealed class FrameClock : IDisposable
                     Interlocked.Exchange(ref _next[lane], NewTick()).SetResult();
                 }
             }
-        }) { IsBackground = true, Name = "frame clock", Priority = ThreadPriority.AboveNormal };
+        })
+        { IsBackground = true, Name = "frame clock", Priority = ThreadPriority.AboveNormal };
         _thread.Start();
     }
 

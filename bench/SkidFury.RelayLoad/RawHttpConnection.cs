@@ -70,7 +70,8 @@ internal sealed class RawHttpConnection : IDisposable
         if (at < 0)
             throw new InvalidDataException("answer without Content-Length");
         var value = head[(at + ContentLength.Length)..].TrimStart((byte)' ');
-        Utf8Parser.TryParse(value, out int length, out _);
+        if (!Utf8Parser.TryParse(value, out int length, out _))
+            throw new InvalidDataException("answer with an unreadable Content-Length");
         return length;
     }
 

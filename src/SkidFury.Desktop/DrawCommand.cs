@@ -65,5 +65,9 @@ public struct DrawCommand : IEquatable<DrawCommand>
 
     public override readonly int GetHashCode() => HashCode.Combine(Op, Texture.Id, Dest.X, Dest.Y, Text);
 
+    public static bool operator ==(DrawCommand left, DrawCommand right) => left.Equals(right);
+
+    public static bool operator !=(DrawCommand left, DrawCommand right) => !left.Equals(right);
+
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 }

@@ -130,12 +130,12 @@ public sealed unsafe class FontCache : IDisposable
             var src = (byte*)image.Data;
             if (src is null) continue;
             for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var k = ((y0 + y) * width + x0 + x) * 2;
-                atlas[k] = 255;
-                atlas[k + 1] = src[y * image.Width + x];
-            }
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var k = ((y0 + y) * width + x0 + x) * 2;
+                    atlas[k] = 255;
+                    atlas[k + 1] = src[y * image.Width + x];
+                }
         }
         var atlasImage = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var font = new Font

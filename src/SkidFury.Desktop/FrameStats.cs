@@ -76,7 +76,8 @@ public sealed class FrameStats
         SamplePeak();
         return _screens.Where(s => s.DrawMs.Count > 0).Select(s => new ScreenFrameStats(s.Screen, s.DrawMs.Count, s.Steps,
             Mean(s.StepMs), P99(s.StepMs), Mean(s.DrawMs), P99(s.DrawMs), s.PeakRssBytes,
-            s.ProcessCpu.TotalMilliseconds / s.DrawMs.Count, s.Wall.TotalSeconds) { Unchanged = s.Unchanged }).ToList();
+            s.ProcessCpu.TotalMilliseconds / s.DrawMs.Count, s.Wall.TotalSeconds)
+        { Unchanged = s.Unchanged }).ToList();
     }
 
     public static double Mean(IReadOnlyCollection<double> values) => values.Count == 0 ? 0 : values.Sum() / values.Count;

@@ -68,12 +68,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (paused)
         {
             foreach (var voices in _clips.Values)
-            foreach (var s in voices.Sounds)
-            {
-                if (!Raylib.IsSoundPlaying(s)) continue;
-                Raylib.PauseSound(s);
-                _pausedByUs.Add(s);
-            }
+                foreach (var s in voices.Sounds)
+                {
+                    if (!Raylib.IsSoundPlaying(s)) continue;
+                    Raylib.PauseSound(s);
+                    _pausedByUs.Add(s);
+                }
         }
         else
         {

@@ -129,29 +129,29 @@ public sealed unsafe class TextureCache : IDisposable
     {
         src.CopyTo(dst);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            if (src[i + 3] != 0) continue;
-            int r = 0, g = 0, b = 0, weight = 0;
-            for (var dy = -1; dy <= 1; dy++)
-            for (var dx = -1; dx <= 1; dx++)
+            for (var x = 0; x < w; x++)
             {
-                var nx = x + dx;
-                var ny = y + dy;
-                if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                var j = (ny * w + nx) * 4;
-                int a = src[j + 3];
-                if (a == 0) continue;
-                r += src[j] * a;
-                g += src[j + 1] * a;
-                b += src[j + 2] * a;
-                weight += a;
+                var i = (y * w + x) * 4;
+                if (src[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, weight = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        var ny = y + dy;
+                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                        var j = (ny * w + nx) * 4;
+                        int a = src[j + 3];
+                        if (a == 0) continue;
+                        r += src[j] * a;
+                        g += src[j + 1] * a;
+                        b += src[j + 2] * a;
+                        weight += a;
+                    }
+                if (weight == 0) continue;
+                dst[i] = (byte)(r / weight);
+                dst[i + 1] = (byte)(g / weight);
+                dst[i + 2] = (byte)(b / weight);
             }
-            if (weight == 0) continue;
-            dst[i] = (byte)(r / weight);
-            dst[i + 1] = (byte)(g / weight);
-            dst[i + 2] = (byte)(b / weight);
-        }
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class X11ButtonEvents : IDisposable
         if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, false, cardinal, out _, out var format, out var items, out _, out var data) != 0)
             return false;
         var ours = format == 32 && items == 1 && data != 0 && *(nuint*)data == (nuint)Environment.ProcessId;
-        if (data != 0) XFree(data);
+        if (data != 0) _ = XFree(data);
         return ours;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class X11ButtonEvents : IDisposable
             if (display == 0) return null;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !Select(display))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 log.LogInformation("No raw button events from the X server: clicks shorter than a frame may be missed.");
                 return null;
             }
@@ -92,7 +92,7 @@ public sealed partial class X11ButtonEvents : IDisposable
         bits[2] = 1 << (XiRawButtonRelease - 16);
         var mask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 3, Mask = bits };
         if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return false;
-        XFlush(display);
+        _ = XFlush(display);
         return true;
     }
 
@@ -103,7 +103,7 @@ public sealed partial class X11ButtonEvents : IDisposable
         var ev = stackalloc byte[EventSize];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
             if (cookie->EvType is not (XiRawButtonPress or XiRawButtonRelease)) continue;
@@ -117,7 +117,7 @@ public sealed partial class X11ButtonEvents : IDisposable
     public void Dispose()
     {
         if (_display == 0) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = 0;
     }
 

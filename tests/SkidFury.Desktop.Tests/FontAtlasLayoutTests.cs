@@ -42,11 +42,11 @@ public class FontAtlasLayoutTests
         foreach (var b in boxes)
             Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.W <= width && b.Y + b.H <= height, $"{b} outside {width}x{height}");
         for (var i = 0; i < boxes.Length; i++)
-        for (var j = i + 1; j < boxes.Length; j++)
-        {
-            var (a, b) = (boxes[i], boxes[j]);
-            var apart = a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
-            Assert.True(apart, $"glyphs {i} and {j} overlap");
-        }
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                var apart = a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
+                Assert.True(apart, $"glyphs {i} and {j} overlap");
+            }
     }
 }

@@ -1,5 +1,5 @@
-using SkidFury.Engine.Hosting;
 using System.Collections;
+using SkidFury.Engine.Hosting;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;

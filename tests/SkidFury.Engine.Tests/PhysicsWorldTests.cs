@@ -179,8 +179,8 @@ public class PhysicsWorldTests
         var world = host.World;
         var tiles = new Dictionary<GameObject, (int X, int Y)>();
         for (var x = -10; x < 10; x++)
-        for (var y = -5; y < 5; y++)
-            tiles[Place(world, $"tile {x},{y}", x, y, Body.Box(1, 1)).gameObject] = (x, y);
+            for (var y = -5; y < 5; y++)
+                tiles[Place(world, $"tile {x},{y}", x, y, Body.Box(1, 1)).gameObject] = (x, y);
         Assert.Equal(200, tiles.Count);
         var mover = Place(world, "mover", 100, 100, Body.Box(1, 1, BodyKind.Kinematic));
         var probe = mover.gameObject.AddComponent(new Probe());

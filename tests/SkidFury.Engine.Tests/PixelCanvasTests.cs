@@ -10,11 +10,11 @@ public class PixelCanvasTests
         var canvas = new PixelCanvas(5, 5).FillRect(1, 1, 2, 3, Red);
 
         for (var y = 0; y < 5; y++)
-        for (var x = 0; x < 5; x++)
-        {
-            var inside = x is >= 1 and < 3 && y is >= 1 and < 4;
-            Assert.Equal(inside ? Red : Color32.Clear, canvas.Get(x, y));
-        }
+            for (var x = 0; x < 5; x++)
+            {
+                var inside = x is >= 1 and < 3 && y is >= 1 and < 4;
+                Assert.Equal(inside ? Red : Color32.Clear, canvas.Get(x, y));
+            }
     }
 
     [Fact]

@@ -87,14 +87,14 @@ public sealed class PixelCanvas
         var minY = pts.Min(p => p.Y); var maxY = pts.Max(p => p.Y);
         const int ss = 4; // supersampling per axis for smooth edges
         for (var y = (int)MathF.Floor(minY); y <= (int)MathF.Ceiling(maxY); y++)
-        for (var x = (int)MathF.Floor(minX); x <= (int)MathF.Ceiling(maxX); x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < ss; sy++)
-            for (var sx = 0; sx < ss; sx++)
-                if (Inside(pts, x + (sx + 0.5f) / ss, y + (sy + 0.5f) / ss)) hits++;
-            if (hits > 0) Blend(x, y, c, hits / (float)(ss * ss));
-        }
+            for (var x = (int)MathF.Floor(minX); x <= (int)MathF.Ceiling(maxX); x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < ss; sy++)
+                    for (var sx = 0; sx < ss; sx++)
+                        if (Inside(pts, x + (sx + 0.5f) / ss, y + (sy + 0.5f) / ss)) hits++;
+                if (hits > 0) Blend(x, y, c, hits / (float)(ss * ss));
+            }
         return this;
     }
 
@@ -127,11 +127,11 @@ public sealed class PixelCanvas
     private PixelCanvas Shade(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Color32 c)
     {
         for (var y = Math.Max(0, (int)MathF.Floor(y0)); y < Math.Min(Height, (int)MathF.Ceiling(y1) + 1); y++)
-        for (var x = Math.Max(0, (int)MathF.Floor(x0)); x < Math.Min(Width, (int)MathF.Ceiling(x1) + 1); x++)
-        {
-            var d = distance(x + 0.5f, y + 0.5f);
-            if (d > -0.5f) Blend(x, y, c, Math.Clamp(d + 0.5f, 0, 1));
-        }
+            for (var x = Math.Max(0, (int)MathF.Floor(x0)); x < Math.Min(Width, (int)MathF.Ceiling(x1) + 1); x++)
+            {
+                var d = distance(x + 0.5f, y + 0.5f);
+                if (d > -0.5f) Blend(x, y, c, Math.Clamp(d + 0.5f, 0, 1));
+            }
         return this;
     }
 

@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld(float cellSize = 2f)
     {
-        if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
         _cell = cellSize;
     }
 
@@ -81,16 +81,16 @@ public sealed class PhysicsWorld
             var y0 = (int)MathF.Floor((c.Y - h.Y) / _cell);
             var y1 = (int)MathF.Floor((c.Y + h.Y) / _cell);
             for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-            {
-                var key = ((long)x << 32) ^ (uint)y;
-                if (!_grid.TryGetValue(key, out var list))
+                for (var y = y0; y <= y1; y++)
                 {
-                    list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Body>();
-                    _grid[key] = list;
+                    var key = ((long)x << 32) ^ (uint)y;
+                    if (!_grid.TryGetValue(key, out var list))
+                    {
+                        list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Body>();
+                        _grid[key] = list;
+                    }
+                    list.Add(b);
                 }
-                list.Add(b);
-            }
         }
     }
 
@@ -101,17 +101,17 @@ public sealed class PhysicsWorld
         foreach (var cell in _grid.Values)
         {
             for (var i = 0; i < cell.Count; i++)
-            for (var j = i + 1; j < cell.Count; j++)
-            {
-                var a = cell[i];
-                var b = cell[j];
-                if (a.Kind == BodyKind.Static && b.Kind == BodyKind.Static) continue;
-                var key = PairKey(a, b);
-                if (_touchingNext.Contains(key) || _ignored.Contains(key)) continue;
-                if (!Body.Overlaps(a, b)) continue;
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key)) _entered.Add(a.Id < b.Id ? (a, b) : (b, a));
-            }
+                for (var j = i + 1; j < cell.Count; j++)
+                {
+                    var a = cell[i];
+                    var b = cell[j];
+                    if (a.Kind == BodyKind.Static && b.Kind == BodyKind.Static) continue;
+                    var key = PairKey(a, b);
+                    if (_touchingNext.Contains(key) || _ignored.Contains(key)) continue;
+                    if (!Body.Overlaps(a, b)) continue;
+                    _touchingNext.Add(key);
+                    if (!_touching.Contains(key)) _entered.Add(a.Id < b.Id ? (a, b) : (b, a));
+                }
         }
         // Older bodies first, so the order of contact calls does not depend on the grid's hashing.
         _entered.Sort((x, y) => x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id));

@@ -170,16 +170,16 @@ public static class ArenaCharacterArt
         var w = sprite.Width;
         var h = sprite.Height;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var sx = (int)((x - w / 2f) / scale + w / 2f);
-            var sy = (int)((y - h) / scale + h);
-            if (sx < 0 || sy < 0 || sx >= w || sy >= h) continue;
-            var i = (sy * w + sx) * 4;
-            var a = sprite.Pixels[i + 3];
-            if (a == 0) continue;
-            into.Blend(x, y, new Color32(sprite.Pixels[i], sprite.Pixels[i + 1], sprite.Pixels[i + 2], (byte)(a * alpha / 255)));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var sx = (int)((x - w / 2f) / scale + w / 2f);
+                var sy = (int)((y - h) / scale + h);
+                if (sx < 0 || sy < 0 || sx >= w || sy >= h) continue;
+                var i = (sy * w + sx) * 4;
+                var a = sprite.Pixels[i + 3];
+                if (a == 0) continue;
+                into.Blend(x, y, new Color32(sprite.Pixels[i], sprite.Pixels[i + 1], sprite.Pixels[i + 2], (byte)(a * alpha / 255)));
+            }
     }
 
     // ---- Enemies ----

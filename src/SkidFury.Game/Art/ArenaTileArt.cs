@@ -40,8 +40,8 @@ public static class ArenaTileArt
     {
         var c = new PixelCanvas(cols * Cell, rows * Cell);
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < cols; x++)
-            Floor(c, x * Cell, y * Cell);
+            for (var x = 0; x < cols; x++)
+                Floor(c, x * Cell, y * Cell);
         return c.ToSprite("arena_floor", Cell);
     }
 

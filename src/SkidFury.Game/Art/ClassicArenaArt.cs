@@ -146,12 +146,12 @@ public static class ClassicArenaArt
         var c = new PixelCanvas(cell, cell);
         var stone = ArenaTileArt.Stone(ppu);
         for (var y = 0; y < cell; y++)
-        for (var x = 0; x < cell; x++)
-        {
-            var i = (y * cell + x) * 4;
-            var p = stone.Pixels;
-            c.Blend(x, y, new Color32(p[i], p[i + 1], p[i + 2], (byte)(p[i + 3] * 0.55f)));
-        }
+            for (var x = 0; x < cell; x++)
+            {
+                var i = (y * cell + x) * 4;
+                var p = stone.Pixels;
+                c.Blend(x, y, new Color32(p[i], p[i + 1], p[i + 2], (byte)(p[i + 3] * 0.55f)));
+            }
         var dash = Palette.Snow.WithAlpha(150);
         for (var i = 6; i < cell - 10; i += 10)
         {

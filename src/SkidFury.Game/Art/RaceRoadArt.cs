@@ -35,19 +35,19 @@ internal static class RaceRoadArt
         var asphaltA = Palette.Slate.Lerp(Palette.Ink, 0.35f);
         var asphaltB = Palette.Slate.Lerp(Palette.Ink, 0.45f);
         for (var py = 0; py < StripHeight; py++)
-        for (var px = 0; px < StripWidth; px++)
-        {
-            float r = 0, g = 0, b = 0;
-            for (var sy = 0; sy < 2; sy++)
-            for (var sx = 0; sx < 2; sx++)
+            for (var px = 0; px < StripWidth; px++)
             {
-                var t = 1 - (py + 0.25f + sy * 0.5f) / StripHeight;
-                var u = (px + 0.25f + sx * 0.5f) / StripWidth - 0.5f;
-                var col = StripColour(t, u, asphaltA, asphaltB, Noise(px, py));
-                r += col.R; g += col.G; b += col.B;
+                float r = 0, g = 0, b = 0;
+                for (var sy = 0; sy < 2; sy++)
+                    for (var sx = 0; sx < 2; sx++)
+                    {
+                        var t = 1 - (py + 0.25f + sy * 0.5f) / StripHeight;
+                        var u = (px + 0.25f + sx * 0.5f) / StripWidth - 0.5f;
+                        var col = StripColour(t, u, asphaltA, asphaltB, Noise(px, py));
+                        r += col.R; g += col.G; b += col.B;
+                    }
+                c.Blend(px, py, new Color32((byte)(r / 4), (byte)(g / 4), (byte)(b / 4)));
             }
-            c.Blend(px, py, new Color32((byte)(r / 4), (byte)(g / 4), (byte)(b / 4)));
-        }
         return c.ToSprite("road", StripPixelsPerUnit);
     }
 

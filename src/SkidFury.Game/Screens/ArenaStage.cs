@@ -29,7 +29,7 @@ public static class ArenaStage
     public static void Floor(GameWorld world)
     {
         var floor = world.CreateObject("arena_floor");
-        floor.LocalPosition = new Vector3(ArenaGrid.Cols / 2f, ArenaGrid.Rows / 2f, 0);
+        floor.LocalPosition = new Vector3(ArenaGrid.cols / 2f, ArenaGrid.rows / 2f, 0);
         floor.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get("arena_floor"), Order = ArenaArt.OrderFloor });
     }
 

@@ -44,7 +44,7 @@ public static class ScreenList
     }
 
     // The screens a player chooses from: a screen with nowhere of its own to go back to returns to the last of these.
-    private static IEnumerable<(string, Action<GameWorld>)> Menus() => new (string, Action<GameWorld>)[]
+    private static (string, Action<GameWorld>)[] Menus() => new (string, Action<GameWorld>)[]
     {
         (ScreenNames.Home, Home.Build),
         (ScreenNames.MainMenu, MainMenu.Build),

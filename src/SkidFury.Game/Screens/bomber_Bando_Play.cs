@@ -57,13 +57,13 @@ public static class bomber_Bando_Play
     public static float CameraX(float w, float h, float size)
     {
         // Upright, the controls sit below the arena: it is simply centred.
-        if (h > w) return ArenaGrid.Cols / 2f;
+        if (h > w) return ArenaGrid.cols / 2f;
         var pixelsPerUnit = h / 2 / size;
         var joystickEdge = (GamePlay_manager_bomb_new.DefaultJoystick(w, h) - w / 2) / pixelsPerUnit;
         var buttonEdge = (w / 2 - 0.2f * h) / pixelsPerUnit;
-        return ArenaGrid.Cols / 2f - (joystickEdge + buttonEdge) / 2;
+        return ArenaGrid.cols / 2f - (joystickEdge + buttonEdge) / 2;
     }
 
     /// <summary>The camera's y: the arena centred in the view below the head-up display's row.</summary>
-    public static float CameraY(float size) => ArenaGrid.Rows / 2f + 0.08f * size;
+    public static float CameraY(float size) => ArenaGrid.rows / 2f + 0.08f * size;
 }

@@ -189,7 +189,7 @@ internal sealed class RelayJournal : IDisposable
 
     private static string JournalPath(string dir, long sequence) => Path.Combine(dir, $"{JournalPrefix}{sequence:D12}{JournalExtension}");
 
-    private static IEnumerable<(long Sequence, string Path)> JournalFiles(string dir) =>
+    private static List<(long Sequence, string Path)> JournalFiles(string dir) =>
         Directory.EnumerateFiles(dir, JournalPrefix + "*" + JournalExtension)
             .Select(path => (Name: Path.GetFileName(path), Path: path))
             .Select(f => (Ok: long.TryParse(f.Name.AsSpan(JournalPrefix.Length, f.Name.Length - JournalPrefix.Length - JournalExtension.Length), out var n), n, f.Path))
@@ -213,7 +213,8 @@ internal sealed class RelayJournal : IDisposable
         }
         finally
         {
-            close(fd);
+            // Nothing was written through this handle: a failed close loses nothing.
+            _ = close(fd);
         }
     }
 

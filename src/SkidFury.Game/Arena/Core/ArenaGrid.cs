@@ -6,33 +6,19 @@ namespace SkidFury.Game.Arena;
 /// <summary>
 /// The arena's grid: 17 columns by 11 rows of one world unit, cell (x, y) centred at world (x, y),
 /// tile index y × (cols + 1) + x. <see cref="rows"/> and <see cref="cols"/> are the last indices, not
-/// counts; every arena class reads them here, and they are kept per world like the other arena state.
+/// counts; every arena class reads them here.
 /// </summary>
 public static class ArenaGrid
 {
-    /// <summary>The last row and column index of the fixed arena: every world starts with these.</summary>
-    public const int Rows = 10;
-    public const int Cols = 16;
-    public const int Width = Cols + 1;
-    public const int Height = Rows + 1;
+    /// <summary>The last row index of the arena.</summary>
+    public const int rows = 10;
+
+    /// <summary>The last column index of the arena.</summary>
+    public const int cols = 16;
+
+    public const int Width = cols + 1;
+    public const int Height = rows + 1;
     public const int CellCount = Width * Height;
-
-    private static readonly WorldValue<int> LastRow = new(Rows);
-    private static readonly WorldValue<int> LastCol = new(Cols);
-
-    /// <summary>The last row index of this world's arena.</summary>
-    public static int rows
-    {
-        get => LastRow.Value;
-        set => LastRow.Value = value;
-    }
-
-    /// <summary>The last column index of this world's arena.</summary>
-    public static int cols
-    {
-        get => LastCol.Value;
-        set => LastCol.Value = value;
-    }
 
     public static int Index(int x, int y) => Index(x, y, cols);
 

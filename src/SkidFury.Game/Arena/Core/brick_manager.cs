@@ -142,11 +142,11 @@ public class brick_manager : Behaviour
         switch (kind)
         {
             case ArenaTiles.them_bom:
-            {
-                var max = ArenaPowerUps.AddBomb(Settings);
-                Match?.SetBombLimit(max);
-                return true;
-            }
+                {
+                    var max = ArenaPowerUps.AddBomb(Settings);
+                    Match?.SetBombLimit(max);
+                    return true;
+                }
             case ArenaTiles.bom_dai:
                 if (ArenaPowerUps.LengthenBlast(Settings) is { } len) Match?.SetBlastLength(len);
                 return true;
@@ -154,15 +154,15 @@ public class brick_manager : Behaviour
                 if (ArenaPowerUps.Quicken(Settings)) avatar?.Quicken(ArenaPowerUps.SpeedStep);
                 return true;
             case ArenaTiles.them_mang:
-            {
-                ArenaPowerUps.AddLife(Settings);
-                if (DontDestroy_manager.instances is { } m)
                 {
-                    m.life_left++;
-                    Match?.ShowLives(m.life_left);
+                    ArenaPowerUps.AddLife(Settings);
+                    if (DontDestroy_manager.instances is { } m)
+                    {
+                        m.life_left++;
+                        Match?.ShowLives(m.life_left);
+                    }
+                    return true;
                 }
-                return true;
-            }
             case ArenaTiles.di_xuyen:
                 ArenaPowerUps.GrantWalkThrough(Settings);
                 avatar?.GrantWalkThrough();

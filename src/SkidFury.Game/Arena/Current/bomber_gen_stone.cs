@@ -65,15 +65,15 @@ public class bomber_gen_stone : Behaviour
     {
         var (rows, cols) = (ArenaGrid.rows, ArenaGrid.cols);
         for (var y = 0; y <= rows; y++)
-        for (var x = 0; x <= cols; x++)
-        {
-            var (template, name, active) = TileFor(x, y);
-            var tile = World.Instantiate(template);
-            tile.Position = new System.Numerics.Vector3(x, y, 0);
-            tile.Name = name;
-            tile.SetActive(active);
-            tileBank.Add(tile);
-        }
+            for (var x = 0; x <= cols; x++)
+            {
+                var (template, name, active) = TileFor(x, y);
+                var tile = World.Instantiate(template);
+                tile.Position = new System.Numerics.Vector3(x, y, 0);
+                tile.Name = name;
+                tile.SetActive(active);
+                tileBank.Add(tile);
+            }
     }
 
     private (string Template, string Name, bool Active) TileFor(int x, int y)
@@ -167,13 +167,13 @@ public class bomber_gen_stone : Behaviour
     private void release_start_cells()
     {
         for (var y = 1; y <= 3; y++)
-        for (var x = 1; x <= 3; x++)
-        {
-            var tile = tileBank[ArenaGrid.Index(x, y)];
-            if (tile.Name != ArenaTiles.Reserved) continue;
-            tile.Name = FreeName;
-            tile.SetActive(false);
-        }
+            for (var x = 1; x <= 3; x++)
+            {
+                var tile = tileBank[ArenaGrid.Index(x, y)];
+                if (tile.Name != ArenaTiles.Reserved) continue;
+                tile.Name = FreeName;
+                tile.SetActive(false);
+            }
     }
 
     private static bool IsPlainBrick(GameObject t) => t.ActiveSelf && t.Name == ArenaTiles.Brick;

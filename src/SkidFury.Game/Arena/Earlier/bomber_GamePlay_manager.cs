@@ -94,12 +94,12 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
         if (bomber_gen_stone.instances?.tileBank is not { } tiles) return;
         var looks = World.Sprites.LoadAll(StoneSet);
         for (var y = 0; y <= ArenaGrid.rows; y++)
-        for (var x = 0; x <= ArenaGrid.cols; x++)
-        {
-            if (!ArenaGrid.IsStoneCell(x, y) || ArenaGrid.TileAt(tiles, x, y) is not { } tile) continue;
-            if (hide_border) Show(tile, true, looks[StoneShown]);
-            else if (!OnBorder(x, y)) Show(tile, false, looks[StoneHidden]);
-        }
+            for (var x = 0; x <= ArenaGrid.cols; x++)
+            {
+                if (!ArenaGrid.IsStoneCell(x, y) || ArenaGrid.TileAt(tiles, x, y) is not { } tile) continue;
+                if (hide_border) Show(tile, true, looks[StoneShown]);
+                else if (!OnBorder(x, y)) Show(tile, false, looks[StoneHidden]);
+            }
     }
 
     private static bool OnBorder(int x, int y) => x == 0 || y == 0 || x == ArenaGrid.cols || y == ArenaGrid.rows;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using SkidFury.Engine.UI;
 using SkidFury.Engine;
+using SkidFury.Engine.UI;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
@@ -56,7 +56,7 @@ public sealed class GamePlay_manager_conti : ArenaMatchController
     protected override void OnHelpRefused() => _Restart();
 
     // No camera shake here; the label shows the score alone.
-    public override void EnemyKilled(int total) => SetText(score, total.ToString(CultureInfo.InvariantCulture));
+    public override void EnemyKilled(int score) => SetText(this.score, score.ToString(CultureInfo.InvariantCulture));
 
     // ---- Actions bound to the screen's buttons ----
 

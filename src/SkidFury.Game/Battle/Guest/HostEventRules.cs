@@ -29,7 +29,13 @@ public sealed record HostEventRules(
     /// <summary>The earliest guest: silent, unlisted bomb figures, long-lived pieces, enemies that stay, pick-ups on the cell item, no shake.</summary>
     public static readonly HostEventRules Earliest = Current with
     {
-        BombSound = false, ListBombs = false, PieceSeconds = 10.5f, EnemyDieSeconds = 0.75f, RemoveEnemyCopy = false,
-        AnyEnemyItem = true, PickUps = true, Shake = false,
+        BombSound = false,
+        ListBombs = false,
+        PieceSeconds = 10.5f,
+        EnemyDieSeconds = 0.75f,
+        RemoveEnemyCopy = false,
+        AnyEnemyItem = true,
+        PickUps = true,
+        Shake = false,
     };
 }

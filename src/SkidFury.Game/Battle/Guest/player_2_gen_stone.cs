@@ -120,15 +120,15 @@ public sealed class player_2_gen_stone : Behaviour
         speed = GuestSpeed(level);
         if (DontDestroy_manager.instances is { } manager) manager.level = level;
         for (var y = 0; y <= rows; y++)
-        for (var x = 0; x <= cols; x++)
-        {
-            var (template, name, active) = CellFor(x, y, layout.Bricks[ArenaGrid.Index(x, y)]);
-            var tile = World.Instantiate(template, group_brick);
-            tile.Position = new Vector3(x, y, 0);
-            tile.Name = name;
-            tile.SetActive(active);
-            tileBank.Add(tile);
-        }
+            for (var x = 0; x <= cols; x++)
+            {
+                var (template, name, active) = CellFor(x, y, layout.Bricks[ArenaGrid.Index(x, y)]);
+                var tile = World.Instantiate(template, group_brick);
+                tile.Position = new Vector3(x, y, 0);
+                tile.Name = name;
+                tile.SetActive(active);
+                tileBank.Add(tile);
+            }
         foreach (var e in layout.Enemies) list_Enemy.Add(MakeEnemy(e));
         player_2_event.instances?.StartBattle(tileBank, list_Enemy, level, speed);
         gen_status = true;

@@ -100,16 +100,16 @@ public sealed class player_1_gen_stone : Behaviour
         enemy_speed = EnemySpeed(level);
         var text = new StringBuilder(LayoutText.Begin(level));
         for (var y = 0; y <= rows; y++)
-        for (var x = 0; x <= cols; x++)
-        {
-            var (template, name, word, active) = CellFor(x, y);
-            var tile = World.Instantiate(template, group_brick);
-            tile.Position = new Vector3(x, y, 0);
-            tile.Name = name;
-            tile.SetActive(active);
-            tileBank.Add(tile);
-            text.Append(LayoutText.CellItem(word, x, y));
-        }
+            for (var x = 0; x <= cols; x++)
+            {
+                var (template, name, word, active) = CellFor(x, y);
+                var tile = World.Instantiate(template, group_brick);
+                tile.Position = new Vector3(x, y, 0);
+                tile.Name = name;
+                tile.SetActive(active);
+                tileBank.Add(tile);
+                text.Append(LayoutText.CellItem(word, x, y));
+            }
         gen_reward();
         text.Append(LayoutText.EnemySection);
         gen_enemy(text);

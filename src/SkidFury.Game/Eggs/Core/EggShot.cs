@@ -21,7 +21,7 @@ public abstract class EggShot : Behaviour
 
     public const int rows = EggGrid.rows;
     public const int cols = EggGrid.cols;
-    public static float _speed = 45;
+    public const float _speed = 45;
 
     /// <summary>Lowest and highest world heights of a release that shoots.</summary>
     public const float ShootBandLow = 5, ShootBandHigh = 28;

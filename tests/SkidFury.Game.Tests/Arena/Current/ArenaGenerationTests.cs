@@ -20,13 +20,13 @@ public class ArenaGenerationTests
         Assert.Equal(187, tiles.Count);
         for (var i = 0; i < tiles.Count; i++) Assert.Equal(ArenaGrid.getPos(i), tiles[i].Position);
         for (var y = 0; y <= 10; y++)
-        for (var x = 0; x <= 16; x++)
-        {
-            var border = x == 0 || y == 0 || x == 16 || y == 10;
-            var stone = ArenaGame.Tile(x, y).Name == ArenaTiles.Stone;
-            Assert.Equal(border || (x % 2 == 0 && y % 2 == 0), stone);
-            if (stone) Assert.True(ArenaGame.Tile(x, y).ActiveSelf);
-        }
+            for (var x = 0; x <= 16; x++)
+            {
+                var border = x == 0 || y == 0 || x == 16 || y == 10;
+                var stone = ArenaGame.Tile(x, y).Name == ArenaTiles.Stone;
+                Assert.Equal(border || (x % 2 == 0 && y % 2 == 0), stone);
+                if (stone) Assert.True(ArenaGame.Tile(x, y).ActiveSelf);
+            }
         foreach (var (x, y) in StartCells)
         {
             Assert.Equal(ArenaTiles.Empty, ArenaGame.Tile(x, y).Name);

@@ -13,14 +13,14 @@ public class ContiGenerationTests
     {
         using var game = ContiGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
 
-        for (var y = 0; y <= ArenaGrid.Rows; y++)
-        for (var x = 0; x <= ArenaGrid.Cols; x++)
-        {
-            var tile = ArenaGame.Tile(x, y);
-            Assert.Equal(x % 2 == 0 && y % 2 == 0, tile.Name == ArenaTiles.Stone);
-            var border = x == 0 || y == 0 || x == ArenaGrid.Cols || y == ArenaGrid.Rows;
-            if (border && tile.Name != ArenaTiles.Stone) Assert.Equal((gen_stone_conti.Free, false), (tile.Name, tile.ActiveSelf));
-        }
+        for (var y = 0; y <= ArenaGrid.rows; y++)
+            for (var x = 0; x <= ArenaGrid.cols; x++)
+            {
+                var tile = ArenaGame.Tile(x, y);
+                Assert.Equal(x % 2 == 0 && y % 2 == 0, tile.Name == ArenaTiles.Stone);
+                var border = x == 0 || y == 0 || x == ArenaGrid.cols || y == ArenaGrid.rows;
+                if (border && tile.Name != ArenaTiles.Stone) Assert.Equal((gen_stone_conti.Free, false), (tile.Name, tile.ActiveSelf));
+            }
         foreach (var (x, y) in new[] { (1, 1), (2, 1), (3, 1), (1, 2), (1, 3), (2, 3), (3, 2) })
             Assert.Equal((gen_stone_conti.Free, false), (ArenaGame.Tile(x, y).Name, ArenaGame.Tile(x, y).ActiveSelf));
         Assert.DoesNotContain(ArenaGame.Tiles, t => t.Name is ArenaTiles.Empty or ArenaTiles.Reserved);
@@ -59,7 +59,7 @@ public class ContiGenerationTests
         // The one arena report of the level is the controller's.
         game.Settle();
         Assert.Single(services.Reports, r => r.Field("status") == "1_bomb");
-        Assert.Null(services.Reports.Last().Field("date"));
+        Assert.Null(services.Reports[^1].Field("date"));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class HostBrickTests
         brick.SetActive(true);
         avatar.gameObject.Position = new Vector3(1, 3, 0);
         avatar.DatBomb();
-        Assert.True(game.StepUntil(() => game.World.FindAll<player_1_bomb>().Count() == 0));
+        Assert.True(game.StepUntil(() => !game.World.FindAll<player_1_bomb>().Any()));
         game.Step(2);
         Assert.Equal((after, active), (brick.Name, brick.ActiveSelf));
         Assert.Equal(new Vector3(6, 6, 1), brick.LocalScale);
@@ -65,7 +65,7 @@ public sealed class HostBrickTests
             avatar.DatBomb();
             // Out of the blast, so the battle goes on and its events keep going out.
             avatar.gameObject.Position = new Vector3(3, 1, 0);
-            Assert.True(game.StepUntil(() => game.World.FindAll<player_1_bomb>().Count() == 0));
+            Assert.True(game.StepUntil(() => !game.World.FindAll<player_1_bomb>().Any()));
             game.Step(40);
         }
         Assert.False(brick.ActiveSelf);

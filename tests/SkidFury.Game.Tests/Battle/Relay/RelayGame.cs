@@ -28,10 +28,16 @@ public static class RelayGame
             Width = width,
             Height = height,
             Config = servicesBase is null
-                ? new GameConfig { ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = seed,
-                    BattlePartnerTimeoutSeconds = partnerTimeout }
-                : new GameConfig { ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = seed,
-                    BattlePartnerTimeoutSeconds = partnerTimeout },
+                ? new GameConfig
+                {
+                    ReportBaseUrl = "https://reports.test/", AdsBaseUrl = "https://ads.test/", RelayBaseUrl = RelayBase, RandomSeed = seed,
+                    BattlePartnerTimeoutSeconds = partnerTimeout
+                }
+                : new GameConfig
+                {
+                    ReportBaseUrl = servicesBase, AdsBaseUrl = servicesBase, RelayBaseUrl = servicesBase, RandomSeed = seed,
+                    BattlePartnerTimeoutSeconds = partnerTimeout
+                },
         });
 
     /// <summary>"Home" first (it makes the persistent manager), then the screen.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using SkidFury.Engine;
 using SkidFury.Game.Eggs;
 using SkidFury.Game.Hosting;
-using SkidFury.Engine;
 
 namespace SkidFury.Game.Tests.Eggs;
 

@@ -220,12 +220,12 @@ public class TrackTests
         var lastHiddenRow = (int)(sprite.Height * (1 - RoadStack.ShownBelowNext));
         var nextHalfWidth = sprite.Width * RoadStack.Rate / 2 + 1;
         for (var y = 0; y <= lastHiddenRow; y++)
-        for (var x = 0; x < sprite.Width; x++)
-        {
-            if (MathF.Abs(x + 0.5f - sprite.Width / 2f) <= nextHalfWidth) continue;
-            var i = (y * sprite.Width + x) * 4;
-            Assert.True(sprite.Pixels[i] == g.R && sprite.Pixels[i + 1] == g.G && sprite.Pixels[i + 2] == g.B && sprite.Pixels[i + 3] == 255,
-                $"Texel ({x}, {y}) is not grass.");
-        }
+            for (var x = 0; x < sprite.Width; x++)
+            {
+                if (MathF.Abs(x + 0.5f - sprite.Width / 2f) <= nextHalfWidth) continue;
+                var i = (y * sprite.Width + x) * 4;
+                Assert.True(sprite.Pixels[i] == g.R && sprite.Pixels[i + 1] == g.G && sprite.Pixels[i + 2] == g.B && sprite.Pixels[i + 3] == 255,
+                    $"Texel ({x}, {y}) is not grass.");
+            }
     }
 }
