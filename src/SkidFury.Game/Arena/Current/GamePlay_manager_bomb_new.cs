@@ -100,7 +100,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     public virtual void _newGame()
     {
-        Manager.run_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Run, "arena new game");
         Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);
     }
 

@@ -515,7 +515,7 @@ public sealed class player_action : Behaviour
         }
         finish_board?.SetActive(true);
         finish_reward_video?.SetActive(!pass_top_3 && manager.is_Reward_already);
-        manager.run_inter_status = true;
+        manager.RequestInterstitial(InterstitialFlag.Run, "race finished");
     }
 
     // ---- road ----
