@@ -59,6 +59,22 @@ public static class ArenaControls
         return true;
     }
 
+    /// <summary>
+    /// A zoom button pressed (`zoom_big` +1, `zoom_small` -1): the joystick a step bigger or smaller, then
+    /// stored and placed again as <see cref="Resize"/> does; nothing at its limit.
+    /// </summary>
+    public static void ZoomPressed(GameWorld world, GameObject? joystick, ref float size, float artPixels, float wid, float hei, int direction)
+    {
+        if (Zoom(ref size, hei, direction)) Resize(world, joystick, size, artPixels, wid, hei);
+    }
+
+    /// <summary>`resize_joystick`: the size stored for the next arena screen, the joystick placed at it.</summary>
+    public static void Resize(GameWorld world, GameObject? joystick, float size, float artPixels, float wid, float hei)
+    {
+        world.Settings.SetFloat(StoredKeys.x_root, size);
+        PlaceJoystick(joystick, size, artPixels, wid, hei);
+    }
+
     /// <summary>The window changed: the camera and the joystick (kept within its limits) follow. Gives the new window size.</summary>
     public static (float Wid, float Hei) Refit(GameWorld world, Camera? camera, GameObject? joystick, ref float size, float artPixels)
     {

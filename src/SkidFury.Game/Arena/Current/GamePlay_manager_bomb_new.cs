@@ -141,21 +141,11 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         Time.TimeScale = 1;
     }
 
-    public void zoom_big()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
-    }
+    public void zoom_big() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, +1);
 
-    public void zoom_small()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
-    }
+    public void zoom_small() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, -1);
 
-    public void resize_joystick()
-    {
-        Settings.SetFloat(StoredKeys.x_root, x_root);
-        PlaceJoystick();
-    }
+    public void resize_joystick() => ArenaControls.Resize(World, go_joystick, x_root, h_joy_ini, wid, hei);
 
     /// <summary>One frame of the camera shake: a roll that swings left and right and dies down over about 20 frames.</summary>
     public void fn_chaos() =>

@@ -177,21 +177,11 @@ public sealed class GamePlay_multi : Behaviour
 
     public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
 
-    public void zoom_big()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
-    }
+    public void zoom_big() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, +1);
 
-    public void zoom_small()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
-    }
+    public void zoom_small() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, -1);
 
-    public void resize_joystick()
-    {
-        Settings.SetFloat(StoredKeys.x_root, x_root);
-        PlaceJoystick();
-    }
+    public void resize_joystick() => ArenaControls.Resize(World, go_joystick, x_root, h_joy_ini, wid, hei);
 
     /// <summary>The pause board is up (the pause key closes it again).</summary>
     public bool PauseOpen => go_pause_board is { ActiveSelf: true };
