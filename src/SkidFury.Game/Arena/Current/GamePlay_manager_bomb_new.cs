@@ -225,14 +225,9 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         return board;
     }
 
-    private GameObject BuildHelpBoard()
-    {
-        var board = ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), "rewardHelp_board", null, BoardSize);
-        ScreenKit.Label(World, board, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Art.Palette.Sun);
-        ScreenKit.Button(World, board, "reward Cancel", "Cancel", BoardButtonSize, new Vector2(-0.17f, -0.1f), _Reward_Help_NO).AsCancel();
-        ScreenKit.Button(World, board, "reward Cancel", "OK", BoardButtonSize, new Vector2(0.17f, -0.1f), _Reward_Help);
-        return board;
-    }
+    // Framed like this screen's other boards, a share of the window.
+    private GameObject BuildHelpBoard() =>
+        ArenaHelpBoard.Fill(ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), ArenaHelpBoard.Name, null, BoardSize), _Reward_Help_NO, _Reward_Help);
 
     private GameObject BuildSettingBoard()
     {
