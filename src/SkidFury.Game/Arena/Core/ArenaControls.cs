@@ -43,12 +43,14 @@ public static class ArenaControls
         joystick.LocalPosition = new Vector3(size / 2 - wid / 2, size / 2 - hei / 2, joystick.LocalPosition.Z);
     }
 
-    /// <summary>The controls as a controller finds them on its first frame: the bomb button placed, the joystick's size read from the store.</summary>
-    public static (GameObject? PutBomb, GameObject? Joystick, float Size) Find(GameWorld world, float wid, float hei)
+    /// <summary>The controls as a controller finds them on its first frame: the bomb button placed, the joystick at the size read from the store.</summary>
+    public static (GameObject? PutBomb, GameObject? Joystick, float Size) SetUp(GameWorld world, float wid, float hei, float artPixels)
     {
         var putBomb = world.Find("putBomb");
         if (putBomb is not null) PlaceBombButton(putBomb);
-        return (putBomb, world.Find("joystick"), JoystickSize(world.Settings.GetFloat(StoredKeys.x_root), wid, hei));
+        var (joystick, size) = (world.Find("joystick"), JoystickSize(world.Settings.GetFloat(StoredKeys.x_root), wid, hei));
+        PlaceJoystick(joystick, size, artPixels, wid, hei);
+        return (putBomb, joystick, size);
     }
 
     /// <summary>One press of a zoom button: the joystick a step bigger (+1) or smaller (-1); false at its limit.</summary>

@@ -68,7 +68,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
             mainCamera.OrthographicSize = CameraSize(wid, hei);
         }
         BuildHud();
-        SizeControls();
+        (go_putBomb, go_joystick, x_root) = ArenaControls.SetUp(World, wid, hei, h_joy_ini);
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
         rewardHelp_board = BuildHelpBoard();
         gameWin = BuildEndBoard("gameWin", "YOU WIN!", ("win go_next", "Next Level", f_next));
@@ -196,20 +196,12 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         return obj;
     }
 
-    private void SizeControls()
-    {
-        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
-        PlaceJoystick();
-    }
-
     /// <summary>The window changed: the camera and the joystick follow (the rules move everything else).</summary>
     public override void OnResize()
     {
         if (wid == 0) return;
         (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
-
-    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     // The boards take six tenths of the window's width and eight tenths of its height, whatever its shape;
     // their buttons are laid out in layout heights like every other board's.

@@ -105,7 +105,7 @@ public sealed class GamePlay_multi : Behaviour
         }
         sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildControls();
-        SizeControls();
+        (go_putBomb, go_joystick, x_root) = ArenaControls.SetUp(World, wid, hei, h_joy_ini);
     }
 
     public override void OnFrame()
@@ -314,20 +314,12 @@ public sealed class GamePlay_multi : Behaviour
         ScreenKit.Button(World, go_pause_board, "go_cancel", "Cancel", BoardButton, new Vector2(0, -0.26f), f_cancel).AsCancel();
     }
 
-    private void SizeControls()
-    {
-        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
-        PlaceJoystick();
-    }
-
     /// <summary>The window changed: the camera and the joystick follow (the layout rules move everything else).</summary>
     public override void OnResize()
     {
         if (wid == 0) return;
         (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
-
-    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     private Sprite Icon(int index) => World.Sprites.Get(SoundSwitch.IconSet, index);
 
