@@ -70,11 +70,7 @@ public static class Bando_Play_conti
         Button(world, c.setting, "go_options", "Options", -0.08f, OptionsBoard.Create(world, root).Open);
         Button(world, c.setting, "go_home", "Main Menu", -0.21f, c._GoMainMenu);
 
-        var help = ScreenKit.Board(world, root, "rewardHelp_board", null, new Vector2(0.7f, 0.5f));
-        ScreenKit.Label(world, help, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Palette.Sun);
-        ScreenKit.Button(world, help, "reward Cancel", "Cancel", BoardButton, new Vector2(-0.17f, -0.1f), c._Reward_Help_NO).AsCancel();
-        ScreenKit.Button(world, help, "reward Cancel", "OK", BoardButton, new Vector2(0.17f, -0.1f), c._Reward_Help);
-        c.rewardHelp_board = help;
+        c.rewardHelp_board = ArenaHelpBoard.Build(world, root, c._Reward_Help_NO, c._Reward_Help);
     }
 
     private static GameObject Button(GameWorld world, GameObject board, string name, string text, float y, Action click) =>

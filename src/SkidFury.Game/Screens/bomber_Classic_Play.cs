@@ -19,7 +19,6 @@ public static class bomber_Classic_Play
     private static readonly Vector2 LabelSize = new(0.17f, Row);
     private static readonly Vector2 TextButtonSize = new(0.17f, 0.065f);
     private static readonly Vector2 BoardButtonSize = new(0.4f, 0.09f);
-    private static readonly Vector2 HelpButtonSize = new(0.26f, 0.09f);
 
     public static void Build(GameWorld world)
     {
@@ -88,11 +87,7 @@ public static class bomber_Classic_Play
             ("go_continue", "Continue", c._Resume), ("go_restart_p", "Restart", c._Restart), ("go_stone_switch", StoneSwitchText(c), () => FlipStoneSwitch(c)),
             ("go_reset", "Reset Power-ups", c._player_SetDefault), ("go_options", "Options", options.Open), ("go_home", "Go Home", c._GoMainMenu));
 
-        var help = ScreenKit.Board(world, root, "rewardHelp_board", null, new Vector2(0.7f, 0.5f));
-        ScreenKit.Label(world, help, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Palette.Sun);
-        ScreenKit.Button(world, help, "reward Cancel", "Cancel", HelpButtonSize, new Vector2(-0.16f, -0.1f), c._Reward_Help_NO).AsCancel();
-        ScreenKit.Button(world, help, "reward Cancel", "OK", HelpButtonSize, new Vector2(0.16f, -0.1f), c._Reward_Help);
-        c.rewardHelp_board = help;
+        c.rewardHelp_board = ArenaHelpBoard.Build(world, root, c._Reward_Help_NO, c._Reward_Help);
     }
 
     private static void FlipStoneSwitch(bomber_GamePlay_manager c)

@@ -43,12 +43,14 @@ public static class ArenaControls
         joystick.LocalPosition = new Vector3(size / 2 - wid / 2, size / 2 - hei / 2, joystick.LocalPosition.Z);
     }
 
-    /// <summary>The controls as a controller finds them on its first frame: the bomb button placed, the joystick's size read from the store.</summary>
-    public static (GameObject? PutBomb, GameObject? Joystick, float Size) Find(GameWorld world, float wid, float hei)
+    /// <summary>The controls as a controller finds them on its first frame: the bomb button placed, the joystick at the size read from the store.</summary>
+    public static (GameObject? PutBomb, GameObject? Joystick, float Size) SetUp(GameWorld world, float wid, float hei, float artPixels)
     {
         var putBomb = world.Find("putBomb");
         if (putBomb is not null) PlaceBombButton(putBomb);
-        return (putBomb, world.Find("joystick"), JoystickSize(world.Settings.GetFloat(StoredKeys.x_root), wid, hei));
+        var (joystick, size) = (world.Find("joystick"), JoystickSize(world.Settings.GetFloat(StoredKeys.x_root), wid, hei));
+        PlaceJoystick(joystick, size, artPixels, wid, hei);
+        return (putBomb, joystick, size);
     }
 
     /// <summary>One press of a zoom button: the joystick a step bigger (+1) or smaller (-1); false at its limit.</summary>
@@ -57,6 +59,22 @@ public static class ArenaControls
         if (direction > 0 ? size >= JoystickMax * hei : size <= JoystickMin * hei) return false;
         size += direction * JoystickStep * hei;
         return true;
+    }
+
+    /// <summary>
+    /// A zoom button pressed (`zoom_big` +1, `zoom_small` -1): the joystick a step bigger or smaller, then
+    /// stored and placed again as <see cref="Resize"/> does; nothing at its limit.
+    /// </summary>
+    public static void ZoomPressed(GameWorld world, GameObject? joystick, ref float size, float artPixels, float wid, float hei, int direction)
+    {
+        if (Zoom(ref size, hei, direction)) Resize(world, joystick, size, artPixels, wid, hei);
+    }
+
+    /// <summary>`resize_joystick`: the size stored for the next arena screen, the joystick placed at it.</summary>
+    public static void Resize(GameWorld world, GameObject? joystick, float size, float artPixels, float wid, float hei)
+    {
+        world.Settings.SetFloat(StoredKeys.x_root, size);
+        PlaceJoystick(joystick, size, artPixels, wid, hei);
     }
 
     /// <summary>The window changed: the camera and the joystick (kept within its limits) follow. Gives the new window size.</summary>

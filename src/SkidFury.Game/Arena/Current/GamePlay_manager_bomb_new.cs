@@ -68,7 +68,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
             mainCamera.OrthographicSize = CameraSize(wid, hei);
         }
         BuildHud();
-        SizeControls();
+        (go_putBomb, go_joystick, x_root) = ArenaControls.SetUp(World, wid, hei, h_joy_ini);
         gameOver = BuildEndBoard("gameOver", "YOU LOOSE!", ("win go_next", "Restart", f_restart));
         rewardHelp_board = BuildHelpBoard();
         gameWin = BuildEndBoard("gameWin", "YOU WIN!", ("win go_next", "Next Level", f_next));
@@ -100,7 +100,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
 
     public virtual void _newGame()
     {
-        Manager.run_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Run, "arena new game");
         Screens.Load(is_new_mode ? ScreenNames.Bando_Play_new : ScreenNames.Bando_Play);
     }
 
@@ -141,21 +141,11 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         Time.TimeScale = 1;
     }
 
-    public void zoom_big()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
-    }
+    public void zoom_big() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, +1);
 
-    public void zoom_small()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
-    }
+    public void zoom_small() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, -1);
 
-    public void resize_joystick()
-    {
-        Settings.SetFloat(StoredKeys.x_root, x_root);
-        PlaceJoystick();
-    }
+    public void resize_joystick() => ArenaControls.Resize(World, go_joystick, x_root, h_joy_ini, wid, hei);
 
     /// <summary>One frame of the camera shake: a roll that swings left and right and dies down over about 20 frames.</summary>
     public void fn_chaos() =>
@@ -206,20 +196,12 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         return obj;
     }
 
-    private void SizeControls()
-    {
-        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
-        PlaceJoystick();
-    }
-
     /// <summary>The window changed: the camera and the joystick follow (the rules move everything else).</summary>
     public override void OnResize()
     {
         if (wid == 0) return;
         (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
-
-    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     // The boards take six tenths of the window's width and eight tenths of its height, whatever its shape;
     // their buttons are laid out in layout heights like every other board's.
@@ -235,14 +217,9 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         return board;
     }
 
-    private GameObject BuildHelpBoard()
-    {
-        var board = ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), "rewardHelp_board", null, BoardSize);
-        ScreenKit.Label(World, board, "win go_lbl", "Watch video to get 1 life", new Vector2(0.6f, 0.2f), new Vector2(0, 0.1f), 0.04f, color: Art.Palette.Sun);
-        ScreenKit.Button(World, board, "reward Cancel", "Cancel", BoardButtonSize, new Vector2(-0.17f, -0.1f), _Reward_Help_NO).AsCancel();
-        ScreenKit.Button(World, board, "reward Cancel", "OK", BoardButtonSize, new Vector2(0.17f, -0.1f), _Reward_Help);
-        return board;
-    }
+    // Framed like this screen's other boards, a share of the window.
+    private GameObject BuildHelpBoard() =>
+        ArenaHelpBoard.Fill(ScreenKit.WindowBoard(World, World.Find(MenuBuilder.ParentName), ArenaHelpBoard.Name, null, BoardSize), _Reward_Help_NO, _Reward_Help);
 
     private GameObject BuildSettingBoard()
     {

@@ -142,7 +142,7 @@ public class bomber_gen_stone : Behaviour
             }
         }
         CountEnemies(ArenaEnemyTable.Total(row));
-        if (AsksInterstitial && Manager is { } m) m.run_inter_status = true;
+        if (AsksInterstitial) Manager?.RequestInterstitial(InterstitialFlag.Run, "arena level start");
     }
 
     /// <summary>The tile search over this level's tiles (see <see cref="FindTile(IReadOnlyList{GameObject}, IRandomSource, Func{GameObject, bool})"/>).</summary>

@@ -60,7 +60,7 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
     // its own, and leaving it for the current generation's arena on a restart would be the wrong game.
     public override void _Restart()
     {
-        Manager.run_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Run, "earlier arena restart");
         Screens.Load(Screen);
     }
 
@@ -69,7 +69,7 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
     protected override void OnHelpRefused()
     {
         base.OnHelpRefused();
-        Manager.run_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Run, "earlier arena help refused");
     }
 
     /// <summary>The next of the three looks, on the avatar and on the look label.</summary>

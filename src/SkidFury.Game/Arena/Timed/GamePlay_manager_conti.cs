@@ -63,7 +63,7 @@ public sealed class GamePlay_manager_conti : ArenaMatchController
     /// <summary>The next level (or the same one again), after an interstitial advert.</summary>
     public void _newGame()
     {
-        Manager.run_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Run, "timed arena new game");
         Screens.Load(Screen);
     }
 

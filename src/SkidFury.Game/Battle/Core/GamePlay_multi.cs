@@ -91,7 +91,7 @@ public sealed class GamePlay_multi : Behaviour
 
     public override void OnFirstFrame()
     {
-        if (DontDestroy_manager.instances is { } manager) manager.show_inter_status = false;
+        DontDestroy_manager.instances?.WithdrawInterstitial(InterstitialFlag.Show);
         player_1_bom_dai = player_2_bom_dai = ArenaPowerUps.DefaultBlastLength;
         player_1_bom_max = player_2_bom_max = ArenaPowerUps.DefaultBombMax;
         player_1_bomb_count = player_2_bomb_count = 0;
@@ -105,7 +105,7 @@ public sealed class GamePlay_multi : Behaviour
         }
         sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         BuildControls();
-        SizeControls();
+        (go_putBomb, go_joystick, x_root) = ArenaControls.SetUp(World, wid, hei, h_joy_ini);
     }
 
     public override void OnFrame()
@@ -177,21 +177,11 @@ public sealed class GamePlay_multi : Behaviour
 
     public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn?.GetComponent<Image>());
 
-    public void zoom_big()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, +1)) resize_joystick();
-    }
+    public void zoom_big() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, +1);
 
-    public void zoom_small()
-    {
-        if (ArenaControls.Zoom(ref x_root, hei, -1)) resize_joystick();
-    }
+    public void zoom_small() => ArenaControls.ZoomPressed(World, go_joystick, ref x_root, h_joy_ini, wid, hei, -1);
 
-    public void resize_joystick()
-    {
-        Settings.SetFloat(StoredKeys.x_root, x_root);
-        PlaceJoystick();
-    }
+    public void resize_joystick() => ArenaControls.Resize(World, go_joystick, x_root, h_joy_ini, wid, hei);
 
     /// <summary>The pause board is up (the pause key closes it again).</summary>
     public bool PauseOpen => go_pause_board is { ActiveSelf: true };
@@ -250,7 +240,7 @@ public sealed class GamePlay_multi : Behaviour
         go_finish?.SetActive(true);
         SetText(go_win_loose, text);
         if (!offerLevels) go_select_level?.SetActive(false);
-        if (DontDestroy_manager.instances is { } manager) manager.show_inter_status = true;
+        DontDestroy_manager.instances?.RequestInterstitial(InterstitialFlag.Show, "battle finished");
         game_finish = true;
         watch.Stop();
     }
@@ -324,20 +314,12 @@ public sealed class GamePlay_multi : Behaviour
         ScreenKit.Button(World, go_pause_board, "go_cancel", "Cancel", BoardButton, new Vector2(0, -0.26f), f_cancel).AsCancel();
     }
 
-    private void SizeControls()
-    {
-        (go_putBomb, go_joystick, x_root) = ArenaControls.Find(World, wid, hei);
-        PlaceJoystick();
-    }
-
     /// <summary>The window changed: the camera and the joystick follow (the layout rules move everything else).</summary>
     public override void OnResize()
     {
         if (wid == 0) return;
         (wid, hei) = ArenaControls.Refit(World, mainCamera, go_joystick, ref x_root, h_joy_ini);
     }
-
-    private void PlaceJoystick() => ArenaControls.PlaceJoystick(go_joystick, x_root, h_joy_ini, wid, hei);
 
     private Sprite Icon(int index) => World.Sprites.Get(SoundSwitch.IconSet, index);
 

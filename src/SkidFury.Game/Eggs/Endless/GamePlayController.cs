@@ -65,7 +65,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         var s = isLive;
         if (s != Over)
         {
-            Manager.run_inter_status = false;
+            Manager.WithdrawInterstitial(InterstitialFlag.Run);
             if (s == Resuming) isLive = Playing;
             if (s == Lost)
             {
@@ -83,7 +83,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         {
             _overAnnounced = true;
             World.Audio.PlayOneShot(EggsArt.SoundLose);
-            Manager.run_inter_status = true;
+            Manager.RequestInterstitial(InterstitialFlag.Run, "egg shooter game over");
         }
         SetText(end_score_text, "Score " + score);
         StoreHighscore(score);

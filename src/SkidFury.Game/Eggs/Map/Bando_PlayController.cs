@@ -79,7 +79,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         var s = isLive;
         if (s != GamePlayController.Over)
         {
-            Manager.run_inter_status = false;
+            Manager.WithdrawInterstitial(InterstitialFlag.Run);
             if (s == GamePlayController.Resuming) isLive = GamePlayController.Playing;
             if (s == GamePlayController.Lost)
             {
@@ -96,7 +96,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
             if (!_interAsked)
             {
                 _interAsked = true;
-                Manager.run_inter_status = true;
+                Manager.RequestInterstitial(InterstitialFlag.Run, "egg map game over");
             }
         }
         if (isNewLevel == 1)

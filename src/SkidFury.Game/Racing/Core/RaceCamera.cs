@@ -27,4 +27,15 @@ public static class RaceCamera
         cam.Position = new Vector3(xMax * 0.5f, riderY + ahead, -10);
         return (before, cam.Position.Y);
     }
+
+    /// <summary>
+    /// Moves the camera to the rider and brings the joystick base along, kept where it was on the
+    /// screen at the start; returns the camera's y before and after.
+    /// </summary>
+    public static (float Before, float After) Follow(Camera camera, float riderY, float ahead, float xMax, GameObject? stick, float stickX, float stickStartY)
+    {
+        var (before, after) = Follow(camera, riderY, ahead, xMax);
+        if (stick is not null) stick.Position = new Vector3(stickX, after + stickStartY - StartY, 1);
+        return (before, after);
+    }
 }

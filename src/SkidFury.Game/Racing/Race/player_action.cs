@@ -272,9 +272,8 @@ public sealed class player_action : Behaviour
     private void FollowCamera()
     {
         if (mainCamera is null) return;
-        (y_camera_pre, y_camera) = RaceCamera.Follow(mainCamera, gameObject.Position.Y, player_camera, x_max);
+        (y_camera_pre, y_camera) = RaceCamera.Follow(mainCamera, gameObject.Position.Y, player_camera, x_max, joy_0, joy_x, joy_y_start);
         if (Motor_control is not null) Motor_control.Position = new Vector3(10, y_camera, 1);
-        if (joy_0 is not null) joy_0.Position = new Vector3(joy_x, y_camera + joy_y_start - 4.5f, 1);
     }
 
     private void ShowPosition()
@@ -366,9 +365,7 @@ public sealed class player_action : Behaviour
 
     private void EdgeClamp()
     {
-        var p = gameObject.Position;
-        if (p.X < x_min + 3) gameObject.Position = new Vector3(3, p.Y, -1);
-        else if (p.X > x_max - 3) gameObject.Position = new Vector3(17, p.Y, -1);
+        if (RoadEdge.Clamp(gameObject.Position, x_min, x_max, z: -1) is { } back) gameObject.Position = back;
     }
 
     public void turn_left(float dt)
@@ -515,7 +512,7 @@ public sealed class player_action : Behaviour
         }
         finish_board?.SetActive(true);
         finish_reward_video?.SetActive(!pass_top_3 && manager.is_Reward_already);
-        manager.run_inter_status = true;
+        manager.RequestInterstitial(InterstitialFlag.Run, "race finished");
     }
 
     // ---- road ----

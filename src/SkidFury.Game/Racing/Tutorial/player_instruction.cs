@@ -231,16 +231,13 @@ public sealed class player_instruction : Behaviour
     private void FollowCamera()
     {
         if (mainCamera is null) return;
-        (y_camera_pre, y_camera) = RaceCamera.Follow(mainCamera, gameObject.Position.Y, player_camera, x_max);
-        if (joy_0 is not null) joy_0.Position = new Vector3(joy_x, y_camera + joy_y_start - RaceCamera.StartY, 1);
+        (y_camera_pre, y_camera) = RaceCamera.Follow(mainCamera, gameObject.Position.Y, player_camera, x_max, joy_0, joy_x, joy_y_start);
         if (mouse_free && joy_1 is not null && joy_0 is not null) joy_1.Position = joy_0.Position;
     }
 
     private void EdgeClamp()
     {
-        var p = gameObject.Position;
-        if (p.X < x_min + 3) gameObject.Position = p with { X = 3 };
-        else if (p.X > x_max - 3) gameObject.Position = p with { X = 17 };
+        if (RoadEdge.Clamp(gameObject.Position, x_min, x_max) is { } back) gameObject.Position = back;
     }
 
     private void Release()

@@ -69,13 +69,13 @@ public sealed class MainMenu_manager : Behaviour
         Manager.playing_mode = mode;
         Manager.level = StoredKeys.Level(Settings, levelKey);
         kind_scene = "play";
-        Manager.show_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Show, "racing menu, " + mode + " race");
     }
 
     private void Map(string mode)
     {
         Manager.playing_mode = mode;
         kind_scene = "map";
-        Manager.show_inter_status = true;
+        Manager.RequestInterstitial(InterstitialFlag.Show, "racing menu, " + mode + " map");
     }
 }

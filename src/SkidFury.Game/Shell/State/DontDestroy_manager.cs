@@ -140,6 +140,24 @@ public sealed class DontDestroy_manager : Behaviour
         }
     }
 
+    /// <summary>
+    /// The one way a screen asks for an interstitial: raises the flag the manager's next frame
+    /// answers. The reason goes to the debug log, so a surprising advert can be traced to its screen.
+    /// </summary>
+    public void RequestInterstitial(InterstitialFlag flag, string reason)
+    {
+        Log.LogDebug("Interstitial requested ({Flag}): {Reason}", flag, reason);
+        if (flag == InterstitialFlag.Show) show_inter_status = true;
+        else run_inter_status = true;
+    }
+
+    /// <summary>Lowers a request flag before the manager's next frame sees it.</summary>
+    public void WithdrawInterstitial(InterstitialFlag flag)
+    {
+        if (flag == InterstitialFlag.Show) show_inter_status = false;
+        else run_inter_status = false;
+    }
+
     public void inter_LoadAd() => _inter.Load(done => Ads.LoadInterstitial(Config.InterstitialAdUnit, Ads.CreateRequest(), done));
 
     public void reward_LoadAd() => _reward.Load(done => Ads.LoadRewarded(Config.RewardedAdUnit, Ads.CreateRequest(), done));

@@ -223,6 +223,43 @@ public class AdvertTests
         Assert.True(M._interstitialAd!.CanShowAd());
     }
 
+    [Theory]
+    [InlineData(InterstitialFlag.Run)]
+    [InlineData(InterstitialFlag.Show)]
+    public void A_request_raises_its_flag_shows_on_the_next_frame_and_logs_its_reason_at_debug(InterstitialFlag flag)
+    {
+        var log = new LogCapture();
+        using var game = Start(new FakeServices { Ads = FakeServices.AdAnswer.Creative }, log);
+        WaitForAdverts(game);
+
+        M.RequestInterstitial(flag, "a test asks");
+        Assert.Equal(flag == InterstitialFlag.Run, M.run_inter_status);
+        Assert.Equal(flag == InterstitialFlag.Show, M.show_inter_status);
+        var line = Assert.Single(log.Lines, l => l.Text.Contains("a test asks"));
+        Assert.Equal(LogLevel.Debug, line.Level);
+        game.Step();
+
+        Assert.True(game.World.AdOverlay.IsShowing);
+        Assert.Equal(1, log.Count("Showing interstitial ad."));
+    }
+
+    [Theory]
+    [InlineData(InterstitialFlag.Run)]
+    [InlineData(InterstitialFlag.Show)]
+    public void A_withdrawn_request_shows_nothing(InterstitialFlag flag)
+    {
+        var log = new LogCapture();
+        using var game = Start(new FakeServices { Ads = FakeServices.AdAnswer.Creative }, log);
+        WaitForAdverts(game);
+
+        M.RequestInterstitial(flag, "a test asks");
+        M.WithdrawInterstitial(flag);
+        game.Step();
+
+        Assert.False(game.World.AdOverlay.IsShowing);
+        Assert.Equal(0, log.Count("Showing interstitial ad."));
+    }
+
     [Fact]
     public void Both_requests_in_one_frame_make_two_attempts_and_the_second_finds_it_used()
     {
