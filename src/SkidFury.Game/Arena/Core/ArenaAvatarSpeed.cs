@@ -1,8 +1,9 @@
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// The avatar's walking speed in cells per second, both formulas side by side: the current arena
-/// starts a level capped, and a death (or the earlier generation's level start) gives the uncapped one.
+/// The avatar's walking speed in cells per second, both formulas side by side: the current arena and the
+/// earliest battle guest start a level capped, and a death (or the earlier generation's level start) gives
+/// the uncapped one.
 /// </summary>
 public static class ArenaAvatarSpeed
 {

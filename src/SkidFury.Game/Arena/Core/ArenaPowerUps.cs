@@ -4,10 +4,10 @@ using SkidFury.Game.Shell;
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// The power-ups as the store keeps them: defaults, the fixes made at a level start, the reset after a
-/// death, and what each pick-up does to the stored value with its limit. The avatar, the controller,
-/// the tile behaviour and the persistent manager all take these from here; a generation that differs
-/// (another speed step, walk-through kept as text) passes its difference in.
+/// The power-up rules: defaults, limits and steps (<see cref="Quicker"/>, <see cref="Longer"/>), used on
+/// a value alone by the battle, and on the settings store by the single-player arena: the fixes made at a
+/// level start, the reset after a death, and what each pick-up does to the stored value. A generation
+/// that differs (another speed step, walk-through kept as text) passes its difference in.
 /// </summary>
 public static class ArenaPowerUps
 {
@@ -23,6 +23,12 @@ public static class ArenaPowerUps
     /// <summary>A speed pick-up counts while the stored speed is at most this.</summary>
     public const float SpeedPickUpLimit = 7.1f;
     public const int BlastLengthLimit = 5;
+
+    /// <summary>A speed pick-up on <paramref name="speed"/>: one step more while at most the limit, unchanged above it.</summary>
+    public static float Quicker(float speed, float step = SpeedStep) => speed <= SpeedPickUpLimit ? speed + step : speed;
+
+    /// <summary>A longer-blast pick-up on <paramref name="length"/>: one cell more below the limit, unchanged at it.</summary>
+    public static int Longer(int length) => length < BlastLengthLimit ? length + 1 : length;
 
     /// <summary>At a level start: a blast length below 1, a bomb limit of 1 or less and a speed below the default are repaired.</summary>
     public static void FixStore(SettingsStore store)
@@ -60,19 +66,19 @@ public static class ArenaPowerUps
     public static int? LengthenBlast(SettingsStore store)
     {
         var len = store.GetInt(StoredKeys.bom_dai);
-        if (len >= BlastLengthLimit) return null;
-        store.SetInt(StoredKeys.bom_dai, len + 1);
-        return len + 1;
+        var longer = Longer(len);
+        if (longer == len) return null;
+        store.SetInt(StoredKeys.bom_dai, longer);
+        return longer;
     }
 
     /// <summary>A speed pick-up: the stored speed grows by <paramref name="step"/> while at most the limit; true when it counted.</summary>
     public static bool Quicken(SettingsStore store, float step = SpeedStep)
     {
         var stored = store.GetFloat(StoredKeys.speed);
-        var counted = stored <= SpeedPickUpLimit;
-        if (counted) stored += step;
-        store.SetFloat(StoredKeys.speed, stored);
-        return counted;
+        var quicker = Quicker(stored, step);
+        store.SetFloat(StoredKeys.speed, quicker);
+        return stored <= SpeedPickUpLimit;
     }
 
     /// <summary>An extra life in the store (kept there, never read back by the game).</summary>

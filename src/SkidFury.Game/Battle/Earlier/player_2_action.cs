@@ -75,11 +75,6 @@ public sealed class player_2_action : ArenaWalker
 
     private static GamePlay_multi? Controller => GamePlay_multi.instances;
 
-    /// <summary>The earliest guest's speed on a level: 2.5 + 0.02 × level, at most 6; after a death 3 + 0.03 × level, unbounded.</summary>
-    public static float SpeedOf(int level) => MathF.Min(2.5f + 0.02f * level, 6);
-
-    public static float SpeedAfterDeath(int level) => 3 + 0.03f * level;
-
     public override void OnCreate()
     {
         Instance.Claim(this);
@@ -102,7 +97,7 @@ public sealed class player_2_action : ArenaWalker
         var poses = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         _immuneLook = ArenaSprites.ImmunePose < poses.Length ? poses[ArenaSprites.ImmunePose] : null;
         level = DontDestroy_manager.instances?.level ?? 0;
-        speed = SpeedOf(level);
+        speed = ArenaAvatarSpeed.AtStart(level);
         di_xuyen = di_xuyen_store = Settings.GetInt(StoredKeys.di_xuyen);
         if (Controller is { } d)
         {
@@ -197,7 +192,7 @@ public sealed class player_2_action : ArenaWalker
         if (Controller is not { start_game: true } c || bat_tu_status || die_staus) return;
         c.Shake();
         player_1_action.ResetStore(Settings);
-        speed = SpeedAfterDeath(level);
+        speed = ArenaAvatarSpeed.AfterDeath(level);
         animator?.Play(bomber_play_new.Dying, 10, loop: false);
         die_staus = true;
         time_die = 0;
@@ -244,7 +239,7 @@ public sealed class player_2_action : ArenaWalker
         switch (e.PickUp)
         {
             case ArenaTiles.di_nhanh:
-                if (speed <= ArenaPowerUps.SpeedPickUpLimit) speed += ArenaPowerUps.SpeedStep;
+                speed = ArenaPowerUps.Quicker(speed);
                 break;
             case ArenaTiles.di_xuyen:
                 di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;

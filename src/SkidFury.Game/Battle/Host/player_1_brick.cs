@@ -52,7 +52,7 @@ public sealed class player_1_brick : brick_manager
         switch (kind)
         {
             case ArenaTiles.di_nhanh:
-                avatar.speed = Quicker(avatar.speed);
+                avatar.speed = ArenaPowerUps.Quicker(avatar.speed);
                 break;
             case ArenaTiles.di_xuyen:
                 avatar.di_xuyen = avatar.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
@@ -61,7 +61,7 @@ public sealed class player_1_brick : brick_manager
                 c.player_1_bom_max++;
                 break;
             default:
-                c.player_1_bom_dai = Longer(c.player_1_bom_dai);
+                c.player_1_bom_dai = ArenaPowerUps.Longer(c.player_1_bom_dai);
                 break;
         }
     }
@@ -73,7 +73,7 @@ public sealed class player_1_brick : brick_manager
         {
             case ArenaTiles.di_nhanh:
                 if (figure is null) return;
-                figure.GuestSpeed = Quicker(figure.GuestSpeed);
+                figure.GuestSpeed = ArenaPowerUps.Quicker(figure.GuestSpeed);
                 pending.Brick(HostEventBatch.SpeedItem(figure.GuestSpeed));
                 break;
             case ArenaTiles.di_xuyen:
@@ -85,15 +85,11 @@ public sealed class player_1_brick : brick_manager
                 pending.Brick(HostEventBatch.BombLimitItem(c.player_2_bom_max));
                 break;
             default:
-                c.player_2_bom_dai = Longer(c.player_2_bom_dai);
+                c.player_2_bom_dai = ArenaPowerUps.Longer(c.player_2_bom_dai);
                 pending.Brick(HostEventBatch.BlastLengthItem(c.player_2_bom_dai));
                 break;
         }
     }
-
-    private static float Quicker(float speed) => speed <= ArenaPowerUps.SpeedPickUpLimit ? speed + ArenaPowerUps.SpeedStep : speed;
-
-    private static int Longer(int length) => length < BlastLengthLimit ? length + 1 : length;
 
     /// <summary>The word that tells the guest which power-up a broken brick showed.</summary>
     public static string RevealWord(string kind) => kind switch

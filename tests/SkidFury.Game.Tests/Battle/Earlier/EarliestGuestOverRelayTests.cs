@@ -92,7 +92,7 @@ public sealed class EarliestGuestOverRelayTests : IAsyncLifetime
         ArenaEffect.Spawn(_game.World, ArenaArt.BlastCentre, At, 0, 0.5f);
         Assert.True(StepUntil(() => _avatar.die_staus));
         Assert.True(BattlePair.Controller(_game).chaos_status);
-        Assert.Equal(player_2_action.SpeedAfterDeath(1), _avatar.speed);
+        Assert.Equal(ArenaAvatarSpeed.AfterDeath(1), _avatar.speed);
         Assert.Equal(2, _game.World.Settings.GetInt(StoredKeys.bom_max));
         Assert.Equal(bomber_play_new.Dying, _avatar.animator!.Current);
 
