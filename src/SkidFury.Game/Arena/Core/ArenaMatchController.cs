@@ -45,8 +45,7 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
     {
         bomb_count = 0;
         ArenaPowerUps.FixStore(Settings);
-        bom_max = ArenaPowerUps.BombLimit(Settings);
-        bom_dai = ArenaPowerUps.BlastLength(Settings);
+        SetBombLoadout(ArenaPowerUps.BombLimit(Settings), ArenaPowerUps.BlastLength(Settings));
         Manager.life_left = 3;
     }
 
@@ -91,10 +90,25 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
     }
 
     /// <summary>Bomb limit and blast length back to their defaults (a death or running out of lives).</summary>
-    public void ResetBombSettings()
+    public void ResetBombSettings() => SetBombLoadout(ArenaPowerUps.DefaultBombMax, ArenaPowerUps.DefaultBlastLength);
+
+    /// <summary>
+    /// The one way the bomb limit and blast length change. Bombs and the avatar's press read them here;
+    /// the pick-ups and the resets write the store first through <see cref="ArenaPowerUps"/>.
+    /// </summary>
+    public void SetBombLoadout(int bombLimit, int blastLength)
     {
-        bom_dai = ArenaPowerUps.DefaultBlastLength;
-        bom_max = ArenaPowerUps.DefaultBombMax;
+        bom_max = bombLimit;
+        bom_dai = blastLength;
+    }
+
+    /// <summary>The extra-bomb pick-up: one more in the store, and that limit here.</summary>
+    public void AddBomb() => SetBombLoadout(ArenaPowerUps.AddBomb(Settings), bom_dai);
+
+    /// <summary>The longer-blast pick-up: one cell more in the store and here, unless at the limit.</summary>
+    public void LengthenBlast()
+    {
+        if (ArenaPowerUps.LengthenBlast(Settings) is { } length) SetBombLoadout(bom_max, length);
     }
 
     /// <summary>The lives label: "Left " and the count.</summary>
@@ -113,10 +127,6 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
     // ---- What the shared arena pieces tell it ----
 
     int IArenaMatch.BlastLength => bom_dai;
-
-    void IArenaMatch.SetBlastLength(int length) => bom_dai = length;
-
-    void IArenaMatch.SetBombLimit(int max) => bom_max = max;
 
     void IArenaMatch.BombGone() => bomb_count--;
 

@@ -9,9 +9,11 @@ public interface IArenaMatch
     /// <summary>The blast length a bomb takes when it explodes.</summary>
     int BlastLength { get; }
 
-    void SetBlastLength(int length);
+    /// <summary>The extra-bomb pick-up, in the store and in the match.</summary>
+    void AddBomb();
 
-    void SetBombLimit(int max);
+    /// <summary>The longer-blast pick-up, in the store and in the match (nothing at the limit).</summary>
+    void LengthenBlast();
 
     /// <summary>A bomb exploded: it no longer counts against the limit.</summary>
     void BombGone();

@@ -141,28 +141,22 @@ public class brick_manager : Behaviour
         var avatar = ArenaSeat.Avatar;
         switch (kind)
         {
+            // Without a match on the screen the store still takes the pick-up.
             case ArenaTiles.them_bom:
-                {
-                    var max = ArenaPowerUps.AddBomb(Settings);
-                    Match?.SetBombLimit(max);
-                    return true;
-                }
+                if (Match is { } withBomb) withBomb.AddBomb();
+                else ArenaPowerUps.AddBomb(Settings);
+                return true;
             case ArenaTiles.bom_dai:
-                if (ArenaPowerUps.LengthenBlast(Settings) is { } len) Match?.SetBlastLength(len);
+                if (Match is { } withBlast) withBlast.LengthenBlast();
+                else ArenaPowerUps.LengthenBlast(Settings);
                 return true;
             case ArenaTiles.di_nhanh:
                 if (ArenaPowerUps.Quicken(Settings)) avatar?.Quicken(ArenaPowerUps.SpeedStep);
                 return true;
             case ArenaTiles.them_mang:
-                {
-                    ArenaPowerUps.AddLife(Settings);
-                    if (DontDestroy_manager.instances is { } m)
-                    {
-                        m.life_left++;
-                        Match?.ShowLives(m.life_left);
-                    }
-                    return true;
-                }
+                ArenaPowerUps.AddLife(Settings);
+                ArenaLives.Change(Match, +1);
+                return true;
             case ArenaTiles.di_xuyen:
                 ArenaPowerUps.GrantWalkThrough(Settings);
                 avatar?.GrantWalkThrough();

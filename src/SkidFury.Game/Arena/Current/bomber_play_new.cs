@@ -58,11 +58,7 @@ public class bomber_play_new : ArenaAvatar
         di_xuyen = Settings.GetInt(StoredKeys.di_xuyen);
         bom_max = Settings.GetInt(StoredKeys.bom_max);
         bom_dai = Settings.GetInt(StoredKeys.bom_dai);
-        if (Controller is { } c)
-        {
-            c.bom_dai = bom_dai;
-            c.bom_max = bom_max;
-        }
+        Controller?.SetBombLoadout(bom_max, bom_dai);
         di_xuyen_store = di_xuyen;
         Own(Standing);
     }
@@ -140,11 +136,7 @@ public class bomber_play_new : ArenaAvatar
     {
         _player_SetDefault();
         can_move = false;
-        if (Manager is { } m)
-        {
-            m.life_left--;
-            Controller?.ShowLives(m.life_left);
-        }
+        ArenaLives.Change(Controller, -1);
         World.Audio.PlayOneShot(die_sound);
         OnDeath();
         Own(Dying, 10, loop: false);

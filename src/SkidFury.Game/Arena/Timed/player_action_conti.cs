@@ -152,11 +152,7 @@ public sealed class player_action_conti : ArenaAvatar
     {
         _player_SetDefault();
         can_move = false;
-        if (DontDestroy_manager.instances is { } m)
-        {
-            m.life_left--;
-            Controller?.ShowLives(m.life_left);
-        }
+        ArenaLives.Change(Controller, -1);
         World.Audio.PlayOneShot(die_sound);
         ArenaEffect.Spawn(World, player_die_ani, gameObject.Position, 0, DieSeconds);
         BeginImmunity();
