@@ -15,7 +15,9 @@ public sealed class player_1_brick : brick_manager
     /// <summary>The longest blast a power-up can give.</summary>
     public const int BlastLengthLimit = ArenaPowerUps.BlastLengthLimit;
 
-    private static PendingHostEvents? Pending => player_1_action.instances?.pending;
+    private static player_1_action? HostAvatar => player_1_action.instances;
+
+    private static PendingHostEvents? Pending => HostAvatar?.pending;
 
     public override void OnContact(GameObject other)
     {
@@ -38,7 +40,7 @@ public sealed class player_1_brick : brick_manager
 
     protected override bool Apply(string kind, GameObject taker)
     {
-        if (player_1_action.instances is not { } avatar || GamePlay_multi.instances is not { } c) return false;
+        if (HostAvatar is not { } avatar || GamePlay_multi.instances is not { } c) return false;
         if (kind is not (ArenaTiles.di_nhanh or ArenaTiles.di_xuyen or ArenaTiles.them_bom or ArenaTiles.bom_dai)) return false;
         var p = gameObject.Position;
         avatar.pending.Brick(HostEventBatch.CellItem(HostEventBatch.Disable, ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f)));
