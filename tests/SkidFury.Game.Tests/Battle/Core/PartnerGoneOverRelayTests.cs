@@ -125,6 +125,9 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
             leaver.Click("go_home");
             Assert.Equal(ScreenNames.Home, leaver.CurrentScreen);
         }
+        // As a quitting app does, the leaver steps until its requests have landed: the mark is on the relay
+        // before the other side's frames are counted, however slow the machine.
+        leaver.Settle(BattlePair.Patience);
 
         Assert.True(left.StepUntil(() => Board(left), maxFrames: 600, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         AssertLeftWithoutResult(left, GamePlay_multi.PartnerLeftText);
