@@ -25,7 +25,7 @@ public sealed class EmbeddedServicesTests : IDisposable
         {
             Assert.NotNull(services);
             Assert.Equal(new Uri(url), services.Address);
-            Assert.Contains(_log.Entries, e => e.Text == $"Embedded report services listen at {url}, data in {Path.Combine(_dataDir, "services")}");
+            Assert.Contains(_log.Entries, e => e.Message == $"Embedded report services listen at {url}, data in {Path.Combine(_dataDir, "services")}");
 
             using var http = new HttpClient();
             using var form = new FormUrlEncodedContent(new Dictionary<string, string>
@@ -40,7 +40,7 @@ public sealed class EmbeddedServicesTests : IDisposable
             pid = services.ProcessId;
         }
 
-        Assert.Contains(_log.Entries, e => e.Text == "Embedded report services stopped.");
+        Assert.Contains(_log.Entries, e => e.Message == "Embedded report services stopped.");
         Assert.True(ProcessGone(pid), $"The child {pid} still runs.");
         Assert.True(PortFree(port), "The port is still taken.");
         Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
@@ -63,9 +63,9 @@ public sealed class EmbeddedServicesTests : IDisposable
 
         Assert.Null(services);
         var error = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Error);
-        Assert.StartsWith($"Could not start the embedded report services at http://127.0.0.1:{port}: ", error.Text);
-        Assert.Contains(squatter is null ? servicesDir : "address already in use", error.Text);
-        Assert.DoesNotContain(_log.Entries, e => e.Text.StartsWith("Embedded report services listen at", StringComparison.Ordinal));
+        Assert.StartsWith($"Could not start the embedded report services at http://127.0.0.1:{port}: ", error.Message);
+        Assert.Contains(squatter is null ? servicesDir : "address already in use", error.Message);
+        Assert.DoesNotContain(_log.Entries, e => e.Message.StartsWith("Embedded report services listen at", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class EmbeddedServicesTests : IDisposable
 
         Assert.Null(services);
         var error = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Error);
-        Assert.Contains("did not listen", error.Text);
+        Assert.Contains("did not listen", error.Message);
         // Stopped before it returned: nothing is left listening there.
         Assert.True(PortFree(port), "The port is still taken.");
     }
@@ -93,7 +93,7 @@ public sealed class EmbeddedServicesTests : IDisposable
         using var second = Start(url, Path.Combine(_dataDir, "two"));
 
         Assert.Null(second);
-        Assert.Contains(_log.Entries, e => e.Text == $"The report services already run at {url}; using them.");
+        Assert.Contains(_log.Entries, e => e.Message == $"The report services already run at {url}; using them.");
         Assert.False(Directory.Exists(Path.Combine(_dataDir, "two")));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Hosting;
 using SkidFury.Engine.Tests.Support;
 
@@ -246,7 +247,7 @@ public class CoroutineRunnerTests
     [Fact]
     public void Exception_in_a_coroutine_stops_it_and_is_reported()
     {
-        var logs = new RecordingLoggerFactory();
+        var logs = new FakeLogCollector();
         var world = TestWorld.World(logs: logs);
         var steps = 0;
         IEnumerator Faulty()
@@ -261,6 +262,6 @@ public class CoroutineRunnerTests
 
         Assert.Equal(1, steps);
         Assert.Equal(0, world.Coroutines.Count);
-        Assert.Contains(logs.Errors, e => e.Exception?.Message == "bad leg");
+        Assert.Contains(logs.Errors(), e => e.Exception?.Message == "bad leg");
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Physics;
 using SkidFury.Engine.Tests.Support;
 
@@ -117,7 +118,7 @@ public class GameWorldFrameOrderTests
     [Fact]
     public void Hook_exception_is_logged_and_later_hooks_still_run()
     {
-        var logs = new RecordingLoggerFactory();
+        var logs = new FakeLogCollector();
         var world = TestWorld.World(logs: logs);
         var second = world.CreateObject("second");
         world.CreateObject("bad").AddComponent(new Probe { Frame = _ => throw new InvalidOperationException("boom") });
@@ -127,7 +128,7 @@ public class GameWorldFrameOrderTests
         world.EndOfFrame();
 
         Assert.Equal(1, ok.Frames);
-        Assert.Contains(logs.Errors, e => e.Exception is InvalidOperationException { Message: "boom" });
+        Assert.Contains(logs.Errors(), e => e.Exception is InvalidOperationException { Message: "boom" });
         Assert.False(second.IsDestroyed);
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;
@@ -61,7 +62,7 @@ public class MainThreadQueueTests
     [Fact]
     public void Failing_callback_is_logged_and_the_rest_still_run()
     {
-        var logs = new RecordingLoggerFactory();
+        var logs = new FakeLogCollector();
         var world = TestWorld.World(logs: logs);
         var ran = false;
         world.MainThread.Post(() => throw new InvalidOperationException("posted boom"));
@@ -70,7 +71,7 @@ public class MainThreadQueueTests
         world.Step(0.1f, InputSnapshot.Idle);
 
         Assert.True(ran);
-        Assert.Contains(logs.Errors, e => e.Exception?.Message == "posted boom");
+        Assert.Contains(logs.Errors(), e => e.Exception?.Message == "posted boom");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;
@@ -123,7 +124,7 @@ public class ScreenManagerTests
     [InlineData(true)]
     public void Unknown_name_is_logged_and_ignored(bool now)
     {
-        var logs = new RecordingLoggerFactory();
+        var logs = new FakeLogCollector();
         var host = TestWorld.Host(new ScreenCatalog().Add("Title", w => w.CreateObject("title")), logs: logs);
         var world = host.World;
         world.Screens.LoadNow("Title");
@@ -135,7 +136,7 @@ public class ScreenManagerTests
         Assert.Equal("Title", world.Screens.Current);
         Assert.Null(world.Screens.Pending);
         Assert.NotNull(world.FindAny("title"));
-        Assert.Contains(logs.Errors, e => e.Message.Contains("Nowhere"));
+        Assert.Contains(logs.Errors(), e => e.Message.Contains("Nowhere"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Testing;
 using Microsoft.Extensions.Time.Testing;
 using SkidFury.Engine.Tests.Support;
 using Xunit.Abstractions;
@@ -14,7 +15,7 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     private readonly TempDir _dir = new();
-    private readonly RecordingLogger _log = new();
+    private readonly FakeLogger _log = new();
 
     private string SettingsPath => _dir.File("settings.json");
 
@@ -37,7 +38,7 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
         Assert.False(store.HasKey("s"));
         Assert.Equal(EntryKind.None, FileEntry.KindOf(SettingsPath));
         Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "settings.json.corrupt-*"));
-        var error = Assert.Single(_log.Entries);
+        var error = Assert.Single(_log.Collector.GetSnapshot());
         Assert.Equal(LogLevel.Error, error.Level);
         store.SetInt("best", 3);
         store.FlushIfChanged();
@@ -60,7 +61,7 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
         }
 
         Assert.True(Directory.Exists(SettingsPath));
-        Assert.Equal(2, _log.Entries.Count(e => e.Level == LogLevel.Error)); // the read, then the first write
+        Assert.Equal(2, _log.Collector.GetSnapshot().Count(e => e.Level == LogLevel.Error)); // the read, then the first write
         Assert.Equal(3, store.GetInt("best"));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
@@ -90,7 +91,7 @@ public sealed class SettingsFileHazardTests(ITestOutputHelper output) : IDisposa
         store.FlushNow();
 
         Assert.Equal(5, store.GetInt("best"));
-        var errors = _log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = _log.Collector.GetSnapshot().Where(e => e.Level == LogLevel.Error).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains("could not be moved", errors[0].Message);
         Assert.Equal(new[] { SettingsPath }, Directory.GetFileSystemEntries(_dir.Path));

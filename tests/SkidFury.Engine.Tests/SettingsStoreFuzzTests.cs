@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Tests.Support;
 
 namespace SkidFury.Engine.Tests;
@@ -53,7 +54,7 @@ public sealed class SettingsStoreFuzzTests : IDisposable
     {
         foreach (var f in Directory.GetFileSystemEntries(_dir)) File.Delete(f);
         File.WriteAllBytes(SettingsPath, bytes);
-        var log = new RecordingLogger();
+        var log = new FakeLogger();
 
         var store = new SettingsStore(SettingsPath, log);
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Testing;
 using Microsoft.Extensions.Time.Testing;
 using SkidFury.Engine.Tests.Support;
 
@@ -7,7 +8,7 @@ namespace SkidFury.Engine.Tests;
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly RecordingLogger _log = new();
+    private readonly FakeLogger _log = new();
 
     private string SettingsPath => _dir.File("settings.json");
 
@@ -86,7 +87,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(float.MaxValue, again.GetFloat("huge"));
         Assert.Equal("Zoë \"Z\" \\ \n ✓", again.GetString("name"));
         Assert.True(again.HasKey("empty"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Collector.GetSnapshot());
     }
 
     [Theory]
@@ -197,7 +198,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(SettingsPath));
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.corrupt-*"));
         Assert.Equal(original, File.ReadAllBytes(aside));
-        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        var error = Assert.Single(_log.Collector.GetSnapshot(), e => e.Level == LogLevel.Error);
         Assert.NotNull(error.Exception);
         Assert.Contains(Path.GetFileName(aside), error.Message);
 
@@ -223,7 +224,7 @@ public sealed class SettingsStoreTests : IDisposable
             store.FlushIfChanged();
             clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
         }
-        var failure = Assert.Single(_log.Entries);
+        var failure = Assert.Single(_log.Collector.GetSnapshot());
         Assert.Equal(LogLevel.Error, failure.Level);
         Assert.Null(failure.Exception);
         Assert.Contains(path, failure.Message);
@@ -235,8 +236,8 @@ public sealed class SettingsStoreTests : IDisposable
         clock.Advance(RetrySchedule.MaxDelay);
         store.FlushIfChanged();
         Assert.Equal(1, new SettingsStore(path).GetInt("a"));
-        Assert.Equal(2, _log.Entries.Count);
-        Assert.Equal(LogLevel.Information, _log.Entries.Last().Level);
+        Assert.Equal(2, _log.Collector.GetSnapshot().Count);
+        Assert.Equal(LogLevel.Information, _log.LatestRecord.Level);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
@@ -304,7 +305,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.SetString(key, value));
 
         Assert.Equal(keyFits ? "old" : "", store.GetString(key));
-        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Single(_log.Collector.GetSnapshot(), e => e.Level == LogLevel.Warning);
         Assert.True(store.SetString("k", new string('v', SettingsStore.MaxValueLength)));
         store.FlushIfChanged();
         Assert.Equal(SettingsStore.MaxValueLength, Open().GetString("k").Length);
@@ -327,6 +328,6 @@ public sealed class SettingsStoreTests : IDisposable
         var again = Open();
         Assert.Equal(text, again.GetString("k" + stored));
         Assert.Equal("short", again.GetString("k0"));
-        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(_log.Collector.GetSnapshot(), e => e.Level >= LogLevel.Error);
     }
 }

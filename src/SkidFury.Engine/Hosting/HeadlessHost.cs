@@ -58,17 +58,20 @@ public class HeadlessHost
     /// <summary>
     /// Steps until the condition holds. While off-thread work (web requests) is under way and nothing
     /// has been posted, each frame first waits briefly for its answer rather than spinning; gives up
-    /// after <paramref name="maxFrames"/> frames or the wall-clock timeout.
+    /// after <paramref name="maxFrames"/> frames or the wall-clock timeout (20 s unless given). A longer
+    /// <paramref name="answerWait"/> (20 ms unless given) keeps the game's clock from running ahead of a slow
+    /// answer on a loaded machine.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 3600, TimeSpan? timeout = null)
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3600, TimeSpan? timeout = null, TimeSpan? answerWait = null)
     {
         var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
+        var wait = answerWait ?? TimeSpan.FromMilliseconds(20);
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
             // Off-thread work will post back: give it a moment before stepping on without it.
             if (World.Background.Pending > 0 && World.MainThread.IsEmpty)
-                World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(20));
+                World.MainThread.WaitForPost(wait);
             if (DateTime.UtcNow > deadline) return condition();
             Step();
         }

@@ -1,15 +1,16 @@
+using Microsoft.Extensions.Logging.Testing;
 using SkidFury.Engine.Hosting;
 
 namespace SkidFury.Engine.Tests.Support;
 
-/// <summary>A world with an in-memory settings store, a recording logger and a headless host.</summary>
+/// <summary>A world with an in-memory settings store, a log a test can read and a headless host.</summary>
 internal static class TestWorld
 {
     public static HeadlessHost Host(
         ScreenCatalog? screens = null,
         HttpMessageHandler? http = null,
         SettingsStore? settings = null,
-        RecordingLoggerFactory? logs = null,
+        FakeLogCollector? logs = null,
         float frameSeconds = 1f / 60f,
         float cellSize = 2f) =>
         new(World(screens, http, settings, logs, cellSize), frameSeconds);
@@ -18,7 +19,7 @@ internal static class TestWorld
         ScreenCatalog? screens = null,
         HttpMessageHandler? http = null,
         SettingsStore? settings = null,
-        RecordingLoggerFactory? logs = null,
+        FakeLogCollector? logs = null,
         float cellSize = 2f) =>
         new(new GameWorldOptions
         {
@@ -27,7 +28,7 @@ internal static class TestWorld
             Settings = settings ?? new SettingsStore(null),
             Screens = screens,
             Http = http is null ? null : new HttpClient(http),
-            LoggerFactory = logs,
+            LoggerFactory = logs?.Factory(),
             Random = new SeededRandom(1),
             PhysicsCellSize = cellSize,
         });

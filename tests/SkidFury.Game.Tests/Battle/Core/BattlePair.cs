@@ -1,4 +1,5 @@
 using SkidFury.Engine;
+using SkidFury.Engine.Hosting;
 using SkidFury.Game.Arena;
 using SkidFury.Game.Battle;
 using SkidFury.Game.Hosting;
@@ -53,36 +54,27 @@ public static class BattlePair
     public static int Takes(FakeRelay relay, string file) =>
         relay.To("bomber_read_then_empty.php").Count(r => r.Field("filename") == file);
 
+    /// <summary>
+    /// How long a battle test waits, in all and for an answer on its way within a frame: as on a quick network,
+    /// a loaded test machine must not let the game's clock run ahead of the relay (the guest's first entry
+    /// gives up after 5 s). Pass both to <see cref="HeadlessHost.StepUntil"/> when one game waits on the relay.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60), AnswerWait = TimeSpan.FromMilliseconds(200);
+
     /// <summary>Steps each game one frame in turn until the condition holds; a game waiting on the network gets a moment first.</summary>
     public static bool StepBoth(HeadlessGame a, HeadlessGame b, Func<bool> condition, int maxFrames = 3600)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var deadline = DateTime.UtcNow + Patience;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
             if (DateTime.UtcNow > deadline) break;
             foreach (var game in new[] { a, b })
             {
-                // A frame waits for an answer on its way, as on a quick network: a loaded test machine must not
-                // let the game's clock run ahead of the relay (the guest's first entry gives up after 5 s).
                 if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
-                    game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
+                    game.World.MainThread.WaitForPost(AnswerWait);
                 game.Step();
             }
-        }
-        return condition();
-    }
-
-    /// <summary>Steps one game until the condition holds, each frame waiting for an answer on its way as <see cref="StepBoth"/> does.</summary>
-    public static bool StepPatiently(HeadlessGame game, Func<bool> condition, int maxFrames = 3600)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        for (var i = 0; i < maxFrames && DateTime.UtcNow < deadline; i++)
-        {
-            if (condition()) return true;
-            if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
-                game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
-            game.Step();
         }
         return condition();
     }

@@ -66,7 +66,7 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
         var (gone, left) = hostGoes ? (host, guest) : (guest, host);
         if (disposed) gone.Dispose();
 
-        Assert.True(BattlePair.StepPatiently(left, () => Board(left)));
+        Assert.True(left.StepUntil(() => Board(left), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         AssertLeftWithoutResult(left, GamePlay_multi.PartnerLeftText);
         // The partner was silent for the timeout, counted in the steps of the one left.
         Assert.True(BattlePair.Controller(left).time_play > BattlePair.PartnerTimeout);
@@ -125,8 +125,11 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
             leaver.Click("go_home");
             Assert.Equal(ScreenNames.Home, leaver.CurrentScreen);
         }
+        // As a quitting app does, the leaver steps until its requests have landed: the mark is on the relay
+        // before the other side's frames are counted, however slow the machine.
+        leaver.Settle(BattlePair.Patience);
 
-        Assert.True(BattlePair.StepPatiently(left, () => Board(left), maxFrames: 600));
+        Assert.True(left.StepUntil(() => Board(left), maxFrames: 600, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         AssertLeftWithoutResult(left, GamePlay_multi.PartnerLeftText);
     }
 
@@ -142,7 +145,7 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
         BattlePair.Controller(host).f_go_home();
         host.Step();
 
-        Assert.True(BattlePair.StepPatiently(guest, () => BattlePair.Controller(guest).game_finish));
+        Assert.True(guest.StepUntil(() => BattlePair.Controller(guest).game_finish, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.False(Board(guest));
         Assert.Equal("win", BattlePair.Controller(guest).p2_win_or_loose);
     }
@@ -160,7 +163,7 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
             ? BattlePair.Host(RelayServices.Handler(), _battle, servicesBase: _relay.BaseUrl)
             : BattlePair.Guest(RelayServices.Handler(), _battle, firstRun, _relay.BaseUrl);
         // Twice the timeout: a waiting host may wait on for a guest who has yet to come, as before.
-        var ended = BattlePair.StepPatiently(game, () => Board(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout));
+        var ended = game.StepUntil(() => Board(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait);
         if (title is null)
         {
             Assert.False(ended);
@@ -186,9 +189,9 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
         hand.Layout(_battle);
         using var game = RelayGame.Open(screen, RelayServices.Handler(), before: m => m.filename_multi = _battle,
             servicesBase: _relay.BaseUrl, partnerTimeout: BattlePair.PartnerTimeout);
-        Assert.True(BattlePair.StepPatiently(game, () => !BattlePair.Waiting(game)));
+        Assert.True(game.StepUntil(() => !BattlePair.Waiting(game), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         // The other half of these battles is not part of this game: nothing of it is ever heard.
-        BattlePair.StepPatiently(game, () => Board(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout));
+        game.StepUntil(() => Board(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait);
         Assert.False(Board(game));
     }
 }

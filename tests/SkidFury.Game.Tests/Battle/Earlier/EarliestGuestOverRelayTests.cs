@@ -40,7 +40,7 @@ public sealed class EarliestGuestOverRelayTests : IAsyncLifetime
         await _relay.DisposeAsync();
     }
 
-    private bool StepUntil(Func<bool> condition) => BattlePair.StepPatiently(_game, condition);
+    private bool StepUntil(Func<bool> condition) => _game.StepUntil(condition, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait);
 
     private void Built()
     {

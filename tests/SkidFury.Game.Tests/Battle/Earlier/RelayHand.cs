@@ -31,15 +31,7 @@ public sealed class RelayHand : IDisposable
     }
 
     /// <summary>A layout with bricks only where the corners close, and the enemies given.</summary>
-    public void Layout(string battle, params LayoutEnemy[] enemies)
-    {
-        var words = Enumerable.Range(0, ArenaGrid.CellCount).Select(i =>
-        {
-            var (x, y) = (i % 17, i / 17);
-            return ArenaGrid.IsStoneCell(x, y) ? ArenaTiles.Stone : BattleCorners.IsExitBrick(x, y) ? ArenaTiles.Brick : ArenaTiles.Empty;
-        }).ToList();
-        WriteOver(RelayFiles.Layout(battle), LayoutText.Write(1, words, enemies));
-    }
+    public void Layout(string battle, params LayoutEnemy[] enemies) => WriteOver(RelayFiles.Layout(battle), CornerLayout.Text(enemies));
 
     /// <summary>A game on a screen of the battle, with stored settings set before the screen opens.</summary>
     public static HeadlessGame Open(RelayServices relay, string screen, string battle, Action<SettingsStore>? settings = null, int level = 1)

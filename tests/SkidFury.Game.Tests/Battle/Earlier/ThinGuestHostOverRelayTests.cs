@@ -28,7 +28,7 @@ public sealed class ThinGuestHostOverRelayTests : IAsyncLifetime
         _game = RelayHand.Open(_relay, EarlierBattleScreens.ThinGuestHost, _battle);
         _hand.WriteOver(RelayFiles.Ready(_battle), "ok");
         var arena = _game.Get<player_1_gen_stone>();
-        Assert.True(BattlePair.StepPatiently(_game, () => arena.is_gen_brick));
+        Assert.True(_game.StepUntil(() => arena.is_gen_brick, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         // The host's own enemies would only walk into the figure's way.
         foreach (var enemy in arena.list_Enemy) _game.World.Destroy(enemy);
         _figure = _game.Get<player_1_2_action_v1>();
@@ -46,7 +46,7 @@ public sealed class ThinGuestHostOverRelayTests : IAsyncLifetime
 
     private Vector3 At => _figure.gameObject.Position;
 
-    private bool StepUntil(Func<bool> condition) => BattlePair.StepPatiently(_game, condition);
+    private bool StepUntil(Func<bool> condition) => _game.StepUntil(condition, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait);
 
     [Fact]
     public void A_letter_presses_the_figure_once_it_walks_by_the_host_s_rules_and_no_releases_it()

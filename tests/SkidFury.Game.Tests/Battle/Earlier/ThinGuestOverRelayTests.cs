@@ -24,7 +24,7 @@ public sealed class ThinGuestOverRelayTests : IAsyncLifetime
         _hand.Layout(_battle, new LayoutEnemy(0, 9, 5), new LayoutEnemy(1, 5, 5));
         _game = RelayHand.Open(_relay, EarlierBattleScreens.ThinGuest, _battle);
         _guest = _game.Get<player_2_event_v1>();
-        Assert.True(BattlePair.StepPatiently(_game, () => _guest.gen_brick_status));
+        Assert.True(_game.StepUntil(() => _guest.gen_brick_status, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
     }
 
     public async Task DisposeAsync()
@@ -40,7 +40,7 @@ public sealed class ThinGuestOverRelayTests : IAsyncLifetime
 
     private string Events => RelayFiles.ThinHostEvents(_battle);
 
-    private bool StepUntil(Func<bool> condition) => BattlePair.StepPatiently(_game, condition);
+    private bool StepUntil(Func<bool> condition) => _game.StepUntil(condition, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait);
 
     [Fact]
     public void The_figures_start_in_their_corners_and_the_held_direction_goes_out_as_one_letter_until_a_finger_lifts_over_the_controls()

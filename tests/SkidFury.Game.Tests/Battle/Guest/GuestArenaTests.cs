@@ -24,13 +24,7 @@ public sealed class GuestArenaTests
     /// <summary>Bricks on the six corner exits and on (5, 5), every other cell as the host writes it.</summary>
     private static string Layout(string level, string enemies)
     {
-        var words = Enumerable.Range(0, ArenaGrid.CellCount).Select(i =>
-        {
-            var (x, y) = (i % 17, i / 17);
-            if (ArenaGrid.IsStoneCell(x, y)) return ArenaTiles.Stone;
-            return BattleCorners.IsExitBrick(x, y) || (x, y) == (5, 5) ? ArenaTiles.Brick : ArenaTiles.Empty;
-        }).ToList();
-        var text = LayoutText.Write(1, words, Array.Empty<LayoutEnemy>());
+        var text = LayoutText.Write(1, CornerLayout.Words((5, 5)), Array.Empty<LayoutEnemy>());
         return text.Replace("#lv+1#", "#lv+" + level + "#") + enemies;
     }
 

@@ -19,19 +19,7 @@ public sealed class GuestAvatarTests
     private static (HeadlessGame Game, FakeRelay Relay, player_2_event Avatar) Started()
     {
         var relay = new FakeRelay();
-        var words = Enumerable.Range(0, ArenaGrid.CellCount).Select(i =>
-        {
-            var (x, y) = (i % 17, i / 17);
-            return ArenaGrid.IsStoneCell(x, y) ? ArenaTiles.Stone : BattleCorners.IsExitBrick(x, y) ? ArenaTiles.Brick : ArenaTiles.Empty;
-        }).ToList();
-        relay.SetFile(RelayFiles.Layout(Battle), LayoutText.Write(1, words, new[] { new LayoutEnemy(0, 9, 5) }));
-        var game = RelayGame.Open(multi_list_battle.GuestScreen, relay, before: m =>
-        {
-            m.filename_multi = Battle;
-            m.multi_first_run = true;
-        });
-        var avatar = game.Get<player_2_event>();
-        Assert.True(game.StepUntil(() => avatar.gen_brick_status));
+        var (game, avatar) = CornerLayout.Guest(relay, Battle, firstRun: true, new LayoutEnemy(0, 9, 5));
         return (game, relay, avatar);
     }
 

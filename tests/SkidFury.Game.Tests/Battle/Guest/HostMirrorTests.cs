@@ -16,15 +16,7 @@ public sealed class HostMirrorTests
     private static (HeadlessGame Game, FakeRelay Relay, player_2_event Avatar) Started()
     {
         var relay = new FakeRelay();
-        var words = Enumerable.Range(0, ArenaGrid.CellCount).Select(i =>
-        {
-            var (x, y) = (i % 17, i / 17);
-            return ArenaGrid.IsStoneCell(x, y) ? ArenaTiles.Stone : BattleCorners.IsExitBrick(x, y) ? ArenaTiles.Brick : ArenaTiles.Empty;
-        }).ToList();
-        relay.SetFile(RelayFiles.Layout(Battle), LayoutText.Write(1, words, new[] { new LayoutEnemy(0, 9, 5), new LayoutEnemy(1, 5, 3) }));
-        var game = RelayGame.Open(multi_list_battle.GuestScreen, relay, before: m => m.filename_multi = Battle);
-        var avatar = game.Get<player_2_event>();
-        Assert.True(BattlePair.StepPatiently(game, () => avatar.gen_brick_status));
+        var (game, avatar) = CornerLayout.Guest(relay, Battle, firstRun: false, new LayoutEnemy(0, 9, 5), new LayoutEnemy(1, 5, 3));
         return (game, relay, avatar);
     }
 
@@ -35,7 +27,7 @@ public sealed class HostMirrorTests
         using var _ = game;
         var figure = avatar.go_player_1!;
         relay.SetFile(StateFile, "#pl1+3+5+r+3.4#ene");
-        Assert.True(BattlePair.StepPatiently(game, () => figure.Position == new Vector3(3, 5, 1)));
+        Assert.True(game.StepUntil(() => figure.Position == new Vector3(3, 5, 1), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         relay.SetFile(StateFile, "");
         game.StepSeconds(1);
         Assert.InRange(figure.Position.X, 3 + 3.4f * 59 / 60 - 0.1f, 3 + 3.4f + 0.01f);
@@ -52,7 +44,7 @@ public sealed class HostMirrorTests
         using var _ = game;
         relay.SetFile(StateFile, text);
         var reads = BattlePair.Takes(relay, StateFile);
-        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 2));
+        Assert.True(game.StepUntil(() => BattlePair.Takes(relay, StateFile) >= reads + 2, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         relay.SetFile(StateFile, "");
         game.Settle();
         Assert.Equal(x, avatar.go_player_1!.Position.X, 0);
@@ -66,9 +58,9 @@ public sealed class HostMirrorTests
         using var _ = game;
         var copy = avatar.list_enemy[1];
         relay.SetFile(StateFile, "#pl1+1+1+no+3.2#ene+9-5-d+6-3-l");
-        Assert.True(BattlePair.StepPatiently(game, () => copy.Position == new Vector3(6, 3, 1)));
+        Assert.True(game.StepUntil(() => copy.Position == new Vector3(6, 3, 1), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         relay.SetFile(StateFile, "");
-        Assert.True(BattlePair.StepPatiently(game, () => copy.Position.X < 5.9f));
+        Assert.True(game.StepUntil(() => copy.Position.X < 5.9f, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.Equal(3, copy.Position.Y);
         Assert.Equal(6, copy.Name.Length);
     }
@@ -82,7 +74,7 @@ public sealed class HostMirrorTests
         var tiles = avatar.tileBank!;
         relay.SetFile(EventFile,
             "#bom+enable-5-5+enable-5-5\n#brick+anim_thembomb-1-4+disable-4-1+bom_max-1+bom_dai-3+speed-4.5+di_xuyen-1\n#enemy+ene_ani-9-5-0");
-        Assert.True(BattlePair.StepPatiently(game, () => game.World.FindAll<player_2_bomb>().Count() == 2));
+        Assert.True(game.StepUntil(() => game.World.FindAll<player_2_bomb>().Count() == 2, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.All(game.World.FindAll<player_2_bomb>(), b => Assert.Equal(new Vector3(5, 5, 1), b.gameObject.Position));
         var revealed = ArenaGrid.TileAt(tiles, 1, 4)!;
         Assert.Equal(("canmoveB_them_bom", true), (revealed.Name, revealed.ActiveSelf));
@@ -94,7 +86,7 @@ public sealed class HostMirrorTests
 
         // The blast takes the bomb figures with it; the shake follows.
         relay.SetFile(EventFile, "#bom+explo_mid-5-5-0+ngon_ani-5-6-0\n#brick\n#enemy#chaos+1");
-        Assert.True(BattlePair.StepPatiently(game, () => controller.chaos_status));
+        Assert.True(game.StepUntil(() => controller.chaos_status, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.Contains(game.World.Objects, o => o.Name == "giua_anim" && o.Tag == ArenaTiles.TagExplo);
         game.Step(2);
         Assert.Empty(game.World.FindAll<player_2_bomb>());
@@ -111,12 +103,12 @@ public sealed class HostMirrorTests
         relay.SetFile(StateFile, state);
         relay.SetFile(EventFile, events);
         var reads = BattlePair.Takes(relay, StateFile);
-        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 3 && relay.File(EventFile) == ""));
+        Assert.True(game.StepUntil(() => BattlePair.Takes(relay, StateFile) >= reads + 3 && relay.File(EventFile) == "", timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
 
         // Later good replies are still read and applied.
         relay.SetFile(StateFile, "#pl1+7+5+no+3.2#ene");
         relay.SetFile(EventFile, "#bom+enable-7-7");
-        Assert.True(BattlePair.StepPatiently(game, () => avatar.go_player_1!.Position == new Vector3(7, 5, 1)
-            && game.World.FindAll<player_2_bomb>().Any(b => b.gameObject.Position == new Vector3(7, 7, 1))));
+        Assert.True(game.StepUntil(() => avatar.go_player_1!.Position == new Vector3(7, 5, 1)
+            && game.World.FindAll<player_2_bomb>().Any(b => b.gameObject.Position == new Vector3(7, 7, 1)), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
     }
 }

@@ -26,7 +26,7 @@ public sealed class GuestMirrorTests
     private static void ReadState(HeadlessGame game, FakeRelay relay)
     {
         var reads = BattlePair.Takes(relay, StateFile);
-        Assert.True(BattlePair.StepPatiently(game, () => BattlePair.Takes(relay, StateFile) >= reads + 2));
+        Assert.True(game.StepUntil(() => BattlePair.Takes(relay, StateFile) >= reads + 2, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         game.Settle();
     }
 
@@ -59,11 +59,11 @@ public sealed class GuestMirrorTests
         using var _ = game;
         relay.SetFile(StateFile, "#pl2+5+3+no+3.2+die");
         // No settling here: the polling goes on until the result, 3.1 s after this read.
-        Assert.True(BattlePair.StepPatiently(game, () => game.Get<player_1_action>().player_2_die_status));
+        Assert.True(game.StepUntil(() => game.Get<player_1_action>().player_2_die_status, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.Equal("chara_item_edit_23", figure.animator!.Current);
         // The same mark read again, with a new place, before the result stops the polling: the figure stays dying.
         relay.SetFile(StateFile, "#pl2+6+3+r+3.2+die");
-        Assert.True(BattlePair.StepPatiently(game, () => figure.gameObject.Position == new Vector3(6, 3, 1)));
+        Assert.True(game.StepUntil(() => figure.gameObject.Position == new Vector3(6, 3, 1), timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.Equal("chara_item_edit_23", figure.animator.Current);
         Assert.Null(BattlePair.Controller(game).p1_win_or_loose);
         game.StepSeconds(player_1_action.ResultSeconds + 0.1f);

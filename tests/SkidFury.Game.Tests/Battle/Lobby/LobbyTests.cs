@@ -176,7 +176,7 @@ public class LobbyTests
         game.StepSeconds(multi_list_battle.CancelGraceSeconds * 0.9f);
         Assert.Single(relay.To(First));
         // Thirty frames, each waiting for the cancel's answer as a quick network would give it.
-        Assert.True(BattlePair.StepPatiently(game, () => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2, maxFrames: 30));
+        Assert.True(game.StepUntil(() => game.LoadedScreens.Count(s => s == "multi_list_battle") == 2, maxFrames: 30, timeout: BattlePair.Patience, answerWait: BattlePair.AnswerWait));
         Assert.Equal("b2.txt", relay.To(First)[1].Field("filename"));
         relay.Release(Continue);
     }

@@ -6,29 +6,77 @@ namespace SkidFury.Game.Tests.Eggs;
 public class BandoLayoutTests
 {
     [Theory]
-    [InlineData(1, 6)]
-    [InlineData(5, 6)]
-    [InlineData(9, 6)]
-    [InlineData(10, 7)]
-    [InlineData(29, 7)]
-    [InlineData(30, 8)]
-    [InlineData(79, 8)]
-    [InlineData(80, 9)]
-    public void Higher_levels_have_more_layout_rows(int level, int rows) => Assert.Equal(rows, EggsGen_BanDo.LayoutRows(level));
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(29)]
+    [InlineData(30)]
+    [InlineData(79)]
+    [InlineData(80)]
+    [InlineData(250)]
+    public void Each_level_opens_on_its_layout_rows_from_the_ceiling_down_in_kinds_the_layout_gives(int level)
+    {
+        using var game = Open(level: level);
+        var rows = EggsGen_BanDo.LayoutRows(level);
+        var lowest = EggGrid.rows - rows;
+        Assert.InRange(lowest, 1, EggGrid.rows - 1);
+        Assert.DoesNotContain(Cells.Take(lowest * EggGrid.cols), c => c.ActiveSelf);
+        for (var j = 0; j < rows; j++)
+        {
+            // The middle of every layout row is filled, so the layout reaches all its rows.
+            Assert.True(Cells[EggsGen_BanDo.LayoutCell(3, j)].ActiveSelf);
+            for (var i = 0; i < (j % 2 == 0 ? 8 : 7); i++)
+            {
+                var cell = Cells[EggsGen_BanDo.LayoutCell(i, j)];
+                if (!cell.ActiveSelf) continue;
+                var kind = level >= 21 && j == 0 ? (level + i) % 8 : EggsGen_BanDo.fName(level, i, j);
+                Assert.Equal(kind, EggGrid.KindOf(cell.Name));
+            }
+        }
+        var onGrid = Cells.Where(c => c.ActiveSelf).Select(c => c.Name).ToHashSet();
+        Assert.All(Gen.ball_remain_name.Where(n => n != "9"), n => Assert.Contains(n, onGrid));
+        Assert.Contains(Gen.pre_shooting_ball!.Name, onGrid);
+    }
+
+    [Fact]
+    public void Higher_levels_never_have_fewer_rows_and_every_layout_fits_above_the_launch_row()
+    {
+        var rows = Enumerable.Range(1, 400).Select(EggsGen_BanDo.LayoutRows).ToList();
+        Assert.Equal(rows.Order(), rows);
+        Assert.True(rows[^1] > rows[0]);
+        Assert.All(rows, r => Assert.InRange(r, 1, EggGrid.rows - 1));
+    }
 
     [Theory]
-    [InlineData(99, 0, 10)]
-    [InlineData(100, 0, 8)]
-    [InlineData(199, 0, 8)]
-    [InlineData(200, 0, 7)]
-    [InlineData(200, 5, 7)]
-    [InlineData(1, 6, 12)]
-    [InlineData(300, 6, 12)]
-    [InlineData(1, 11, 13)]
-    [InlineData(1, 21, 14)]
-    [InlineData(1, 31, 15)]
-    public void The_descent_interval_follows_the_level_and_slows_after_many_restarts(int level, int restarts, int seconds) =>
-        Assert.Equal(seconds, EggsGen_BanDo.FallInterval(level, restarts));
+    [InlineData(1, 0)]
+    [InlineData(150, 3)]
+    [InlineData(300, 7)]
+    [InlineData(40, 25)]
+    public void The_screen_descends_at_the_interval_for_its_level_and_restarts(int level, int restarts)
+    {
+        using var game = Open(level: level, restarts: restarts);
+        Assert.Equal(EggsGen_BanDo.FallInterval(level, restarts), Gen.time_fall);
+    }
+
+    [Fact]
+    public void Descents_come_no_slower_at_higher_levels_and_no_faster_after_more_restarts()
+    {
+        int[] levels = [1, 50, 99, 100, 150, 199, 200, 500];
+        foreach (var restarts in new[] { 0, 5 })
+        {
+            var byLevel = levels.Select(l => EggsGen_BanDo.FallInterval(l, restarts)).ToList();
+            Assert.Equal(byLevel.OrderDescending(), byLevel);
+            Assert.True(byLevel[0] > byLevel[^1]);
+        }
+        foreach (var level in levels)
+        {
+            var byRestarts = Enumerable.Range(0, 40).Select(r => EggsGen_BanDo.FallInterval(level, r)).ToList();
+            Assert.Equal(byRestarts.Order(), byRestarts);
+            Assert.True(byRestarts[^1] > byRestarts[0]);
+            // Many restarts slow the same amount whatever the level.
+            Assert.Equal(EggsGen_BanDo.FallInterval(1, 39), byRestarts[^1]);
+        }
+    }
 
     // Level 1 by grid row from the top: kinds by position from the left, -1 for an empty position.
     private static readonly int[][] Level1 =

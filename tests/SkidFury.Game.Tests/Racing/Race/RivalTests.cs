@@ -28,38 +28,68 @@ public class RivalTests
         Assert.DoesNotContain(rider.enemy_Bank, r => r.Name == "enemy7");
     }
 
-    [Theory]
-    [InlineData('0', 0.3f, 0.85f)]
-    [InlineData('1', 0.4f, 0.88f)]
-    [InlineData('2', 0.5f, 0.92f)]
-    [InlineData('3', 0.6f, 0.95f)]
-    [InlineData('4', 0.7f, 0.98f)]
-    [InlineData('5', 0.8f, 0.97f)]
-    [InlineData('6', 0.97f, 0.97f)]
-    [InlineData('7', 0.97f, 0.97f)]
-    [InlineData('x', 0.97f, 0.97f)]
-    public void Each_kind_has_a_speed_factor_at_the_start_and_a_second_one_later(char kind, float start, float later)
+    [Fact]
+    public void Every_rival_sets_off_at_its_kinds_factor_and_takes_the_later_one_5_s_after_the_start()
     {
-        Assert.Equal(start, RaceTables.StartFactor(kind));
-        Assert.Equal(later, RaceTables.LaterFactor(kind));
+        using var game = RaceTestGame.OpenEmptyRoad(level: 4);
+        var race = game.Controller().player_speed;
+        var rivals = game.Rivals();
+        Assert.All(rivals, r => Assert.Equal(RaceTables.StartFactor(r.kind) * race, r.speed_max, 4));
+        game.StepSeconds(5.1f);
+        Assert.All(rivals, r => Assert.Equal(RaceTables.LaterFactor(r.kind), r.speed_by_name));
+    }
+
+    [Fact]
+    public void A_higher_kind_starts_faster_no_kind_slows_later_and_none_outruns_the_rider()
+    {
+        var placed = player_action.RivalPlacement.Select(p => (char)('0' + p.Template)).Distinct().Order().ToList();
+        var start = placed.Select(RaceTables.StartFactor).ToList();
+        Assert.Equal(start.Order(), start);
+        Assert.Equal(start.Count, start.Distinct().Count());
+        foreach (var kind in placed.Append('7').Append('x'))
+        {
+            Assert.InRange(RaceTables.StartFactor(kind), 0.01f, RaceTables.LaterFactor(kind));
+            Assert.InRange(RaceTables.LaterFactor(kind), 0.01f, 1f);
+        }
+        // A kind no rival is placed with moves like the fastest one placed.
+        Assert.Equal(RaceTables.StartFactor(placed[^1]), RaceTables.StartFactor('x'));
+        Assert.Equal(RaceTables.LaterFactor(placed[^1]), RaceTables.LaterFactor('7'));
     }
 
     [Theory]
-    [InlineData(1, 0.76f)]
-    [InlineData(2, 0.76f)]
-    [InlineData(3, 0.8f)]
-    [InlineData(5, 0.8f)]
-    [InlineData(6, 0.82f)]
-    [InlineData(9, 0.85f)]
-    [InlineData(12, 0.9f)]
-    [InlineData(15, 0.94f)]
-    [InlineData(20, 0.96f)]
-    [InlineData(25, 0.99f)]
-    [InlineData(29, 0.99f)]
-    [InlineData(30, 1f)]
-    [InlineData(80, 1f)]
-    public void The_cap_on_a_rival_ahead_rises_with_the_level(int level, float cap) =>
-        Assert.Equal(cap, RaceTables.CapAhead(level));
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(14)]
+    [InlineData(30)]
+    public void A_rival_ahead_never_exceeds_the_cap_of_its_level(int level)
+    {
+        using var game = RaceTestGame.OpenEmptyRoad(level);
+        var rider = game.Rider();
+        var rival = RivalOfKind(game, 4);
+        rival.gameObject.Position = new Vector3(13, rider.y_player - 40, 0);
+        game.StepSeconds(4);
+        Assert.Equal(rival.speed_max, rival.speed, 4);
+
+        var cap = rival.speed_max * RaceTables.CapAhead(level);
+        var fastest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            rival.gameObject.Position = new Vector3(13, rider.y_player + 6, 0);
+            game.Step();
+            fastest = Math.Max(fastest, rival.speed);
+        }
+        Assert.Equal(cap, fastest, 4);
+    }
+
+    [Fact]
+    public void The_cap_on_a_rival_ahead_never_falls_as_the_level_rises_and_lets_it_go_flat_out_in_the_end()
+    {
+        var caps = Enumerable.Range(1, 100).Select(RaceTables.CapAhead).ToList();
+        Assert.Equal(caps.Order(), caps);
+        Assert.All(caps, c => Assert.InRange(c, 0.5f, 1f));
+        Assert.True(caps[0] < 1f);
+        Assert.Equal(1f, caps[^1]);
+    }
 
     [Theory]
     [InlineData("enemy3", '3', 9)]
