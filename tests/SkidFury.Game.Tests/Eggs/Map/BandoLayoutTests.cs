@@ -5,6 +5,32 @@ namespace SkidFury.Game.Tests.Eggs;
 
 public class BandoLayoutTests
 {
+    // The levels where the rows and the descent change, as the rules give them: the checks below cannot tell a moved edge.
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(5, 6)]
+    [InlineData(9, 6)]
+    [InlineData(10, 7)]
+    [InlineData(29, 7)]
+    [InlineData(30, 8)]
+    [InlineData(79, 8)]
+    [InlineData(80, 9)]
+    public void Higher_levels_have_more_layout_rows(int level, int rows) => Assert.Equal(rows, EggsGen_BanDo.LayoutRows(level));
+
+    [Theory]
+    [InlineData(99, 0, 10)]
+    [InlineData(100, 0, 8)]
+    [InlineData(199, 0, 8)]
+    [InlineData(200, 0, 7)]
+    [InlineData(200, 5, 7)]
+    [InlineData(1, 6, 12)]
+    [InlineData(300, 6, 12)]
+    [InlineData(1, 11, 13)]
+    [InlineData(1, 21, 14)]
+    [InlineData(1, 31, 15)]
+    public void The_descent_interval_follows_the_level_and_slows_after_many_restarts(int level, int restarts, int seconds) =>
+        Assert.Equal(seconds, EggsGen_BanDo.FallInterval(level, restarts));
+
     [Theory]
     [InlineData(1)]
     [InlineData(9)]

@@ -8,6 +8,40 @@ namespace SkidFury.Game.Tests.Racing;
 
 public class RivalTests
 {
+    // Each kind's factors and the cap by level, as the rules give them; the behaviour checks below read these tables.
+    [Theory]
+    [InlineData('0', 0.3f, 0.85f)]
+    [InlineData('1', 0.4f, 0.88f)]
+    [InlineData('2', 0.5f, 0.92f)]
+    [InlineData('3', 0.6f, 0.95f)]
+    [InlineData('4', 0.7f, 0.98f)]
+    [InlineData('5', 0.8f, 0.97f)]
+    [InlineData('6', 0.97f, 0.97f)]
+    [InlineData('7', 0.97f, 0.97f)]
+    [InlineData('x', 0.97f, 0.97f)]
+    public void Each_kind_has_a_speed_factor_at_the_start_and_a_second_one_later(char kind, float start, float later)
+    {
+        Assert.Equal(start, RaceTables.StartFactor(kind));
+        Assert.Equal(later, RaceTables.LaterFactor(kind));
+    }
+
+    [Theory]
+    [InlineData(1, 0.76f)]
+    [InlineData(2, 0.76f)]
+    [InlineData(3, 0.8f)]
+    [InlineData(5, 0.8f)]
+    [InlineData(6, 0.82f)]
+    [InlineData(9, 0.85f)]
+    [InlineData(12, 0.9f)]
+    [InlineData(15, 0.94f)]
+    [InlineData(20, 0.96f)]
+    [InlineData(25, 0.99f)]
+    [InlineData(29, 0.99f)]
+    [InlineData(30, 1f)]
+    [InlineData(80, 1f)]
+    public void The_cap_on_a_rival_ahead_rises_with_the_level(int level, float cap) =>
+        Assert.Equal(cap, RaceTables.CapAhead(level));
+
     private static enemy_move RivalOfKind(HeadlessGame game, int kind) =>
         game.Rivals().First(r => r.gameObject.Name == "enemy" + kind);
 
