@@ -23,16 +23,19 @@ public static class Home
         var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
 
         var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
-            new Vector2(-0.16f, 0.07f), () => world.Screens.Load(ScreenNames.Classic), secondary: true, anchor: Anchor.BottomRight);
+            new Vector2(-0.16f, 0.07f), () => world.Screens.Load(ScreenNames.Classic), secondary: true, anchor: Anchor.BottomRight, grow: CornerGrowth);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
 
         // The desktop's ways out and its options: Esc on Home asks to quit.
         var quitBoard = QuitBoard(world);
-        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(0.16f, 0.07f), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft).AsCancel();
+        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(0.16f, 0.07f), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth).AsCancel();
         var options = OptionsBoard.Create(world, null);
-        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(0.45f, 0.07f), options.Open, secondary: true, anchor: Anchor.BottomLeft);
+        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(0.45f, 0.07f), options.Open, secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth);
     }
+
+    // The corner buttons grow with the selection on a portrait window, so they stay its size.
+    private static float CornerGrowth(ScreenMetrics m) => 10 * Home_manager.SelectionUnit(m) / ScreenKit.LayoutHeight(m);
 
     private static GameObject QuitBoard(GameWorld world)
     {

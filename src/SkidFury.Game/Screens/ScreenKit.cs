@@ -64,11 +64,13 @@ public static class ScreenKit
         Ui.Element(world, "menu_body", parent, m => new UiPlacement(content * LayoutHeight(m), Vector2.Zero, BoardScale(m, content)));
 
     /// <summary>Sizes and places an element in layout heights, from its parent's centre or from an anchor on the screen's edge.</summary>
-    public static GameObject Place(GameObject obj, Vector2 size, Vector2 position, Vector2? anchor = null) =>
+    /// <param name="grow">When given, the element and all on it grow by this much, its distance from the anchor too.</param>
+    public static GameObject Place(GameObject obj, Vector2 size, Vector2 position, Vector2? anchor = null, Func<ScreenMetrics, float>? grow = null) =>
         Ui.Place(obj, m =>
         {
             var h = LayoutHeight(m);
-            return new UiPlacement(size * h, (anchor is { } a ? AnchorPoint(a, m) : Vector2.Zero) + position * h);
+            var s = grow?.Invoke(m);
+            return new UiPlacement(size * h, (anchor is { } a ? AnchorPoint(a, m) : Vector2.Zero) + position * h * (s ?? 1f), s);
         });
 
     /// <summary>The label's font as a fraction of the layout height.</summary>
@@ -99,11 +101,11 @@ public static class ScreenKit
 
     /// <summary>A raised button with text.</summary>
     public static GameObject Button(GameWorld world, GameObject? parent, string name, string text, Vector2 size, Vector2 position, Action? onClick,
-        bool secondary = false, Vector2? anchor = null)
+        bool secondary = false, Vector2? anchor = null, Func<ScreenMetrics, float>? grow = null)
     {
         var obj = world.Instantiate(secondary ? "Prefab_all/level_button" : "Prefab_all/button", parent);
         obj.Name = name;
-        Place(obj, size, position, anchor);
+        Place(obj, size, position, anchor, grow);
         var label = Ui.LabelOf(obj)!;
         label.Text = text;
         label.Color = Palette.Ink;
