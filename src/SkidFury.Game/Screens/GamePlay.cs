@@ -208,7 +208,7 @@ public static class GamePlay
 
         private static void FinishBoardOf(GameWorld world, GameObject root, GamePlay_manager c, Hud hud)
         {
-            var board = ScreenKit.Board(world, root, "finish_board", "Finish!", new(0.86f, 0.74f), fitWindow: true);
+            var board = ScreenKit.Board(world, root, "finish_board", "Finish!", new(0.86f, 0.74f));
             hud.FinishPos = ScreenKit.Label(world, board, "finish_pos", "Position: ", new(0.8f, 0.08f), new(0, 0.17f), 0.06f);
             hud.FinishNote = ScreenKit.Label(world, board, "finish_note", "Finish in the top three to unlock the next level", new(0.8f, 0.05f), new(0, 0.11f), 0.032f, color: Palette.Steel).gameObject;
             hud.NextLevel = ScreenKit.Button(world, board, "next_level", "Next level", new(0.5f, 0.1f), new(0, 0.02f), c.next_Level);
@@ -223,7 +223,7 @@ public static class GamePlay
 
         private static GameObject PauseBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = ScreenKit.Board(world, root, "setting", "Paused", new(0.7f, 0.66f), fitWindow: true);
+            var board = ScreenKit.Board(world, root, "setting", "Paused", new(0.7f, 0.66f));
             ScreenKit.Button(world, board, "resume", "Resume", new(0.44f, 0.1f), new(0, 0.1f), c._Resume).AsCancel();
             ScreenKit.Button(world, board, "restart", "Restart", new(0.44f, 0.085f), new(0, -0.02f), c._Restart, secondary: true);
             ScreenKit.Button(world, board, "levels", "Levels", new(0.21f, 0.085f), new(-0.115f, -0.13f), c._GoBando, secondary: true);
@@ -235,7 +235,7 @@ public static class GamePlay
 
         private static GameObject RewardBoard(GameWorld world, GameObject root, GamePlay_manager c)
         {
-            var board = ScreenKit.Board(world, root, "rewardHelp_board", null, new(0.8f, 0.4f), fitWindow: true);
+            var board = ScreenKit.Board(world, root, "rewardHelp_board", null, new(0.8f, 0.4f));
             ScreenKit.Label(world, board, "reward_text", "Watch a video for a faster retry?", new(0.76f, 0.1f), new(0, 0.08f), 0.045f);
             ScreenKit.Button(world, board, "reward_yes", "OK", new(0.26f, 0.09f), new(0.15f, -0.08f), c._Reward_Help);
             ScreenKit.Button(world, board, "reward_no", "Cancel", new(0.26f, 0.09f), new(-0.15f, -0.08f), c._Reward_Help_NO, secondary: true).AsCancel();
@@ -244,7 +244,7 @@ public static class GamePlay
 
         private static GameObject Notice(GameWorld world, GameObject root, string name, string text)
         {
-            var board = ScreenKit.Board(world, root, name, null, new(0.7f, 0.3f), fitWindow: true);
+            var board = ScreenKit.Board(world, root, name, null, new(0.7f, 0.3f));
             ScreenKit.Label(world, board, name + "_text", text, new(0.6f, 0.1f), Vector2.Zero, 0.07f);
             return board;
         }

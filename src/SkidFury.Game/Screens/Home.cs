@@ -39,7 +39,7 @@ public static class Home
 
     private static GameObject QuitBoard(GameWorld world)
     {
-        var board = ScreenKit.Board(world, null, "quit_board", "Quit SkidFury?", new Vector2(0.7f, 0.36f), fitWindow: true);
+        var board = ScreenKit.Board(world, null, "quit_board", "Quit SkidFury?", new Vector2(0.7f, 0.36f));
         ScreenKit.Button(world, board, "quit_yes", "Quit", new Vector2(0.26f, 0.09f), new Vector2(-0.15f, -0.07f), world.RequestQuit);
         ScreenKit.Button(world, board, "quit_no", "Stay", new Vector2(0.26f, 0.09f), new Vector2(0.15f, -0.07f), () => board.SetActive(false), secondary: true).AsCancel().StartsFocus();
         return board;

@@ -127,16 +127,12 @@ public static class ScreenKit
     /// <summary>
     /// A framed, opaque board with a title, hidden until shown; while shown, it draws over the whole screen
     /// with a veil beneath it, and keyboard, pad and pointer stay on its buttons. The title sits at the top.
+    /// The board and all on it grow to take the room the window has (on a portrait window, most of its width
+    /// rather than the layout height's share), never less than the layout height makes it.
     /// </summary>
-    /// <param name="fitWindow">
-    /// Scales the board (and all on it) to take the room the window has: on a portrait window, most of its width
-    /// rather than the layout height's share; never less than the layout height makes it.
-    /// </param>
-    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null,
-        bool fitWindow = false)
+    public static GameObject Board(GameWorld world, GameObject? parent, string name, string? title, Vector2 size, string? titleName = null)
     {
-        var board = Place(world.CreateObject(name, parent), size, Vector2.Zero);
-        if (fitWindow) Ui.Place(board, m => new UiPlacement(size * LayoutHeight(m), Vector2.Zero, BoardScale(m, size)));
+        var board = Ui.Element(world, name, parent, m => new UiPlacement(size * LayoutHeight(m), Vector2.Zero, BoardScale(m, size)));
         board.AddComponent(new Image { Sprite = world.Sprites.Get("ui_board") });
         board.AddComponent(new Veil { Color = BoardVeil });
         board.AddComponent<FocusScope>();

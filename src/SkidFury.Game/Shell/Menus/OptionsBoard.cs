@@ -83,7 +83,7 @@ public sealed class OptionsBoard : Behaviour
 
     private void Build(GameObject? parent)
     {
-        _board = ScreenKit.Board(World, parent, BoardName, "Options", new Vector2(0.9f, 0.86f), fitWindow: true);
+        _board = ScreenKit.Board(World, parent, BoardName, "Options", new Vector2(0.9f, 0.86f));
         _music = Row(_board, "music", "Music", 0.2f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
         _effects = Row(_board, "effects", "Effects", 0.09f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
         _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.085f), new(0, -0.03f), ToggleFullscreen, secondary: true))!;
@@ -91,7 +91,7 @@ public sealed class OptionsBoard : Behaviour
         ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.085f), new(0, -0.24f), OpenControls, secondary: true);
         ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.085f), new(0, -0.35f), Close).AsCancel();
 
-        _controls = ScreenKit.Board(World, parent, ControlsName, "Controls", new Vector2(1.1f, 0.94f), fitWindow: true);
+        _controls = ScreenKit.Board(World, parent, ControlsName, "Controls", new Vector2(1.1f, 0.94f));
         ScreenKit.Button(World, _controls, "controls_map", "", new(0.5f, 0.07f), new(0, 0.3f), NextMap, secondary: true);
         _mapLabel = Ui.LabelOf(_controls.FindChild("controls_map")!)!;
         var most = World.Actions.Maps.Max(m => m.Actions.Count);
