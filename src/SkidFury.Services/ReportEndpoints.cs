@@ -1,11 +1,12 @@
 using System.Text;
+using SkidFury.Protocol;
 
 namespace SkidFury.Services;
 
 /// <summary>The usage report the game posts after a session.</summary>
 internal static class ReportEndpoints
 {
-    public const string Path = "/Common_cfg/0_send_result.php";
+    public const string Path = "/" + ReportRoutes.Report;
     public const int MaxBodyBytes = 64 * 1024;
     public const int MaxFieldBytes = 4096;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SkidFury.Engine;
+using SkidFury.Protocol;
 
 namespace SkidFury.Game.Shell;
 
@@ -10,7 +11,7 @@ namespace SkidFury.Game.Shell;
 /// </summary>
 public static class UsageReport
 {
-    public const string Path = "Common_cfg/0_send_result.php";
+    public const string Path = ReportRoutes.Report;
     public const string GameName = "skidfury-android";
     public const string DateFormat = "yyyy-MM-dd/HH:mm:ss";
 
