@@ -30,6 +30,7 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private readonly SqliteConnection _writeConnection;
     private readonly ReportInserter _inserter;
     private readonly GroupCommitWriter<Report, long> _writer;
+    private readonly FaultStreak _faults = new();
     private int _rowsSinceCheckpoint;
     private int _disposed;
 
@@ -139,13 +140,18 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
 
     void IGroupCommitTarget<Report, long>.Commit()
     {
-        if (_inserter.InTransaction)
-            _inserter.Commit();
+        if (!_inserter.InTransaction)
+            return;
+        _inserter.Commit();
+        if (_faults.Recover() is > 0 and var failed)
+            _logger.LogInformation("Reports are stored again after {Failed} failed batches", failed);
     }
 
     void IGroupCommitTarget<Report, long>.Abandon(Exception error)
     {
-        _logger.LogError(error, "A batch of reports was not stored; each of its requests is answered with an error");
+        // One line per streak: a full disk fails every batch until it has room again.
+        if (_faults.Fail())
+            _logger.LogError("A batch of reports was not stored ({Reason}); its requests and those of every later failing batch get 503", error.Message);
         _inserter.Rollback();
     }
 

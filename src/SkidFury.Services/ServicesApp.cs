@@ -54,12 +54,14 @@ public static class ServicesApp
         });
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
+        builder.Services.TryAddSingleton<RelayDisk>();
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
 
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        // Opened now so a bad data dir fails at startup, not on the first report.
+        // Opened now so a bad data dir fails at startup, not on the first report; a relay store that cannot open
+        // keeps trying by itself.
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
@@ -76,13 +78,15 @@ public static class ServicesApp
         var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
         relay.Validate();
         var clock = services.GetRequiredService<TimeProvider>();
-        return relay.Store.Trim().ToLowerInvariant() switch
+        Func<IRelayStore> open = relay.Store.Trim().ToLowerInvariant() switch
         {
-            RelayOptions.LocalStore => new LocalRelayStore(
+            RelayOptions.LocalStore => () => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
-                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
-            RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<RelayDisk>()),
+            RelayOptions.RedisStore => () => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };
+        // A store that cannot open is an outage of the relay alone: reports, adverts and the switch file serve on.
+        return new ReopeningRelayStore(open, services.GetRequiredService<ILogger<ReopeningRelayStore>>());
     }
 }
