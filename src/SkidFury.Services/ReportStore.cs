@@ -50,21 +50,30 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
         }.ToString();
 
         _writeConnection = Open();
-        // WAL is a property of the file, so setting it once here is enough for every later connection.
-        Execute(_writeConnection, "PRAGMA journal_mode=WAL;");
-        Execute(_writeConnection, """
-            CREATE TABLE IF NOT EXISTS reports (
-                id INTEGER PRIMARY KEY,
-                received_utc TEXT NOT NULL,
-                user_id TEXT NOT NULL,
-                version TEXT NOT NULL,
-                date TEXT NULL,
-                status TEXT NOT NULL,
-                game_name TEXT NOT NULL
-            );
-            """);
-        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
-        _inserter = new ReportInserter(_writeConnection);
+        try
+        {
+            // WAL is a property of the file, so setting it once here is enough for every later connection.
+            Execute(_writeConnection, "PRAGMA journal_mode=WAL;");
+            Execute(_writeConnection, """
+                CREATE TABLE IF NOT EXISTS reports (
+                    id INTEGER PRIMARY KEY,
+                    received_utc TEXT NOT NULL,
+                    user_id TEXT NOT NULL,
+                    version TEXT NOT NULL,
+                    date TEXT NULL,
+                    status TEXT NOT NULL,
+                    game_name TEXT NOT NULL
+                );
+                """);
+            Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
+            _inserter = new ReportInserter(_writeConnection);
+        }
+        catch
+        {
+            // A store that could not open is tried again later: it must not leave its connection behind.
+            _writeConnection.Dispose();
+            throw;
+        }
         _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger);
     }
 
@@ -167,10 +176,18 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        // Per-connection settings: pooled connections keep them, but a fresh one starts without.
-        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA synchronous=FULL;");
-        return connection;
+        try
+        {
+            connection.Open();
+            // Per-connection settings: pooled connections keep them, but a fresh one starts without.
+            Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA synchronous=FULL;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

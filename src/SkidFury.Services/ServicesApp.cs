@@ -48,9 +48,12 @@ public static class ServicesApp
         builder.Services.TryAddSingleton<InterstitialCap>();
         builder.Services.TryAddSingleton<IReportStore>(services =>
         {
-            var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
-            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
-                services.GetRequiredService<ILogger<ReportStore>>());
+            // A data folder that cannot be made is a setting to fix: that fails the start. A database that cannot
+            // open in it (a full disk) is an outage that the store rides out.
+            var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
+            return new ReopeningReportStore(
+                () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>()),
+                services.GetRequiredService<ILogger<ReopeningReportStore>>());
         });
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
@@ -60,8 +63,8 @@ public static class ServicesApp
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        // Opened now so a bad data dir fails at startup, not on the first report; a relay store that cannot open
-        // keeps trying by itself.
+        // Opened now so a bad data dir fails at startup, not on the first report; a store that cannot open keeps
+        // trying by itself.
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 

@@ -50,6 +50,50 @@ public sealed class ReportFullDiskTests : IDisposable
         Assert.Equal(["after", "before"], stored!.Recent(10).Select(r => r.UserId));
     }
 
+    // A real full disk where this machine lets the test mount one; else a database the store cannot open until the
+    // test clears the way.
+    [Fact]
+    public async Task A_report_store_that_cannot_open_at_start_answers_503_while_the_rest_serves_and_opens_once_it_can()
+    {
+        using var small = SmallDisk.TryMount(megabytes: 8);
+        var dataDir = small?.Path ?? _dataDir;
+        if (small is null)
+        {
+            Directory.CreateDirectory(Path.Combine(dataDir, ReportStore.FileName));
+        }
+        else
+        {
+            // Stopped cleanly, SQLite leaves no side files: the next start must make them, on a disk with no room.
+            await using (var first = await FaultServices.StartAsync(dataDir, _log))
+                Assert.Equal(HttpStatusCode.OK, await first.PostReportAsync("before"));
+            small.Fill();
+        }
+
+        await using var services = await FaultServices.StartAsync(dataDir, _log);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, await services.PostReportAsync("while-shut"));
+        Assert.Equal(HttpStatusCode.OK, (await services.Relay.Http.GetAsync("Common_cfg/0_skidfury_check_bomb.txt")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await services.Relay.Http.GetAsync("ads/creative?unit=skidfury-rewarded&format=rewarded")).StatusCode);
+        if (small is null)
+        {
+            Directory.Delete(Path.Combine(dataDir, ReportStore.FileName));
+        }
+        else
+        {
+            small.Free();
+        }
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var status = HttpStatusCode.ServiceUnavailable;
+        while (status != HttpStatusCode.OK && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(100);
+            status = await services.PostReportAsync("after");
+        }
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Single(_log.AtLeast(LogLevel.Error), e => e.Message.StartsWith("Report store cannot open", StringComparison.Ordinal));
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("Report store open after", StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         try
