@@ -53,7 +53,16 @@ internal static class ReportEndpoints
             fields.GetValueOrDefault("date"),
             fields["status"],
             fields["game_name"]);
-        var id = await store.AddAsync(report);
+        long id;
+        try
+        {
+            id = await store.AddAsync(report);
+        }
+        catch (GroupCommitException)
+        {
+            // The store has logged why (once per streak); the client may send the report again later.
+            return Fail(StatusCodes.Status503ServiceUnavailable, "the report service cannot store now");
+        }
         LogStored(logger, id, report.GameName, report.Version, report.Status, null);
         return null;
     }

@@ -48,18 +48,23 @@ public static class ServicesApp
         builder.Services.TryAddSingleton<InterstitialCap>();
         builder.Services.TryAddSingleton<IReportStore>(services =>
         {
-            var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
-            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
-                services.GetRequiredService<ILogger<ReportStore>>());
+            // A data folder that cannot be made is a setting to fix: that fails the start. A database that cannot
+            // open in it (a full disk) is an outage that the store rides out.
+            var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
+            return new ReopeningReportStore(
+                () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>()),
+                services.GetRequiredService<ILogger<ReopeningReportStore>>());
         });
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
+        builder.Services.TryAddSingleton<RelayDisk>();
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
 
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        // Opened now so a bad data dir fails at startup, not on the first report.
+        // Opened now so a bad data dir fails at startup, not on the first report; a store that cannot open keeps
+        // trying by itself.
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
@@ -76,13 +81,15 @@ public static class ServicesApp
         var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
         relay.Validate();
         var clock = services.GetRequiredService<TimeProvider>();
-        return relay.Store.Trim().ToLowerInvariant() switch
+        Func<IRelayStore> open = relay.Store.Trim().ToLowerInvariant() switch
         {
-            RelayOptions.LocalStore => new LocalRelayStore(
+            RelayOptions.LocalStore => () => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
-                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
-            RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<RelayDisk>()),
+            RelayOptions.RedisStore => () => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };
+        // A store that cannot open is an outage of the relay alone: reports, adverts and the switch file serve on.
+        return new ReopeningRelayStore(open, services.GetRequiredService<ILogger<ReopeningRelayStore>>());
     }
 }

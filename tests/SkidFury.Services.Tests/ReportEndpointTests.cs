@@ -184,16 +184,15 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task A_report_whose_transaction_fails_is_answered_with_a_server_error_and_not_stored()
+    public async Task A_report_whose_transaction_fails_is_answered_503_with_a_reason_and_not_stored()
     {
         CommitPoison.Install(fixture.DatabasePath);
+
+        await AssertRejected(HttpStatusCode.ServiceUnavailable, () => Post(
+            ("user_id", CommitPoison.UserIdPrefix + Guid.NewGuid().ToString("N")), ("version", "1.0"), ("status", "start"), ("game_name", "skid")),
+            "cannot store");
+
         var before = fixture.Store.Count();
-
-        using var failed = await Post(
-            ("user_id", CommitPoison.UserIdPrefix + Guid.NewGuid().ToString("N")), ("version", "1.0"), ("status", "start"), ("game_name", "skid"));
-
-        Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
-        Assert.Equal(before, fixture.Store.Count());
         using var next = await Post(ValidFields());
         Assert.Equal(HttpStatusCode.OK, next.StatusCode);
         Assert.Equal(before + 1, fixture.Store.Count());

@@ -81,6 +81,8 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     private readonly IDatabase _db;
     private readonly string _prefix;
     private readonly ILogger _logger;
+    private readonly FaultStreak _faults = new();
+    private readonly RedisPersistenceCheck _persistence;
 
     public RedisRelayStore(RelayOptions options, TimeProvider clock, ILogger<RedisRelayStore> logger)
     {
@@ -88,7 +90,9 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         _options = options;
         _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
         _clock = clock;
-        _redis = ConnectionMultiplexer.Connect(options.Redis);
+        var connection = RedisConnection.Options(options.Redis);
+        _redis = ConnectionMultiplexer.Connect(connection);
+        _persistence = new RedisPersistenceCheck(connection, logger);
         _db = _redis.GetDatabase();
         _prefix = options.RedisKeyPrefix;
     }
@@ -127,7 +131,11 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
 
-    public async ValueTask DisposeAsync() => await _redis.CloseAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _persistence.DisposeAsync();
+        await _redis.CloseAsync();
+    }
 
     private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
         Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));
@@ -186,11 +194,16 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         try
         {
-            return await operation();
+            var reply = await operation();
+            if (_faults.Recover() is > 0 and var failed)
+                _logger.LogInformation("Relay Redis store answers again after {Failed} failed requests", failed);
+            return reply;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
-            _logger.LogError(e, "Relay Redis store unavailable");
+            // One line per outage: every phone polls every frame.
+            if (_faults.Fail())
+                _logger.LogError("Relay Redis store unavailable ({Reason}); relay requests get 503 until it answers again", e.Message);
             return RelayReply.Fail(RelayStatus.Unavailable);
         }
     }
