@@ -46,12 +46,8 @@ public static class ServicesApp
             .PostConfigure(o => o.ApplyDefaults());
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<InterstitialCap>();
-        builder.Services.TryAddSingleton<IReportStore>(services =>
-        {
-            var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
-            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
-                services.GetRequiredService<ILogger<ReportStore>>());
-        });
+        builder.Services.AddOptions<ReportsOptions>().Bind(builder.Configuration.GetSection(ReportsOptions.SectionName));
+        builder.Services.TryAddSingleton<IReportStore>(CreateReportStore);
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
@@ -69,6 +65,17 @@ public static class ServicesApp
         app.MapAdvertEndpoints();
         app.MapRelayEndpoints();
         return app;
+    }
+
+    private static IReportStore CreateReportStore(IServiceProvider services)
+    {
+        var reports = services.GetRequiredService<IOptions<ReportsOptions>>().Value;
+        reports.Validate();
+        if (reports.StoreKind == ReportsOptions.PostgresStore)
+            return new PostgresReportStore(reports.Postgres, services.GetRequiredService<ILogger<PostgresReportStore>>());
+        var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
+        return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
+            services.GetRequiredService<ILogger<ReportStore>>());
     }
 
     private static IRelayStore CreateRelayStore(IServiceProvider services)
