@@ -7,7 +7,7 @@ namespace SkidFury.Services;
 
 /// <summary>
 /// Reports in a PostgreSQL table that several service instances share. As with the SQLite store, one writer owns
-/// one connection and sends whatever is queued as one batch of inserts in one transaction (group commit); a report
+/// one connection and sends whatever is queued as one batch of inserts, one transaction (group commit); a report
 /// is answered only once that transaction has committed, which with the server's default synchronous commit means
 /// its WAL is on the server's disk. Every connection, the writer's and the readers', comes from one data source.
 /// </summary>
@@ -123,27 +123,28 @@ public sealed class PostgresReportStore : IReportStore, IGroupCommitTarget<Repor
         return id;
     }
 
-    // One round trip sends every insert of the batch; a second commits it.
+    // One round trip: the server runs a batch sent without a transaction of its own as one implicit transaction,
+    // committed at its end, so every insert goes in or none does.
     void IGroupCommitTarget<Report, StrongBox<long>>.Commit()
     {
         if (_pending.Count == 0)
             return;
         var connection = _writeConnection ??= _dataSource.OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        using var batch = new NpgsqlBatch(connection, transaction);
+        using var batch = new NpgsqlBatch(connection);
         foreach (var (report, _) in _pending)
             batch.BatchCommands.Add(InsertCommand(report));
-        using (var reader = batch.ExecuteReader())
+        using var reader = batch.ExecuteReader();
+        foreach (var (_, id) in _pending)
         {
-            foreach (var (_, id) in _pending)
-            {
-                if (!reader.Read())
-                    throw new InvalidOperationException("An insert of the batch returned no id.");
-                id.Value = reader.GetInt64(0);
-                reader.NextResult();
-            }
+            if (!reader.Read())
+                throw new InvalidOperationException("An insert of the batch returned no id.");
+            id.Value = reader.GetInt64(0);
+            reader.NextResult();
         }
-        transaction.Commit();
+        // The ids come before the commit: reading on to the end waits for it, and throws when it fails.
+        while (reader.NextResult())
+        {
+        }
         _pending.Clear();
     }
 

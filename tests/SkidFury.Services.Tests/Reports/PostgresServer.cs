@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Npgsql;
-using SkidFury.Services.Tests.Relay;
 
 namespace SkidFury.Services.Tests.Reports;
 
@@ -47,7 +46,7 @@ public sealed class PostgresServer : IAsyncDisposable
         await RunAsync(Path.Combine(bin, "initdb"),
             ["-D", data, "-U", ServiceUser, "-A", "trust", "-E", "UTF8", "--locale=C", "--no-sync"], folder, asServiceUser);
 
-        var port = RedisServer.FreePort();
+        var port = LoopbackPort.Free();
         var start = Command(Path.Combine(bin, "postgres"),
         [
             "-D", data, "-p", port.ToString(CultureInfo.InvariantCulture), "-k", folder,

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using SkidFury.Services.Tests.Relay;
 
 namespace SkidFury.Services.Tests.ScaleOut;
 
@@ -26,27 +25,34 @@ public sealed class NginxServer : IAsyncDisposable
 
     public Uri Address { get; }
 
-    public static async Task<NginxServer> StartAsync(IEnumerable<Uri> upstreams)
+    /// <summary>
+    /// <paramref name="workers"/> processes of <paramref name="connectionsPerWorker"/> connections each (a proxied
+    /// request takes two: the client's and the upstream's).
+    /// </summary>
+    public static async Task<NginxServer> StartAsync(IEnumerable<Uri> upstreams, int workers = 2, int connectionsPerWorker = 4096)
     {
         var executable = new[] { "/usr/sbin/nginx", "/usr/bin/nginx", "/usr/local/sbin/nginx" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("nginx is not installed; scripts/deps.sh test installs it (Debian package nginx-light).");
         var folder = Path.Combine(Path.GetTempPath(), "skidfury-nginx-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "tmp"));
-        var port = RedisServer.FreePort();
+        var port = LoopbackPort.Free();
         var servers = string.Concat(upstreams.Select(u => $"    server {u.Host}:{u.Port} max_fails=1 fail_timeout=30s;\n"));
         var config = Path.Combine(folder, "nginx.conf");
         await File.WriteAllTextAsync(config, $$"""
-            worker_processes 2;
+            worker_processes {{workers}};
             daemon off;
             pid {{folder}}/nginx.pid;
             error_log {{folder}}/error.log warn;
-            events { worker_connections 4096; }
+            worker_rlimit_nofile {{connectionsPerWorker * 2}};
+            events { worker_connections {{connectionsPerWorker}}; }
             http {
               access_log off;
+              keepalive_requests 100000000;
               client_body_temp_path {{folder}}/tmp/body;
               proxy_temp_path {{folder}}/tmp/proxy;
               upstream services {
-            {{servers}}    keepalive 64;
+            {{servers}}    keepalive 1024;
+                keepalive_requests 100000000;
               }
               server {
                 listen 127.0.0.1:{{port}};
