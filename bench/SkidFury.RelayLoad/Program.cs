@@ -37,7 +37,7 @@ Console.WriteLine($"relay load: {Environment.ProcessorCount} cores, {options.Pho
 if (options.Base is { } relayBase)
 {
     var endpoint = new IPEndPoint(IPAddress.Parse(relayBase.Host), relayBase.Port);
-    return await RunMixAsync($"[{relayBase}]", [endpoint], [], null, options) ? 0 : 1;
+    return await RunMixAsync($"[{relayBase}]", [endpoint], [], null, options, null) ? 0 : 1;
 }
 
 var work = Path.Combine(Path.GetTempPath(), "skidfury-relayload-" + Guid.NewGuid().ToString("N"));
@@ -58,10 +58,13 @@ try
             for (var i = 0; i < instances; i++)
                 relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), store, redis is null ? null : $"127.0.0.1:{redis.Port}", options.InlineCompletions));
             var endpoints = relays.Select(r => r.Endpoint).ToList();
-            // Every connection of the phones (four each) and one to an instance per request in flight.
+            // Every connection of the phones (four each) and one to an instance per request in flight, spread over
+            // the workers, each within the open-file limit it inherits (20000 here).
+            var workers = Math.Max(2, Environment.ProcessorCount / 4);
             await using var balancer = options.Balancer
                 ? await NginxServer.StartAsync(relays.Select(r => new Uri($"http://127.0.0.1:{r.Port}/")),
-                    workers: Math.Max(2, Environment.ProcessorCount / 4), connectionsPerWorker: 4 * options.Phones + 4096)
+                    workers, connectionsPerWorker: Math.Min(16_000, 8 * options.Phones / workers + 4096),
+                    idleUpstreamConnections: 4 * options.Phones / workers + 64, connectSeconds: 30, passOver: false)
                 : null;
             if (balancer is not null)
                 endpoints = [new IPEndPoint(IPAddress.Loopback, balancer.Address.Port)];
@@ -70,7 +73,7 @@ try
             var reads = await MeasureRelayReadsAsync(endpoints[0], StateText, options);
             Console.WriteLine($"{label} plain reads: {reads.PerSecond:F0}/s, p50 {reads.Latency.Percentile(0.5):F2} ms, p99 {reads.Latency.Percentile(0.99):F2} ms ({options.ReadConnections} connections)");
             relayReads ??= (store, reads.PerSecond);
-            ok &= await RunMixAsync(label, endpoints, relays, redis, options);
+            ok &= await RunMixAsync(label, endpoints, relays, redis, options, balancer);
         }
         finally
         {
@@ -125,7 +128,8 @@ static async Task<ChildProcess?> StartNginxWithAsync(string work, string text)
 }
 
 // The battle mix on the given endpoints; the CPU of the servers the tool started is counted beside its own.
-static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endpoints, IReadOnlyList<ChildProcess> relays, ChildProcess? redis, Args options)
+static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endpoints, IReadOnlyList<ChildProcess> relays, ChildProcess? redis, Args options,
+    NginxServer? balancer)
 {
     var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds), Redis: redis?.Cpu.TotalSeconds ?? 0, Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
     var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -143,5 +147,8 @@ static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endp
     var match = mix.EventsAppended == mix.EventsRead && mix.OutOfOrder == 0 && mix.PhonesShort == 0;
     Console.WriteLine($"{label}   events appended {mix.EventsAppended}, events read {mix.EventsRead}, out of order {mix.OutOfOrder}, " +
                       $"refused requests {mix.RefusedRequests}: {(match ? "match" : "MISMATCH")}");
+    // What the balancer refused, in its own words.
+    if (mix.RefusedRequests > 0 && balancer is not null)
+        Console.WriteLine($"{label}   nginx error log: {string.Join(" | ", balancer.ErrorLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Take(3))}");
     return match;
 }

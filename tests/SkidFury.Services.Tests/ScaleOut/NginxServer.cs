@@ -27,23 +27,27 @@ public sealed class NginxServer : IAsyncDisposable
 
     /// <summary>
     /// <paramref name="workers"/> processes of <paramref name="connectionsPerWorker"/> connections each (a proxied
-    /// request takes two: the client's and the upstream's).
+    /// request takes two: the client's and the upstream's; the process's open-file limit caps them), each keeping up to <paramref name="idleUpstreamConnections"/>
+    /// upstream connections open between requests: fewer than the requests in flight, and every request past them
+    /// opens and closes a connection of its own, until the loopback runs out of ports. An upstream that fails to
+    /// connect within <paramref name="connectSeconds"/> is passed over for 30 s, unless <paramref name="passOver"/>
+    /// is false (a load that opens thousands of connections at once makes a live instance slow to accept).
     /// </summary>
-    public static async Task<NginxServer> StartAsync(IEnumerable<Uri> upstreams, int workers = 2, int connectionsPerWorker = 4096)
+    public static async Task<NginxServer> StartAsync(IEnumerable<Uri> upstreams, int workers = 2, int connectionsPerWorker = 4096,
+        int idleUpstreamConnections = 256, int connectSeconds = 2, bool passOver = true)
     {
         var executable = new[] { "/usr/sbin/nginx", "/usr/bin/nginx", "/usr/local/sbin/nginx" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("nginx is not installed; scripts/deps.sh test installs it (Debian package nginx-light).");
         var folder = Path.Combine(Path.GetTempPath(), "skidfury-nginx-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "tmp"));
         var port = LoopbackPort.Free();
-        var servers = string.Concat(upstreams.Select(u => $"    server {u.Host}:{u.Port} max_fails=1 fail_timeout=30s;\n"));
+        var servers = string.Concat(upstreams.Select(u => $"    server {u.Host}:{u.Port} max_fails={(passOver ? 1 : 0)} fail_timeout=30s;\n"));
         var config = Path.Combine(folder, "nginx.conf");
         await File.WriteAllTextAsync(config, $$"""
             worker_processes {{workers}};
             daemon off;
             pid {{folder}}/nginx.pid;
             error_log {{folder}}/error.log warn;
-            worker_rlimit_nofile {{connectionsPerWorker * 2}};
             events { worker_connections {{connectionsPerWorker}}; }
             http {
               access_log off;
@@ -51,7 +55,7 @@ public sealed class NginxServer : IAsyncDisposable
               client_body_temp_path {{folder}}/tmp/body;
               proxy_temp_path {{folder}}/tmp/proxy;
               upstream services {
-            {{servers}}    keepalive 1024;
+            {{servers}}    keepalive {{idleUpstreamConnections}};
                 keepalive_requests 100000000;
               }
               server {
@@ -60,7 +64,7 @@ public sealed class NginxServer : IAsyncDisposable
                   proxy_pass http://services;
                   proxy_http_version 1.1;
                   proxy_set_header Connection "";
-                  proxy_connect_timeout 2s;
+                  proxy_connect_timeout {{connectSeconds}}s;
                   proxy_next_upstream error timeout;
                 }
               }
