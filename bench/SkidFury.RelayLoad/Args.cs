@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll,
+    string[] ReportStores, Uri? Base, bool Balancer)
 {
     public static Args Parse(string[] args)
     {
@@ -16,9 +17,15 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
         int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
         double Double(string name, double fallback) => values.TryGetValue(name, out var v) ? double.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
-        var stores = (values.GetValueOrDefault("stores") ?? "local").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (stores.Any(s => s is not ("local" or "redis")))
-            throw new ArgumentException("--stores takes local, redis or both");
+        string[] List(string name, string fallback, string[] allowed)
+        {
+            var items = (values.GetValueOrDefault(name) ?? fallback).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (items.Any(s => !allowed.Contains(s)))
+                throw new ArgumentException($"--{name} takes {string.Join(", ", allowed)} or several of them");
+            return items;
+        }
+
+        var stores = List("stores", "local", ["local", "redis"]);
         var instances = Int("instances", 1);
         if (instances is < 1 or > 4)
             throw new ArgumentException("--instances takes 1 to 4");
@@ -34,6 +41,9 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
                 _ => throw new ArgumentException("--mode takes relay or reports"),
             },
             Int("connections", 64),
-            values.GetValueOrDefault("services-dll"));
+            values.GetValueOrDefault("services-dll"),
+            List("report-stores", "sqlite,postgres", ["sqlite", "postgres"]),
+            values.TryGetValue("base", out var baseUrl) ? new Uri(baseUrl) : null,
+            values.TryGetValue("balancer", out var balancer) && bool.Parse(balancer));
     }
 }

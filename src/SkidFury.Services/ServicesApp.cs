@@ -46,15 +46,8 @@ public static class ServicesApp
             .PostConfigure(o => o.ApplyDefaults());
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<InterstitialCap>();
-        builder.Services.TryAddSingleton<IReportStore>(services =>
-        {
-            // A data folder that cannot be made is a setting to fix: that fails the start. A database that cannot
-            // open in it (a full disk) is an outage that the store rides out.
-            var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
-            return new ReopeningReportStore(
-                () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>()),
-                services.GetRequiredService<ILogger<ReopeningReportStore>>());
-        });
+        builder.Services.AddOptions<ReportsOptions>().Bind(builder.Configuration.GetSection(ReportsOptions.SectionName));
+        builder.Services.TryAddSingleton<IReportStore>(CreateReportStore);
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<RelayDisk>();
@@ -74,6 +67,25 @@ public static class ServicesApp
         app.MapAdvertEndpoints();
         app.MapRelayEndpoints();
         return app;
+    }
+
+    private static IReportStore CreateReportStore(IServiceProvider services)
+    {
+        // Bad settings, or a data folder that cannot be made, fail the start. A database that cannot open (a full
+        // disk, a server not answering) is an outage that the store rides out.
+        var reports = services.GetRequiredService<IOptions<ReportsOptions>>().Value;
+        reports.Validate();
+        Func<IReportStore> open;
+        if (reports.StoreKind == ReportsOptions.PostgresStore)
+        {
+            open = () => new PostgresReportStore(reports.Postgres, services.GetRequiredService<ILogger<PostgresReportStore>>());
+        }
+        else
+        {
+            var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
+            open = () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>());
+        }
+        return new ReopeningReportStore(open, services.GetRequiredService<ILogger<ReopeningReportStore>>());
     }
 
     private static IRelayStore CreateRelayStore(IServiceProvider services)
