@@ -83,7 +83,8 @@ internal static class ReportEndpoints
         {
             if (!fields.TryGetValue(name, out var value))
                 return $"missing field: {name}";
-            if (value.Length == 0)
+            // A game sends its reports before its first start-up report has stored an id with an empty one.
+            if (value.Length == 0 && name != "user_id")
                 return $"empty field: {name}";
         }
         foreach (var (name, value) in fields)
