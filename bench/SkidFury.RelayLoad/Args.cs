@@ -17,8 +17,8 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
         double Double(string name, double fallback) => values.TryGetValue(name, out var v) ? double.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
         var stores = (values.GetValueOrDefault("stores") ?? "local").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (stores.Any(s => s is not ("local" or "redis")))
-            throw new ArgumentException("--stores takes local, redis or both");
+        if (stores.Any(s => s is not ("local" or "redis" or "redis-cluster")))
+            throw new ArgumentException("--stores takes local, redis, redis-cluster or several of them");
         var instances = Int("instances", 1);
         if (instances is < 1 or > 4)
             throw new ArgumentException("--instances takes 1 to 4");

@@ -508,6 +508,33 @@ public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture f
         }
     }
 
+    [Fact]
+    public async Task Empty_four_over_battles_on_two_nodes_empties_every_file_or_none()
+    {
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(((RedisClusterRelayFixture)Fixture).Cluster.ConnectionString);
+        var a = await NewBattleAsync();
+        var b = await NewBattleAsync();
+        while (NodeOf(redis, b).Equals(NodeOf(redis, a)))
+            b = await NewBattleAsync();
+        string[] files = [a + "pl_1_pos.txt", a + "pl_1_ani.txt", b + "_pl_2_event.txt", b + "_pl_2_bom.txt"];
+        foreach (var file in files)
+            await Fixture.Client.WriteAsync(file, "kept");
+
+        var refused = await Fixture.Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", files[0]), ("filename2", files[2]), ("filename3", new string('c', 32) + "gen.txt"), ("filename4", files[3]));
+        Assert.Equal(HttpStatusCode.NotFound, refused.Status);
+        Assert.All(await Task.WhenAll(files.Select(Fixture.Client.ReadAsync)), text => Assert.Equal("kept", text));
+
+        var emptied = await Fixture.Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", files[0]), ("filename2", files[2]), ("filename3", files[1]), ("filename4", files[3]));
+        Assert.Equal(HttpStatusCode.OK, emptied.Status);
+        Assert.All(await Task.WhenAll(files.Select(Fixture.Client.ReadAsync)), text => Assert.Equal("", text));
+    }
+
+    // Where the cluster keeps a battle: the node serving its hash tag's slot.
+    private static System.Net.EndPoint NodeOf(ConnectionMultiplexer redis, string battle) =>
+        Masters(redis).First().ClusterConfiguration!.GetBySlot(redis.HashSlot("{" + battle + "}"))!.EndPoint!;
+
     private static IEnumerable<IServer> Masters(ConnectionMultiplexer redis) => redis.GetServers().Where(server => !server.IsReplica);
 
     private static async Task<int> BattleKeyCountAsync(ConnectionMultiplexer redis)
