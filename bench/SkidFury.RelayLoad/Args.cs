@@ -25,7 +25,7 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             return items;
         }
 
-        var stores = List("stores", "local", ["local", "redis"]);
+        var stores = List("stores", "local", ["local", "redis", "redis-cluster"]);
         var instances = Int("instances", 1);
         if (instances is < 1 or > 4)
             throw new ArgumentException("--instances takes 1 to 4");

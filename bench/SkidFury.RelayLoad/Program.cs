@@ -6,7 +6,7 @@ using SkidFury.Services.Tests.ScaleOut;
 
 // Battle load on a relay on loopback. Usage:
 //   dotnet run -c Release --project bench/SkidFury.RelayLoad -- [--phones 2000] [--seconds 10] [--fps 60]
-//       [--stores local,redis] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
+//       [--stores local,redis,redis-cluster] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
 //       [--inline-completions false] [--rtt-ms 0]
 //   or, plain reads of one URL of a server already running: --against http://127.0.0.1:PORT/PATH
 //       [--balancer false]: the battle through an nginx of the tool's own, round robin over the instances
@@ -50,13 +50,18 @@ try
     (string Store, double PerSecond)? relayReads = null;
     foreach (var store in options.Stores)
     {
-        var instances = store == "redis" ? options.Instances : 1;
-        await using var redis = store == "redis" ? await Servers.StartRedisAsync() : null;
+        var instances = store == "local" ? 1 : options.Instances;
+        await using var redis = store switch
+        {
+            "redis" => await RedisNodes.StartSingleAsync(),
+            "redis-cluster" => await RedisNodes.StartClusterAsync(Path.Combine(work, store)),
+            _ => null,
+        };
         var relays = new List<ChildProcess>();
         try
         {
             for (var i = 0; i < instances; i++)
-                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), store, redis is null ? null : $"127.0.0.1:{redis.Port}", options.InlineCompletions));
+                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), redis is null ? "local" : "redis", redis?.ConnectionString, options.InlineCompletions));
             var endpoints = relays.Select(r => r.Endpoint).ToList();
             // Every connection of the phones (four each) and one to an instance per request in flight, spread over
             // the workers, each within the open-file limit it inherits (20000 here).
@@ -128,7 +133,7 @@ static async Task<ChildProcess?> StartNginxWithAsync(string work, string text)
 }
 
 // The battle mix on the given endpoints; the CPU of the servers the tool started is counted beside its own.
-static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endpoints, IReadOnlyList<ChildProcess> relays, ChildProcess? redis, Args options,
+static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endpoints, IReadOnlyList<ChildProcess> relays, RedisNodes? redis, Args options,
     NginxServer? balancer)
 {
     var cpuBefore = (Relays: relays.Sum(r => r.Cpu.TotalSeconds), Redis: redis?.Cpu.TotalSeconds ?? 0, Tool: Environment.CpuUsage.TotalTime.TotalSeconds);
@@ -142,7 +147,8 @@ static async Task<bool> RunMixAsync(string label, IReadOnlyList<IPEndPoint> endp
     var kinds = string.Join(", ", mix.ByKind.Select(k => $"{k.Kind} {k.Latency.Percentile(0.5):F2}/{k.Latency.Percentile(0.99):F2}"));
     Console.WriteLine($"{label} battle mix: {mix.RequestsPerSecond:F0} requests/s, p50 {mix.Latency.Percentile(0.5):F2} ms, p99 {mix.Latency.Percentile(0.99):F2} ms");
     Console.WriteLine($"{label}   p50/p99 ms by operation: {kinds}");
-    Console.WriteLine($"{label}   cores busy: relay {cores.Relays:F1}{(redis is null ? "" : $", redis-server {cores.Redis:F1}")}, load tool {cores.Tool:F1} " +
+    Console.WriteLine($"{label}   lobby (claim, join, \"join\" on 9 slots, one request at a time each): {mix.LobbyRequestsPerSecond:F0} requests/s");
+    Console.WriteLine($"{label}   cores busy: relay {cores.Relays:F1}{(redis is null ? "" : $", redis-server{(redis.Count > 1 ? $" x{redis.Count}" : "")} {cores.Redis:F1}")}, load tool {cores.Tool:F1} " +
                       $"(its own GC: {GC.CollectionCount(0) - gcBefore} collections, {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms paused)");
     var match = mix.EventsAppended == mix.EventsRead && mix.OutOfOrder == 0 && mix.PhonesShort == 0;
     Console.WriteLine($"{label}   events appended {mix.EventsAppended}, events read {mix.EventsRead}, out of order {mix.OutOfOrder}, " +

@@ -36,14 +36,6 @@ internal static class Servers
     public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null) =>
         StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll, extraArgs);
 
-    public static Task<ChildProcess> StartRedisAsync()
-    {
-        var executable = ChildProcess.FindOnPath("redis-server")
-            ?? throw new InvalidOperationException("redis-server is not installed (Debian package redis-server; scripts/deps.sh test installs it)");
-        var port = ChildProcess.FreePort();
-        return ChildProcess.StartAsync(executable, ["--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"], port);
-    }
-
     /// <summary>
     /// nginx serving <paramref name="folder"/>, or null when nginx is not installed. <paramref name="locations"/> are
     /// extra location blocks of its one server.

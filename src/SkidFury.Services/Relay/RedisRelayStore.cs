@@ -4,12 +4,27 @@ using StackExchange.Redis;
 namespace SkidFury.Services.Relay;
 
 /// <summary>
-/// The relay's files in Redis, for several relay instances behind one balancer. A battle is one hash: field "t" its
-/// last activity (ms), fields "0", "1"… its files (the fixed names live in the battle with the empty name, made on
-/// first use). Every file operation is one Lua script, so append and read and empty are atomic against each other
-/// across instances. Slots run through <see cref="SlotStateMachine"/> with an
-/// optimistic transaction on the slot's key.
+/// The relay's files in Redis or Redis Cluster, for several relay instances behind one balancer. A battle is one hash:
+/// field "t" its last activity (ms), fields "0", "1"… its files (the fixed names live in the battle with the empty
+/// name, made on first use). Every file operation is one Lua script on its battle's key, so append and read and empty
+/// are atomic against each other across instances. Slots run through <see cref="SlotStateMachine"/>.
 /// </summary>
+/// <remarks>
+/// Cluster: a battle's keys carry its name as hash tag ("b:{name}"), so they share a cluster slot, and no script or
+/// command touches keys of two tags at once. A lobby slot's key holds its phase and battle name, and a claim changes it
+/// by one compare-and-set script on that key alone; the battle it names may live on another node, so it is written in a
+/// step of its own, always before the slot is set to name it:
+/// <list type="number">
+/// <item>the battle the outcome names is made (a new battle) or touched (a join, a waiting host's poll) under its tag;</item>
+/// <item>the slot is set from the state read to the next one, or, when another instance changed it meanwhile, the
+/// claim decides again on what that left, and a battle it had just made is deleted.</item>
+/// </list>
+/// A battle name reaches a player only once the slot names it, so a crash between the steps leaves a battle nobody
+/// knows of: it expires with every key's lifetime. A slot never names a battle that was not there first, and a join
+/// makes one again that idled away, as the single server always did. Emptying four files of one battle (the game's
+/// case) is one script; files spread over battles are checked (and so kept) live first, then each battle is emptied
+/// by its own script.
+/// </remarks>
 public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 {
     // KEYS[1] battle; ARGV[1] now ms, ARGV[2] idle ms: false when the battle is unknown or idle (and then deleted).
@@ -52,27 +67,31 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return current
         """;
 
-    // KEYS: the battles; ARGV[4]: one letter per battle, '1' for the fixed names' battle; ARGV[5..]: pairs of
-    // (index into KEYS, field). Checks every battle before emptying anything.
-    private const string EmptyScript = """
-        for i, key in ipairs(KEYS) do
-          local t = redis.call('HGET', key, 't')
-          local idle = t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2])
-          if string.sub(ARGV[4], i, i) == '1' then
-            if idle then redis.call('DEL', key) end
-          elseif not t or idle then
-            return false
-          end
-        end
-        for i, key in ipairs(KEYS) do
-          redis.call('HSET', key, 't', ARGV[1])
-          redis.call('PEXPIRE', key, ARGV[3])
-        end
-        for i = 5, #ARGV, 2 do
-          redis.call('HSET', KEYS[tonumber(ARGV[i])], ARGV[i + 1], '')
-        end
+    private const string EmptyBody = """
+        for i = 4, #ARGV do redis.call('HSET', KEYS[1], ARGV[i], '') end
         return ''
         """;
+
+    private const string LiveBody = """
+        return ''
+        """;
+
+    // A battle comes to life, or stays alive, as a slot is about to name it.
+    private const string TouchScript = """
+        redis.call('HSET', KEYS[1], 't', ARGV[1])
+        redis.call('PEXPIRE', KEYS[1], ARGV[2])
+        return 1
+        """;
+
+    // KEYS[1] slot; ARGV[1] the state read ('' for none), ARGV[2] the next. 0: another instance changed it meanwhile.
+    private const string SlotSetScript = """
+        if (redis.call('GET', KEYS[1]) or '') ~= ARGV[1] then return 0 end
+        redis.call('SET', KEYS[1], ARGV[2])
+        return 1
+        """;
+
+    /// <summary>The hash tag of the fixed names' battle, whose own name is empty (and "{}" would tag nothing).</summary>
+    private const string FixedBattleTag = "fixed";
 
     private readonly RelayOptions _options;
     private readonly SlotStateMachine _slots;
@@ -114,17 +133,19 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(TakeBody, file);
 
-    public async Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files)
+    public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) => Guarded(async () =>
     {
-        var battles = files.Select(f => f.Battle).Distinct(StringComparer.Ordinal).ToList();
-        var args = new List<RedisValue>(LiveArgs()) { string.Concat(battles.Select(b => b == RelayNames.FixedBattle ? '1' : '0')) };
-        foreach (var file in files)
+        var battles = files.GroupBy(f => f.Battle, StringComparer.Ordinal).Select(b => b.ToList()).ToList();
+        // Files of several battles (never the game's own request) may lie on several nodes: all must be live first.
+        if (battles.Count > 1)
         {
-            args.Add(battles.IndexOf(file.Battle) + 1);
-            args.Add(Field(file.Suffix));
+            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => RunOnceAsync(LiveBody, b[0])));
+            if (FirstFailure(live) is { } unknown)
+                return unknown;
         }
-        return await EvaluateAsync(EmptyScript, battles.Select(b => (RedisKey)BattleKey(b)).ToArray(), args.ToArray());
-    }
+        var emptied = await Task.WhenAll(battles.Select(b => RunOnceAsync(EmptyBody, b[0], [.. b.Skip(1).Select(f => Field(f.Suffix))])));
+        return FirstFailure(emptied) ?? RelayReply.Empty;
+    });
 
     public Task<RelayReply> BattleFirstAsync(int slot) =>
         ChangeSlotAsync(slot, (state, now) => _slots.First(state, now, RelayNames.NewBattleName));
@@ -146,38 +167,25 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         while (true)
         {
             var raw = await _db.StringGetAsync(key);
-            var state = Decode(raw);
             var now = _clock.GetUtcNow();
-            var outcome = step(state, now);
-            var transaction = _db.CreateTransaction();
-            transaction.AddCondition(raw.IsNull ? Condition.KeyNotExists(key) : Condition.StringEqual(key, raw));
-            _ = transaction.StringSetAsync(key, Encode(outcome.Next));
+            var outcome = step(Decode(raw), now);
             var battle = outcome.NewBattle ?? (outcome.Refused ? null : outcome.Next.Battle);
             if (!string.IsNullOrEmpty(battle))
-            {
-                // A new battle starts here; a joined one counts as active.
-                _ = transaction.HashSetAsync(BattleKey(battle), "t", now.ToUnixTimeMilliseconds());
-                _ = transaction.KeyExpireAsync(BattleKey(battle), KeyLifetime);
-            }
-            if (await transaction.ExecuteAsync())
+                await _db.ScriptEvaluateAsync(TouchScript, [BattleKey(battle)], [now.ToUnixTimeMilliseconds(), (long)KeyLifetime.TotalMilliseconds]);
+            var set = await _db.ScriptEvaluateAsync(SlotSetScript, [key], [raw.IsNull ? "" : raw, Encode(outcome.Next)]);
+            if ((long)set == 1)
                 return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
-            // Another instance changed the slot between our read and write: decide again on what it left.
+            // Another instance changed the slot between our read and write: nobody knows the battle made for it.
+            if (outcome.NewBattle is { } unused)
+                _ = _db.KeyDeleteAsync(BattleKey(unused), CommandFlags.FireAndForget);
         }
     }
 
-    private Task<RelayReply> RunAsync(string body, RelayFileName file, byte[]? content = null, int limit = 0)
-    {
-        var script = (file.IsFixed ? FixedPrologue : LivePrologue) + body;
-        var args = new List<RedisValue>(LiveArgs()) { Field(file.Suffix) };
-        if (content is not null)
-            args.Add(content);
-        if (limit > 0)
-            args.Add(limit);
-        return EvaluateAsync(script, [BattleKey(file.Battle)], args.ToArray());
-    }
+    private Task<RelayReply> RunAsync(string body, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(body, file, more));
 
-    private Task<RelayReply> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] args) =>
-        Guarded(() => EvaluateOnceAsync(script, keys, args));
+    // Every file script begins by bringing its battle to life (fixed names) or refusing an unknown or idle one.
+    private Task<RelayReply> RunOnceAsync(string body, RelayFileName file, params RedisValue[] more) =>
+        EvaluateOnceAsync((file.IsFixed ? FixedPrologue : LivePrologue) + body, [BattleKey(file.Battle)], [.. LiveArgs(), Field(file.Suffix), .. more]);
 
     private async Task<RelayReply> EvaluateOnceAsync(string script, RedisKey[] keys, RedisValue[] args)
     {
@@ -187,6 +195,16 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         if (result.Resp2Type == ResultType.Integer)
             return RelayReply.Fail(RelayStatus.FileTooLarge);
         return RelayReply.Ok((byte[]?)result ?? []);
+    }
+
+    private static RelayReply? FirstFailure(RelayReply[] replies)
+    {
+        foreach (var reply in replies)
+        {
+            if (reply.Status != RelayStatus.Ok)
+                return reply;
+        }
+        return null;
     }
 
     // A Redis that cannot be reached is the relay's own outage: the client gets 503 and tries again, the log says why.
@@ -218,7 +236,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     // Redis forgets a battle by itself a while after the relay would: a backstop for battles nobody touches again.
     private TimeSpan KeyLifetime => _options.BattleIdle * 2 + TimeSpan.FromMinutes(1);
 
-    private string BattleKey(string battle) => _prefix + "b:" + battle;
+    private string BattleKey(string battle) => _prefix + "b:{" + (battle.Length == 0 ? FixedBattleTag : battle) + "}";
 
     private string SlotKey(int slot) => _prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture);
 
