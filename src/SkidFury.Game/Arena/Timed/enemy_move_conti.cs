@@ -40,9 +40,9 @@ public sealed class enemy_move_conti : bomber_enemy_move
 
     public override void OnFirstFrame()
     {
-        tileBank = bomber_gen_stone.instances?.tileBank;
+        tileBank = Field?.tileBank;
         choose();
-        speed = KindSpeed(KindOf(gameObject.Name)) * (bomber_gen_stone.instances?.enemy_speed ?? 1);
+        speed = KindSpeed(KindOf(gameObject.Name)) * (Field?.enemy_speed ?? 1);
     }
 
     public override void OnFrame()
