@@ -5,8 +5,9 @@ namespace SkidFury.Game.Arena;
 /// <summary>
 /// Where the single-player arena generations differ only in numbers and switches, side by side: one record
 /// per generation, read by the one avatar (<see cref="ArenaAvatar"/>), the one match controller
-/// (<see cref="ArenaMatchController"/>) and the one generator (<see cref="bomber_gen_stone"/>). The named
-/// classes of each generation pick their record; what truly behaves otherwise stays in their own code.
+/// (<see cref="ArenaMatchController"/>), the one generator (<see cref="bomber_gen_stone"/>) and the enemies'
+/// set-up. The named classes of each generation pick their record; what truly behaves otherwise (the timed
+/// enemies' walk, the earlier avatar's looks and bomb) stays in their own code.
 /// </summary>
 public sealed record ArenaRules
 {
@@ -131,6 +132,14 @@ public sealed record ArenaRules
     /// <summary>The generator sends the level's usage report and asks for an interstitial (otherwise the controller reports).</summary>
     public bool GeneratorReports { get; init; }
 
+    // ---- Enemies ----
+
+    /// <summary>An enemy's base speed by its kind digit, in cells per second, before the level factor.</summary>
+    public required Func<char, float> EnemyKindSpeed { get; init; }
+
+    /// <summary>Enemies of kind 4 are drawn larger, and an enemy whose name says so walks through bricks.</summary>
+    public bool EnemyKindsDiffer { get; init; }
+
     // ---- The generations ----
 
     /// <summary>The arena of the home screen.</summary>
@@ -161,6 +170,8 @@ public sealed record ArenaRules
         RewardDraws = 10,
         RewardKinds = ArenaTiles.Kinds,
         EnemySpeed = bomber_gen_stone.LevelSpeedFactor,
+        EnemyKindSpeed = bomber_enemy_move.BaseSpeed,
+        EnemyKindsDiffer = true,
         GeneratorReports = true,
     };
 
@@ -202,6 +213,7 @@ public sealed record ArenaRules
         RewardDraws = 8,
         RewardKinds = gen_stone_conti.ContiKinds,
         EnemySpeed = gen_stone_conti.SpeedFactor,
+        EnemyKindSpeed = enemy_move_conti.KindSpeed,
     };
 
     /// <summary>The oldest generator's (no screen holds it, and it has no avatar or controller of its own): the timed layout's, with twelve draws, reporting.</summary>

@@ -61,15 +61,21 @@ public class bomber_enemy_move : Behaviour
         Instance.Claim(this);
     }
 
+    /// <summary>The rules of this enemy's generation.</summary>
+    public virtual ArenaRules Rules => ArenaRules.Current;
+
     public override void OnFirstFrame()
     {
         var kind = KindOf(gameObject.Name);
-        if (kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
+        if (Rules.EnemyKindsDiffer && kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
         tileBank = Field?.tileBank;
-        gen_huong();
-        speed = BaseSpeed(kind) * (Field?.enemy_speed ?? 1);
-        pass_brick = gameObject.Name.Length > 12 && gameObject.Name[12] == '4';
+        ChooseFirstDirection();
+        speed = Rules.EnemyKindSpeed(kind) * (Field?.enemy_speed ?? 1);
+        if (Rules.EnemyKindsDiffer) pass_brick = gameObject.Name.Length > 12 && gameObject.Name[12] == '4';
     }
+
+    /// <summary>The direction it sets off in.</summary>
+    protected virtual void ChooseFirstDirection() => gen_huong();
 
     public override void OnFrame()
     {
