@@ -143,17 +143,23 @@ public sealed class EmbeddedServices : IDisposable
             if (ended.IsCompleted) return ended.Result;
             if (remade.IsCompleted || !Directory.Exists(_start.DataDir))
             {
-                _folderRemade = NewSignal();
                 MakeFolder();
+                // After making it: its own making must not read as a second deletion.
+                _folderRemade = NewSignal();
                 return null;
             }
         }
     }
 
-    // Made here as well, so a deleted data folder is told in the log even before anything else writes.
+    // Made here, so a deleted data folder is told in the log even before anything else writes, and the new
+    // child finds its folder (it makes its files only when first asked for them).
     private void MakeFolder()
     {
-        try { _folder?.Ensure(_start.DataDir); }
+        try
+        {
+            if (_folder is not null) _folder.Ensure(_start.DataDir);
+            else Directory.CreateDirectory(_start.DataDir);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.LogDebug(e, "Making the services' data folder"); }
     }
 

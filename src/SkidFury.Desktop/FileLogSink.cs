@@ -36,6 +36,7 @@ public sealed class FileLogSink : IDisposable
         error = null;
         try
         {
+            folder?.EnsureFor(path);
             return new FileLogSink(path, Open(path), folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -15,7 +15,11 @@ public sealed class DataFolder
     {
         Root = Path.GetFullPath(root);
         Log = log ?? NullLogger.Instance;
+        _made = Directory.Exists(Root);
     }
+
+    // Once made, a missing folder was deleted; before, it is only not made yet.
+    private volatile bool _made;
 
     public string Root { get; }
 
@@ -30,13 +34,18 @@ public sealed class DataFolder
     /// <exception cref="UnauthorizedAccessException">Making it is not allowed.</exception>
     public void Ensure(string folder)
     {
-        if (Directory.Exists(folder)) return;
+        if (Directory.Exists(folder))
+        {
+            if (Path.GetFullPath(folder).StartsWith(Root, StringComparison.Ordinal)) _made = true;
+            return;
+        }
         bool remade;
         lock (_gate)
         {
-            remade = !Directory.Exists(Root);
+            remade = _made && !Directory.Exists(Root);
             Directory.CreateDirectory(folder);
             Directory.CreateDirectory(Root);
+            _made = true;
         }
         if (!remade) return;
         // First, so the line below lands in a log file opened afresh.

@@ -35,7 +35,7 @@ public sealed class GamePlay_multi : Behaviour
     public const string PartnerLeftDetail = "The battle ends here,\nwith no result for either side.";
     public const string ConnectionLostDetail = "The battle service stopped answering.\nNo result is counted.";
     public const string BusyText = "Battle service busy";
-    public const string BusyDetail = "The battle service is busy, try again in a moment.\nNo result is counted.";
+    public const string BusyDetail = "The battle service is busy, try again\nin a moment. No result is counted.";
     public const string BackToLobbyText = "Back to Lobby";
 
     /// <summary>How long "No others in this battle." stays before the lobby opens again.</summary>
