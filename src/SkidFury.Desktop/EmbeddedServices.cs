@@ -117,7 +117,7 @@ public sealed class EmbeddedServices : IDisposable
                 else
                 {
                     wait = TimeSpan.Zero;
-                    _log.LogWarning("The embedded report services' data folder {DataDir} was deleted; starting them afresh to make it again.", _start.DataDir);
+                    _log.LogInformation("The embedded report services start afresh to make their data folder {DataDir} again.", _start.DataDir);
                     _child!.Stop(StopWait);
                 }
                 _child!.Dispose();

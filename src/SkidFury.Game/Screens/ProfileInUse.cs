@@ -13,7 +13,7 @@ public static class ProfileInUse
     public const string Title = "Already open";
     public const string QuitText = "Quit";
 
-    public static string Message(string profile) => $"The profile \"{profile}\" is open in another SkidFury window.";
+    public static string Message(string profile) => $"The profile \"{profile}\"\nis open in another SkidFury window.";
 
     public const string Advice = "Close that window first, or start this one with --profile NAME\nfor a profile of its own.";
 
@@ -23,10 +23,11 @@ public static class ProfileInUse
         ScreenKit.Camera(world);
         var root = ScreenKit.DefaultParent(world);
         ScreenKit.Backdrop(world, root);
-        root = ScreenKit.MenuBody(world, root, new Vector2(1f, 0.8f));
+        // As wide as its longest line, so a narrow window shrinks the text rather than cutting it.
+        root = ScreenKit.MenuBody(world, root, new Vector2(1.4f, 0.8f));
         ScreenKit.Text(world, root, "title", Title, 0.25f, 0.13f, Palette.Sun);
-        ScreenKit.Text(world, root, "profile_note", Message(world.Paths.Profile), 0.07f, 0.06f, Palette.Snow);
-        ScreenKit.Text(world, root, "profile_advice", Advice, -0.08f, 0.1f, Palette.Snow);
+        ScreenKit.Text(world, root, "profile_note", Message(world.Paths.Profile), 0.08f, 0.1f, Palette.Snow);
+        ScreenKit.Text(world, root, "profile_advice", Advice, -0.1f, 0.1f, Palette.Snow);
         ScreenKit.Button(world, root, "Quit", QuitText, new Vector2(0.3f, 0.1f), new Vector2(0, -0.3f), world.RequestQuit)
             .AsCancel().StartsFocus();
     }
