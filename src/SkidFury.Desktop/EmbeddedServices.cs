@@ -129,6 +129,12 @@ public sealed class EmbeddedServices : IDisposable
         {
             _ready.TrySetResult();
         }
+        // Whatever stops the supervision, the game goes on without services rather than holding its requests.
+        catch (Exception e)
+        {
+            _log.LogError(e, "The embedded report services are no longer watched; reports are lost from now on.");
+            _ready.TrySetResult();
+        }
     }
 
     /// <summary>The child's exit code once it died, or null once its data folder is gone.</summary>
