@@ -73,7 +73,7 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level ?? 0;
         _battle = manager?.filename_multi ?? "";
         can_move = true;

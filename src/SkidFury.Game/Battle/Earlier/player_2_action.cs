@@ -96,7 +96,7 @@ public sealed class player_2_action : ArenaWalker
         hostField.LoadSprites();
         var poses = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         _immuneLook = ArenaSprites.ImmunePose < poses.Length ? poses[ArenaSprites.ImmunePose] : null;
-        level = DontDestroy_manager.instances?.level ?? 0;
+        level = DontDestroy_manager.Of(World)?.level ?? 0;
         speed = ArenaAvatarSpeed.AtStart(level);
         di_xuyen = di_xuyen_store = Settings.GetInt(StoredKeys.di_xuyen);
         if (Controller is { } d)

@@ -87,7 +87,7 @@ public sealed class player_2_event_v1 : Behaviour
     public override void OnFirstFrame()
     {
         if (Controller is { } c) c.is_player_2 = true;
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
         hostField.LoadSprites();
         content_move = HeadingToken.None;
         _host = new MirroredFigure(World, host_figure, player_1_action.ObjectName, BattleCorners.HostStart, player_1_action.Scale, player_1_action.Standing);

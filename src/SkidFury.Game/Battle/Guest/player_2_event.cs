@@ -99,7 +99,7 @@ public sealed class player_2_event : ArenaWalker
             c.is_player_2 = true;
             c.Leaving += SendLeavingMark;
         }
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
         if (host_figure.Length > 0)
         {
             go_player_1 = World.Instantiate(host_figure);

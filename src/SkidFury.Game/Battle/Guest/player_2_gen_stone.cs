@@ -64,12 +64,12 @@ public sealed class player_2_gen_stone : Behaviour
     public override void OnFirstFrame()
     {
         if (GamePlay_multi.instances is { } controller) controller.is_player_2 = true;
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
         if (GamePlay_multi.instances is { } c)
         {
             c.watch.WatchRelay(RelayHealth.Of(World));
             // A first entry has its own limit; after a restart a host that never sends its layout ends the wait.
-            if (DontDestroy_manager.instances is not { multi_first_run: true }) c.watch.ExpectPartner();
+            if (DontDestroy_manager.Of(World) is not { multi_first_run: true }) c.watch.ExpectPartner();
         }
         group_brick = Container("group_brick_2");
         group_enemy = Container("group_enemy_2");
@@ -82,7 +82,7 @@ public sealed class player_2_gen_stone : Behaviour
         {
             time_wait_gen_brick += Time.DeltaTime;
             // A relay that fails is the watch's to tell ("Connection lost"); a relay that answers with no layout means no host.
-            if (DontDestroy_manager.instances is { multi_first_run: true } && time_wait_gen_brick > FirstEntrySeconds
+            if (DontDestroy_manager.Of(World) is { multi_first_run: true } && time_wait_gen_brick > FirstEntrySeconds
                 && GamePlay_multi.instances is { partner_loss: PartnerLoss.None } controller && !RelayHealth.Of(World).LastFailed)
                 controller.no_player_1 = true;
             _genBrick!.TryStart();
@@ -101,7 +101,7 @@ public sealed class player_2_gen_stone : Behaviour
         if (gen_brick_finish || !read.Succeeded || read.Text.Trim().Length == 0) return;
         gen_brick_finish = true;
         GamePlay_multi.instances?.watch.Heard();
-        if (DontDestroy_manager.instances is { } manager) manager.multi_first_run = false;
+        if (DontDestroy_manager.Of(World) is { } manager) manager.multi_first_run = false;
         gen_all(read.Text);
     }
 
@@ -118,7 +118,7 @@ public sealed class player_2_gen_stone : Behaviour
             Log.LogWarning("The layout text has an unreadable enemy item; the arena is built from what came before it.");
         level = layout.Level;
         speed = GuestSpeed(level);
-        if (DontDestroy_manager.instances is { } manager) manager.level = level;
+        if (DontDestroy_manager.Of(World) is { } manager) manager.level = level;
         for (var y = 0; y <= rows; y++)
             for (var x = 0; x <= cols; x++)
             {

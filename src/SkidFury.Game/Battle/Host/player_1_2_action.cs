@@ -62,7 +62,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level ?? 0;
         _battle = manager?.filename_multi ?? "";
         animator?.Play(bomber_play_new.Standing, 4);

@@ -83,7 +83,7 @@ public sealed class player_1_action : ArenaWalker
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(Scale, Scale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level_multi ?? 0;
         _battle = manager?.filename_multi ?? "";
         can_move = true;

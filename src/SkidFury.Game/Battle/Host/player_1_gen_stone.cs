@@ -67,7 +67,7 @@ public sealed class player_1_gen_stone : Behaviour
 
     public override void OnFirstFrame()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = BattleLevel(manager?.level_multi ?? 0);
         _battle = manager?.filename_multi ?? "";
         // Until the guest's "ok" comes the host waits as long as the player likes, but not on a relay that is gone.

@@ -58,7 +58,7 @@ public sealed class EggsGen_BanDo : EggField
 
     public override void OnFirstFrame()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         // A screen opened without a level (from the race's refusal of help) plays level 1.
         if (manager is not null && manager.level_text < 1) manager.level_text = 1;
         level = Math.Max(1, manager?.level_text ?? 1);
