@@ -33,6 +33,9 @@ public sealed class EggsGen : EggField
     public float y_space = EggGrid.y_space;
     public float time_to_fall;
 
+    /// <summary>The match this field is played in, handed over by the screen.</summary>
+    public GamePlayController? controller;
+
     public override int Parity => x_chanle;
 
     public override void OnCreate()
@@ -61,7 +64,6 @@ public sealed class EggsGen : EggField
 
     public override void OnFrame()
     {
-        var controller = GamePlayController.instances;
         if (controller is null) return;
         if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shooting_egg.instances))
             Balls_fall();
@@ -79,6 +81,6 @@ public sealed class EggsGen : EggField
             if (fill < cols) EggGrid.Fill(tileBank[EggGrid.TopRowStart + fill], World.Random.Range(0, EggGrid.Kinds), ballsSprites);
         }
         x_chanle = (x_chanle + 1) % 2;
-        if (EggGrid.BottomRowOccupied(tileBank) && GamePlayController.instances is { } controller) controller.isLive = GamePlayController.Lost;
+        if (EggGrid.BottomRowOccupied(tileBank) && controller is not null) controller.isLive = GamePlayController.Lost;
     }
 }

@@ -44,6 +44,9 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
 
     protected override bool OfferOncePerScreen => true;
 
+    /// <summary>The field of this match, handed over by the screen.</summary>
+    public EggsGen? gen;
+
     public override void OnCreate()
     {
         Time.TimeScale = 1;
@@ -51,7 +54,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         allSprite = World.Sprites.LoadAll(SoundSwitch.IconSet);
         image_change_Sprite = World.Sprites.LoadAll(EggsArt.ChangeSet);
         ballsSprites = World.Sprites.LoadAll(EggsArt.EggSet);
-        if (EggsGen.instances is { } gen) tileBank = gen.tileBank;
+        if (gen is not null) tileBank = gen.tileBank;
         EggsHud.Build(this);
         SoundSwitch.Apply(World, sound_Btn?.GetComponent<Image>());
         gameOver?.SetActive(false);
@@ -165,7 +168,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
             EggGrid.Paint(shot.gameObject, shot.Kind, ballsSprites);
             if (shot.pre_shooting_ball is { } next) EggGrid.Paint(next, EggGrid.KindOf(next.Name), ballsSprites);
         }
-        if (EggsGen.instances is { } gen) gen.ballsSprites = ballsSprites;
+        if (gen is not null) gen.ballsSprites = ballsSprites;
     }
 
     public override void _Reward_Help()

@@ -37,6 +37,9 @@ public sealed class EggsGen_BanDo : EggField
     /// <summary>Seconds between descents.</summary>
     public int time_fall;
 
+    /// <summary>The match this field is played in, handed over by the screen.</summary>
+    public Bando_PlayController? controller;
+
     // Each descent turns every row's columns over.
     private int _descents;
 
@@ -154,7 +157,6 @@ public sealed class EggsGen_BanDo : EggField
 
     public override void OnFrame()
     {
-        var controller = Bando_PlayController.instances;
         if (controller is null) return;
         if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shooting_bando.instances))
             Balls_fall();
@@ -168,7 +170,7 @@ public sealed class EggsGen_BanDo : EggField
         ShiftDown(ballsSprites);
         _descents++;
         MoveCeiling(-1);
-        if (EggGrid.BottomRowOccupied(tileBank) && Bando_PlayController.instances is { } controller) controller.isLive = GamePlayController.Lost;
+        if (EggGrid.BottomRowOccupied(tileBank) && controller is not null) controller.isLive = GamePlayController.Lost;
     }
 
     /// <summary>Moves the ceiling by whole rows (down when negative).</summary>
