@@ -76,10 +76,14 @@ public sealed class player_2_event : ArenaWalker
     public bool get_all_pos_status => _getAllPos?.Busy ?? false;
     public bool get_ani_status => _getAni?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
+
+    private GamePlay_multi? _controller;
 
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);

@@ -66,13 +66,17 @@ public sealed class player_1_action : ArenaWalker
     public bool sending_pos_status => _sendingPos?.Busy ?? false;
     public bool sending_ani_status => _sendingAni?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
 
     /// <summary>The host's speed on a level: 3 + 0.2 × level (level 0 stays 0 here).</summary>
     public static float SpeedOf(int level) => 3 + 0.2f * level;
 
+    private GamePlay_multi? _controller;
+
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);

@@ -33,6 +33,9 @@ public sealed class EggsGen : EggField
     public float y_space = EggGrid.y_space;
     public float time_to_fall;
 
+    /// <summary>The one shot egg of the screen, made with the waiting eggs on the first frame.</summary>
+    public shooting_egg? shot;
+
     /// <summary>The match this field is played in, handed over by the screen.</summary>
     public GamePlayController? controller;
 
@@ -58,6 +61,7 @@ public sealed class EggsGen : EggField
             }
         pre_shooting_ball = Waiting(pre_shooting_ball_template, pre_shooting_position);
         shooting_ball = Waiting(shooting_ball_template, shooting_position);
+        shot = shooting_ball?.GetComponent<shooting_egg>();
     }
 
     private GameObject? Waiting(string template, Vector2 at) => template.Length == 0 ? null : WaitingEgg(template, at, World.Random.Range(0, EggGrid.Kinds), ballsSprites);
@@ -65,7 +69,7 @@ public sealed class EggsGen : EggField
     public override void OnFrame()
     {
         if (controller is null) return;
-        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shooting_egg.instances))
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shot))
             Balls_fall();
     }
 

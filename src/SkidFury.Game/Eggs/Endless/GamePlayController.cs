@@ -162,7 +162,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         ballsSprites = World.Sprites.LoadAll(set);
         for (var i = EggGrid.cols; i < tileBank.Count; i++)
             if (tileBank[i].ActiveSelf) EggGrid.Paint(tileBank[i], EggGrid.KindOf(tileBank[i].Name), ballsSprites);
-        if (shooting_egg.instances is { } shot)
+        if (gen?.shot is { } shot)
         {
             shot.ballsSprites = ballsSprites;
             EggGrid.Paint(shot.gameObject, shot.Kind, ballsSprites);
@@ -192,7 +192,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         _overAnnounced = false;
         gameOver?.SetActive(false);
         blackGround?.SetActive(false);
-        if (shooting_egg.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
+        if (gen?.shot is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
     }
 
     /// <summary>The window changed: the camera keeps the whole field in view.</summary>

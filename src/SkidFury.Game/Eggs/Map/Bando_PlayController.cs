@@ -126,7 +126,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         Manager.level_text = next;
         isNewLevel = 1;
         // Nothing is left to shoot at while the level-complete label shows.
-        if (shooting_bando.instances is { } shot) shot.isPause = true;
+        if (gen?.shot is { } shot) shot.isPause = true;
     }
 
     public IEnumerator Level_start_Ani() => Shrink(Level_start, null);
@@ -174,7 +174,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
     public void _Pause()
     {
         if (!InPlay) return;
-        if (shooting_bando.instances is { } shot) shot.isPause = true;
+        if (gen?.shot is { } shot) shot.isPause = true;
         setting?.SetActive(true);
     }
 
@@ -191,7 +191,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         if (!InPlay) return;
         Time.TimeScale = 1;
         _timeHeld = false;
-        if (shooting_bando.instances is { } shot) shot.isPause = false;
+        if (gen?.shot is { } shot) shot.isPause = false;
         setting?.SetActive(false);
     }
 
@@ -232,7 +232,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
     public override void _Reward_Help_watch_full()
     {
         base._Reward_Help_watch_full();
-        if (shooting_bando.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
+        if (gen?.shot is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
         isLive = GamePlayController.Resuming;
         _interAsked = false;
         gameOver?.SetActive(false);

@@ -37,6 +37,9 @@ public sealed class EggsGen_BanDo : EggField
     /// <summary>Seconds between descents.</summary>
     public int time_fall;
 
+    /// <summary>The one shot egg of the screen, made with the waiting eggs on the first frame.</summary>
+    public shooting_bando? shot;
+
     /// <summary>The match this field is played in, handed over by the screen.</summary>
     public Bando_PlayController? controller;
 
@@ -70,6 +73,7 @@ public sealed class EggsGen_BanDo : EggField
         FirstKinds();
         pre_shooting_ball = Waiting(pre_shooting_ball_template, pre_shooting_position);
         shooting_ball = Waiting(shooting_ball_template, shooting_position);
+        shot = shooting_ball?.GetComponent<shooting_bando>();
         Disable_balls();
     }
 
@@ -158,7 +162,7 @@ public sealed class EggsGen_BanDo : EggField
     public override void OnFrame()
     {
         if (controller is null) return;
-        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shooting_bando.instances))
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shot))
             Balls_fall();
     }
 
@@ -166,7 +170,7 @@ public sealed class EggsGen_BanDo : EggField
     public void Balls_fall()
     {
         time_to_fall = 0;
-        if (shooting_bando.instances is { isPause: true }) return;
+        if (shot is { isPause: true }) return;
         ShiftDown(ballsSprites);
         _descents++;
         MoveCeiling(-1);
