@@ -255,8 +255,8 @@ public sealed class GameWorld
     public T Get<T>() where T : class =>
         _provided.TryGetValue(typeof(T), out var v) ? (T)v : throw new InvalidOperationException($"Nothing provides {typeof(T).Name}.");
 
-    /// <summary>What is provided for <typeparamref name="T"/>, or null while nothing is (a service the game hands itself once it exists).</summary>
-    public T? Provided<T>() where T : class => _provided.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    /// <summary>The object provided for <typeparamref name="T"/>, or null when nothing provides one yet.</summary>
+    public T? TryGet<T>() where T : class => _provided.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
     internal object? GetStatic(object key) => _statics.TryGetValue(key, out var v) ? v : null;
 

@@ -69,7 +69,7 @@ public abstract class ArenaAvatar : ArenaWalker, IArenaAvatar
     /// <summary>The rules of this avatar's generation.</summary>
     public abstract ArenaRules Rules { get; }
 
-    private DontDestroy_manager? Manager => World.Provided<DontDestroy_manager>();
+    private DontDestroy_manager? Manager => DontDestroy_manager.Of(World);
 
     public override void OnCreate()
     {

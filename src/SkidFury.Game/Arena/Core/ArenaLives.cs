@@ -12,7 +12,7 @@ public static class ArenaLives
 {
     public static void Change(GameWorld world, IArenaMatch? match, int by)
     {
-        if (world.Provided<DontDestroy_manager>() is not { } manager) return;
+        if (DontDestroy_manager.Of(world) is not { } manager) return;
         manager.life_left += by;
         match?.ShowLives(manager.life_left);
     }

@@ -156,7 +156,7 @@ public class bomber_enemy_move : Behaviour
     protected virtual void OnBlasted(bool first)
     {
         if (first) ArenaSeat.Avatar?.EnemyGone();
-        if (World.Provided<DontDestroy_manager>() is not { } m) return;
+        if (DontDestroy_manager.Of(World) is not { } m) return;
         m.score_int += Score;
         ArenaSeat.Match?.EnemyKilled(m.score_int);
     }

@@ -45,7 +45,7 @@ public class bomber_gen_stone : Behaviour
     /// <summary>The three bricks that close the start pocket, so the player must bomb a way out.</summary>
     public static readonly (int X, int Y)[] FixedBricks = { (4, 1), (3, 3), (1, 4) };
 
-    private DontDestroy_manager? Manager => World.Provided<DontDestroy_manager>();
+    private DontDestroy_manager? Manager => DontDestroy_manager.Of(World);
 
     public override void OnCreate()
     {

@@ -53,7 +53,7 @@ public sealed class brick_manager__ : Behaviour
     public override void OnContact(GameObject other)
     {
         if (other.Tag == ArenaTiles.TagExplo) Blasted();
-        else if (other.Tag == ArenaTiles.TagPlayer && World.Provided<DontDestroy_manager>() is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
+        else if (other.Tag == ArenaTiles.TagPlayer && DontDestroy_manager.Of(World) is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
             gameObject.SetActive(false);
     }
 
@@ -103,7 +103,7 @@ public sealed class brick_manager__ : Behaviour
     /// <summary>The left arm's bonus: a faster rider up to its cap, one more bomb, or a longer blast up to 10.</summary>
     private void Give(string kind)
     {
-        if (World.Provided<DontDestroy_manager>() is not { } m) return;
+        if (DontDestroy_manager.Of(World) is not { } m) return;
         switch (kind)
         {
             case ArenaTiles.di_nhanh:

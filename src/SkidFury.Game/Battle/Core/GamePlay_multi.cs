@@ -93,7 +93,7 @@ public sealed class GamePlay_multi : Behaviour
 
     public override void OnFirstFrame()
     {
-        DontDestroy_manager.instances?.WithdrawInterstitial(InterstitialFlag.Show);
+        DontDestroy_manager.Of(World)?.WithdrawInterstitial(InterstitialFlag.Show);
         player_1_bom_dai = player_2_bom_dai = ArenaPowerUps.DefaultBlastLength;
         player_1_bom_max = player_2_bom_max = ArenaPowerUps.DefaultBombMax;
         player_1_bomb_count = player_2_bomb_count = 0;
@@ -251,7 +251,7 @@ public sealed class GamePlay_multi : Behaviour
         go_finish?.SetActive(true);
         SetText(go_win_loose, text);
         if (!offerLevels) go_select_level?.SetActive(false);
-        DontDestroy_manager.instances?.RequestInterstitial(InterstitialFlag.Show, "battle finished");
+        DontDestroy_manager.Of(World)?.RequestInterstitial(InterstitialFlag.Show, "battle finished");
         game_finish = true;
         watch.Stop();
     }

@@ -139,7 +139,7 @@ public sealed class multi_list_battle : Behaviour
                 Log.LogWarning("Battle slot {Slot}: unreadable claim reply \"{Reply}\".", k, Shorten(reply.Text));
                 return;
             }
-            if (DontDestroy_manager.instances is not { } manager) return;
+            if (DontDestroy_manager.Of(World) is not { } manager) return;
             manager.filename_multi = claim.BattleName;
             if (claim.IsHost) WaitForFriend(k);
             else

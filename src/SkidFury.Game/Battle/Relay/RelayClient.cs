@@ -37,6 +37,10 @@ public sealed class RelayClient
     public WebRequest WriteOver(string filename, string content) =>
         Post(WriteOverPath, ("filename", filename), ("content", content));
 
+    /// <summary>A write over that reaches the relay only after <paramref name="after"/> has: the later text stays.</summary>
+    public WebRequest WriteOver(string filename, string content, WebRequest? after) =>
+        _web.PostForm(BaseUrl + WriteOverPath, [new("filename", filename), new("content", content)], logFailure: false, MaxReplyBytes, after: after);
+
     /// <summary>The content is added after what the file holds.</summary>
     public WebRequest Append(string filename, string content) =>
         Post(AppendPath, ("filename", filename), ("content", content));

@@ -92,11 +92,14 @@ public sealed class player_action : Behaviour
     /// <summary>The requests of the last finished frame (the control panel lights them).</summary>
     public RiderRequest last_requests;
 
+    /// <summary>The screen's race controller (it fixes the race speed), handed over by the screen.</summary>
+    public GamePlay_manager? race;
+
     private RoadStack? _road;
     private Body? _body;
     private readonly RiderReadouts _readouts = new();
 
-    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+    private DontDestroy_manager Manager => DontDestroy_manager.Of(World)
         ?? throw new InvalidOperationException("The race needs the persistent manager.");
 
     /// <summary>The start countdown has run out: the race is on.</summary>
@@ -134,7 +137,7 @@ public sealed class player_action : Behaviour
         PlaceRivals();
         CreateHorizon();
         speed = 0;
-        speed_max = GamePlay_manager.instances?.player_speed ?? RaceTables.RaceSpeed(level);
+        speed_max = race?.player_speed ?? RaceTables.RaceSpeed(level);
         if (manager.finish_reward_viewed)
         {
             manager.finish_reward_viewed = false;

@@ -45,7 +45,7 @@ public static class UsageReport
             settings.SetString(StoredKeys.user_id, NewUserId(world.Clock.GetLocalNow(), world.Random));
 
         var date = withDate ? world.Clock.GetLocalNow().ToString(DateFormat, CultureInfo.InvariantCulture) : null;
-        var version = DontDestroy_manager.instances?.ver_int ?? 0;
+        var version = DontDestroy_manager.Of(world)?.ver_int ?? 0;
         var form = Form(settings.GetString(StoredKeys.user_id), version, date, status);
         var request = world.Web.PostForm(world.Get<GameConfig>().ReportBaseUrl + Path, form);
         yield return request;

@@ -176,4 +176,23 @@ public class RaceControllerTests
         game.Step();
         Assert.Equal(8.2f, game.Rider().speed_max, 4);
     }
+
+    [Fact]
+    public void A_restarted_race_is_run_by_its_own_rider()
+    {
+        using var game = RaceTestGame.Open();
+        var first = game.Rider();
+        game.Controller()._Restart();
+        game.Step();
+        var rider = game.Rider();
+        Assert.NotSame(first, rider);
+
+        game.StartRace();
+        game.Step(2);
+        // The new screen's traffic, rivals and pause follow the new rider, not the one of the screen before.
+        Assert.All(game.Cars(), c => Assert.True(c.gameObject.ActiveSelf));
+        Assert.All(game.Rivals(), r => Assert.True(r.status));
+        game.Controller()._Pause();
+        Assert.False(rider.status);
+    }
 }
