@@ -128,7 +128,7 @@ public sealed class enemy_move : Behaviour
     private void Race(float dt, player_action rider)
     {
         PunchCycle(dt, rider);
-        if (speed < speed_max) speed = Math.Min(speed + 0.3f * speed_max * dt, speed_max);
+        if (speed < speed_max) speed = RiderSpeed.SpeedUp(speed, speed_max, dt);
 
         root = gameObject.Position;
         Weave(dt);

@@ -323,7 +323,7 @@ public sealed class player_action : Behaviour
 
         if (press_speedup)
         {
-            speed = Math.Min(speed + 0.3f * speed_max * dt, speed_max);
+            speed = RiderSpeed.SpeedUp(speed, speed_max, dt);
             press_brake = false;
         }
 
@@ -389,16 +389,14 @@ public sealed class player_action : Behaviour
     {
         audioSource.PlayOneShot(brake);
         vec_diff = Straight;
-        speed -= 0.3f * speed_max * dt;
-        if (speed < 0.05f * speed_max) speed = 0;
+        speed = RiderSpeed.Brake(speed, speed_max, dt);
         EaseLean(dt);
     }
 
     public void return_normal(float dt)
     {
         vec_diff = Straight;
-        speed = Math.Max(0, speed - 0.05f * speed_max * dt);
-        if (speed < 0.01f * speed_max) speed = 0;
+        speed = RiderSpeed.RunDown(speed, speed_max, dt);
         EaseLean(dt);
     }
 
