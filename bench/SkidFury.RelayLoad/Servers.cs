@@ -4,10 +4,21 @@ namespace SkidFury.RelayLoad;
 internal static class Servers
 {
     /// <summary>
+    /// The throughput runs speak for thousands of phones from one address: the per-client rates and the totals are
+    /// lifted so they measure the relay, not its limits (the flood mode measures those).
+    /// </summary>
+    public static readonly IReadOnlyList<string> NoLimits =
+    [
+        "--Relay:ClaimsPerMinute=100000000", "--Relay:SlotsPerClient=9", "--Relay:MaxBattles=100000000",
+        "--Services:ReportsPerSecond=100000000", "--Services:MaxConnections=1000000",
+    ];
+
+    /// <summary>
     /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
     /// alone; the report store's writes wait on its own writer thread, so they do not hold a socket thread either.
     /// </summary>
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null)
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null,
+        IEnumerable<string>? settings = null)
     {
         var port = ChildProcess.FreePort();
         var args = new List<string>
@@ -20,6 +31,7 @@ internal static class Servers
         };
         if (redis is not null)
             args.Add($"--Relay:Redis={redis}");
+        args.AddRange(settings ?? NoLimits);
         var environment = new Dictionary<string, string>();
         if (inlineCompletions)
             environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";

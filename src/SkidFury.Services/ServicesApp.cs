@@ -55,6 +55,7 @@ public static class ServicesApp
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+        builder.AddServiceLimits();
 
         configure?.Invoke(builder);
 
@@ -63,6 +64,8 @@ public static class ServicesApp
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
+        app.UseMiddleware<ClientMistakes>();
+        app.UseServiceLimits();
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();

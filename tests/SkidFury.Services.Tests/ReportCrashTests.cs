@@ -18,7 +18,8 @@ public sealed class ReportCrashTests : IDisposable
         var acknowledged = new ConcurrentBag<string>();
         var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        await using (var service = await ServiceProcess.StartAsync(_dataDir))
+        // One address posts thousands a second here: the per-client rate would refuse most of them.
+        await using (var service = await ServiceProcess.StartAsync(_dataDir, "--Services:ReportsPerSecond=1000000"))
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Posters }) { BaseAddress = service.Address };
 

@@ -14,6 +14,16 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     public const string FolderName = "relay";
 
     private const int MaxBatch = 4096;
+
+    // The journal batch's buffer starts at this and, once a burst of large writes grew it past 16 times this, starts again.
+    private const int BatchBytes = 64 * 1024;
+
+    // A sweep that dropped battles compacts a journal past this size, so the folder shrinks with the battles.
+    private const long SweptCompactBytes = 1024 * 1024;
+
+    // The maps are rebuilt once they have dropped more than they hold (and at least this many): a flood's
+    // battles gone, their buckets go too.
+    private const int TrimAfterDrops = 256;
     private static readonly byte[][] SlotTexts = [[], "1"u8.ToArray(), "2"u8.ToArray()];
 
     private readonly RelayOptions _options;
@@ -21,7 +31,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
     private readonly RelayJournal _journal;
-    private readonly ArrayBufferWriter<byte> _batch = new(64 * 1024);
+    private ArrayBufferWriter<byte> _batch = new(BatchBytes);
     private readonly ITimer _sweeper;
     private readonly GroupCommitWriter<Func<RelayReply>, RelayReply> _writer;
 
@@ -32,16 +42,19 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly List<string> _dropped = [];
     private bool _slotsTouched;
     private bool _faulted;
+    private int _dropsSinceTrim;
+    private bool _compactSoon;
+    private DateTimeOffset _lastFullSweep = DateTimeOffset.MinValue;
 
     // What plain reads see.
-    private readonly ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
+    private ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
     private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
 
     public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger)
     {
         Folder = Path.GetFullPath(folder);
         _options = options;
-        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout, options.SlotsPerClient);
         _clock = clock;
         _logger = logger;
 
@@ -124,12 +137,15 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         return RelayReply.Empty;
     });
 
-    public Task<RelayReply> BattleFirstAsync(int slot) => Enqueue(() =>
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) => Enqueue(() =>
     {
         var now = _clock.GetUtcNow();
-        var outcome = _slots.First(_slotStates[slot], now, RelayNames.NewBattleName);
+        var held = _slots.HeldBy(_slotStates, now, client);
+        var outcome = _slots.First(_slotStates[slot], now, client, held, RelayNames.NewBattleName);
         if (outcome.NewBattle is { } created)
         {
+            if (!RoomForBattle(now))
+                return RelayReply.Fail(RelayStatus.Full);
             var battle = new LocalBattle(created, now);
             _battles[created] = battle;
             Record(RelayRecord.NewBattle(created));
@@ -140,12 +156,14 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             joined.Touch(now);
         }
         SetSlot(slot, outcome);
+        if (outcome.HoldsTooMany)
+            return RelayReply.Fail(RelayStatus.TooManySlots);
         return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
     });
 
-    public Task<RelayReply> BattleContinueAsync(int slot) => Enqueue(() =>
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) => Enqueue(() =>
     {
-        var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow());
+        var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow(), client);
         SetSlot(slot, outcome);
         return RelayReply.Ok(outcome.Reply);
     });
@@ -173,6 +191,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         {
             _journal.Commit(_batch.WrittenSpan);
             _batch.ResetWrittenCount();
+            if (_batch.Capacity > 16 * BatchBytes)
+                _batch = new ArrayBufferWriter<byte>(BatchBytes);
         }
         // Drops go first: the fixed names' battle can be dropped and made afresh in one batch.
         foreach (var name in _dropped)
@@ -187,6 +207,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             for (var i = 0; i < _slotStates.Length; i++)
                 Volatile.Write(ref _visibleSlots[i], _slotStates[i]);
         }
+        if (_dropsSinceTrim >= TrimAfterDrops && _dropsSinceTrim > _battles.Count)
+            TrimMaps();
         ForgetBatch();
     }
 
@@ -201,8 +223,9 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
 
     void IGroupCommitTarget<Func<RelayReply>, RelayReply>.AfterCommit()
     {
-        if (_journal.Length > _options.JournalCompactBytes)
+        if (_journal.Length > _options.JournalCompactBytes || (_compactSoon && _journal.Length > SweptCompactBytes))
             Compact();
+        _compactSoon = false;
     }
 
     private async Task<RelayReply> Enqueue(Func<RelayReply> apply)
@@ -299,6 +322,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private void DropBattle(LocalBattle battle)
     {
         _battles.Remove(battle.Name);
+        _dropsSinceTrim++;
         _touched.Remove(battle);
         _dropped.Add(battle.Name);
         Record(RelayRecord.Drop(battle.Name));
@@ -307,9 +331,33 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private RelayReply SweepIdleBattles()
     {
         var now = _clock.GetUtcNow();
-        foreach (var battle in _battles.Values.Where(b => b.IsIdle(now, _options.BattleIdle)).ToList())
+        var idle = _battles.Values.Where(b => b.IsIdle(now, _options.BattleIdle)).ToList();
+        foreach (var battle in idle)
             DropBattle(battle);
+        _compactSoon |= idle.Count > 0;
         return RelayReply.Empty;
+    }
+
+    /// <summary>Whether one more battle fits under the limit.</summary>
+    private bool RoomForBattle(DateTimeOffset now)
+    {
+        if (_battles.Count < _options.MaxBattles)
+            return true;
+        // Idle battles may still wait for the sweeper: look for them, but once a second at most, not on every refused claim.
+        if (now - _lastFullSweep >= TimeSpan.FromSeconds(1))
+        {
+            _lastFullSweep = now;
+            SweepIdleBattles();
+        }
+        return _battles.Count < _options.MaxBattles;
+    }
+
+    // A dictionary keeps its buckets after its entries go; copies sized to what is left give the memory back.
+    private void TrimMaps()
+    {
+        _battles.TrimExcess();
+        _visible = new ConcurrentDictionary<string, LocalBattle>(_visible, StringComparer.Ordinal);
+        _dropsSinceTrim = 0;
     }
 
     private void Record(in RelayRecord record) => RelayJournal.Encode(_batch, record);
@@ -334,7 +382,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
                 // Times restart at recovery: a waiting host still polling keeps its slot, one that left loses it as usual.
                 _slotStates[record.Index] = record.Phase == SlotPhase.Free
                     ? SlotState.Free
-                    : new SlotState(record.Phase, record.Battle, now, now);
+                    : new SlotState(record.Phase, record.Battle, now, now, System.Text.Encoding.ASCII.GetString(record.Content.Span));
                 break;
         }
     }

@@ -86,7 +86,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         _logger = logger;
         _options = options;
-        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout, options.SlotsPerClient);
         _clock = clock;
         _redis = ConnectionMultiplexer.Connect(options.Redis);
         _db = _redis.GetDatabase();
@@ -122,27 +122,33 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return await EvaluateAsync(EmptyScript, battles.Select(b => (RedisKey)BattleKey(b)).ToArray(), args.ToArray());
     }
 
-    public Task<RelayReply> BattleFirstAsync(int slot) =>
-        ChangeSlotAsync(slot, (state, now) => _slots.First(state, now, RelayNames.NewBattleName));
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, (states, now) => _slots.First(states[slot - 1], now, client, _slots.HeldBy(states, now, client), RelayNames.NewBattleName));
 
-    public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, (states, now) => _slots.Continue(states[slot - 1], now, client));
 
     public async ValueTask DisposeAsync() => await _redis.CloseAsync();
 
-    private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
+    private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState[], DateTimeOffset, SlotOutcome> step) =>
         Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));
 
-    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step)
+    // Every slot is read, as a claim counts the slots its client holds; only this slot's value is a condition, so a
+    // client racing itself on two instances may pass its share by one. The share bounds abuse, it is no invariant.
+    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, Func<SlotState[], DateTimeOffset, SlotOutcome> step)
     {
         var key = SlotKey(slot);
+        var keys = Enumerable.Range(1, RelayNames.SlotCount).Select(s => (RedisKey)SlotKey(s)).ToArray();
         while (true)
         {
-            var raw = await _db.StringGetAsync(key);
-            var state = Decode(raw);
+            var raws = await _db.StringGetAsync(keys);
+            var raw = raws[slot - 1];
             var now = _clock.GetUtcNow();
-            var outcome = step(state, now);
+            var outcome = step(raws.Select(Decode).ToArray(), now);
             var transaction = _db.CreateTransaction();
             transaction.AddCondition(raw.IsNull ? Condition.KeyNotExists(key) : Condition.StringEqual(key, raw));
+            if (outcome.NewBattle is { } created && !await MakeRoomAsync(transaction, created, now))
+                return RelayReply.Fail(RelayStatus.Full);
             _ = transaction.StringSetAsync(key, Encode(outcome.Next));
             var battle = outcome.NewBattle ?? (outcome.Refused ? null : outcome.Next.Battle);
             if (!string.IsNullOrEmpty(battle))
@@ -152,9 +158,32 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
                 _ = transaction.KeyExpireAsync(BattleKey(battle), KeyLifetime);
             }
             if (await transaction.ExecuteAsync())
+            {
+                if (outcome.HoldsTooMany)
+                    return RelayReply.Fail(RelayStatus.TooManySlots);
                 return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
+            }
             // Another instance changed the slot between our read and write: decide again on what it left.
         }
+    }
+
+    /// <summary>
+    /// False when the relay holds its most battles; otherwise adds <paramref name="battle"/> to the count in the
+    /// transaction, on condition the count is still below the limit when it runs. The count holds the battles made
+    /// within the last idle time: battles still played after that no longer count, so the limit bounds how fast
+    /// battles are made rather than exactly how many live.
+    /// </summary>
+    private async Task<bool> MakeRoomAsync(ITransaction transaction, string battle, DateTimeOffset now)
+    {
+        var count = BattlesKey;
+        var nowMs = now.ToUnixTimeMilliseconds();
+        await _db.SortedSetRemoveRangeByScoreAsync(count, double.NegativeInfinity, nowMs - _options.BattleIdle.TotalMilliseconds);
+        if (await _db.SortedSetLengthAsync(count) >= _options.MaxBattles)
+            return false;
+        transaction.AddCondition(Condition.SortedSetLengthLessThan(count, _options.MaxBattles));
+        _ = transaction.SortedSetAddAsync(count, battle, nowMs);
+        _ = transaction.KeyExpireAsync(count, KeyLifetime);
+        return true;
     }
 
     private Task<RelayReply> RunAsync(string body, RelayFileName file, byte[]? content = null, int limit = 0)
@@ -207,24 +236,28 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     private string BattleKey(string battle) => _prefix + "b:" + battle;
 
+    private string BattlesKey => _prefix + "battles";
+
     private string SlotKey(int slot) => _prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture);
 
     private static RedisValue Field(int suffix) => suffix.ToString(CultureInfo.InvariantCulture);
 
     private static string Encode(SlotState state) => string.Join('|',
         ((int)state.Phase).ToString(CultureInfo.InvariantCulture), state.Battle,
-        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture));
+        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture), state.Holder);
 
+    // Four parts: a slot written before slots had holders.
     private static SlotState Decode(RedisValue raw)
     {
         var parts = raw.IsNullOrEmpty ? [] : ((string)raw!).Split('|');
-        if (parts.Length != 4 || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
+        if (parts.Length is not (4 or 5) || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
             || !long.TryParse(parts[2], out var since) || !long.TryParse(parts[3], out var lastPoll))
         {
             return SlotState.Free;
         }
         return (SlotPhase)phase == SlotPhase.Free
             ? SlotState.Free
-            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero));
+            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero),
+                parts.Length == 5 ? parts[4] : "");
     }
 }
