@@ -44,6 +44,7 @@ internal static class ServiceLimits
             }
         });
         builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddSingleton<ClaimFloodBrake>();
         builder.Services.AddOptions<RateLimiterOptions>().Configure<IOptions<RelayOptions>, IOptions<ServicesOptions>>((limiter, relay, services) =>
         {
             var claims = relay.Value.ClaimsPerMinute;
@@ -78,7 +79,10 @@ internal static class ServiceLimits
 
     private static async ValueTask RefuseAsync(OnRejectedContext rejected, CancellationToken cancel)
     {
-        var response = rejected.HttpContext.Response;
+        var context = rejected.HttpContext;
+        if (context.Request.Path == RelayEndpoints.Root + RelayEndpoints.BattleFirst)
+            context.RequestServices.GetRequiredService<ClaimFloodBrake>().Refused(ClientAddress.Of(context));
+        var response = context.Response;
         if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry))
             response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         response.ContentType = "text/plain; charset=utf-8";

@@ -41,6 +41,25 @@ public sealed class ClaimRateTests(ClaimRateFixture fixture) : IClassFixture<Cla
     }
 
     [Fact]
+    public async Task A_client_refused_for_claiming_too_fast_loses_its_waits_so_a_player_pressing_one_gets_a_battle_of_its_own()
+    {
+        FreeAllSlots();
+        using var flooder = fixture.ClientFrom("127.0.0.15");
+        using var player = fixture.ClientFrom("127.0.0.16");
+        for (var slot = 2; slot < 2 + ClaimRateFixture.ClaimsPerMinute; slot++)
+            await flooder.FirstAsync(slot);
+        Assert.Equal("1", await player.ReadAsync("b2.txt"));
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await flooder.FirstAsync(8)).Status);
+        // It still polls as a waiting host would; its wait is gone all the same.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (await player.ReadAsync("b2.txt") != "" && DateTime.UtcNow < deadline)
+            await flooder.ContinueAsync(2);
+
+        Assert.Equal("wait", Split((await player.FirstAsync(2)).Text).Role);
+    }
+
+    [Fact]
     public async Task A_refused_claim_says_when_to_try_again()
     {
         using var client = fixture.ClientFrom("127.0.0.14");

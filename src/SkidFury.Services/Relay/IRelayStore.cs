@@ -26,6 +26,9 @@ public interface IRelayStore
     /// </summary>
     Task<RelayReply> BattleFirstAsync(int slot, string client);
 
+    /// <summary>Frees the slots where <paramref name="client"/> waits (see <see cref="SlotStateMachine.Released"/>).</summary>
+    Task ReleaseWaitsAsync(string client);
+
     /// <summary>"join" once a guest has joined the waiting host's slot, if <paramref name="client"/> is that host; "wait" otherwise.</summary>
     Task<RelayReply> BattleContinueAsync(int slot, string client);
 }

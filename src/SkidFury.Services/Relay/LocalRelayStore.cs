@@ -24,6 +24,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     // The maps are rebuilt once they have dropped more than they hold (and at least this many): a flood's
     // battles gone, their buckets go too.
     private const int TrimAfterDrops = 256;
+    private const int ReturnHeapAfterDrops = 10_000;
     private static readonly byte[][] SlotTexts = [[], "1"u8.ToArray(), "2"u8.ToArray()];
 
     private readonly RelayOptions _options;
@@ -166,6 +167,19 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow(), client);
         SetSlot(slot, outcome);
         return RelayReply.Ok(outcome.Reply);
+    });
+
+    public Task ReleaseWaitsAsync(string client) => Enqueue(() =>
+    {
+        var now = _clock.GetUtcNow();
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            var before = _slotStates[slot];
+            var next = _slots.Released(before, now, client);
+            if (!ReferenceEquals(next, before))
+                SetSlot(slot, new SlotOutcome(next, "", false, next.Phase != before.Phase, null));
+        }
+        return RelayReply.Empty;
     });
 
     public async ValueTask DisposeAsync()
@@ -357,6 +371,9 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     {
         _battles.TrimExcess();
         _visible = new ConcurrentDictionary<string, LocalBattle>(_visible, StringComparer.Ordinal);
+        // After a flood the runtime keeps the freed heap for itself; a compacting collection hands it back to the system.
+        if (_dropsSinceTrim >= ReturnHeapAfterDrops)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _dropsSinceTrim = 0;
     }
 

@@ -128,6 +128,19 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
         ChangeSlotAsync(slot, (states, now) => _slots.Continue(states[slot - 1], now, client));
 
+    public async Task ReleaseWaitsAsync(string client)
+    {
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            await ChangeSlotAsync(slot, (states, now) =>
+            {
+                var before = states[slot - 1];
+                var next = _slots.Released(before, now, client);
+                return new SlotOutcome(next, "", false, next.Phase != before.Phase, null);
+            });
+        }
+    }
+
     public async ValueTask DisposeAsync() => await _redis.CloseAsync();
 
     private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState[], DateTimeOffset, SlotOutcome> step) =>

@@ -71,6 +71,16 @@ public sealed class SlotStateMachine(TimeSpan waitTimeout, TimeSpan joinTimeout,
         };
     }
 
+    /// <summary>
+    /// The slot once <paramref name="client"/> is found flooding the lobby with claims: a wait it holds is no host
+    /// waiting for a friend, and a player pressing the slot should get a battle of their own, not that one.
+    /// </summary>
+    public SlotState Released(SlotState state, DateTimeOffset now, string client)
+    {
+        var current = Current(state, now);
+        return current.Phase == SlotPhase.Waiting && current.Holder == client ? SlotState.Free : current;
+    }
+
     /// <summary>What a plain read of the slot file shows: empty when free, the number of players otherwise.</summary>
     public string SlotText(SlotState state, DateTimeOffset now) => Current(state, now).Phase switch
     {
