@@ -112,11 +112,14 @@ internal static class IdleSockets
         return held;
     }
 
-    // A socket the server closed reads as readable with nothing to read.
+    // A socket the server closed reads as readable with nothing (left) to read: a 408 it sent first is read away.
     private static bool IsOpen(Socket socket)
     {
         try
         {
+            var buffer = new byte[4096];
+            while (socket.Available > 0)
+                socket.Receive(buffer);
             return !(socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0);
         }
         catch (SocketException)
