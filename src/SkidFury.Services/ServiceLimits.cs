@@ -24,9 +24,10 @@ internal static class ServiceLimits
 
     public static void AddServiceLimits(this WebApplicationBuilder builder)
     {
-        builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<ServicesOptions>>((kestrel, services) =>
+        builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<ServicesOptions>, ILoggerFactory>((kestrel, services, logs) =>
         {
-            kestrel.Limits.MaxConcurrentConnections = services.Value.MaxConnections;
+            var cap = new ConnectionCap(services.Value.MaxConnections, logs.CreateLogger<ConnectionCap>());
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(cap.Wrap));
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(services.Value.RequestHeadersTimeoutSeconds);
         });
         builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<ServicesOptions>>((forwarded, services) =>
