@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Text;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
@@ -11,7 +10,7 @@ using SkidFury.Services.Relay;
 namespace SkidFury.Services;
 
 /// <summary>
-/// The bounds on what clients may ask: Kestrel's connection and header limits, forwarded addresses believed from
+/// The bounds on what clients may ask: a cap on open connections, a header timeout, forwarded addresses believed from
 /// known proxies only, and per-address rates on the two routes that make something (battle claims, reports).
 /// Battle traffic has no rate: the game polls several times a second for as long as a battle runs.
 /// </summary>

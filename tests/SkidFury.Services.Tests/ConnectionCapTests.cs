@@ -23,19 +23,13 @@ public sealed class ConnectionCapTests(CappedConnectionsFixture fixture) : IClas
         }
 
         for (var i = 0; i < 5; i++)
-        {
-            using var refused = await ConnectAsync();
-            Assert.False(await AnsweredAsync(refused));
-        }
+            Assert.False(await AnsweredOnAFreshConnectionAsync());
         foreach (var socket in held)
             socket.Dispose();
         var deadline = DateTime.UtcNow.AddSeconds(30);
         bool answered;
         do
-        {
-            using var again = await ConnectAsync();
-            answered = await AnsweredAsync(again);
-        }
+            answered = await AnsweredOnAFreshConnectionAsync();
         while (!answered && DateTime.UtcNow < deadline);
 
         Assert.True(answered);
@@ -43,6 +37,22 @@ public sealed class ConnectionCapTests(CappedConnectionsFixture fixture) : IClas
         Assert.Single(lines, e => e.Level == LogLevel.Warning);
         Assert.Contains(lines, e => e.Level == LogLevel.Information && e.Message.StartsWith("Taking connections again after refusing", StringComparison.Ordinal));
         Assert.DoesNotContain(fixture.Log.Entries, e => e.Level >= LogLevel.Warning && e.Category != "SkidFury.Services.ConnectionCap");
+    }
+
+    // A refused connection may be reset before the connect itself completes.
+    private async Task<bool> AnsweredOnAFreshConnectionAsync()
+    {
+        Socket socket;
+        try
+        {
+            socket = await ConnectAsync();
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        using (socket)
+            return await AnsweredAsync(socket);
     }
 
     private async Task<Socket> ConnectAsync()
