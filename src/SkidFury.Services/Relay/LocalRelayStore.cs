@@ -7,13 +7,15 @@ namespace SkidFury.Services.Relay;
 /// The relay's files in memory, made durable by <see cref="RelayJournal"/>. One writer applies every change in
 /// order (so append and read and empty never interleave), journals a whole batch, syncs once and only then answers
 /// the batch and shows its changes to plain reads (group commit, by <see cref="GroupCommitWriter{TItem, TResult}"/>).
-/// An answered write survives kill -9.
+/// An answered write survives kill -9. A batch the disk refuses is answered 503 and taken back out of memory, and
+/// the next batch tries the disk again, so writes resume by themselves once it has room.
 /// </summary>
 public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<RelayReply>, RelayReply>, IAsyncDisposable
 {
     public const string FolderName = "relay";
 
     private const int MaxBatch = 4096;
+    private const int SnapshotRetryMs = 1000;
 
     // The journal batch's buffer starts at this and, once a burst of large writes grew it past 16 times this, starts again.
     private const int BatchBytes = 64 * 1024;
@@ -42,16 +44,18 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly HashSet<LocalBattle> _touched = [];
     private readonly List<string> _dropped = [];
     private bool _slotsTouched;
-    private bool _faulted;
     private int _dropsSinceTrim;
     private bool _compactSoon;
     private DateTimeOffset _lastFullSweep = DateTimeOffset.MinValue;
+    private readonly FaultStreak _journalFaults = new();
+    private readonly FaultStreak _snapshotFaults = new();
+    private long _nextSnapshotTry;
 
     // What plain reads see.
     private ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
     private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
 
-    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger)
+    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger, RelayDisk? disk = null)
     {
         Folder = Path.GetFullPath(folder);
         _options = options;
@@ -60,7 +64,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         _logger = logger;
 
         var recovered = clock.GetUtcNow();
-        _journal = RelayJournal.Open(Folder, record => Replay(record, recovered), WriteState, logger);
+        _journal = RelayJournal.Open(Folder, disk ?? new RelayDisk(), record => Replay(record, recovered), WriteState, logger);
         foreach (var battle in _battles.Values)
         {
             battle.Publish();
@@ -205,6 +209,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         {
             _journal.Commit(_batch.WrittenSpan);
             _batch.ResetWrittenCount();
+            if (_journalFaults.Recover() is > 0 and var failed)
+                _logger.LogInformation("Relay journal writes again after {Failed} failed batches", failed);
             if (_batch.Capacity > 16 * BatchBytes)
                 _batch = new ArrayBufferWriter<byte>(BatchBytes);
         }
@@ -228,18 +234,25 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
 
     void IGroupCommitTarget<Func<RelayReply>, RelayReply>.Abandon(Exception error)
     {
-        // Memory now holds changes the disk may not: refuse everything rather than answer from it, and show none of it.
-        _faulted = true;
+        // Memory holds changes the disk does not: back to what was last committed, which is what plain reads show.
         _batch.ResetWrittenCount();
+        RevertBatch();
         ForgetBatch();
-        _logger.LogCritical(error, "Relay journal write failed; the relay refuses writes until restarted");
+        if (_journalFaults.Fail())
+            _logger.LogError("Relay journal write failed ({Reason}); its requests get 503 and every later batch tries the disk again", error.Message);
     }
 
     void IGroupCommitTarget<Func<RelayReply>, RelayReply>.AfterCommit()
     {
-        if (_journal.Length > _options.JournalCompactBytes || (_compactSoon && _journal.Length > SweptCompactBytes))
+        var due = _journal.Length > _options.JournalCompactBytes || (_compactSoon && _journal.Length > SweptCompactBytes);
+        if (!due)
+            _compactSoon = false;
+        else if (Environment.TickCount64 >= _nextSnapshotTry)
+        {
+            // A swept journal whose snapshot is held back by a failed one stays due until it is tried again.
+            _compactSoon = false;
             Compact();
-        _compactSoon = false;
+        }
     }
 
     private async Task<RelayReply> Enqueue(Func<RelayReply> apply)
@@ -256,8 +269,6 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
 
     private RelayReply Apply(Func<RelayReply> change)
     {
-        if (_faulted)
-            return RelayReply.Fail(RelayStatus.Unavailable);
         try
         {
             return change();
@@ -267,6 +278,27 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             _logger.LogError(e, "Relay change failed");
             return RelayReply.Fail(RelayStatus.Unavailable);
         }
+    }
+
+    private void RevertBatch()
+    {
+        foreach (var battle in _touched)
+        {
+            if (_visible.TryGetValue(battle.Name, out var shown) && ReferenceEquals(shown, battle))
+                battle.Revert();
+            else if (_battles.TryGetValue(battle.Name, out var mine) && ReferenceEquals(mine, battle))
+                _battles.Remove(battle.Name);
+        }
+        // A battle the batch dropped comes back as it was shown (the fixed names' one after its fresh copy is gone).
+        foreach (var name in _dropped)
+        {
+            if (_visible.TryGetValue(name, out var shown) && !_battles.ContainsKey(name))
+            {
+                shown.Revert();
+                _battles[name] = shown;
+            }
+        }
+        Array.Copy(_visibleSlots, _slotStates, _slotStates.Length);
     }
 
     private void ForgetBatch()
@@ -281,11 +313,15 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         try
         {
             _journal.Compact(WriteState);
+            if (_snapshotFaults.Recover() > 0)
+                _logger.LogInformation("Relay snapshot written again");
         }
         catch (Exception e)
         {
-            // The old journal is still whole and still in use, so writes go on; the next batch tries again.
-            _logger.LogError(e, "Relay snapshot failed");
+            // The old journal is still whole and still in use, so writes go on; a later batch tries again, not every one.
+            _nextSnapshotTry = Environment.TickCount64 + SnapshotRetryMs;
+            if (_snapshotFaults.Fail())
+                _logger.LogError("Relay snapshot failed ({Reason}); the journal stays in use and a snapshot is tried again later", e.Message);
         }
     }
 

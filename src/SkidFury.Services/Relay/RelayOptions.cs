@@ -13,7 +13,7 @@ public sealed class RelayOptions
     /// <summary>StackExchange.Redis connection string of the Redis store.</summary>
     public string Redis { get; set; } = "127.0.0.1:6379";
 
-    /// <summary>Prefix of every key the Redis store uses, so one server can hold several relays.</summary>
+    /// <summary>Prefix of every key the Redis store uses, so one server or cluster can hold several relays. No braces: the store's own hash tags follow it.</summary>
     public string RedisKeyPrefix { get; set; } = "skidfury:relay:";
 
     /// <summary>Largest request body accepted, in bytes.</summary>
@@ -60,6 +60,9 @@ public sealed class RelayOptions
             throw new InvalidOperationException("Relay:MaxBattles, Relay:ClaimsPerMinute and Relay:SlotsPerClient must be positive.");
         if (JournalCompactBytes <= 0)
             throw new InvalidOperationException("Relay:JournalCompactBytes must be positive.");
+        // A brace in the prefix would become every key's hash tag and put the whole relay on one cluster node.
+        if (RedisKeyPrefix.AsSpan().IndexOfAny('{', '}') >= 0)
+            throw new InvalidOperationException("Relay:RedisKeyPrefix must not contain '{' or '}'.");
     }
 
     internal TimeSpan WaitTimeout => TimeSpan.FromSeconds(WaitSeconds);

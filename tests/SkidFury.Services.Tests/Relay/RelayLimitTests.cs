@@ -107,6 +107,13 @@ public sealed class LimitedRedisRelayFixture : RedisRelayFixture
     protected override IReadOnlyDictionary<string, string?> Settings => RelayLimitTests.LimitSettings;
 }
 
+public sealed class LimitedRedisClusterRelayFixture : RedisClusterRelayFixture
+{
+    protected override IReadOnlyDictionary<string, string?> Settings => RelayLimitTests.LimitSettings;
+}
+
 public sealed class LocalRelayLimitTests(LimitedLocalRelayFixture fixture) : RelayLimitTests(fixture), IClassFixture<LimitedLocalRelayFixture>;
 
 public sealed class RedisRelayLimitTests(LimitedRedisRelayFixture fixture) : RelayLimitTests(fixture), IClassFixture<LimitedRedisRelayFixture>;
+
+public sealed class RedisClusterRelayLimitTests(LimitedRedisClusterRelayFixture fixture) : RelayLimitTests(fixture), IClassFixture<LimitedRedisClusterRelayFixture>;

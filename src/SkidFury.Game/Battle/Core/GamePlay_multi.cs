@@ -34,6 +34,8 @@ public sealed class GamePlay_multi : Behaviour
     public const string ConnectionLostText = "Connection lost";
     public const string PartnerLeftDetail = "The battle ends here,\nwith no result for either side.";
     public const string ConnectionLostDetail = "The battle service stopped answering.\nNo result is counted.";
+    public const string BusyText = "Battle service busy";
+    public const string BusyDetail = "The battle service is busy, try again\nin a moment. No result is counted.";
     public const string BackToLobbyText = "Back to Lobby";
 
     /// <summary>How long "No others in this battle." stays before the lobby opens again.</summary>
@@ -212,12 +214,21 @@ public sealed class GamePlay_multi : Behaviour
         partner_loss = loss;
         game_finish = true;
         watch.Stop();
-        Log.LogInformation("The battle ends without a result: {Reason}.", loss == PartnerLoss.Left ? "the partner left" : "the relay stopped answering");
+        Log.LogInformation("The battle ends without a result: {Reason}.", loss switch
+        {
+            PartnerLoss.Left => "the partner left",
+            PartnerLoss.Busy => "the relay is too busy to answer",
+            _ => "the relay stopped answering",
+        });
         go_loading?.SetActive(false);
         go_pause_board?.SetActive(false);
         _options?.Close();
-        _lossTitle!.Text = loss == PartnerLoss.Left ? PartnerLeftText : ConnectionLostText;
-        _lossDetail!.Text = loss == PartnerLoss.Left ? PartnerLeftDetail : ConnectionLostDetail;
+        (_lossTitle!.Text, _lossDetail!.Text) = loss switch
+        {
+            PartnerLoss.Left => (PartnerLeftText, PartnerLeftDetail),
+            PartnerLoss.Busy => (BusyText, BusyDetail),
+            _ => (ConnectionLostText, ConnectionLostDetail),
+        };
         go_partner_lost?.SetActive(true);
     }
 

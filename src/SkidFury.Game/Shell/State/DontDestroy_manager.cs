@@ -77,6 +77,8 @@ public sealed class DontDestroy_manager : Behaviour
         if (Instance.Claim(this))
         {
             gameObject.MarkSurvivesLoad();
+            // Game classes reach it as a world service from now on.
+            World.Provide(this);
         }
         else
         {
