@@ -2,9 +2,11 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll,
-    string[] ReportStores, Uri? Base, bool Balancer)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
+    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets)
 {
+    public bool Reports => Mode == "reports";
+
     public static Args Parse(string[] args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -34,16 +36,21 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
             values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
             Double("rtt-ms", 0),
-            values.TryGetValue("mode", out var mode) && mode switch
-            {
-                "reports" => true,
-                "relay" => false,
-                _ => throw new ArgumentException("--mode takes relay or reports"),
-            },
-            Int("connections", 64),
+            values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle"
+                ? values.GetValueOrDefault("mode", "relay")
+                : throw new ArgumentException("--mode takes relay, reports, flood or idle"),
+            Int("connections", values.GetValueOrDefault("mode") == "flood" ? 9 : 64),
             values.GetValueOrDefault("services-dll"),
             List("report-stores", "sqlite,postgres", ["sqlite", "postgres"]),
             values.TryGetValue("base", out var baseUrl) ? new Uri(baseUrl) : null,
-            values.TryGetValue("balancer", out var balancer) && bool.Parse(balancer));
+            values.TryGetValue("balancer", out var balancer) && bool.Parse(balancer),
+            Double("expiry-seconds", 0),
+            !values.TryGetValue("limits", out var limits) || limits switch
+            {
+                "default" => true,
+                "off" => false,
+                _ => throw new ArgumentException("--limits takes default or off"),
+            },
+            Int("sockets", 5000));
     }
 }

@@ -32,7 +32,7 @@ internal static class ReportEndpoints
                 await failure.ExecuteAsync(context);
             else
                 await WriteOkAsync(context.Response);
-        });
+        }).RequireRateLimiting(ServiceLimits.ReportsPolicy);
         return routes;
     }
 

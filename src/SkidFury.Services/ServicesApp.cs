@@ -52,6 +52,7 @@ public static class ServicesApp
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<RelayDisk>();
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+        builder.AddServiceLimits();
 
         configure?.Invoke(builder);
 
@@ -61,6 +62,8 @@ public static class ServicesApp
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
+        app.UseMiddleware<ClientMistakes>();
+        app.UseServiceLimits();
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();

@@ -23,7 +23,8 @@ public sealed class ReportCrashTests(PostgresFixture postgres) : IClassFixture<P
         var acknowledged = new ConcurrentBag<string>();
         var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        await using (var service = await ServiceProcess.StartAsync(_dataDir, storeArgs))
+        // One address posts thousands a second here: the per-client rate would refuse most of them.
+        await using (var service = await ServiceProcess.StartAsync(_dataDir, [.. storeArgs, "--Services:ReportsPerSecond=1000000"]))
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Posters }) { BaseAddress = service.Address };
 

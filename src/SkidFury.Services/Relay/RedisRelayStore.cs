@@ -11,13 +11,14 @@ namespace SkidFury.Services.Relay;
 /// </summary>
 /// <remarks>
 /// Cluster: a battle's keys carry its name as hash tag ("b:{name}"), so they share a cluster slot, and no script or
-/// command touches keys of two tags at once. A lobby slot's key holds its phase and battle name, and a claim changes it
-/// by one compare-and-set script on that key alone; the battle it names may live on another node, so it is written in a
-/// step of its own, always before the slot is set to name it:
+/// command touches keys of two tags at once. A lobby slot's key holds its phase, battle name and holder, and a claim
+/// changes it by one compare-and-set script on that key alone; the battle it names may live on another node, so it is
+/// written in a step of its own, always before the slot is set to name it:
 /// <list type="number">
+/// <item>a new battle is counted against <see cref="RelayOptions.MaxBattles"/> on the count's own key;</item>
 /// <item>the battle the outcome names is made (a new battle) or touched (a join, a waiting host's poll) under its tag;</item>
 /// <item>the slot is set from the state read to the next one, or, when another instance changed it meanwhile, the
-/// claim decides again on what that left, and a battle it had just made is deleted.</item>
+/// claim decides again on what that left, and a battle it had just made is deleted and uncounted.</item>
 /// </list>
 /// A battle name reaches a player only once the slot names it, so a crash between the steps leaves a battle nobody
 /// knows of: it expires with every key's lifetime. A slot never names a battle that was not there first, and a join
@@ -90,6 +91,16 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return 1
         """;
 
+    // KEYS[1] the recent battles (a sorted set by creation ms); ARGV[1] now ms, ARGV[2] the oldest creation still
+    // counted, ARGV[3] the most battles, ARGV[4] the new battle, ARGV[5] the key's lifetime ms. 0: the relay is full.
+    private const string CountBattleScript = """
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', ARGV[2])
+        if redis.call('ZCARD', KEYS[1]) >= tonumber(ARGV[3]) then return 0 end
+        redis.call('ZADD', KEYS[1], ARGV[1], ARGV[4])
+        redis.call('PEXPIRE', KEYS[1], ARGV[5])
+        return 1
+        """;
+
     /// <summary>The hash tag of the fixed names' battle, whose own name is empty (and "{}" would tag nothing).</summary>
     private const string FixedBattleTag = "fixed";
 
@@ -107,7 +118,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         _logger = logger;
         _options = options;
-        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout, options.SlotsPerClient);
         _clock = clock;
         var connection = RedisConnection.Options(options.Redis);
         _redis = ConnectionMultiplexer.Connect(connection);
@@ -147,10 +158,24 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return FirstFailure(emptied) ?? RelayReply.Empty;
     });
 
-    public Task<RelayReply> BattleFirstAsync(int slot) =>
-        ChangeSlotAsync(slot, (state, now) => _slots.First(state, now, RelayNames.NewBattleName));
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, readLobby: true,
+            (state, lobby, now) => _slots.First(state, now, client, _slots.HeldBy(lobby, now, client), RelayNames.NewBattleName));
 
-    public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, readLobby: false, (state, _, now) => _slots.Continue(state, now, client));
+
+    public async Task ReleaseWaitsAsync(string client)
+    {
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            await ChangeSlotAsync(slot, readLobby: false, (state, _, now) =>
+            {
+                var next = _slots.Released(state, now, client);
+                return new SlotOutcome(next, "", false, next.Phase != state.Phase, null);
+            });
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -158,27 +183,78 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         await _redis.CloseAsync();
     }
 
-    private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
-        Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));
+    /// <summary>
+    /// Runs <paramref name="step"/> on the slot's state; with <paramref name="readLobby"/> it also gets all nine slots
+    /// (a claim counts the slots its client holds), each read on its own key.
+    /// </summary>
+    private Task<RelayReply> ChangeSlotAsync(int slot, bool readLobby, Func<SlotState, SlotState[], DateTimeOffset, SlotOutcome> step) =>
+        Guarded(() => ChangeSlotOnceAgreedAsync(slot, readLobby, step));
 
-    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step)
+    // Only this slot's value is the compare-and-set's condition: claims of one client sent at once each count the
+    // slots it held before any of them, and together may pass its share. The share (with the claim rate) bounds
+    // abuse; it is no invariant.
+    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, bool readLobby, Func<SlotState, SlotState[], DateTimeOffset, SlotOutcome> step)
     {
         var key = SlotKey(slot);
         while (true)
         {
-            var raw = await _db.StringGetAsync(key);
+            RedisValue raw;
+            SlotState[] lobby = [];
+            if (readLobby)
+            {
+                // One GET per slot key: the keys lie on different cluster slots, so no multi-key read spans them.
+                var raws = await Task.WhenAll(Enumerable.Range(1, RelayNames.SlotCount).Select(s => _db.StringGetAsync(SlotKey(s))));
+                raw = raws[slot - 1];
+                lobby = [.. raws.Select(Decode)];
+            }
+            else
+            {
+                raw = await _db.StringGetAsync(key);
+            }
+            var state = Decode(raw);
             var now = _clock.GetUtcNow();
-            var outcome = step(Decode(raw), now);
+            var outcome = step(state, lobby, now);
+            if (outcome.NewBattle is { } created && !await CountBattleAsync(created, now))
+                return RelayReply.Fail(RelayStatus.Full);
+            // A stranger's poll, or a release that found nothing of its client's, changes nothing: no write, no touch.
+            if (outcome.Next == state && outcome.NewBattle is null)
+                return Answer(outcome);
             var battle = outcome.NewBattle ?? (outcome.Refused ? null : outcome.Next.Battle);
             if (!string.IsNullOrEmpty(battle))
                 await _db.ScriptEvaluateAsync(TouchScript, [BattleKey(battle)], [now.ToUnixTimeMilliseconds(), (long)KeyLifetime.TotalMilliseconds]);
             var set = await _db.ScriptEvaluateAsync(SlotSetScript, [key], [raw.IsNull ? "" : raw, Encode(outcome.Next)]);
             if ((long)set == 1)
-                return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
+                return Answer(outcome);
             // Another instance changed the slot between our read and write: nobody knows the battle made for it.
             if (outcome.NewBattle is { } unused)
+            {
                 _ = _db.KeyDeleteAsync(BattleKey(unused), CommandFlags.FireAndForget);
+                _ = _db.SortedSetRemoveAsync(BattlesKey, unused, CommandFlags.FireAndForget);
+            }
         }
+    }
+
+    private static RelayReply Answer(SlotOutcome outcome)
+    {
+        if (outcome.HoldsTooMany)
+            return RelayReply.Fail(RelayStatus.TooManySlots);
+        return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="battle"/> to the live battles' count, or false when the relay holds its most. The count is
+    /// a key of its own, checked and added to by one script before the battle is written. It is approximate: it holds
+    /// the battles made within the last idle time, so a battle that ended early counts until then and one still played
+    /// after that no longer counts (the limit bounds how fast battles are made rather than exactly how many live); a
+    /// claim that loses its slot to another instance takes its entry back in a step of its own, and one whose
+    /// instance dies meanwhile leaves it to age out.
+    /// </summary>
+    private async Task<bool> CountBattleAsync(string battle, DateTimeOffset now)
+    {
+        var nowMs = now.ToUnixTimeMilliseconds();
+        var counted = await _db.ScriptEvaluateAsync(CountBattleScript, [BattlesKey],
+            [nowMs, nowMs - (long)_options.BattleIdle.TotalMilliseconds, _options.MaxBattles, battle, (long)KeyLifetime.TotalMilliseconds]);
+        return (long)counted == 1;
     }
 
     private Task<RelayReply> RunAsync(string body, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(body, file, more));
@@ -238,24 +314,28 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     private string BattleKey(string battle) => _prefix + "b:{" + (battle.Length == 0 ? FixedBattleTag : battle) + "}";
 
+    private string BattlesKey => _prefix + "battles";
+
     private string SlotKey(int slot) => _prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture);
 
     private static RedisValue Field(int suffix) => suffix.ToString(CultureInfo.InvariantCulture);
 
     private static string Encode(SlotState state) => string.Join('|',
         ((int)state.Phase).ToString(CultureInfo.InvariantCulture), state.Battle,
-        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture));
+        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture), state.Holder);
 
+    // Four parts: a slot written before slots had holders.
     private static SlotState Decode(RedisValue raw)
     {
         var parts = raw.IsNullOrEmpty ? [] : ((string)raw!).Split('|');
-        if (parts.Length != 4 || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
+        if (parts.Length is not (4 or 5) || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
             || !long.TryParse(parts[2], out var since) || !long.TryParse(parts[3], out var lastPoll))
         {
             return SlotState.Free;
         }
         return (SlotPhase)phase == SlotPhase.Free
             ? SlotState.Free
-            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero));
+            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero),
+                parts.Length == 5 ? parts[4] : "");
     }
 }

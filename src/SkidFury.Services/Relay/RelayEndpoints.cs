@@ -29,7 +29,8 @@ internal static class RelayEndpoints
         routes.MapPost(Root + Append, requests.AppendAsync);
         routes.MapPost(Root + ReadAndEmpty, requests.ReadAndEmptyAsync);
         routes.MapPost(Root + EmptyFour, requests.EmptyFourAsync);
-        routes.MapPost(Root + BattleFirst, requests.BattleFirstAsync);
+        // Claims make battles: the one relay route with a per-client rate.
+        routes.MapPost(Root + BattleFirst, requests.BattleFirstAsync).RequireRateLimiting(ServiceLimits.ClaimsPolicy);
         routes.MapPost(Root + BattleContinue, requests.BattleContinueAsync);
         routes.MapMethods(Root + "{**name}", [HttpMethods.Get, HttpMethods.Head], requests.PlainReadAsync);
         return routes;

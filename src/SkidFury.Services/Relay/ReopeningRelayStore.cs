@@ -22,11 +22,15 @@ public sealed class ReopeningRelayStore(Func<IRelayStore> open, ILogger<Reopenin
     public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) =>
         _store.Current is { } store ? store.EmptyAsync(files) : Unavailable;
 
-    public Task<RelayReply> BattleFirstAsync(int slot) =>
-        _store.Current is { } store ? store.BattleFirstAsync(slot) : Unavailable;
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) =>
+        _store.Current is { } store ? store.BattleFirstAsync(slot, client) : Unavailable;
 
-    public Task<RelayReply> BattleContinueAsync(int slot) =>
-        _store.Current is { } store ? store.BattleContinueAsync(slot) : Unavailable;
+    // A store not open yet holds no waits to release.
+    public Task ReleaseWaitsAsync(string client) =>
+        _store.Current is { } store ? store.ReleaseWaitsAsync(client) : Task.CompletedTask;
+
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
+        _store.Current is { } store ? store.BattleContinueAsync(slot, client) : Unavailable;
 
     public ValueTask DisposeAsync() => _store.DisposeAsync();
 }

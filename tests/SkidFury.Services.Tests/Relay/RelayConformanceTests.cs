@@ -456,6 +456,9 @@ public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture f
 {
     private const string BattleKeys = "skidfury:relay:b:*";
 
+    // The live battles' count: a sorted set of battle names by the time each was made.
+    private const string LiveCount = "skidfury:relay:battles";
+
     [Fact]
     public async Task Battles_spread_over_every_master_and_each_expires_by_itself()
     {
@@ -480,13 +483,18 @@ public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture f
         await using var redis = await ConnectionMultiplexer.ConnectAsync(((RedisClusterRelayFixture)Fixture).Cluster.ConnectionString);
         try
         {
-            using var otherClient = new RelayClient(other.BoundAddress());
-            var clients = new[] { Fixture.Client, otherClient };
+            // Each slot's players from an address of their own, on both instances: no one passes its share of slots.
+            var instances = new[] { Fixture.App.BoundAddress(), other.BoundAddress() };
+            var clients = Enumerable.Range(1, RelayNames.SlotCount)
+                .Select(slot => instances.Select(i => new RelayClient(i, IPAddress.Parse($"127.0.1.{slot}"))).ToArray()).ToArray();
             var before = await BattleKeyCountAsync(redis);
             FreeAllSlots();
+            var raceStart = Fixture.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
             var replies = await Task.WhenAll(Enumerable.Range(1, RelayNames.SlotCount)
-                .SelectMany(slot => Enumerable.Range(0, 16).Select(i => Task.Run(async () => (Slot: slot, Reply: await clients[i % 2].FirstAsync(slot))))));
+                .SelectMany(slot => Enumerable.Range(0, 16).Select(i => Task.Run(async () => (Slot: slot, Reply: await clients[slot - 1][i % 2].FirstAsync(slot))))));
+            foreach (var client in clients.SelectMany(c => c))
+                client.Dispose();
 
             var met = replies.Where(r => r.Reply.Status == HttpStatusCode.OK).GroupBy(r => r.Slot).ToList();
             Assert.Equal(RelayNames.SlotCount, met.Count);
@@ -495,11 +503,16 @@ public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture f
                 Assert.Equal(["guest", "wait"], slot.Select(r => Split(r.Reply.Text).Role).Order());
                 Assert.Single(slot.Select(r => Split(r.Reply.Text).Battle).Distinct());
             });
-            // A claim that lost its slot to another deletes the battle it had made.
+            // A claim that lost its slot to another deletes the battle it had made, and takes it out of the live count.
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            while (await BattleKeyCountAsync(redis) != before + RelayNames.SlotCount && DateTime.UtcNow < deadline)
+            while ((await BattleKeyCountAsync(redis) != before + RelayNames.SlotCount || await CountedSinceAsync(redis, raceStart) != RelayNames.SlotCount)
+                   && DateTime.UtcNow < deadline)
+            {
                 await Task.Delay(50);
+            }
             Assert.Equal(before + RelayNames.SlotCount, await BattleKeyCountAsync(redis));
+            var counted = await redis.GetDatabase().SortedSetRangeByScoreAsync(LiveCount, raceStart);
+            Assert.Equal(met.Select(slot => Split(slot.First().Reply.Text).Battle).Order(), counted.Select(m => (string)m!).Order());
         }
         finally
         {
@@ -536,6 +549,8 @@ public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture f
         Masters(redis).First().ClusterConfiguration!.GetBySlot(redis.HashSlot("{" + battle + "}"))!.EndPoint!;
 
     private static IEnumerable<IServer> Masters(ConnectionMultiplexer redis) => redis.GetServers().Where(server => !server.IsReplica);
+
+    private static Task<long> CountedSinceAsync(ConnectionMultiplexer redis, long ms) => redis.GetDatabase().SortedSetLengthAsync(LiveCount, ms);
 
     private static async Task<int> BattleKeyCountAsync(ConnectionMultiplexer redis)
     {

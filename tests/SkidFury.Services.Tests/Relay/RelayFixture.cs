@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -27,12 +28,22 @@ public abstract class RelayFixture : IAsyncLifetime
 
     protected abstract Task<Dictionary<string, string?>> StoreSettingsAsync();
 
+    /// <summary>Settings of a fixture's own on top of the store's (limits to test, say).</summary>
+    protected virtual IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?>();
+
+    /// <summary>A client whose connections come from <paramref name="address"/>, a loopback address such as "127.0.0.2".</summary>
+    public RelayClient ClientFrom(string address) => new(App.BoundAddress(), IPAddress.Parse(address));
+
     protected virtual ValueTask StopStoreAsync() => ValueTask.CompletedTask;
 
     public async Task InitializeAsync()
     {
         _settings = await StoreSettingsAsync();
         _settings["Services:DataDir"] = DataDir;
+        // These tests claim battles by the hundred from one address; the per-client rate has tests of its own.
+        _settings.TryAdd("Relay:ClaimsPerMinute", "100000");
+        foreach (var (key, value) in Settings)
+            _settings[key] = value;
         App = await StartInstanceAsync();
         Client = new RelayClient(App.BoundAddress());
     }
@@ -67,13 +78,13 @@ public abstract class RelayFixture : IAsyncLifetime
     }
 }
 
-public sealed class LocalRelayFixture : RelayFixture
+public class LocalRelayFixture : RelayFixture
 {
     protected override Task<Dictionary<string, string?>> StoreSettingsAsync() =>
         Task.FromResult(new Dictionary<string, string?> { ["Relay:Store"] = "local" });
 }
 
-public sealed class RedisRelayFixture : RelayFixture
+public class RedisRelayFixture : RelayFixture
 {
     private RedisServer? _redis;
 
@@ -94,7 +105,7 @@ public sealed class RedisRelayFixture : RelayFixture
     }
 }
 
-public sealed class RedisClusterRelayFixture : RelayFixture
+public class RedisClusterRelayFixture : RelayFixture
 {
     public RedisCluster Cluster { get; private set; } = null!;
 

@@ -64,6 +64,7 @@ public sealed class NginxServer : IAsyncDisposable
                   proxy_pass http://services;
                   proxy_http_version 1.1;
                   proxy_set_header Connection "";
+                  proxy_set_header X-Forwarded-For $remote_addr;
                   proxy_connect_timeout {{connectSeconds}}s;
                   proxy_next_upstream error timeout;
                 }

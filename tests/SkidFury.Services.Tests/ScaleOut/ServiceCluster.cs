@@ -43,6 +43,10 @@ public sealed class ServiceCluster : IAsyncDisposable
         var started = await Task.WhenAll(dataDirs.Select(dir => ServiceProcess.StartAsync(dir,
             "--Relay:Store=redis", $"--Relay:Redis={redis.ConnectionString}",
             "--Reports:Store=postgres", $"--Reports:Postgres={reports}",
+            // Clients count by the address nginx forwards, as in a real deployment.
+            "--Services:KnownProxies:0=127.0.0.1",
+            // The report load posts thousands a second from one address: the per-client rate would refuse most.
+            "--Services:ReportsPerSecond=1000000",
             // An advert between screens would only hold a battle's lobby up.
             "--Ads:Enabled=false",
             "--Logging:LogLevel:Default=Warning")));
