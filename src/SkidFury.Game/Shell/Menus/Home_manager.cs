@@ -79,7 +79,7 @@ public sealed class Home_manager : Behaviour
     {
         try
         {
-            World.DataFolder.EnsureFor(path);
+            World.Folders.EnsureFor(path);
             AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
