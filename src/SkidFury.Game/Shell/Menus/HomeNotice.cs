@@ -7,8 +7,8 @@ using SkidFury.Game.Screens;
 namespace SkidFury.Game.Shell;
 
 /// <summary>
-/// Home's one-time lines: one line each, in one font, stacked downwards from just under the game selection, so
-/// two fit between it and the corner buttons on a wide window and none covers another.
+/// Home's one-time lines: one line each, in one font, stacked downwards from just under the game selection; two
+/// fit between it and the corner buttons on a wide window, and none covers another.
 /// </summary>
 public static class HomeNotice
 {
@@ -26,20 +26,20 @@ public static class HomeNotice
         return label;
     }
 
-    // The top of the stack: just under the selection's lowest icon, above the corner buttons, which grow on a portrait window.
-    private const float TopGap = 0.16f;
+    // Of ten selection units: a wide window's height, or what a narrow one's width allows.
     private const float FontFraction = 0.032f;
-    private const float LineSpacing = 1.2f;
+
+    // Two lines take 0.069 of a wide window's height: the gap under the selection is 0.07.
+    private const float LineSpacing = 1.08f;
 
     // A line is about 36 font heights wide: the font shrinks before the line leaves a narrow window.
     private const float LineEms = 36f;
 
-    private static float Top(ScreenMetrics m) => TopGap * ScreenKit.LayoutHeight(m) * Growth(m) + 0.8f * Font(m);
+    // Pixels from the window's bottom to the selection's lowest edge.
+    private static float Top(ScreenMetrics m) => m.Height / 2f - Home_manager.SelectionBottom * Home_manager.SelectionUnit(m);
 
     private static float LineHeight(ScreenMetrics m) => Font(m) * LineSpacing;
 
-    private static float Growth(ScreenMetrics m) => 10 * Home_manager.SelectionUnit(m) / ScreenKit.LayoutHeight(m);
-
     private static float Font(ScreenMetrics m) =>
-        MathF.Min(FontFraction * ScreenKit.LayoutHeight(m) * Growth(m), 0.94f * m.Width / LineEms);
+        MathF.Min(FontFraction * 10 * Home_manager.SelectionUnit(m), 0.94f * m.Width / LineEms);
 }

@@ -97,6 +97,9 @@ public sealed class Home_manager : Behaviour
                 label.GetComponent<Button>()!.FocusAs = icon.GetComponent<Button>();
     }
 
+    /// <summary>Units of <see cref="SelectionUnit"/> from the middle of the window down to the lowest icon's edge (row at 2.2, icons 2 high).</summary>
+    public const float SelectionBottom = 3.2f;
+
     /// <summary>The selection's icons and texts need this many screen heights across.</summary>
     public const float SelectionWidest = 1f;
 
