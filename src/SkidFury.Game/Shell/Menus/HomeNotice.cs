@@ -7,24 +7,34 @@ using SkidFury.Game.Screens;
 namespace SkidFury.Game.Shell;
 
 /// <summary>
-/// Home's one-time lines: one line each, in one font, stacked downwards from just under the game selection; two
-/// fit between it and the corner buttons on a wide window, and none covers another.
+/// Home's one-time lines, in one font, stacked downwards from just under the game selection; two lines fit
+/// between it and the corner buttons on a wide window, more on a tall one, and none covers another.
 /// </summary>
 public static class HomeNotice
 {
-    /// <summary>Puts <paramref name="text"/> on the screen at <paramref name="row"/> of the stack (0 on top).</summary>
-    public static Label Show(GameWorld world, string name, string text, int row)
+    /// <summary>
+    /// Puts the text for the window's shape on the screen from <paramref name="row"/> of the stack down (0 on top),
+    /// and again at the window's next shape.
+    /// </summary>
+    public static Label Show(GameWorld world, string name, Func<ScreenMetrics, string> text, Func<ScreenMetrics, int> row)
     {
         var obj = Ui.Element(world, name, null, m =>
         {
-            var line = LineHeight(m);
-            var fromBottom = Top(m) - line * (row + 0.5f);
-            return new UiPlacement(new Vector2(m.Width, line), ScreenKit.AnchorPoint(Anchor.Bottom, m) + new Vector2(0, fromBottom));
+            var (line, lines) = (LineHeight(m), text(m).Split('\n').Length);
+            var fromBottom = Top(m) - line * (row(m) + lines / 2f);
+            return new UiPlacement(new Vector2(m.Width, line * lines), ScreenKit.AnchorPoint(Anchor.Bottom, m) + new Vector2(0, fromBottom));
         });
-        var label = obj.AddComponent(new Label { Text = text, Color = Palette.Steel, Shadow = true });
-        label.FontLayout = m => (int)Font(m);
+        var label = obj.AddComponent(new Label { Text = text(world.Screen), Color = Palette.Steel, Shadow = true });
+        label.FontLayout = m =>
+        {
+            label.Text = text(m);
+            return (int)Font(m);
+        };
         return label;
     }
+
+    /// <summary>How many lines fit between the selection and the corner buttons.</summary>
+    public static int Rows(ScreenMetrics m) => (int)MathF.Floor((Top(m) - Home.CornerTop(m)) / LineHeight(m));
 
     // Of ten selection units: a wide window's height, or what a narrow one's width allows.
     private const float FontFraction = 0.032f;

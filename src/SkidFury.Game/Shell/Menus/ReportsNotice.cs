@@ -13,11 +13,11 @@ public static class ReportsNotice
     public const string ShownKey = "usage_reports_notice_shown";
     public const string ObjectName = "reports_notice";
 
-    /// <summary>Puts the line on the screen, at <paramref name="row"/> of Home's notices, when this profile has not seen it and reports are on.</summary>
-    public static Label? ShowOnce(GameWorld world, int row = 0)
+    /// <summary>Puts the line on the screen, at <paramref name="row"/> of Home's notices (the top one by default), when this profile has not seen it and reports are on.</summary>
+    public static Label? ShowOnce(GameWorld world, Func<ScreenMetrics, int>? row = null)
     {
         if (world.Settings.HasKey(ShownKey) || !GameOptions.UsageReports(world)) return null;
         world.Settings.SetInt(ShownKey, 1);
-        return HomeNotice.Show(world, ObjectName, Text, row);
+        return HomeNotice.Show(world, ObjectName, _ => Text, row ?? (_ => 0));
     }
 }

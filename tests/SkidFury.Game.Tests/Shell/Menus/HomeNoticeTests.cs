@@ -16,22 +16,39 @@ public class HomeNoticeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void After_a_crash_a_new_profile_s_home_shows_both_lines_apart_from_each_other_and_from_every_button(int w, int h)
+    public void After_a_crash_a_new_profile_s_home_shows_both_notices_apart_from_each_other_and_from_every_button(int w, int h)
     {
         using var home = Start(CrashFile, w, h);
+        AssertApart(home);
+        // Opened at one shape and turned to the other, the notices are laid out afresh.
+        home.World.Screen = new ScreenMetrics(h, w, 96);
+        home.Step();
+        AssertApart(home);
+    }
 
+    [Fact]
+    public void A_tall_window_gives_the_crash_two_lines_and_a_wide_one_a_single_line()
+    {
+        using var tall = Start(CrashFile, 720, 1280);
+        Assert.Equal($"{CrashNotice.Headline}\nIts report: {CrashFile}", Ui.LabelOf(tall.Find(CrashNotice.ObjectName)!)!.Text);
+        using var wide = Start(CrashFile, 1280, 720);
+        Assert.Equal($"{CrashNotice.Headline} Its report: {CrashFile}", Ui.LabelOf(wide.Find(CrashNotice.ObjectName)!)!.Text);
+    }
+
+    private static void AssertApart(HeadlessGame home)
+    {
+        var m = home.World.Screen;
         var crash = home.Find(CrashNotice.ObjectName)!;
         var reports = home.Find(ReportsNotice.ObjectName)!;
-        Assert.Equal(CrashNotice.Text(CrashFile), Ui.LabelOf(crash)!.Text);
-        Assert.Contains(CrashFile, CrashNotice.Text(CrashFile), StringComparison.Ordinal);
+        Assert.Equal(CrashNotice.Text(CrashFile, m), Ui.LabelOf(crash)!.Text);
         var others = home.World.Ui.Focusables().Select(b => b.gameObject).ToList();
         Assert.Contains(others, o => o.Name == "go_2_player_img");
         foreach (var notice in new[] { crash, reports })
         {
             var r = UiLayout.RectOf(notice);
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f, $"{notice.Name} at {r} leaves {w}x{h}");
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= m.Width + 0.5f && r.Y + r.Height <= m.Height + 0.5f, $"{notice.Name} at {r} leaves {m}");
             foreach (var other in others.Append(notice == crash ? reports : crash))
-                Assert.False(Overlap(r, UiLayout.RectOf(other)), $"{notice.Name} {r} overlaps {other.Name} {UiLayout.RectOf(other)}");
+                Assert.False(Overlap(r, UiLayout.RectOf(other)), $"{notice.Name} {r} overlaps {other.Name} {UiLayout.RectOf(other)} at {m}");
         }
     }
 
