@@ -1,3 +1,5 @@
+using SkidFury.Engine;
+
 namespace SkidFury.Desktop;
 
 /// <summary>The "Desktop" configuration section: the window, where files go and the scripted run options.</summary>
@@ -24,7 +26,7 @@ public sealed class DesktopOptions
     /// <summary>Settings and data of one install; two profiles never share them.</summary>
     public string Profile { get; set; } = "default";
 
-    /// <summary>Everything the app and its embedded services write goes under here; empty means the per-user folder.</summary>
+    /// <summary>Everything the app and its embedded services write goes under here; empty means the user's folders.</summary>
     public string? DataDir { get; set; }
 
     /// <summary>MiB the game may allocate between two collections of its young objects; 0 leaves the runtime's own budget.</summary>
@@ -57,7 +59,8 @@ public sealed class DesktopOptions
     /// <summary>How long the game's requests may wait for the started services to listen before going on without them.</summary>
     public int ServicesStartTimeoutMs { get; set; } = 10_000;
 
-    public string ResolveDataDir() => Path.GetFullPath(string.IsNullOrWhiteSpace(DataDir) ? DefaultDataDir() : DataDir);
+    /// <summary>Where the app writes: the one folder given, or the user's folders of this system.</summary>
+    public AppFolders ResolveFolders() => string.IsNullOrWhiteSpace(DataDir) ? AppFolders.ForUser() : AppFolders.OneFolder(DataDir);
 
     /// <summary>Problems that make the options unusable, as messages for the user.</summary>
     public IEnumerable<string> Validate()
@@ -71,13 +74,5 @@ public sealed class DesktopOptions
         if (YoungHeapMiB < 0) yield return "Desktop:YoungHeapMiB cannot be negative.";
         if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
         if (ServicesStartTimeoutMs <= 0) yield return "Desktop:ServicesStartTimeoutMs must be positive.";
-    }
-
-    private static string DefaultDataDir()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "SkidFury");
     }
 }

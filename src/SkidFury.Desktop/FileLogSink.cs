@@ -6,7 +6,8 @@ namespace SkidFury.Desktop;
 /// <summary>
 /// One plain-text log file, appended to line by line; shared by the game's and the services' loggers. A file
 /// deleted while the app runs (its folder with it) is made again on the next line written a second or more after
-/// the last look, so the log goes on where the player can find it.
+/// the last look, so the log goes on where the player can find it. The last lines are also kept in memory, for a
+/// crash report.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class FileLogSink : IDisposable
     private readonly object _gate = new();
     private readonly DataFolder? _folder;
     private readonly List<string> _held = new();
+    private readonly RecentLines _recent = new();
     private StreamWriter? _writer;
     private long _lastCheck = Environment.TickCount64;
     private bool _reopening;
@@ -58,6 +60,7 @@ public sealed class FileLogSink : IDisposable
     {
         lock (_gate)
         {
+            _recent.Add(text);
             // The data folder's own line about being made again comes while the file is being reopened.
             if (_reopening)
             {
@@ -68,6 +71,12 @@ public sealed class FileLogSink : IDisposable
             try { _writer?.Write(text); }
             catch (IOException) { } // a full disk must not take the game down with it
         }
+    }
+
+    /// <summary>The last lines written, oldest first.</summary>
+    public string[] RecentLines()
+    {
+        lock (_gate) return _recent.Snapshot();
     }
 
     /// <summary>Opens the file afresh now (its folder was made again): the next line lands in the new file.</summary>

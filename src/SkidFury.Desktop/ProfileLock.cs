@@ -21,17 +21,20 @@ public sealed class ProfileLock : IDisposable
         _held = held;
     }
 
+    /// <summary>The lock file.</summary>
+    public string Path => _path;
+
     /// <summary>The lock, or null when another process holds it.</summary>
     /// <exception cref="IOException">The lock file cannot be made at all (not a lock held by someone else).</exception>
     public static ProfileLock? TryTake(AppPaths paths)
     {
-        var path = Path.Combine(paths.ProfileDir, FileName);
+        var path = System.IO.Path.Combine(paths.ProfileDir, FileName);
         return TryOpen(path) is { } held ? new ProfileLock(path, held) : null;
     }
 
     private static FileStream? TryOpen(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         try
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a sharing lock on Windows.

@@ -34,55 +34,59 @@ public static class Program
         var problems = options.Validate().ToList();
         if (problems.Count > 0) return BadUsage(string.Join(Environment.NewLine, problems));
 
-        var dataDir = options.ResolveDataDir();
         AppPaths paths;
-        try { paths = new AppPaths(dataDir, options.Profile); }
+        try { paths = new AppPaths(options.ResolveFolders(), options.Profile); }
         catch (ArgumentException e) { return BadUsage(e.Message); }
-        try { paths.EnsureWritable(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return UnusableDataDir(paths.DataDir, File.Exists(paths.DataDir) ? "it is a file, not a folder." : e.Message);
-        }
+        if (paths.FindUnwritable() is { } unwritable) return UnusableFolder(paths.Folders, unwritable.Folder, unwritable.Error);
 
-        var folder = new DataFolder(dataDir);
-        using var logSink = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", options.Profile + ".log"), out var logError, folder);
+        // A folder chosen on the command line is used as it is; the user's folders take over an earlier default one.
+        var move = paths.Folders.Chosen ? null : new EarlierProfileMove(AppFolders.Earlier(), paths);
+        move?.MoveLog();
+        var folders = new DataFolders(paths.Folders);
+        using var logSink = FileLogSink.TryOpen(paths.LogFile, out var logError, folders.For(paths.LogFile));
         using var loggers = LoggerFactory.Create(b =>
         {
             b.AddConfiguration(config.GetSection("Logging"));
             b.AddSimpleConsole(ConsoleFormat.Apply);
             if (logSink is not null) b.AddProvider(new FileLoggerProvider(logSink));
         });
-        folder.Log = loggers.CreateLogger<DataFolder>();
+        folders.Log = loggers.CreateLogger<DataFolder>();
         // The log first, so the line saying the folder was made again lands in the new file.
-        if (logSink is not null) folder.Remade += logSink.Reopen;
+        if (logSink is not null) OnRemade(folders, paths.LogFile, logSink.Reopen);
         var log = loggers.CreateLogger("SkidFury.Desktop");
+        using var crashes = new CrashReporter(paths, logSink, log);
         if (logSink is null) log.LogWarning("No log file: {Error}", logError);
         SoftwareRenderThreads.Apply(options.SoftwareRenderThreads, log);
-        log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}", paths.Profile, paths.DataDir);
+        log.LogInformation("SkidFury starting: profile {Profile}, data in {DataDir}, settings in {ConfigDir}, logs in {StateDir}, cache in {CacheDir}",
+            paths.Profile, paths.Folders.Data, paths.Folders.Config, paths.Folders.State, paths.Folders.Cache);
         var (profileLock, profileInUse) = TakeProfile(paths, log);
         using var heldProfile = profileLock;
-        if (profileLock is not null) folder.Remade += () => profileLock.Retake(log);
+        if (profileLock is not null) OnRemade(folders, profileLock.Path, () => profileLock.Retake(log));
         if (profileInUse) log.LogWarning("The profile {Profile} is open in another window; this one says so, and stores nothing.", paths.Profile);
-        var art = StartArt(dataDir, loggers, folder);
+        // Only with the profile's lock: another window on it must not find its settings moved away.
+        if (move is not null && !profileInUse) paths = move.Finish(log);
+        var lastCrash = profileInUse ? null : CrashReporter.TakeLast(paths, log);
+        var art = StartArt(paths.ArtCacheDir, loggers, folders.For(paths.ArtCacheDir));
 
         // From here on a signal stops the app the way closing the window does.
         using var signals = new ShutdownSignals(log);
         // The services start beside the window: neither waits for the other, and the game's requests wait for them.
         using var quitting = new CancellationTokenSource();
         var services = options.EmbeddedServices && !profileInUse
-            ? Task.Run(() => StartServices(game.ReportBaseUrl, Path.Combine(dataDir, "services"), commandLine.Rest, options, loggers, log, folder, quitting.Token))
+            ? Task.Run(() => StartServices(game.ReportBaseUrl, paths.ServicesDataDir, commandLine.Rest, options, loggers, log, folders.For(paths.ServicesDataDir), quitting.Token))
             : Task.FromResult<EmbeddedServices?>(null);
         // At first the start itself; once started, whatever the supervisor says of the child of the moment.
         Task ServicesReady() => services.IsCompleted ? services.Result?.Ready ?? Task.CompletedTask : services;
         try
         {
             if (signals.Requested) return 0;
-            var code = new RaylibHost(options, game, paths, loggers, () => signals.Requested, ServicesReady, art, folder, profileInUse).Run();
+            var launch = new LaunchState(profileInUse, lastCrash is null ? null : CrashReporter.ForDisplay(lastCrash), crashes);
+            var code = new RaylibHost(options, game, paths, loggers, () => signals.Requested, ServicesReady, art, folders, launch).Run();
             return profileInUse && code == 0 ? ProfileInUseExitCode : code;
         }
         catch (Exception e)
         {
-            log.LogCritical(e, "SkidFury stopped on an error.");
+            crashes.Write(e, "the main loop");
             return 1;
         }
         finally
@@ -115,15 +119,23 @@ public static class Program
     }
 
     // One line: the folder and why, nothing for the player to decode.
-    private static int UnusableDataDir(string dataDir, string reason)
+    private static int UnusableFolder(AppFolders folders, string folder, Exception error)
     {
-        Console.Error.WriteLine($"The data folder \"{dataDir}\" cannot be used: {reason.ReplaceLineEndings(" ")}");
+        var root = folders.Roots.FirstOrDefault(r => AppFolders.Holds(r, folder)) ?? folder;
+        var reason = File.Exists(root) ? "it is a file, not a folder." : error.Message;
+        Console.Error.WriteLine($"The {(folders.Chosen ? "data folder" : "folder")} \"{root}\" cannot be used: {reason.ReplaceLineEndings(" ")}");
         return BadUsageExitCode;
+    }
+
+    // Whoever keeps a file open in a folder hears when that folder, and only that one, was made again.
+    private static void OnRemade(DataFolders folders, string file, Action remade)
+    {
+        if (folders.For(file) is { } folder) folder.Remade += remade;
     }
 
     /// <summary>The embedded services, or null; the game plays on without them whatever happens here.</summary>
     private static EmbeddedServices? StartServices(string reportBaseUrl, string servicesDataDir, string[] configArgs, DesktopOptions options,
-        ILoggerFactory loggers, ILogger log, DataFolder folder, CancellationToken quitting)
+        ILoggerFactory loggers, ILogger log, DataFolder? folder, CancellationToken quitting)
     {
         try
         {
@@ -138,9 +150,9 @@ public static class Program
     }
 
     /// <summary>The art cache of this launch: the first screen's art is drawn (or read) while the window opens.</summary>
-    private static ArtCache StartArt(string dataDir, ILoggerFactory loggers, DataFolder folder)
+    private static ArtCache StartArt(string artDir, ILoggerFactory loggers, DataFolder? folder)
     {
-        var disk = new ArtDiskCache(Path.Combine(dataDir, "cache", "art"), log: loggers.CreateLogger<ArtDiskCache>(), folder: folder);
+        var disk = new ArtDiskCache(artDir, log: loggers.CreateLogger<ArtDiskCache>(), folder: folder);
         var art = new ArtCache(disk);
         SpriteCatalog.WarmFirstScreen(art);
         // Files of a launch stopped mid-write are long finished with after a minute.

@@ -34,22 +34,24 @@ public sealed class RaylibHost
     private readonly FrameStats? _stats;
     private readonly Func<Task> _servicesReady;
     private readonly ArtCache? _art;
-    private readonly DataFolder? _folder;
+    private readonly DataFolders? _folders;
     private readonly bool _profileInUse;
+    private readonly LaunchState _launch;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
     /// <param name="art">Null: the process's shared art cache.</param>
     /// <param name="servicesReady">
     /// Asked at each request: completes when the embedded services listen or will not be started; the game's requests wait for it.
     /// </param>
-    /// <param name="folder">The data folder writers make again when it was deleted.</param>
-    /// <param name="profileInUse">Another window holds the profile: this one only says so, with settings in memory.</param>
+    /// <param name="folders">The folders writers make again when one was deleted.</param>
+    /// <param name="launch">Null: a launch that found nothing to act on.</param>
     public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null,
-        Func<Task>? servicesReady = null, ArtCache? art = null, DataFolder? folder = null, bool profileInUse = false)
+        Func<Task>? servicesReady = null, ArtCache? art = null, DataFolders? folders = null, LaunchState? launch = null)
     {
         _art = art;
-        _folder = folder;
-        _profileInUse = profileInUse;
+        _folders = folders;
+        _launch = launch ?? new LaunchState();
+        _profileInUse = _launch.ProfileInUse;
         _servicesReady = servicesReady ?? (() => Task.CompletedTask);
         _stopRequested = stopRequested ?? (() => false);
         _stats = options.FrameStats ? new FrameStats(warmup: TimeSpan.FromSeconds(options.FrameStatsWarmup)) : null;
@@ -88,7 +90,9 @@ public sealed class RaylibHost
             using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
             // A window that only says its profile is open elsewhere keeps its settings in memory: they are the other window's to write.
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
-                new RaylibScreenCapture(), http, art: _art, settings: _profileInUse ? new SettingsStore(null) : null, folder: _folder);
+                new RaylibScreenCapture(), http, art: _art, settings: _profileInUse ? new SettingsStore(null) : null, folders: _folders,
+                lastCrash: _launch.LastCrash);
+            world.Screens.Loaded += screen => OnScreenShown(world, screen);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var draw = new DrawList();
@@ -116,6 +120,12 @@ public sealed class RaylibHost
             device?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private void OnScreenShown(GameWorld world, string screen)
+    {
+        _launch.Crashes?.ScreenShown(screen, world.Screen);
+        TestCrash.OnScreen(screen);
     }
 
     /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>

@@ -12,10 +12,11 @@ public static class SkidFuryGame
     /// <summary>The screen the app opens on.</summary>
     public const string FirstScreen = ScreenNames.Home;
 
+    /// <param name="lastCrash">The crash report of the profile's last launch, when it crashed: Home tells of it once.</param>
     public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
         ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,
         HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null, ArtCache? art = null,
-        SettingsStore? settings = null, DataFolder? folder = null)
+        SettingsStore? settings = null, DataFolders? folders = null, string? lastCrash = null)
     {
         http ??= new HttpClient();
         art ??= ArtCache.Shared;
@@ -35,13 +36,14 @@ public static class SkidFuryGame
             Capture = capture,
             Http = http,
             Settings = settings,
-            DataFolder = folder,
+            Folders = folders,
         });
         world.Actions.Register(Racing.RaceActions.Map);
         world.Actions.Register(Arena.ArenaActions.Map);
         world.Actions.Register(Eggs.EggsActions.Map);
         Shell.GameOptions.Apply(world);
         world.Provide(config);
+        if (lastCrash is not null) world.Provide(new Shell.LastCrash(lastCrash));
         world.Provide(new Battle.RelayHealth());
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, world.Settings, loggers.CreateLogger<AdNetworkSdk>()));
         return world;

@@ -76,4 +76,27 @@ public sealed class DataFolderTests : IDisposable
         }
         Assert.Equal(8, Directory.GetDirectories(Root).Length);
     }
+
+    [Fact]
+    public void With_several_roots_a_deleted_one_is_made_again_and_told_to_its_own_writers_only()
+    {
+        var base_ = _dir.Path;
+        var folders = new DataFolders(new AppFolders(Path.Combine(base_, "config"), Path.Combine(base_, "cache"), Path.Combine(base_, "state"), Path.Combine(base_, "data")), _log);
+        var log = Path.Combine(base_, "state", "default.log");
+        var settings = Path.Combine(base_, "config", "profiles", "default", "settings.json");
+        foreach (var file in new[] { log, settings }) folders.EnsureFor(file);
+        var told = new List<string>();
+        folders.For(log)!.Remade += () => told.Add("log");
+        folders.For(settings)!.Remade += () => told.Add("settings");
+
+        Directory.Delete(Path.Combine(base_, "state"), recursive: true);
+        folders.EnsureFor(settings);
+        folders.EnsureFor(log);
+        folders.EnsureFor(log);
+
+        Assert.Equal(["log"], told);
+        var line = Assert.Single(RemadeLines);
+        Assert.Contains(Path.Combine(base_, "state"), line.Message);
+        Assert.Null(folders.For(Path.Combine(base_, "elsewhere", "file")));
+    }
 }

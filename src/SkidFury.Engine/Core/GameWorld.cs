@@ -34,8 +34,8 @@ public sealed class GameWorld
         Paths = options.Paths;
         Random = options.Random ?? new SeededRandom();
         Clock = options.Clock ?? TimeProvider.System;
-        DataFolder = options.DataFolder ?? new DataFolder(Paths.DataDir, LoggerFactory.CreateLogger<DataFolder>());
-        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>(), Clock, DataFolder);
+        Folders = options.Folders ?? new DataFolders(Paths.Folders, LoggerFactory.CreateLogger<DataFolder>());
+        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>(), Clock, Folders.For(Paths.SettingsFile));
         _screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
         Templates = options.Templates ?? new Templates();
         Sprites = options.Sprites ?? new SpriteLibrary();
@@ -65,8 +65,8 @@ public sealed class GameWorld
     public TimeProvider Clock { get; }
     public SettingsStore Settings { get; }
 
-    /// <summary>The folder everything is written under; writers make it again through this when it was deleted.</summary>
-    public DataFolder DataFolder { get; }
+    /// <summary>The folders everything is written under; writers make them again through this when one was deleted.</summary>
+    public DataFolders Folders { get; }
     /// <summary>The window's size; a new size relays the UI out at the start of the next step.</summary>
     public ScreenMetrics Screen
     {

@@ -28,7 +28,8 @@ public sealed class HeadlessGame : HeadlessHost, IDisposable
             new HttpClient(options.Handler, disposeHandler: false),
             options.Clock,
             options.Ads,
-            options.Art), options.FrameSeconds)
+            options.Art,
+            lastCrash: options.LastCrashFile), options.FrameSeconds)
     {
         DataDir = prepared.DataDir;
         _ownsDataDir = prepared.Owned;

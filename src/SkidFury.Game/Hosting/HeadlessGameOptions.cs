@@ -25,6 +25,9 @@ public sealed class HeadlessGameOptions
     public float Dpi { get; init; } = 96;
     public float FrameSeconds { get; init; } = 1f / 60f;
 
+    /// <summary>The crash report of the profile's last launch, as the desktop hands it over; null: it did not crash.</summary>
+    public string? LastCrashFile { get; init; }
+
     /// <summary>The screen opened at start; null opens none.</summary>
     public string? FirstScreen { get; init; } = SkidFuryGame.FirstScreen;
 }

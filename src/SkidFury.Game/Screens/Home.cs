@@ -22,21 +22,28 @@ public static class Home
         ScreenKit.Text(world, root, "splash_note", "Starting…", -0.1f, 0.05f, Palette.Steel);
         var home = ScreenKit.Controller<Home_manager>(world, "Home_manager");
 
-        var classic = ScreenKit.Button(world, null, "go_classic", "Classic", new Vector2(0.26f, 0.08f),
-            new Vector2(-0.16f, 0.07f), () => world.Screens.Load(ScreenNames.Classic), secondary: true, anchor: Anchor.BottomRight, grow: CornerGrowth);
+        var classic = ScreenKit.Button(world, null, "go_classic", "Classic", CornerSize,
+            new Vector2(-0.16f, CornerY), () => world.Screens.Load(ScreenNames.Classic), secondary: true, anchor: Anchor.BottomRight, grow: CornerGrowth);
         classic.SetActive(false);
         ScreenKit.Controller<ActiveWhen>(world, "classic_switch").Set(classic, () => home.gen_all_status);
 
         // The desktop's ways out and its options: Esc on Home asks to quit.
         var quitBoard = QuitBoard(world);
-        ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(0.16f, 0.07f), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth).AsCancel();
+        ScreenKit.Button(world, null, "go_quit", "Quit", CornerSize, new Vector2(0.16f, CornerY), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth).AsCancel();
         var options = OptionsBoard.Create(world, null);
-        ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(0.45f, 0.07f), options.Open, secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth);
-        ReportsNotice.ShowOnce(world);
+        ScreenKit.Button(world, null, "go_options", "Options", CornerSize, new Vector2(0.45f, CornerY), options.Open, secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth);
+        var crash = CrashNotice.ShowOnce(world);
+        ReportsNotice.ShowOnce(world, m => crash is null ? 0 : CrashNotice.Lines(m));
     }
+
+    private static readonly Vector2 CornerSize = new(0.26f, 0.08f);
+    private const float CornerY = 0.07f;
 
     // The corner buttons grow with the selection on a portrait window, so they stay its size.
     private static float CornerGrowth(ScreenMetrics m) => 10 * Home_manager.SelectionUnit(m) / ScreenKit.LayoutHeight(m);
+
+    /// <summary>Pixels from the window's bottom to the top of the corner buttons.</summary>
+    public static float CornerTop(ScreenMetrics m) => (CornerY + CornerSize.Y / 2) * ScreenKit.LayoutHeight(m) * CornerGrowth(m);
 
     private static GameObject QuitBoard(GameWorld world)
     {

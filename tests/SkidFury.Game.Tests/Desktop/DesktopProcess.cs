@@ -37,11 +37,18 @@ public sealed class DesktopProcess : IDisposable
         return Launch([.. runAs, xvfbRun, "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll, .. appArgs], dll);
     }
 
+    /// <summary>As <see cref="Start"/>, with these environment variables set (a null value removes one).</summary>
+    public static DesktopProcess StartWithEnvironment(IReadOnlyDictionary<string, string?> environment, string xvfbRun, params string[] appArgs)
+    {
+        var dll = DesktopApp.LocateDll();
+        return Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", DesktopApp.DotnetHost(), dll, .. appArgs], dll, environment);
+    }
+
     /// <summary>As <see cref="Start"/>, for the published game: an executable of its own.</summary>
     public static DesktopProcess StartPublished(string game, string xvfbRun, params string[] appArgs) =>
         Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game);
 
-    private static DesktopProcess Launch(string[] command, string dll)
+    private static DesktopProcess Launch(string[] command, string dll, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(command[0])
         {
@@ -52,6 +59,11 @@ public sealed class DesktopProcess : IDisposable
         foreach (var a in command[1..])
             info.ArgumentList.Add(a);
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
 
         var started = new DesktopProcess(new Process { StartInfo = info }, dll);
         started._process.EnableRaisingEvents = true;

@@ -79,7 +79,7 @@ public sealed class Home_manager : Behaviour
     {
         try
         {
-            World.DataFolder.EnsureFor(path);
+            World.Folders.EnsureFor(path);
             AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,6 +96,9 @@ public sealed class Home_manager : Behaviour
             if (built.Find(o => o.Name == icon.Name[..^4]) is { } label)
                 label.GetComponent<Button>()!.FocusAs = icon.GetComponent<Button>();
     }
+
+    /// <summary>Units of <see cref="SelectionUnit"/> from the middle of the window down to the lowest icon's edge (row at 2.2, icons 2 high).</summary>
+    public const float SelectionBottom = 3.2f;
 
     /// <summary>The selection's icons and texts need this many screen heights across.</summary>
     public const float SelectionWidest = 1f;
