@@ -21,7 +21,7 @@ public static class CrashNotice
     /// <summary>Puts the notice on the screen, on top of Home's notices, on the first Home of the launch.</summary>
     public static Label? ShowOnce(GameWorld world)
     {
-        if (world.Provided<LastCrash>() is not { Told: false } crash) return null;
+        if (world.TryGet<LastCrash>() is not { Told: false } crash) return null;
         crash.Told = true;
         return HomeNotice.Show(world, ObjectName, m => Text(crash.File, m), _ => 0);
     }
