@@ -6,7 +6,8 @@ set -euo pipefail
 want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core)
 if [ "${1:-run}" = test ]; then
   # redis-server: the relay's Redis store is tested against a real server.
-  want+=(xvfb xauth redis-server)
+  # desktop-file-utils, appstream: the linux package's menu entry and metainfo are validated.
+  want+=(xvfb xauth redis-server desktop-file-utils appstream)
 fi
 
 missing=()

@@ -41,7 +41,11 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess StartPublished(string game, string xvfbRun, params string[] appArgs) =>
         Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game);
 
-    private static DesktopProcess Launch(string[] command, string dll)
+    /// <summary>As <see cref="StartPublished"/>, with only <paramref name="environment"/> for its environment.</summary>
+    public static DesktopProcess StartPublishedIn(IReadOnlyDictionary<string, string> environment, string game, string xvfbRun, params string[] appArgs) =>
+        Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game, environment);
+
+    private static DesktopProcess Launch(string[] command, string dll, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(command[0])
         {
@@ -51,6 +55,11 @@ public sealed class DesktopProcess : IDisposable
         };
         foreach (var a in command[1..])
             info.ArgumentList.Add(a);
+        if (environment is not null)
+        {
+            info.Environment.Clear();
+            foreach (var (name, value) in environment) info.Environment[name] = value;
+        }
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
         var started = new DesktopProcess(new Process { StartInfo = info }, dll);
@@ -132,6 +141,9 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>The app's own process (under xvfb-run), or null when it is not running.</summary>
     public int? AppPid() => Descendant(_process.Id, _dll);
+
+    /// <summary>A live process under this one whose command line holds <paramref name="commandPart"/>, or null.</summary>
+    public int? DescendantWith(string commandPart) => Descendant(_process.Id, commandPart);
 
     /// <summary>The services' process the app started, or null when it runs none.</summary>
     public int? ServicesPid() => AppPid() is { } app ? Descendant(app, ServicesDll) : null;
