@@ -3,7 +3,8 @@
 #   linux-x64   SkidFury-VERSION-linux-x64.tar.gz: the native game (scripts/publish-game.sh) with its services
 #               published self-contained, a launcher, a menu entry, icons, metainfo, install.sh and uninstall.sh
 #   win-x64, osx-arm64   SkidFury-VERSION-RID.zip: the game on the JIT (native code is not compiled across
-#               systems), self-contained, with its services self-contained beside it
+#               systems), self-contained and trimmed, with its services self-contained beside it; for macOS
+#               inside SkidFury.app
 # Usage: scripts/package.sh [RID ...]   (default: all three). Prints the packages made.
 # SKIDFURY_VERSION sets the version (default 1.0.0).
 set -euo pipefail
@@ -32,7 +33,8 @@ linux() {
   (cd "$(dirname "$game")" && tar --exclude=./services --exclude='*.dbg' --exclude='*.pdb' -cf - .) | tar -xf - -C "$root/game"
   publish src/SkidFury.Services -r "$rid" --self-contained --artifacts-path "$work/$rid/build" -o "$root/game/services"
   rm -f "$root/game/services/"*.pdb
-  "$game" --write-icons "$root/share/icons/hicolor" >/dev/null
+  "$game" --write-icons "$work/$rid/icons" >/dev/null
+  cp -r "$work/$rid/icons/hicolor" "$root/share/icons/"
   cp packaging/linux/skidfury packaging/linux/install.sh packaging/linux/uninstall.sh "$root/"
   cp "packaging/linux/$id.desktop" "$root/share/applications/"
   sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$day/" "packaging/linux/$id.metainfo.xml" > "$root/share/metainfo/$id.metainfo.xml"
@@ -43,18 +45,32 @@ linux() {
   echo "$out"
 }
 
-# Another system's game: the JIT build, self-contained, its services self-contained in services/.
+# Another system's game: the JIT build, self-contained and trimmed, its services self-contained in services/.
 other() {
   local rid=$1 name="SkidFury-$version-$1"
-  local root="$work/$rid/$name"
-  rm -rf "$root"
-  publish src/SkidFury.Desktop -r "$rid" --self-contained -p:PublishAot=false -p:SelfContainedServices=true \
+  local top="$work/$rid/$name" icons="$PWD/$work/$rid/icons"
+  rm -rf "$top" "$icons"
+  "$(scripts/publish-game.sh)" --write-icons "$icons" >/dev/null
+  local root=$top extra=()
+  case $rid in
+    # The executable carries the icon, and no console window opens beside the game.
+    win-*) extra=(-p:ApplicationIcon="$icons/SkidFury.ico" -p:GuiSubsystem=true) ;;
+    # An application bundle: Finder shows the icon and opens the game with a double click.
+    osx-*) root="$top/SkidFury.app/Contents/MacOS" ;;
+  esac
+  publish src/SkidFury.Desktop -r "$rid" --self-contained -p:PublishAot=false -p:SelfContainedServices=true "${extra[@]}" \
     --artifacts-path "$work/$rid/build" -o "$root"
-  find "$root" -name '*.pdb' -delete
-  "$(scripts/publish-game.sh)" --write-icons "$root/icons" >/dev/null
+  find "$top" -name '*.pdb' -delete
+  case $rid in
+    osx-*)
+      mkdir -p "$top/SkidFury.app/Contents/Resources"
+      cp "$icons/SkidFury.icns" "$top/SkidFury.app/Contents/Resources/"
+      sed -e "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$top/SkidFury.app/Contents/Info.plist"
+      ;;
+  esac
   local out="$PWD/$dist/$name.zip"
   rm -f "$out"
-  (cd "$(dirname "$root")" && find "$name" -exec touch -h -d "@$stamp" {} + && find "$name" -print | sort | zip -q -X -9 "$out" -@)
+  (cd "$(dirname "$top")" && find "$name" -exec touch -h -d "@$stamp" {} + && find "$name" -print | sort | zip -q -X -9 "$out" -@)
   echo "$dist/$name.zip"
 }
 

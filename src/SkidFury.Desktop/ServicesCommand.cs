@@ -27,6 +27,8 @@ public static class ServicesCommand
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // On Windows a console program started from the game would open a console window of its own.
+            CreateNoWindow = true,
         };
         foreach (var arg in prefix) info.ArgumentList.Add(arg);
         info.ArgumentList.Add(EmbeddedProtocol.Argument);
