@@ -7,6 +7,8 @@ scripts/deps.sh test
 scripts/gate.sh
 # The game as players run it (native); a test runs it too.
 scripts/publish-game.sh >/dev/null
+# The linux package players install, made from that game; a test unpacks, runs and installs it.
+scripts/package.sh linux-x64 >/dev/null
 log=$(mktemp)
 status=0
 # One test project at a time: the real-process tests (windows, services, relay) stay clear of each other.

@@ -7,7 +7,8 @@ want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
 if [ "${1:-run}" = test ]; then
   # redis-server, postgresql, nginx-light: the relay's Redis store, the reports' PostgreSQL store and several
   # instances behind a balancer are tested against real servers, each started privately by its tests.
-  want+=(xvfb xauth redis-server postgresql nginx-light)
+  # desktop-file-utils, appstream: the linux package's menu entry and metainfo are validated.
+  want+=(xvfb xauth redis-server postgresql nginx-light desktop-file-utils appstream)
 fi
 
 missing=()

@@ -42,11 +42,12 @@ public sealed class CommandLine
         ["--height"] = "Height",
     };
 
-    private CommandLine(Dictionary<string, string?> settings, string[] rest, bool help)
+    private CommandLine(Dictionary<string, string?> settings, string[] rest, bool help, string? writeIcons)
     {
         Settings = settings;
         Rest = rest;
         Help = help;
+        WriteIcons = writeIcons;
     }
 
     /// <summary>Configuration keys from the app's own options.</summary>
@@ -57,12 +58,21 @@ public sealed class CommandLine
 
     public bool Help { get; }
 
+    /// <summary>
+    /// "--write-icons DIR": write the app's icon files there and quit, opening no window. For the packaging
+    /// script, so it is not in the usage text.
+    /// </summary>
+    public string? WriteIcons { get; }
+
+    private const string WriteIconsOption = "--write-icons";
+
     /// <exception cref="ArgumentException">An option lacks its value or has a bad one.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         var rest = new List<string>();
         var help = false;
+        string? writeIcons = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -71,6 +81,11 @@ public sealed class CommandLine
             if (name is "--help" or "-h" or "-?")
             {
                 help = true;
+            }
+            else if (name == WriteIconsOption)
+            {
+                writeIcons = eq > 0 ? arg[(eq + 1)..] : i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
+                Check(name, writeIcons);
             }
             else if (FlagOptions.TryGetValue(name, out var flag))
             {
@@ -90,7 +105,7 @@ public sealed class CommandLine
                 rest.Add(arg);
             }
         }
-        return new CommandLine(settings, rest.ToArray(), help);
+        return new CommandLine(settings, rest.ToArray(), help, writeIcons);
     }
 
     private static string Key(string name) => DesktopOptions.SectionName + ":" + name;

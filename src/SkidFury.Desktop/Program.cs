@@ -23,6 +23,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (commandLine.WriteIcons is { } iconDir) return WriteIcons(iconDir);
             config = DesktopConfiguration.Build(commandLine);
             options = config.GetSection(DesktopOptions.SectionName).Get<DesktopOptions>() ?? new DesktopOptions();
             game = config.GetSection("Game").Get<GameConfig>() ?? new GameConfig();
@@ -94,6 +95,20 @@ public static class Program
             quitting.Cancel();
             services.GetAwaiter().GetResult()?.Dispose();
             log.LogInformation("SkidFury stopped.");
+        }
+    }
+
+    private static int WriteIcons(string dir)
+    {
+        try
+        {
+            foreach (var file in IconFiles.Write(dir)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The icons could not be written to \"{Path.GetFullPath(dir)}\": {e.Message.ReplaceLineEndings(" ")}");
+            return 1;
         }
     }
 

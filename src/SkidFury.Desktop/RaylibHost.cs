@@ -75,6 +75,7 @@ public sealed class RaylibHost
             _log.LogCritical("The window could not be opened (is there a display?).");
             return 1;
         }
+        WindowIcon.Apply();
 
         RaylibAudioOutput? device = null;
         TextureCache? textures = null;

@@ -27,6 +27,8 @@ public static class ServicesCommand
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // On Windows a console program started from the game would open a console window of its own.
+            CreateNoWindow = true,
         };
         foreach (var arg in prefix) info.ArgumentList.Add(arg);
         info.ArgumentList.Add(EmbeddedProtocol.Argument);
@@ -40,13 +42,18 @@ public static class ServicesCommand
     private const string UrlsKey = "Urls";
     private const string DataDirKey = $"{ServicesOptions.SectionName}:{nameof(ServicesOptions.DataDir)}";
 
-    /// <summary>The published game keeps the services in a folder of their own; a build has them beside the app.</summary>
+    /// <summary>
+    /// The published game keeps the services in a folder of their own, with their own runtime; a build has them
+    /// beside the app. The folder wins: a game published on the JIT carries a copy of the assembly beside it too,
+    /// which only its own runtime settings (and a system .NET) could run.
+    /// </summary>
     public const string PublishedFolder = "services";
 
     private static (string File, string[] Prefix) Host(string appDir, string? processPath)
     {
-        if (!File.Exists(Path.Combine(appDir, AssemblyFile)) && Directory.Exists(Path.Combine(appDir, PublishedFolder)))
-            appDir = Path.Combine(appDir, PublishedFolder);
+        var published = Path.Combine(appDir, PublishedFolder);
+        if (File.Exists(Path.Combine(published, AssemblyFile)) || (!File.Exists(Path.Combine(appDir, AssemblyFile)) && Directory.Exists(published)))
+            appDir = published;
         var dll = Path.Combine(appDir, AssemblyFile);
         if (processPath is not null && Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             return (processPath, [dll]);

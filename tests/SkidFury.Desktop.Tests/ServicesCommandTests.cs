@@ -32,9 +32,12 @@ public sealed class ServicesCommandTests : IDisposable
         Assert.Equal("--embedded", info.ArgumentList[launcherBuilt ? 0 : 1]);
     }
 
-    [Fact]
-    public void The_published_game_runs_the_services_from_their_own_folder()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a game published on the JIT carries the assembly beside it as well
+    public void The_published_game_runs_the_services_from_their_own_folder(bool copyBesideTheApp)
     {
+        if (copyBesideTheApp) File.WriteAllText(Path.Combine(_appDir, ServicesCommand.AssemblyFile), "");
         var folder = Directory.CreateDirectory(Path.Combine(_appDir, ServicesCommand.PublishedFolder)).FullName;
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "SkidFury.Services.exe" : "SkidFury.Services");
         File.WriteAllText(launcher, "");

@@ -50,41 +50,45 @@ public static class UiArt
     }
 
     /// <summary>The racing entry: a rider on a motorbike, leaning forward, on an orange tile.</summary>
-    public static Sprite MotorbikeIcon()
+    public static Sprite MotorbikeIcon() => MotorbikeTile(IconPixels).ToSprite("button_skidfury");
+
+    /// <summary>The racing entry's tile drawn <paramref name="pixels"/> wide, every shape scaled with it, not the pixels.</summary>
+    internal static PixelCanvas MotorbikeTile(int pixels)
     {
-        var c = Tile(Palette.Flame, Palette.Ember);
-        Wheel(c, 40, 90);
-        Wheel(c, 92, 90);
-        c.FillPolygon(Palette.Ink, (40, 90), (60, 68), (96, 64), (92, 90), (78, 90), (70, 76), (52, 92));
-        c.FillPolygon(Palette.Berry, (56, 70), (72, 58), (100, 58), (98, 68), (62, 74));
-        c.Line(92, 90, 98, 58, 5, Palette.Ink);
-        c.Line(98, 58, 106, 50, 4, Palette.Steel);
+        var s = pixels / (float)IconPixels;
+        var c = Tile(Palette.Flame, Palette.Ember, s);
+        Wheel(c, 40, 90, s);
+        Wheel(c, 92, 90, s);
+        c.FillPolygon(Palette.Ink, Scaled(s, (40, 90), (60, 68), (96, 64), (92, 90), (78, 90), (70, 76), (52, 92)));
+        c.FillPolygon(Palette.Berry, Scaled(s, (56, 70), (72, 58), (100, 58), (98, 68), (62, 74)));
+        c.Line(92 * s, 90 * s, 98 * s, 58 * s, 5 * s, Palette.Ink);
+        c.Line(98 * s, 58 * s, 106 * s, 50 * s, 4 * s, Palette.Steel);
         // Rider: helmet, back, arm.
-        c.Line(64, 60, 80, 40, 11, Palette.Snow);
-        c.FillCircle(86, 34, 11, Palette.Sun);
-        c.FillRect(86, 28, 11, 7, Palette.Ink);
-        c.Line(78, 44, 100, 54, 6, Palette.Snow);
+        c.Line(64 * s, 60 * s, 80 * s, 40 * s, 11 * s, Palette.Snow);
+        c.FillCircle(86 * s, 34 * s, 11 * s, Palette.Sun);
+        c.FillRect(86 * s, 28 * s, 11 * s, 7 * s, Palette.Ink);
+        c.Line(78 * s, 44 * s, 100 * s, 54 * s, 6 * s, Palette.Snow);
         // Speed lines.
-        c.Line(12, 54, 34, 54, 3, Palette.Snow.WithAlpha(180));
-        c.Line(8, 66, 28, 66, 3, Palette.Snow.WithAlpha(140));
-        c.Line(14, 78, 26, 78, 3, Palette.Snow.WithAlpha(100));
-        return c.ToSprite("button_skidfury");
+        c.Line(12 * s, 54 * s, 34 * s, 54 * s, 3 * s, Palette.Snow.WithAlpha(180));
+        c.Line(8 * s, 66 * s, 28 * s, 66 * s, 3 * s, Palette.Snow.WithAlpha(140));
+        c.Line(14 * s, 78 * s, 26 * s, 78 * s, 3 * s, Palette.Snow.WithAlpha(100));
+        return c;
     }
 
     /// <summary>The single-player arena entry: one bomb with a lit fuse on a mint tile.</summary>
     public static Sprite OneBombIcon()
     {
-        var c = Tile(Palette.Mint, Palette.Sea);
-        Bomb(c, 62, 72, 30);
+        var c = Tile(Palette.Mint, Palette.Sea, 1);
+        Bomb(c, 62, 72, 30, 1);
         return c.ToSprite("button_bomber_1");
     }
 
     /// <summary>The battle entry: two bombs facing each other on a berry tile.</summary>
     public static Sprite TwoBombsIcon()
     {
-        var c = Tile(Palette.Berry, Color32.Hex(0xa8284a));
-        Bomb(c, 42, 78, 22);
-        Bomb(c, 88, 70, 22);
+        var c = Tile(Palette.Berry, Color32.Hex(0xa8284a), 1);
+        Bomb(c, 42, 78, 22, 1);
+        Bomb(c, 88, 70, 22, 1);
         return c.ToSprite("button_bomber_2");
     }
 
@@ -147,34 +151,41 @@ public static class UiArt
         return c;
     }
 
-    private static PixelCanvas Tile(Color32 face, Color32 lip)
+    // The game icons' rounded tile, drawn at s times its 128-pixel size.
+    private static PixelCanvas Tile(Color32 face, Color32 lip, float s)
     {
-        var c = new PixelCanvas(IconPixels, IconPixels);
-        c.FillRoundedRect(4, 10, 120, 114, 28, lip);
-        c.FillRoundedRect(4, 4, 120, 112, 28, face);
-        c.FillRoundedRect(12, 10, 104, 36, 18, Color32.White.WithAlpha(35));
+        var side = (int)MathF.Round(IconPixels * s);
+        var c = new PixelCanvas(side, side);
+        c.FillRoundedRect(4 * s, 10 * s, 120 * s, 114 * s, 28 * s, lip);
+        c.FillRoundedRect(4 * s, 4 * s, 120 * s, 112 * s, 28 * s, face);
+        c.FillRoundedRect(12 * s, 10 * s, 104 * s, 36 * s, 18 * s, Color32.White.WithAlpha(35));
         return c;
     }
 
-    private static void Wheel(PixelCanvas c, float x, float y)
+    private static (float X, float Y)[] Scaled(float s, params (float X, float Y)[] pts) =>
+        Array.ConvertAll(pts, p => (p.X * s, p.Y * s));
+
+    private static void Wheel(PixelCanvas c, float x, float y, float s)
     {
-        c.FillCircle(x, y, 17, Palette.Ink);
-        c.FillCircle(x, y, 9, Palette.Steel);
-        c.FillCircle(x, y, 4, Palette.Ink);
+        c.FillCircle(x * s, y * s, 17 * s, Palette.Ink);
+        c.FillCircle(x * s, y * s, 9 * s, Palette.Steel);
+        c.FillCircle(x * s, y * s, 4 * s, Palette.Ink);
     }
 
-    private static void Bomb(PixelCanvas c, float x, float y, float r)
+    /// <summary>A lit bomb of radius <paramref name="r"/> at (x, y), all in 128-pixel tile units drawn at s times that.</summary>
+    internal static void Bomb(PixelCanvas c, float x, float y, float r, float s)
     {
-        c.FillCircle(x, y + 3, r, Palette.Ink.WithAlpha(90));
+        (x, y, r) = (x * s, y * s, r * s);
+        c.FillCircle(x, y + 3 * s, r, Palette.Ink.WithAlpha(90));
         c.FillCircle(x, y, r, Palette.Ink);
         c.FillCircle(x - r * 0.35f, y - r * 0.35f, r * 0.28f, Palette.Steel.WithAlpha(160));
-        c.FillRect(x - r * 0.3f, y - r - 6, r * 0.6f, 9, Palette.Slate);
-        c.Line(x, y - r - 4, x + r * 0.5f, y - r - 16, 4, Palette.Snow);
+        c.FillRect(x - r * 0.3f, y - r - 6 * s, r * 0.6f, 9 * s, Palette.Slate);
+        c.Line(x, y - r - 4 * s, x + r * 0.5f, y - r - 16 * s, 4 * s, Palette.Snow);
         var sx = x + r * 0.55f;
-        var sy = y - r - 19;
-        c.FillCircle(sx, sy, 7, Palette.Sun);
-        c.FillCircle(sx, sy, 3.5f, Palette.Snow);
-        c.Line(sx - 11, sy, sx + 11, sy, 2, Palette.Sun);
-        c.Line(sx, sy - 11, sx, sy + 11, 2, Palette.Sun);
+        var sy = y - r - 19 * s;
+        c.FillCircle(sx, sy, 7 * s, Palette.Sun);
+        c.FillCircle(sx, sy, 3.5f * s, Palette.Snow);
+        c.Line(sx - 11 * s, sy, sx + 11 * s, sy, 2 * s, Palette.Sun);
+        c.Line(sx, sy - 11 * s, sx, sy + 11 * s, 2 * s, Palette.Sun);
     }
 }

@@ -48,7 +48,12 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess StartPublished(string game, string xvfbRun, params string[] appArgs) =>
         Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game);
 
-    private static DesktopProcess Launch(string[] command, string dll, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>As <see cref="StartPublished"/>, with only <paramref name="environment"/> for its environment.</summary>
+    public static DesktopProcess StartPublishedIn(IReadOnlyDictionary<string, string> environment, string game, string xvfbRun, params string[] appArgs) =>
+        Launch([xvfbRun, "-a", "-s", "-screen 0 1280x800x24", game, .. appArgs], game, environment.ToDictionary(e => e.Key, e => (string?)e.Value), bare: true);
+
+    /// <summary>Starts the command; <paramref name="environment"/> sets (or, with null, removes) variables on top of this one's, or replaces it all when <paramref name="bare"/>.</summary>
+    private static DesktopProcess Launch(string[] command, string dll, IReadOnlyDictionary<string, string?>? environment = null, bool bare = false)
     {
         var info = new ProcessStartInfo(command[0])
         {
@@ -58,6 +63,7 @@ public sealed class DesktopProcess : IDisposable
         };
         foreach (var a in command[1..])
             info.ArgumentList.Add(a);
+        if (bare) info.Environment.Clear();
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -144,6 +150,9 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>The app's own process (under xvfb-run), or null when it is not running.</summary>
     public int? AppPid() => Descendant(_process.Id, _dll);
+
+    /// <summary>A live process under this one whose command line holds <paramref name="commandPart"/>, or null.</summary>
+    public int? DescendantWith(string commandPart) => Descendant(_process.Id, commandPart);
 
     /// <summary>The services' process the app started, or null when it runs none.</summary>
     public int? ServicesPid() => AppPid() is { } app ? Descendant(app, ServicesDll) : null;
