@@ -1,10 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using SkidFury.Engine.Hosting;
 using SkidFury.Engine.UI;
 
 namespace SkidFury.Desktop;
 
-/// <summary>Draws a label's lines inside a rect with its alignment, at whole pixels, with an optional shadow.</summary>
+/// <summary>
+/// Draws a label's lines inside a rect with its alignment, at whole device pixels, with an optional shadow. Sizes
+/// and places are logical pixels; on a denser framebuffer the glyphs come from a font rasterised at the dense size.
+/// </summary>
 public sealed class TextRenderer
 {
     /// <summary>Line advance as a multiple of the font size.</summary>
@@ -19,11 +23,17 @@ public sealed class TextRenderer
         _draw = draw;
     }
 
+    /// <summary>Framebuffer pixels per logical pixel, set by the host each frame.</summary>
+    public DisplayScale Display { get; set; } = DisplayScale.One;
+
+    // The font for text drawn at a logical size: rasterised at the framebuffer's density, measured and drawn at the logical size.
+    private Font FontFor(int size, string text) => _fonts.Get(Display.RasterSize(size), text);
+
     /// <summary>The largest size up to <paramref name="size"/> at which every line of the text fits the width.</summary>
     public int FitSize(string text, int size, float maxWidth)
     {
         size = Math.Clamp(size, FontCache.MinSize, FontCache.MaxSize);
-        var font = _fonts.Get(size, text);
+        var font = FontFor(size, text);
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
         var widest = text.Split('\n').Max(line => Raylib.MeasureTextEx(font, line, size, spacing).X);
         // Glyph widths scale close to linearly; one step down covers rounding.
@@ -36,7 +46,7 @@ public sealed class TextRenderer
         if (rect.Width <= 0 || rect.Height <= 0) return size;
         var tall = (lines.Length - 1) * MathF.Round(size * LineSpacing) + size;
         if (tall > rect.Height) size = Math.Max(FontCache.MinSize, (int)(size * rect.Height / tall));
-        var font = _fonts.Get(size, text);
+        var font = FontFor(size, text);
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
         var widest = 0f;
         foreach (var line in lines) widest = Math.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
@@ -46,13 +56,13 @@ public sealed class TextRenderer
     /// <param name="scale">The element's accumulated scale: a scaled element's text grows with it.</param>
     public void Draw(Label label, Rectangle rect, float scale = 1f)
     {
-        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0 || scale <= 0) return;
+        if (string.IsNullOrEmpty(label.Text) || label.ShownFontSize <= 0 || scale <= 0) return;
         var pad = label.Padding * scale;
         rect = new Rectangle(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
-        var size = Math.Clamp((int)MathF.Round(label.FontSize * scale), FontCache.MinSize, FontCache.MaxSize);
+        var size = Math.Clamp((int)MathF.Round(label.ShownFontSize * scale), FontCache.MinSize, FontCache.MaxSize);
         var lines = label.Text.Replace("\r", "").Split('\n');
         size = Shrunk(label.Text, lines, size, rect);
-        var font = _fonts.Get(size, label.Text);
+        var font = FontFor(size, label.Text);
         // The built-in font is scaled from 10 px and needs spacing; a rasterised font carries its own.
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
 
@@ -79,8 +89,8 @@ public sealed class TextRenderer
                 HorizontalAlign.Right => rect.X + rect.Width - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
-            // Whole pixels keep glyphs drawn 1:1 from the atlas.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * advance));
+            // Whole device pixels keep glyphs drawn 1:1 from the atlas.
+            var pos = Display.Snap(new Vector2(x, top + i * advance));
             if (label.Shadow) _draw.Text(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow, width);
             _draw.Text(font, line, pos, size, spacing, color, width);
         }

@@ -22,7 +22,8 @@ public sealed class AppPaths
         ProfileDir = Path.Combine(DataDir, "profiles", profile);
         PersistentDataPath = Path.Combine(ProfileDir, "persistent");
         DataPath = Path.Combine(ProfileDir, "data");
-        SettingsFile = Path.Combine(ProfileDir, "settings.json");
+        ConfigDir = ProfileDir;
+        SettingsFile = Path.Combine(ConfigDir, "settings.json");
     }
 
     private static bool IsProfileName(string profile) =>
@@ -42,6 +43,9 @@ public sealed class AppPaths
     public string PersistentDataPath { get; }
     public string DataPath { get; }
     public string SettingsFile { get; }
+
+    /// <summary>The profile's configuration folder: its settings and what the player puts beside them (gamepad mappings).</summary>
+    public string ConfigDir { get; }
 
     /// <summary>Makes the profile's folders.</summary>
     public AppPaths Ensure()
