@@ -53,15 +53,40 @@ public sealed class TextRenderer
         return widest <= rect.Width ? size : Math.Max(FontCache.MinSize, (int)(size * rect.Width / widest) - 1);
     }
 
+    /// <summary>
+    /// The part of a box its text may take without leaving the window, measured from where the text starts (its
+    /// aligned edge, or its centre). A box whose starting side is already outside (sliding in) is left as it is.
+    /// </summary>
+    public static Rectangle InsideWindow(Rectangle rect, HorizontalAlign align, Rectangle window)
+    {
+        var (left, right) = (rect.X, rect.X + rect.Width);
+        var (wl, wr) = (window.X, window.X + window.Width);
+        switch (align)
+        {
+            case HorizontalAlign.Left when left >= wl && left < wr && right > wr:
+                return rect with { Width = wr - left };
+            case HorizontalAlign.Right when right <= wr && right > wl && left < wl:
+                return rect with { X = wl, Width = right - wl };
+            case HorizontalAlign.Center when (left < wl || right > wr):
+                var centre = (left + right) / 2;
+                if (centre <= wl || centre >= wr) return rect;
+                var half = MathF.Min(MathF.Min(centre - wl, wr - centre), rect.Width / 2);
+                return rect with { X = centre - half, Width = 2 * half };
+            default:
+                return rect;
+        }
+    }
+
     /// <param name="scale">The element's accumulated scale: a scaled element's text grows with it.</param>
-    public void Draw(Label label, Rectangle rect, float scale = 1f)
+    /// <param name="window">Given, a box that starts inside it and reaches past its edge (a menu's text column) fits its text to the part inside.</param>
+    public void Draw(Label label, Rectangle rect, float scale = 1f, Rectangle? window = null)
     {
         if (string.IsNullOrEmpty(label.Text) || label.ShownFontSize <= 0 || scale <= 0) return;
         var pad = label.Padding * scale;
         rect = new Rectangle(rect.X + pad, rect.Y, Math.Max(0, rect.Width - 2 * pad), rect.Height);
         var size = Math.Clamp((int)MathF.Round(label.ShownFontSize * scale), FontCache.MinSize, FontCache.MaxSize);
         var lines = label.Text.Replace("\r", "").Split('\n');
-        size = Shrunk(label.Text, lines, size, rect);
+        size = Shrunk(label.Text, lines, size, window is { } w ? InsideWindow(rect, label.Align, w) : rect);
         var font = FontFor(size, label.Text);
         // The built-in font is scaled from 10 px and needs spacing; a rasterised font carries its own.
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
