@@ -304,8 +304,9 @@ public sealed class RaylibHost
 
     private bool SaveScreenshot(GameWorld world, string path)
     {
-        var (w, h) = (world.Screen.Width, world.Screen.Height);
-        var png = PngEncoder.Encode(world.Capture!.ReadRgb(0, 0, w, h), w, h, 3);
+        // Every framebuffer pixel: on a high-DPI display the picture is denser than the window's logical size.
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var png = PngEncoder.Encode(RaylibScreenCapture.ReadFramebufferRgb(w, h), w, h, 3);
         var full = Path.GetFullPath(path);
         try
         {
