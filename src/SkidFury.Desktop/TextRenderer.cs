@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SkidFury.Engine.Hosting;
 using SkidFury.Engine.UI;
 
 namespace SkidFury.Desktop;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using SkidFury.Engine.Hosting;
+using SkidFury.Desktop;
 
-namespace SkidFury.Engine.Tests;
+namespace SkidFury.Desktop.Tests;
 
 public class DisplayScaleTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkidFury.Engine.Hosting;
+namespace SkidFury.Desktop;
 
 /// <summary>
 /// How many framebuffer pixels a logical pixel covers. Screens lay out and take the pointer in logical pixels;
