@@ -49,8 +49,14 @@ public sealed class TextRenderer
         var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
         var widest = 0f;
         foreach (var line in lines) widest = Math.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
-        return widest <= rect.Width ? size : Math.Max(FontCache.MinSize, (int)(size * rect.Width / widest) - 1);
+        if (widest <= rect.Width) return size;
+        // Text made smaller to fit keeps a little air at the box's ends rather than touching them.
+        var room = rect.Width - 2 * MathF.Min(MaxFitMargin, rect.Height * 0.08f);
+        return Math.Max(FontCache.MinSize, (int)(size * room / widest) - 1);
     }
+
+    /// <summary>Most pixels kept clear at each end of a text drawn smaller to fit.</summary>
+    public const float MaxFitMargin = 6f;
 
     /// <summary>
     /// The part of a box its text may take without leaving the window, measured from where the text starts (its
