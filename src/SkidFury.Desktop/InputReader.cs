@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
+using SkidFury.Engine.Input;
 
 namespace SkidFury.Desktop;
 
@@ -9,7 +10,9 @@ namespace SkidFury.Desktop;
 /// presses also come from the window's event queue, so a tap shorter than a frame is not lost; so do
 /// clicks, from the window's button edges and, where the window library saw nothing because the button went
 /// down and up between two of its polls, from the X server's own button events. The left stick counts as the
-/// d-pad. Pads may come and go at any time; each arrival and departure is logged once.
+/// d-pad. Pads may come and go at any time; each arrival and departure is logged once, and a pad that none of the
+/// player's mappings names is logged once by its name (the id the window library gives), so a pad whose buttons do
+/// nothing can be given a line.
 /// </summary>
 public sealed class InputReader : IDisposable
 {
@@ -37,14 +40,17 @@ public sealed class InputReader : IDisposable
 
     private readonly ILogger _log;
     private readonly X11ButtonEvents? _serverButtons;
+    private readonly GamepadMappings? _mappings;
+    private readonly HashSet<string> _unmappedSeen = new(StringComparer.Ordinal);
     private int _pad = -1;
 
     // The server told of a press the window's button state has not shown yet.
     private bool _pressUnseen;
 
-    public InputReader(ILogger log)
+    public InputReader(ILogger log, GamepadMappings? mappings = null)
     {
         _log = log;
+        _mappings = mappings;
         _serverButtons = X11ButtonEvents.TryOpen(log);
     }
 
@@ -105,7 +111,7 @@ public sealed class InputReader : IDisposable
         if (pad != _pad)
         {
             if (_pad >= 0) _log.LogInformation("Gamepad {Pad} disconnected.", _pad);
-            if (pad >= 0) _log.LogInformation("Gamepad {Pad} connected: {Name}", pad, Raylib.GetGamepadName_(pad));
+            if (pad >= 0) Connected(pad);
             _pad = pad;
         }
         if (pad < 0) return pads;
@@ -119,6 +125,16 @@ public sealed class InputReader : IDisposable
         if (y <= -StickDeadZone) pads.Add(PadButton.DpadUp);
         if (y >= StickDeadZone) pads.Add(PadButton.DpadDown);
         return pads;
+    }
+
+    private void Connected(int pad)
+    {
+        var name = Raylib.GetGamepadName_(pad) ?? "";
+        _log.LogInformation("Gamepad {Pad} connected: {Name}", pad, name);
+        if (_mappings is null || _mappings.Names(name) || !_unmappedSeen.Add(name)) return;
+        _log.LogInformation(
+            "Gamepad {Pad} \"{Name}\" has no mapping of the player's ({Variable} or {File}); unless the window library knows it, its buttons read nothing.",
+            pad, name, GamepadMappings.EnvironmentVariable, GamepadMappings.FileName);
     }
 
     private static int FirstConnected()

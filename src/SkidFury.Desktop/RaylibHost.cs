@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
+using SkidFury.Engine.Input;
 using SkidFury.Game;
 using SkidFury.Game.Art;
 using SkidFury.Game.Screens;
@@ -66,7 +67,8 @@ public sealed class RaylibHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // A high-DPI display gets a framebuffer of its density: screens still lay out in logical pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
@@ -85,7 +87,9 @@ public sealed class RaylibHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the games
-            Raylib.SetWindowMinSize(320, 240);
+            // The window library counts window sizes in device pixels on X11 and Windows.
+            var dpi = Raylib.GetWindowScaleDPI();
+            Raylib.SetWindowMinSize((int)(320 * Math.Max(1f, dpi.X)), (int)(240 * Math.Max(1f, dpi.Y)));
             Raylib.SetTargetFPS(_options.TargetFps);
             device = RaylibAudioOutput.TryOpen(_log);
             using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
@@ -97,8 +101,12 @@ public sealed class RaylibHost
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var draw = new DrawList();
-            var renderer = new SceneRenderer(textures, new TextRenderer(fonts, draw), draw);
-            using var input = new InputReader(_loggers.CreateLogger<InputReader>());
+            var text = new TextRenderer(fonts, draw);
+            var renderer = new SceneRenderer(textures, text, draw);
+            var inputLog = _loggers.CreateLogger<InputReader>();
+            var mappings = GamepadMappings.Load(_paths.ConfigDir, inputLog);
+            mappings.Apply(text => Raylib.SetGamepadMappings(text) > 0, inputLog);
+            using var input = new InputReader(inputLog, mappings);
             // --fullscreen wins over the stored option; either way the first screen is built at the final size.
             if (_options.Fullscreen) world.Fullscreen = true;
             FollowFullscreen(world);
@@ -106,7 +114,7 @@ public sealed class RaylibHost
 
             world.Screens.LoadNow(_profileInUse ? ScreenNames.ProfileInUse : SkidFuryGame.FirstScreen);
             layer = new StaticLayer();
-            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
+            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input, text);
             world.EndSession();
             FinishRequests(world, last);
             PrintFrameStats(textures);
@@ -130,8 +138,9 @@ public sealed class RaylibHost
     }
 
     /// <returns>The last input seen, and false when a screenshot asked for could not be saved.</returns>
-    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, DrawnFrame frame, InputReader input)
+    private (InputSnapshot Last, bool Ok) RunLoop(GameWorld world, DrawnFrame frame, InputReader input, TextRenderer text)
     {
+        var display = DisplayScale.One;
         var stepper = new FixedStepper(world);
         bool focused = Raylib.IsWindowFocused();
         var lastEnded = TimeSpan.Zero;
@@ -154,6 +163,7 @@ public sealed class RaylibHost
             FollowFullscreen(world);
             var metrics = Metrics();
             if (metrics != world.Screen) world.Screen = metrics;
+            display = FollowDisplayScale(display, text);
             if ((bool)Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
@@ -241,6 +251,22 @@ public sealed class RaylibHost
             $"managed heap {GC.GetTotalMemory(false) / MiB:0.0} MiB, committed {committed / MiB:0.0} MiB at the last of {GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / MiB:0.0} MiB allocated in all, {textures.Count} textures of {textures.Bytes / MiB:0.0} MiB, working set {Environment.WorkingSet / MiB:0.0} MiB, {Process.GetCurrentProcess().Threads.Count} threads");
     }
 
+    /// <summary>
+    /// Keeps text rasterised at the framebuffer's density and the pointer in logical pixels. The window library sets
+    /// the pointer's scale once when the window opens; set again whenever the density changes (a window moved to a
+    /// display of another scale), clicks keep landing where things are drawn.
+    /// </summary>
+    private DisplayScale FollowDisplayScale(DisplayScale shown, TextRenderer text)
+    {
+        var now = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (now == shown) return shown;
+        text.Display = now;
+        var pointer = now.PointerScale(cursorInPixels: !OperatingSystem.IsMacOS());
+        Raylib.SetMouseScale(pointer.X, pointer.Y);
+        if (now != DisplayScale.One) _log.LogInformation("Drawing at {X:0.##}x{Y:0.##} device pixels per logical pixel.", now.X, now.Y);
+        return now;
+    }
+
     /// <summary>The window follows the game's fullscreen option (set by the options board or F11).</summary>
     private void FollowFullscreen(GameWorld world)
     {
@@ -299,8 +325,9 @@ public sealed class RaylibHost
 
     private bool SaveScreenshot(GameWorld world, string path)
     {
-        var (w, h) = (world.Screen.Width, world.Screen.Height);
-        var png = PngEncoder.Encode(world.Capture!.ReadRgb(0, 0, w, h), w, h, 3);
+        // Every framebuffer pixel: on a high-DPI display the picture is denser than the window's logical size.
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var png = PngEncoder.Encode(RaylibScreenCapture.ReadFramebufferRgb(w, h), w, h, 3);
         var full = Path.GetFullPath(path);
         try
         {

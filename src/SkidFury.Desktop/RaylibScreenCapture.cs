@@ -9,6 +9,29 @@ namespace SkidFury.Desktop;
 /// </summary>
 public sealed unsafe class RaylibScreenCapture : IScreenCapture
 {
+    /// <summary>The whole framebuffer, one pixel for each of its own (its size is the render size).</summary>
+    public static byte[] ReadFramebufferRgb(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var rgb = new byte[width * height * 3];
+        if (width <= 0 || height <= 0) return rgb;
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            for (long i = 0, n = (long)width * height; i < n; i++)
+            {
+                rgb[i * 3] = pixels[i * 4];
+                rgb[i * 3 + 1] = pixels[i * 4 + 1];
+                rgb[i * 3 + 2] = pixels[i * 4 + 2];
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+        return rgb;
+    }
+
     public byte[] ReadRgb(int x, int y, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);

@@ -103,12 +103,12 @@ public sealed class SceneRenderer
             var s = UiLayout.RectOf(obj);
             var rect = new Rectangle(s.X, s.Y + PressOffset(obj), s.Width, s.Height);
             if (clip is { } k && !Overlaps(rect, k)) continue;
-            DrawElement(obj, rect);
+            DrawElement(obj, rect, clipped: clip is not null);
         }
         if (scissor is not null) _draw.EndScissor();
     }
 
-    private void DrawElement(GameObject obj, Rectangle rect)
+    private void DrawElement(GameObject obj, Rectangle rect, bool clipped)
     {
         var button = obj.GetComponent<Button>();
         var live = button is { Interactable: true };
@@ -123,7 +123,8 @@ public sealed class SceneRenderer
             DrawHighlight(rect, pressed);
 
         foreach (var label in obj.GetComponents<Label>())
-            _text.Draw(label, rect, ScaleOf(obj));
+            // What scrolls inside a clip may leave the window; anything else keeps its text on screen.
+            _text.Draw(label, rect, ScaleOf(obj), clipped ? null : new Rectangle(0, 0, obj.World.Screen.Width, obj.World.Screen.Height));
         if (live && button!.IsFocused) DrawFocusRing(rect);
     }
 

@@ -115,6 +115,15 @@ public sealed class GameWorld
 
     /// <summary>The window fills the screen. The game sets it from its options; the host follows it (and flips it on F11).</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Every label's font is drawn this many times its own size (the player's text size); text that then outgrows its box is drawn smaller.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value > 0 && float.IsFinite(value) ? value : 1f;
+    }
+
+    private float _textScale = 1f;
     public MainThreadQueue MainThread { get; } = new();
     public BackgroundWork Background { get; } = new();
 

@@ -8,6 +8,12 @@ public sealed class Label : Component
     /// <summary>Pixels from the top of a capital to the bottom of a descender, roughly.</summary>
     public int FontSize { get; set; } = 24;
 
+    /// <summary>
+    /// The size the text is drawn at before it is fitted to its box: <see cref="FontSize"/> (as set, or as its
+    /// font layout makes it) times the world's text scale, so every label follows the player's text size.
+    /// </summary>
+    public int ShownFontSize => FontSize <= 0 ? FontSize : Math.Max(1, (int)MathF.Round(FontSize * (gameObject?.World.TextScale ?? 1f)));
+
     public HorizontalAlign Align { get; set; } = HorizontalAlign.Center;
 
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;

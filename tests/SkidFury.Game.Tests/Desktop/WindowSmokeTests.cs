@@ -29,6 +29,9 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         var screenshot = Path.Combine(_dataDir, "home.png");
+        // A player's gamepad mapping in the config folder (the data folder itself with --data-dir) reaches the window library.
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "gamecontrollerdb.txt"), "03000000aaaa0000bbbb000000000000,Desk Pad,a:b0,b:b1,x:b2,y:b3,platform:Linux,\n");
         var reportUrl = DesktopApp.FreshReportUrl();
         using var app = DesktopProcess.Start(xvfbRun, "--data-dir", _dataDir, "--screenshot", screenshot, "--exit-after", "4",
             "--width", Width.ToString(), "--height", Height.ToString(), "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl);
@@ -46,6 +49,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Screen loaded: Home", log);
         Assert.Contains("status log_in", log); // the embedded services stored the start-up report
         Assert.Matches(@"First frame after \d+ ms", log);
+        Assert.Contains("Gamepad mappings: 1 line(s) applied.", log);
         // The home screen's art is kept for the next launch.
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dataDir, "cache", "art"), "*.sprites", SearchOption.AllDirectories));
     }

@@ -9,7 +9,7 @@ namespace SkidFury.Game.Shell;
 
 /// <summary>
 /// The options board, reachable from the home screen and every pause board: music and effects volume,
-/// fullscreen, when to show touch controls, and the controls page, which rebinds each action of each
+/// text size, fullscreen, when to show touch controls, and the controls page, which rebinds each action of each
 /// game (press a key or a pad button; a key another action of the same game uses is refused; Esc cancels).
 /// </summary>
 public sealed class OptionsBoard : Behaviour
@@ -26,7 +26,7 @@ public sealed class OptionsBoard : Behaviour
 
     private GameObject _board = null!;
     private GameObject _controls = null!;
-    private Label _music = null!, _effects = null!, _fullscreen = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
+    private Label _music = null!, _effects = null!, _textSize = null!, _fullscreen = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
     private readonly List<(Label Name, Label[] Slots, GameObject Row)> _rows = new();
     private int _map;
     private (InputAction Action, int Slot)? _capturing;
@@ -85,13 +85,14 @@ public sealed class OptionsBoard : Behaviour
     private void Build(GameObject? parent)
     {
         _board = ScreenKit.Board(World, parent, BoardName, "Options", new Vector2(0.9f, 0.96f));
-        _music = Row(_board, "music", "Music", 0.24f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
-        _effects = Row(_board, "effects", "Effects", 0.135f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
-        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.085f), new(0, 0.02f), ToggleFullscreen, secondary: true))!;
-        _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.085f), new(0, -0.085f), CycleTouch, secondary: true))!;
-        _reports = Ui.LabelOf(ScreenKit.Button(World, _board, "option_reports", "", new(0.8f, 0.085f), new(0, -0.19f), ToggleReports, secondary: true))!;
-        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.085f), new(0, -0.295f), OpenControls, secondary: true);
-        ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.085f), new(0, -0.4f), Close).AsCancel();
+        _music = Row(_board, "music", "Music", 0.27f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
+        _effects = Row(_board, "effects", "Effects", 0.175f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
+        _textSize = Row(_board, "text_size", "Text size", 0.08f, () => TextSize(GameOptions.TextSizeStep), () => TextSize(-GameOptions.TextSizeStep));
+        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.08f), new(0, -0.015f), ToggleFullscreen, secondary: true))!;
+        _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.08f), new(0, -0.11f), CycleTouch, secondary: true))!;
+        _reports = Ui.LabelOf(ScreenKit.Button(World, _board, "option_reports", "", new(0.8f, 0.08f), new(0, -0.205f), ToggleReports, secondary: true))!;
+        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.08f), new(0, -0.30f), OpenControls, secondary: true);
+        ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.08f), new(0, -0.395f), Close).AsCancel();
 
         _controls = ScreenKit.Board(World, parent, ControlsName, "Controls", new Vector2(1.1f, 0.94f));
         ScreenKit.Button(World, _controls, "controls_map", "", new(0.5f, 0.07f), new(0, 0.3f), NextMap, secondary: true);
@@ -137,6 +138,12 @@ public sealed class OptionsBoard : Behaviour
     private void Volumes(float music, float effects)
     {
         GameOptions.SetVolumes(World, World.Audio.MusicVolume + music, World.Audio.EffectsVolume + effects);
+        Refresh();
+    }
+
+    private void TextSize(int by)
+    {
+        GameOptions.SetTextSize(World, GameOptions.TextSize(Settings) + by);
         Refresh();
     }
 
@@ -211,6 +218,7 @@ public sealed class OptionsBoard : Behaviour
     {
         _music.Text = Percent(World.Audio.MusicVolume);
         _effects.Text = Percent(World.Audio.EffectsVolume);
+        _textSize.Text = GameOptions.TextSize(Settings).ToString(CultureInfo.InvariantCulture) + "%";
         _fullscreen.Text = "Fullscreen: " + (World.Fullscreen ? "On" : "Off");
         _reports.Text = ReportsLabel + (GameOptions.UsageReports(World) ? "On" : "Off");
         _touch.Text = "Touch controls: " + GameOptions.TouchControls(Settings) switch

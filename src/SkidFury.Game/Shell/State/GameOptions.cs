@@ -3,7 +3,7 @@ using SkidFury.Engine;
 namespace SkidFury.Game.Shell;
 
 /// <summary>
-/// The player's options, stored per profile beside the game's own keys: volumes, fullscreen and when to
+/// The player's options, stored per profile beside the game's own keys: volumes, fullscreen, text size and when to
 /// show touch controls. Applied once at start and again whenever the options board changes one.
 /// </summary>
 public static class GameOptions
@@ -13,6 +13,10 @@ public static class GameOptions
     public const string FullscreenKey = "option_fullscreen";
     public const string TouchControlsKey = "option_touch_controls";
     public const string UsageReportsKey = "option_usage_reports";
+    public const string TextSizeKey = "option_text_size";
+
+    /// <summary>The text size, in percent of the size each screen gives its texts.</summary>
+    public const int TextSizeDefault = 100, TextSizeMin = 80, TextSizeMax = 150, TextSizeStep = 10;
 
     /// <summary>Volumes move in tenths.</summary>
     public const float VolumeStep = 0.1f;
@@ -24,6 +28,20 @@ public static class GameOptions
     public static TouchControlsMode TouchControls(SettingsStore s) =>
         Enum.IsDefined((TouchControlsMode)s.GetInt(TouchControlsKey)) ? (TouchControlsMode)s.GetInt(TouchControlsKey) : TouchControlsMode.Auto;
 
+    /// <summary>The stored text size in percent, held to the range and to whole steps.</summary>
+    public static int TextSize(SettingsStore s) => ClampTextSize(s.GetInt(TextSizeKey, TextSizeDefault));
+
+    private static int ClampTextSize(int percent) =>
+        Math.Clamp((int)MathF.Round(percent / (float)TextSizeStep) * TextSizeStep, TextSizeMin, TextSizeMax);
+
+    /// <summary>Stores the text size and applies it to every label at once.</summary>
+    public static void SetTextSize(GameWorld world, int percent)
+    {
+        percent = ClampTextSize(percent);
+        world.Settings.SetInt(TextSizeKey, percent);
+        world.TextScale = percent / 100f;
+    }
+
     /// <summary>The player's choice on this profile; until they make one, the configured default.</summary>
     public static bool UsageReports(GameWorld world) =>
         world.Settings.HasKey(UsageReportsKey) ? world.Settings.GetInt(UsageReportsKey) != 0 : world.Get<GameConfig>().UsageReports;
@@ -34,6 +52,7 @@ public static class GameOptions
     public static void Apply(GameWorld world)
     {
         world.Audio.SetVolumes(MusicVolume(world.Settings), EffectsVolume(world.Settings));
+        world.TextScale = TextSize(world.Settings) / 100f;
         if (world.Settings.HasKey(FullscreenKey)) world.Fullscreen = world.Settings.GetInt(FullscreenKey) != 0;
     }
 
