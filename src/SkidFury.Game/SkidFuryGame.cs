@@ -43,6 +43,7 @@ public static class SkidFuryGame
         Shell.GameOptions.Apply(world);
         world.Provide(config);
         world.Provide(new Battle.RelayHealth());
+        world.Provide(new Replays.ReplayRecorder(world, config.RandomSeed));
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, world.Settings, loggers.CreateLogger<AdNetworkSdk>()));
         return world;
     }
