@@ -76,12 +76,12 @@ public sealed class ReplayRecorder
             Seed = seed,
             Screen = screen,
             Kind = KindOf(screen, manager),
-            StartInput = _last,
+            StartInput = Copy(_last),
             EndOfFrameAfterLoad = _world.InStep,
         };
         ReplayStart.Capture(_world, run);
         _run = run;
-        _lastKept = _last;
+        _lastKept = run.StartInput;
         _rewardReady = manager?.is_Reward_already ?? false;
         _manager = manager;
         if (manager is not null) manager.RewardArrived += OnReward;

@@ -14,8 +14,7 @@ namespace SkidFury.Game.Tests.Replays;
 /// </summary>
 public sealed class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    // The tutorial is left out: its replay still parts from the recorded run (not found yet).
-    public static TheoryData<string> Games() => new() { "race", "arena", "timed arena", "earlier arena", "endless eggs", "egg map" };
+    public static TheoryData<string> Games() => new() { "race", "tutorial", "arena", "timed arena", "earlier arena", "endless eggs", "egg map" };
 
     [Theory]
     [MemberData(nameof(Games))]
