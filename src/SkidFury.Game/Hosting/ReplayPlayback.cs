@@ -73,13 +73,14 @@ public sealed class ReplayPlayback : IDisposable
         return (FinalHash, Score);
     }
 
-    /// <summary>Plays a replay file headless to its end: its final hash and score.</summary>
+    /// <summary>Plays a replay file headless to its end: how it ended, beside what the recording said.</summary>
     /// <exception cref="ReplayFileException">The file is cut, changed or of another version.</exception>
-    public static (ulong Hash, int Score, int Steps) Verify(string path)
+    public static ReplayVerdict Verify(string path)
     {
-        using var playback = new ReplayPlayback(ReplayFile.Load(path));
+        var replay = ReplayFile.Load(path);
+        using var playback = new ReplayPlayback(replay);
         var (hash, score) = playback.PlayToEnd();
-        return (hash, score, playback.Steps);
+        return new ReplayVerdict(hash, score, playback.Steps, replay.FinalHash, replay.Score);
     }
 
     public void Dispose()

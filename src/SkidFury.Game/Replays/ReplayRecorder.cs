@@ -21,6 +21,9 @@ public sealed class ReplayRecorder
         ScreenNames.Bando_Play_conti, ScreenNames.EggsEndless, ScreenNames.Bando_Play,
     };
 
+    /// <summary>What a board's "Watch replay" asks the host for: the run under way, written now.</summary>
+    public const string LastRun = "last-run";
+
     /// <summary>Runs kept besides the best ones.</summary>
     public const int Kept = 20;
 

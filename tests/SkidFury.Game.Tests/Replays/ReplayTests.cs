@@ -2,6 +2,7 @@ using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
 using SkidFury.Game.Hosting;
 using SkidFury.Game.Replays;
+using SkidFury.Game.Screens;
 using SkidFury.Game.Tests.Arena;
 using SkidFury.Game.Tests.Eggs;
 using SkidFury.Game.Tests.Racing;
@@ -27,8 +28,9 @@ public sealed class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(recordedHash, replay.FinalHash);
         Assert.Equal(score, replay.Score);
 
-        var (hash, replayed, _) = ReplayPlayback.Verify(path);
-        Assert.Equal((recordedHash, score), (hash, replayed));
+        var verdict = ReplayPlayback.Verify(path);
+        Assert.Equal((recordedHash, score), (verdict.Hash, verdict.Score));
+        Assert.True(verdict.AsRecorded);
 
         foreach (var hz in new[] { 30, 60, 144 })
         {
@@ -106,6 +108,23 @@ public sealed class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
         var files = Directory.GetFiles(recorder.Directory, "*" + ReplayFile.Extension).Select(Path.GetFileName).ToList();
         Assert.Equal(ReplayRecorder.Kept, files.Count(f => !f!.StartsWith(ReplayRecorder.BestPrefix, StringComparison.Ordinal)));
         Assert.Contains(recorder.LastFile, files.Select(f => Path.Combine(recorder.Directory, f!)));
+    }
+
+    [Fact]
+    public void Watch_replay_on_the_game_over_board_asks_for_the_run_so_far_and_it_plays_as_recorded()
+    {
+        using var game = EggsGame.Open();
+        Assert.True(new EggsBot(game).Play(maxFrames: 60 * 60 * 10));
+        game.Step();
+        game.Click(ReplayButton.Name);
+        Assert.Equal(ReplayRecorder.LastRun, game.World.ReplayRequested);
+
+        var hash = RunState.Hash(game.World);
+        var file = game.World.Get<ReplayRecorder>().FinishRun()!;
+        var verdict = ReplayPlayback.Verify(file);
+        Assert.True(verdict.AsRecorded);
+        Assert.Equal(hash, verdict.Hash);
+        Assert.Equal(EggsGame.Controller.score, verdict.Score);
     }
 
     private sealed class Cleanup(string path) : IDisposable
