@@ -288,8 +288,8 @@ public sealed class RaylibHost
     // Drawn over the replay by the window, so the replay's own world stays as recorded.
     private static void ReplayStatus(ReplayPlayback playback, bool paused, bool fast)
     {
-        var state = playback.Done ? "ended" : paused ? "paused" : fast ? "2×" : "playing";
-        var text = string.Create(CultureInfo.InvariantCulture, $"Replay {state}  {playback.Played / 60f:0.0} / {playback.Steps / 60f:0.0} s   Space pause · F 2× · Esc leave");
+        var state = playback.Done ? "ended" : paused ? "paused" : fast ? "at 2x" : "playing";
+        var text = string.Create(CultureInfo.InvariantCulture, $"Replay {state}  {playback.Played / 60f:0.0} / {playback.Steps / 60f:0.0} s   Space pause, F 2x, Esc leave");
         var size = Math.Max(14, Raylib.GetScreenHeight() / 40);
         Raylib.DrawRectangle(0, 0, Raylib.MeasureText(text, size) + 16, size + 10, new Color(0, 0, 0, 170));
         Raylib.DrawText(text, 8, 5, size, Color.White);
