@@ -64,6 +64,9 @@ public sealed class ReplayRecorder
     /// <summary>Off: nothing is recorded (a world playing a replay records nothing of its own).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The seed the next run starts with, once (a test or a tool picks a layout); null: made as usual.</summary>
+    public int? NextRunSeed { get; set; }
+
     /// <summary>Ends the run being recorded (the player asked to watch it, or the app ends) and writes it; its file, or null.</summary>
     public string? FinishRun() => Finish(endedByLoad: false);
 
@@ -72,7 +75,8 @@ public sealed class ReplayRecorder
         Finish(endedByLoad: _world.InStep);
         if (!Enabled || !Recorded.Contains(screen)) return;
         var manager = _world.Provided<DontDestroy_manager>();
-        var seed = RunSeed(screen, manager);
+        var seed = NextRunSeed ?? RunSeed(screen, manager);
+        NextRunSeed = null;
         _world.Random.Reseed(seed);
         var run = new ReplayFile
         {
