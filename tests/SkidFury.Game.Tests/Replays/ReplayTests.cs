@@ -1,11 +1,13 @@
 using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
+using SkidFury.Game.Eggs;
 using SkidFury.Game.Hosting;
 using SkidFury.Game.Replays;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Tests.Arena;
 using SkidFury.Game.Tests.Eggs;
 using SkidFury.Game.Tests.Racing;
+using SkidFury.Game.Tests.Support;
 
 namespace SkidFury.Game.Tests.Replays;
 
@@ -125,6 +127,58 @@ public sealed class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(verdict.AsRecorded);
         Assert.Equal(hash, verdict.Hash);
         Assert.Equal(EggsGame.Controller.score, verdict.Score);
+    }
+
+    [Fact]
+    public void A_run_with_adverts_shown_and_a_video_watched_replays_as_recorded_with_no_network()
+    {
+        // Adverts load from the start; once the video is ready the bot plays, takes the help offer once and watches it.
+        using var game = GameFactory.Open(EggsGame.Screen, services: new FakeServices { Ads = FakeServices.AdAnswer.Creative, AdSeconds = 2 });
+        Assert.True(game.StepUntil(() => SkidFury.Game.Shell.DontDestroy_manager.instances!.is_Reward_already, maxFrames: 1200));
+        var bot = new EggsBot(game);
+        var videos = 0;
+        var frozen = 0;
+        // Reached from the racing menu, a granted reward opens the race (the persistent manager's game is the race's): the run ends there.
+        for (var round = 0; round < 200 && game.CurrentScreen == EggsGame.Screen && EggsGame.Controller.isLive != GamePlayController.Over; round++)
+        {
+            if (game.World.AdOverlay.IsShowing) frozen += CloseAdvert(game);
+            else if (game.Find("rewardHelp_board") is not null && videos++ == 0)
+            {
+                game.Click("reward_yes");
+                Assert.True(game.StepUntil(() => game.World.AdOverlay.IsShowing, maxFrames: 60));
+                frozen += CloseAdvert(game);
+            }
+            else bot.Play(maxFrames: 600, done: () => game.World.AdOverlay.IsShowing || game.Find("rewardHelp_board") is not null);
+        }
+        Assert.True(frozen > 0 && videos >= 1, $"{frozen} adverts, {videos} help offers");
+
+        var recorder = game.World.Get<ReplayRecorder>();
+        var endedByLoad = game.CurrentScreen != EggsGame.Screen;
+        var hash = endedByLoad ? 0 : RunState.Hash(game.World);
+        var replay = ReplayFile.Load(endedByLoad ? recorder.LastFile! : recorder.FinishRun()!);
+        if (endedByLoad) hash = replay.FinalHash;
+        Assert.Equal(EggsGame.Screen, replay.Screen);
+        Assert.Equal(endedByLoad, replay.EndedByLoad);
+        Assert.Contains(replay.Adverts, a => a.Frozen);
+        Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.RewardReady);
+        Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.RewardGranted);
+
+        using var playback = new ReplayPlayback(replay);
+        playback.PlayToEnd();
+        Assert.Equal(hash, playback.FinalHash);
+        Assert.Equal(replay.Score, playback.Score);
+    }
+
+    // A video is watched to its reward, an interstitial for half a second; then Esc closes it, held a moment as a player does.
+    private static int CloseAdvert(HeadlessGame game)
+    {
+        var overlay = game.World.AdOverlay;
+        if (overlay.IsRewarded) Assert.True(game.StepUntil(() => overlay.RewardEarned, maxFrames: 600));
+        else game.Step(30);
+        game.KeyDown(Key.Escape);
+        game.Step(10);
+        game.KeyUp(Key.Escape);
+        return 1;
     }
 
     private sealed class Cleanup(string path) : IDisposable
