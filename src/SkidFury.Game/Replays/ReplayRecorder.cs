@@ -10,7 +10,7 @@ namespace SkidFury.Game.Replays;
 /// Records every single-player run: from its screen's load (where the world's random source is seeded afresh) to the
 /// next load or the end of the app. Each step keeps its input (only changes reach the file) and what the advert
 /// overlay did to it; web answers and the rewarded video's news are kept with their step. The file goes to
-/// <c>replays/</c> under the data folder, where the last <see cref="Kept"/> runs and the best of each kind stay.
+/// <c>replays/PROFILE/</c> under the data folder, where the last <see cref="Kept"/> runs and the best of each kind stay.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -52,8 +52,8 @@ public sealed class ReplayRecorder
         world.Stepping += OnStepping;
     }
 
-    /// <summary>Where replays are written.</summary>
-    public string Directory => Path.Combine(_world.Paths.DataDir, Folder);
+    /// <summary>Where replays are written: a folder per profile, so one profile's runs never push out another's.</summary>
+    public string Directory => Path.Combine(_world.Paths.DataDir, Folder, _world.Paths.Profile);
 
     /// <summary>The file the last finished run was written to.</summary>
     public string? LastFile { get; private set; }
