@@ -25,3 +25,4 @@ foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrame
     Console.WriteLine($"  {bench.Describe(host)}");
 }
 EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
+ReplayBench.Measure(frames);

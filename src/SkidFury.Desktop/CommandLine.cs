@@ -20,6 +20,8 @@ public sealed class CommandLine
                                 process CPU per frame
           --frame-stats-warmup SECONDS  leave out each screen's first SECONDS from the frame stats
           --width N, --height N window size (default 1280×720)
+          --replay FILE         play a replay in the window (Space/P pause, F/Tab double speed, Esc leaves)
+          --verify-replay FILE  play a replay headless and print its final state hash and score (exit 2: a bad file)
           --help                this text
         """;
 
@@ -40,6 +42,8 @@ public sealed class CommandLine
         ["--frame-stats-warmup"] = "FrameStatsWarmup",
         ["--width"] = "Width",
         ["--height"] = "Height",
+        ["--replay"] = "Replay",
+        ["--verify-replay"] = "VerifyReplay",
     };
 
     private CommandLine(Dictionary<string, string?> settings, string[] rest, bool help, string? writeIcons)

@@ -38,6 +38,12 @@ public sealed class DesktopOptions
     /// <summary>A PNG of the window is written here when <see cref="ExitAfter"/> runs out.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>A replay file to play in the window instead of the game (<c>--replay</c>).</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>A replay file to play headless; its final hash and score are printed (<c>--verify-replay</c>).</summary>
+    public string? VerifyReplay { get; set; }
+
     /// <summary>Seconds of running before quitting; null runs until the window is closed.</summary>
     public double? ExitAfter { get; set; }
 

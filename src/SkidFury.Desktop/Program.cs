@@ -1,8 +1,11 @@
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
 using SkidFury.Game;
 using SkidFury.Game.Art;
+using SkidFury.Game.Hosting;
+using SkidFury.Game.Replays;
 
 namespace SkidFury.Desktop;
 
@@ -34,6 +37,13 @@ public static class Program
         }
         var problems = options.Validate().ToList();
         if (problems.Count > 0) return BadUsage(string.Join(Environment.NewLine, problems));
+        if (!string.IsNullOrWhiteSpace(options.VerifyReplay)) return VerifyReplay(options.VerifyReplay);
+        ReplayFile? replay = null;
+        if (!string.IsNullOrWhiteSpace(options.Replay))
+        {
+            try { replay = ReplayFile.Load(options.Replay); }
+            catch (ReplayFileException e) { return BadReplay(e); }
+        }
 
         AppPaths paths;
         try { paths = new AppPaths(options.ResolveFolders(), options.Profile); }
@@ -82,7 +92,7 @@ public static class Program
         {
             if (signals.Requested) return 0;
             var launch = new LaunchState(profileInUse, lastCrash is null ? null : CrashReporter.ForDisplay(lastCrash), crashes);
-            var code = new RaylibHost(options, game, paths, loggers, () => signals.Requested, ServicesReady, art, folders, launch).Run();
+            var code = new RaylibHost(options, game, paths, loggers, () => signals.Requested, ServicesReady, art, folders, launch) { Replay = replay }.Run();
             return profileInUse && code == 0 ? ProfileInUseExitCode : code;
         }
         catch (Exception e)
@@ -173,6 +183,28 @@ public static class Program
         // Files of a launch stopped mid-write are long finished with after a minute.
         Task.Run(() => disk.RemoveStale(TimeSpan.FromMinutes(1)));
         return art;
+    }
+
+    /// <summary>Plays a replay headless, as a verifier would, and prints how it ends.</summary>
+    private static int VerifyReplay(string path)
+    {
+        try
+        {
+            var v = ReplayPlayback.Verify(path);
+            var against = v.AsRecorded ? "as recorded" : string.Create(CultureInfo.InvariantCulture, $"recorded: hash {v.RecordedHash:x16}, score {v.RecordedScore}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay {path}: {v.Steps} steps, final hash {v.Hash:x16}, score {v.Score} ({against})"));
+            return 0;
+        }
+        catch (ReplayFileException e)
+        {
+            return BadReplay(e);
+        }
+    }
+
+    private static int BadReplay(ReplayFileException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return BadUsageExitCode;
     }
 
     private static int BadUsage(string message)

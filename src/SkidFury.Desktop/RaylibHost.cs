@@ -7,6 +7,8 @@ using SkidFury.Engine.Hosting;
 using SkidFury.Engine.Input;
 using SkidFury.Game;
 using SkidFury.Game.Art;
+using SkidFury.Game.Hosting;
+using SkidFury.Game.Replays;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
@@ -63,6 +65,12 @@ public sealed class RaylibHost
         _log = loggers.CreateLogger<RaylibHost>();
     }
 
+    /// <summary>A replay to play in the window instead of the game (<c>--replay</c>).</summary>
+    public ReplayFile? Replay { get; init; }
+
+    private Func<GameWorld, DrawnFrame> _frameOf = null!;
+    private IAudioOutput? _audio;
+
     /// <returns>The process exit code.</returns>
     public int Run()
     {
@@ -112,9 +120,18 @@ public sealed class RaylibHost
             FollowFullscreen(world);
             world.Screen = Metrics();
 
-            world.Screens.LoadNow(_profileInUse ? ScreenNames.ProfileInUse : SkidFuryGame.FirstScreen);
             layer = new StaticLayer();
-            var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input, text);
+            var frames = layer;
+            _frameOf = w => new DrawnFrame(w, renderer, draw, textures, frames, _options.SkipUnchangedFrames);
+            _audio = device;
+            if (Replay is not null)
+            {
+                world.Get<ReplayRecorder>().Enabled = false;
+                return Watch(Replay, input) ? 0 : 1;
+            }
+            world.Screens.LoadNow(_profileInUse ? ScreenNames.ProfileInUse : SkidFuryGame.FirstScreen);
+            var (last, ok) = RunLoop(world, _frameOf(world), input, text);
+            world.Get<ReplayRecorder>().FinishRun();
             world.EndSession();
             FinishRequests(world, last);
             PrintFrameStats(textures);
@@ -211,6 +228,14 @@ public sealed class RaylibHost
                 return (snapshot, saved);
             }
 
+            if (world.ReplayRequested is { } wanted)
+            {
+                world.ReplayRequested = null;
+                WatchAsked(world, wanted, input);
+                frame.Invalidate();
+                lastFrame = clock.Elapsed;
+            }
+
             if (!requestedScreenOpened && world.Time.FrameCount > 0)
             {
                 requestedScreenOpened = true;
@@ -219,6 +244,76 @@ public sealed class RaylibHost
         }
         _log.LogInformation("Window closed.");
         return (snapshot, true);
+    }
+
+    /// <summary>"Watch replay" on a board: the run so far is written and played; the game waits beneath, untouched.</summary>
+    private void WatchAsked(GameWorld world, string wanted, InputReader input)
+    {
+        var recorder = world.Get<ReplayRecorder>();
+        var path = wanted == ReplayRecorder.LastRun ? recorder.FinishRun() ?? recorder.LastFile : wanted;
+        if (path is null) return;
+        try { Watch(ReplayFile.Load(path), input); }
+        catch (ReplayFileException e) { _log.LogWarning("The replay {Path} cannot be played: {Error}", path, e.Message); }
+    }
+
+    /// <summary>
+    /// Plays a replay in a world of its own, drawn as the game is: Space or P pauses, F or Tab doubles the speed, Esc
+    /// leaves (once it is let go, so the game beneath does not see it). The last step stays on show until then.
+    /// </summary>
+    /// <returns>False when a screenshot asked for could not be saved.</returns>
+    private bool Watch(ReplayFile replay, InputReader input)
+    {
+        using var playback = new ReplayPlayback(replay, _loggers, _audio, new RaylibScreenCapture(), _art);
+        var frame = _frameOf(playback.World);
+        var stepper = new FixedStepper(playback.World);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var (paused, fast, leaving) = (false, false, false);
+        _log.LogInformation("Playing a replay of {Kind}: {Steps} steps", replay.Kind, replay.StepCount);
+        while (!Raylib.WindowShouldClose() && !_stopRequested())
+        {
+            var keys = input.Read();
+            if (Pressed(keys, Key.Escape)) leaving = true;
+            if (leaving && !keys.KeysHeld.Contains(Key.Escape)) break;
+            if (Pressed(keys, Key.Space) || Pressed(keys, Key.P))
+            {
+                paused = !paused;
+                frame.Invalidate();
+            }
+            if (Pressed(keys, Key.F) || Pressed(keys, Key.Tab)) fast = !fast;
+            var now = clock.Elapsed;
+            var elapsed = (now - last).TotalSeconds * (fast ? 2 : 1);
+            last = now;
+            var due = stepper.TakeSteps(elapsed);
+            if (paused || playback.Done) due = 0;
+            if (due == 0) frame.Draw();
+            for (var i = 0; i < due && !playback.Done; i++) playback.Step(i == due - 1 || playback.Played == playback.Steps - 1 ? frame.Draw : null);
+            if (frame.Drawn) ReplayStatus(playback, paused, fast);
+            var quit = _options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit;
+            var saved = true;
+            if (quit && !string.IsNullOrWhiteSpace(_options.Screenshot))
+            {
+                frame.Redraw();
+                ReplayStatus(playback, paused, fast);
+                saved = SaveScreenshot(playback.World, _options.Screenshot!);
+            }
+            if (frame.Drawn) Raylib.EndDrawing();
+            else WaitUndrawn(clock, clock.Elapsed + FramePeriod());
+            if (quit) return saved;
+        }
+        return true;
+    }
+
+    private static bool Pressed(InputSnapshot keys, Key key) => keys.KeysPressed.Contains(key);
+
+    // Drawn over the replay by the window, so the replay's own world stays as recorded.
+    private static void ReplayStatus(ReplayPlayback playback, bool paused, bool fast)
+    {
+        var state = playback.Done ? "ended" : paused ? "paused" : fast ? "at 2x" : "playing";
+        var text = string.Create(CultureInfo.InvariantCulture, $"Replay {state}  {playback.Played / 60f:0.0} / {playback.Steps / 60f:0.0} s   Space pause, F 2x, Esc leave");
+        var size = Math.Max(14, Raylib.GetScreenHeight() / 40);
+        Raylib.DrawRectangle(0, 0, Raylib.MeasureText(text, size) + 16, size + 10, new Color(0, 0, 0, 170));
+        Raylib.DrawText(text, 8, 5, size, Color.White);
     }
 
     /// <summary>

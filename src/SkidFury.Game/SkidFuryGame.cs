@@ -45,6 +45,7 @@ public static class SkidFuryGame
         world.Provide(config);
         if (lastCrash is not null) world.Provide(new Shell.LastCrash(lastCrash));
         world.Provide(new Battle.RelayHealth());
+        world.Provide(new Replays.ReplayRecorder(world, config.RandomSeed));
         world.Provide(ads ?? new AdNetworkSdk(http, config.AdsBaseUrl, world.AdOverlay, world.Background, world.Settings, loggers.CreateLogger<AdNetworkSdk>()));
         return world;
     }

@@ -19,6 +19,15 @@ public sealed class FrameTime
     /// <summary>Global time scale shared by all screens: 0 stops motion and contacts, 1 runs.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Sets the clock to where another world's stood (a replay starts where its run did, so timers fall on the same steps).</summary>
+    public void Restore(double time, double unscaledTime, long frameCount, float timeScale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+    }
+
     /// <param name="frozen">Game time stands still this frame (a full-screen advert is up) whatever the scale.</param>
     internal void Advance(float unscaledSeconds, bool frozen = false)
     {

@@ -17,7 +17,9 @@ public sealed class GameWorld
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _toCreate = new();
     private readonly List<(GameObject Target, double At)> _timedDestroys = new();
-    private readonly HashSet<GameObject> _destroyQueue = new();
+    // Kept in the order asked, so a destroy pass runs the same way every time.
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly HashSet<GameObject> _destroyQueued = new();
     private readonly Dictionary<object, object?> _statics = new();
     private readonly List<Exception> _errors = new();
     private readonly InputState _overlayInput = new();
@@ -96,6 +98,26 @@ public sealed class GameWorld
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A replay file the player asked to watch; the host plays it in a world of its own, then clears this.</summary>
+    public string? ReplayRequested { get; set; }
+
+    /// <summary>What the advert overlay did to the last step: a recorder keeps it with the step's input.</summary>
+    public AdvertEffect LastAdvert { get; private set; }
+
+    /// <summary>Playing back: what the advert overlay did to this step when it was recorded (no overlay is shown); null lets the overlay decide.</summary>
+    public AdvertEffect? ScriptedAdvert { get; set; }
+
+    /// <summary>Fired at the start of every step with the input it is given (a recorder keeps it).</summary>
+    public event Action<InputSnapshot>? Stepping;
+
+    /// <summary>The input a run started under, seen as already held: its first step derives edges from it, as the recorded one did.</summary>
+    public void PrimeInput(InputSnapshot held)
+    {
+        var still = held.WithoutEdges();
+        _overlayInput.Update(still);
+        Input.Update(still);
+    }
 
     /// <summary>
     /// The app is ending: every live behaviour gets <see cref="Behaviour.OnQuit"/> once. The host calls it when its
@@ -205,7 +227,10 @@ public sealed class GameWorld
         _objects.Where(o => !o.IsDestroyed).SelectMany(o => o.GetComponents<T>());
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(GameObject target) => _destroyQueue.Add(target);
+    public void Destroy(GameObject target)
+    {
+        if (_destroyQueued.Add(target)) _destroyQueue.Add(target);
+    }
 
     public void Destroy(GameObject target, float seconds) => _timedDestroys.Add((target, Time.Time + seconds));
 
@@ -228,13 +253,19 @@ public sealed class GameWorld
     public void Step(float unscaledSeconds, InputSnapshot input)
     {
         Current = this;
+        InStep = true;
+        Stepping?.Invoke(input);
         // While an advert covers the screen the game beneath stands still.
-        Time.Advance(unscaledSeconds, frozen: AdOverlay.IsShowing);
+        var frozen = ScriptedAdvert?.Frozen ?? AdOverlay.IsShowing;
+        Time.Advance(unscaledSeconds, frozen);
         // The overlay reads its own copy so its edges stay true while the game's input is withheld.
         _overlayInput.Update(input);
         Input.Update(input);
-        if (AdOverlay.Update(unscaledSeconds, _overlayInput, Actions, Screen)) Input.Withhold();
+        var withheld = ScriptedAdvert?.Withheld ?? AdOverlay.Update(unscaledSeconds, _overlayInput, Actions, Screen);
+        if (withheld) Input.Withhold();
+        LastAdvert = new AdvertEffect(frozen, withheld);
         MainThread.Drain(e => ReportException(e, "main-thread callback"));
+        Web.ReleaseRecorded();
         if (_resized) Resize();
         Ui.Update();
         RunFirstFrames();
@@ -245,8 +276,12 @@ public sealed class GameWorld
         ApplyDestroys();
         Screens.ApplyPending();
         Settings.FlushIfChanged();
+        InStep = false;
         ThrowCollectedErrors();
     }
+
+    /// <summary>A step is under way (between its start and its settings write; the end of frame comes after).</summary>
+    public bool InStep { get; private set; }
 
     /// <summary>After drawing: end-of-frame coroutines resume (a capture reads the drawn frame here).</summary>
     public void EndOfFrame()
@@ -387,13 +422,14 @@ public sealed class GameWorld
         for (var i = _timedDestroys.Count - 1; i >= 0; i--)
         {
             if (_timedDestroys[i].At > Time.Time) continue;
-            _destroyQueue.Add(_timedDestroys[i].Target);
+            Destroy(_timedDestroys[i].Target);
             _timedDestroys.RemoveAt(i);
         }
         if (_destroyQueue.Count == 0) return;
         var doomed = new List<GameObject>();
         foreach (var o in _destroyQueue) CollectTree(o, doomed);
         _destroyQueue.Clear();
+        _destroyQueued.Clear();
         foreach (var o in doomed)
         {
             if (o.IsDestroyed) continue;

@@ -8,4 +8,7 @@ public interface IRandomSource
 
     /// <summary>A float in [min, max].</summary>
     float Range(float min, float max);
+
+    /// <summary>Starts the sequence again from this seed: a recorded run begins with a seed of its own, whatever was drawn before.</summary>
+    void Reseed(int seed);
 }

@@ -24,6 +24,8 @@ public sealed class ScreenManager
 
     public string? Pending => _pending;
 
+    /// <summary>Fired before a screen is cleared away for the one named (a recorder starts its run here).</summary>
+    public event Action<string>? Loading;
 
     /// <summary>Fired after a screen has been built (the host logs it, tests watch it).</summary>
     public event Action<string>? Loaded;
@@ -52,6 +54,7 @@ public sealed class ScreenManager
         var name = _pending;
         _pending = null;
         Catalog.TryGet(name, out var canonical, out var build);
+        Loading?.Invoke(canonical);
         _world.ClearForLoad();
         _world.Ui.OnScreenLoaded();
         Current = canonical;

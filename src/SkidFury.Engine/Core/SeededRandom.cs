@@ -2,7 +2,7 @@ namespace SkidFury.Engine;
 
 public sealed class SeededRandom : IRandomSource
 {
-    private readonly Random _random;
+    private Random _random;
 
     public SeededRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
@@ -10,4 +10,7 @@ public sealed class SeededRandom : IRandomSource
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+    // A seeded System.Random gives the same sequence on every run and machine.
+    public void Reseed(int seed) => _random = new Random(seed);
 }

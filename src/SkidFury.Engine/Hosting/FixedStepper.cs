@@ -65,7 +65,8 @@ public sealed class FixedStepper
         return steps;
     }
 
-    private int TakeSteps(double elapsedSeconds)
+    /// <summary>How many steps a displayed frame of <paramref name="elapsedSeconds"/> runs (the same count <see cref="Advance"/> runs), taken from the time held.</summary>
+    public int TakeSteps(double elapsedSeconds)
     {
         if (double.IsFinite(elapsedSeconds) && elapsedSeconds > 0) _accumulated += elapsedSeconds;
         var step = (double)StepSeconds;

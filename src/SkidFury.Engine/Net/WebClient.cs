@@ -26,6 +26,12 @@ public sealed class WebClient
 
     private int _inFlight;
 
+    /// <summary>The answers of the run being recorded or played back; null sends and answers as usual.</summary>
+    public WebAnswerTape? Tape { get; set; }
+
+    /// <summary>Playing back: the requests answered on this step get their recorded answers (the world calls it each step).</summary>
+    internal void ReleaseRecorded() => Tape?.Release();
+
     /// <summary>The most a response may hold unless a caller asks for less: anything larger fails the request unread.</summary>
     public const int DefaultMaxResponseBytes = 1 << 20;
 
@@ -53,6 +59,10 @@ public sealed class WebClient
     private WebRequest Send(string url, Func<HttpRequestMessage> make, Limits limits, WebRequest? after = null)
     {
         var request = new WebRequest(url);
+        var tape = Tape;
+        var number = tape?.Issue(request) ?? -1;
+        // A replay asks nothing of the network: the answer comes from the file on its recorded step.
+        if (tape is { Playing: true }) return request;
         Interlocked.Increment(ref _inFlight);
         _background.Run(async () =>
         {
@@ -62,6 +72,7 @@ public sealed class WebClient
             _main.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);
+                tape?.Handled(number, ok, status, body, error);
                 request.Complete(ok, status, body, error);
             });
             // After the answer is queued: one sent after this request is also handled after it.

@@ -76,6 +76,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every entry (an int, a float or a string), ordered by key: what a recorded run starts from.</summary>
+    public IEnumerable<KeyValuePair<string, object>> Entries => _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+
     /// <summary>How many keys hold a value.</summary>
     public int Count => _values.Count;
 

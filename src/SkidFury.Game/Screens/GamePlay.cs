@@ -230,6 +230,7 @@ public static class GamePlay
             ScreenKit.Button(world, board, "finish_home", "Home", new(0.34f, 0.09f), new(0, -0.23f), c._GoMainMenu, secondary: true).AsCancel();
             hud.NextLevel.SetActive(false);
             hud.RewardVideo.SetActive(false);
+            ReplayButton.Add(world, board, new(0.86f, 0.74f));
             hud.FinishBoard = board;
         }
 

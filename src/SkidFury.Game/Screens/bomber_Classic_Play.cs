@@ -76,6 +76,8 @@ public static class bomber_Classic_Play
             ("win go_next", "Restart", c._Restart), ("win go_level", "Select Level", c._GoBando), ("go_home", "Go Home", c._GoMainMenu));
         c.gameWin = Board(world, root, "gameWin", "YOU WIN!", 0.8f,
             ("win go_next", "Next Level", c._newGame), ("win go_level", "Select Level", c._GoBando), ("go_home", "Go Home", c._GoMainMenu));
+        ReplayButton.Add(world, c.gameOver, new Vector2(0.7f, 0.8f));
+        ReplayButton.Add(world, c.gameWin, new Vector2(0.7f, 0.8f));
 
         var options = OptionsBoard.Create(world, root);
         c.setting = Board(world, root, "setting", "Paused", 0.95f,

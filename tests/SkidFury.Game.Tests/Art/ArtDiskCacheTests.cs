@@ -129,6 +129,8 @@ public sealed class ArtDiskCacheTests : IDisposable
         var current = new ArtCache(disk);
         current.Get<Sprite[]>("tile", 64, () => [new PixelCanvas(2, 2).ToSprite("tile")]);
         disk.RemoveStale(TimeSpan.FromMinutes(1));
+        // The fresh set is written in the background: done before the folder goes with the test.
+        current.FlushWrites();
 
         Assert.Equal(0, current.Reads);
         Assert.False(Directory.Exists(Path.Combine(_root, "v1")));

@@ -201,7 +201,7 @@ public class KeyboardFocusTests
         game.Step();
 
         Assert.Equal("next_level", Focused(game));
-        AssertEveryButtonReached(game, "next_level", "finish_retry", "finish_levels", "finish_home");
+        AssertEveryButtonReached(game, "next_level", "finish_retry", "finish_levels", "finish_home", "watch_replay");
         // Esc presses the board's "Home".
         game.PressKey(Key.Escape);
         game.Step();

@@ -179,8 +179,13 @@ public sealed class DontDestroy_manager : Behaviour
 
     public void reward_LogResponseInfo() => _reward.LogResponseInfo();
 
-    private void OnRewardGranted(AdReward reward)
+    /// <summary>Fired as a reward reaches the game, on the main thread (a recorder notes the step).</summary>
+    public event Action? RewardArrived;
+
+    /// <summary>The rewarded video was watched to its end (a replay hands it over on the step it came).</summary>
+    public void OnRewardGranted(AdReward reward)
     {
+        RewardArrived?.Invoke();
         Log.LogInformation("Rewarded ad granted a reward: {Amount} {Type}", reward.Amount, reward.Type);
         finish_reward_viewed = true;
         if (kind_game == GameKinds.skidfury) Screens.Load(ScreenNames.GamePlay);

@@ -73,6 +73,7 @@ public class ArenaBombTests
         using var game = Quiet();
         foreach (var (x, y) in new[] { (5, 1), (5, 2), (6, 1), (7, 1), (4, 1), (3, 1) }) ArenaGame.Free(x, y);
         ArenaGame.Set(5, 3, ArenaTiles.Brick);
+        ArenaGame.Set(8, 1, ArenaTiles.Brick);
         ArenaGame.Controller.bom_dai = 3;
         Bomb(game, 5, 1);
         Assert.True(game.StepUntil(() => game.World.Find("giua_anim") is not null, 200));

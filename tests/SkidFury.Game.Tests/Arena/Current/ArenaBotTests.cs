@@ -1,4 +1,5 @@
 using SkidFury.Game.Arena;
+using SkidFury.Game.Replays;
 
 namespace SkidFury.Game.Tests.Arena;
 
@@ -10,8 +11,8 @@ public class ArenaBotTests
     [InlineData(2)]
     public void A_bot_plays_level_1_with_the_keyboard_to_a_win_or_a_loss(int layout)
     {
-        // Each layout number gives another arena: the draws before it shift the generator's.
-        using var game = ArenaGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        // Each layout number seeds another arena.
+        using var game = ArenaGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
         game.StepSeconds(2.1f);
         var bot = new ArenaBot(game);
 

@@ -1,4 +1,5 @@
 using SkidFury.Game.Arena;
+using SkidFury.Game.Replays;
 using SkidFury.Game.Tests.Support;
 
 namespace SkidFury.Game.Tests.Arena;
@@ -13,8 +14,8 @@ public class ArenaGenerationTests
     [InlineData(5)]
     public void The_fixed_cells_are_the_same_on_every_layout(int layout)
     {
-        // Each layout number gives another arena: the draws before it shift the generator's.
-        using var game = ArenaGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        // Each layout number seeds another arena.
+        using var game = ArenaGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
         var tiles = ArenaGame.Tiles;
 
         Assert.Equal(187, tiles.Count);

@@ -1,3 +1,4 @@
+using SkidFury.Game.Replays;
 namespace SkidFury.Game.Tests.Arena;
 
 public class ClassicArenaBotTests
@@ -7,7 +8,7 @@ public class ClassicArenaBotTests
     [InlineData(1)]
     public void A_bot_plays_the_earlier_arena_s_level_1_with_the_keyboard_to_a_win_or_a_loss(int layout)
     {
-        using var game = ClassicArenaGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        using var game = ClassicArenaGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
         game.StepSeconds(2.1f);
         var bot = new ArenaBot(game, endsArm: ClassicArenaGame.EndsArm);
 

@@ -1,3 +1,4 @@
+using SkidFury.Game.Replays;
 namespace SkidFury.Game.Tests.Arena;
 
 public class ContiBotTests
@@ -8,7 +9,7 @@ public class ContiBotTests
     [InlineData(2)]
     public void A_bot_plays_the_first_timed_level_with_the_keyboard_to_the_next_level_or_a_loss(int layout)
     {
-        using var game = ContiGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        using var game = ContiGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
         game.StepSeconds(2.1f);
         var loads = game.LoadedScreens.Count;
         var bot = new ArenaBot(game, () => game.LoadedScreens.Count > loads || game.Find("gameOver") is not null);

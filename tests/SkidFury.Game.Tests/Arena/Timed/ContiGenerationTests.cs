@@ -1,4 +1,5 @@
 using SkidFury.Game.Arena;
+using SkidFury.Game.Replays;
 using SkidFury.Game.Tests.Support;
 
 namespace SkidFury.Game.Tests.Arena;
@@ -11,7 +12,7 @@ public class ContiGenerationTests
     [InlineData(2)]
     public void Stones_stand_only_where_both_coordinates_are_even_and_the_odd_border_cells_are_open(int layout)
     {
-        using var game = ContiGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        using var game = ContiGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
 
         for (var y = 0; y <= ArenaGrid.rows; y++)
             for (var x = 0; x <= ArenaGrid.cols; x++)
@@ -33,7 +34,7 @@ public class ContiGenerationTests
     [InlineData(3)]
     public void Eight_power_ups_of_four_kinds_and_always_a_gate_are_hidden(int layout)
     {
-        using var game = ContiGame.Open(before: g => { for (var i = 0; i < layout; i++) g.World.Random.Range(0, 4); });
+        using var game = ContiGame.Open(before: g => g.World.Get<ReplayRecorder>().NextRunSeed = layout);
 
         var hidden = ArenaGame.Tiles.Where(t => t.Name.StartsWith(ArenaTiles.HiddenPrefix) && t.Name != ArenaTiles.GateHidden).ToList();
         Assert.Equal(8, hidden.Count);

@@ -107,6 +107,7 @@ public sealed class HostArenaTests
     {
         public int Range(int minInclusive, int maxExclusive) => value;
         public float Range(float min, float max) => min;
+        public void Reseed(int seed) { }
     }
 
     [Theory]

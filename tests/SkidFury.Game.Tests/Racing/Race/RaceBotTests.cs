@@ -29,7 +29,7 @@ public class RaceBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(bot.LastCarMetAt > rider.y_finish - 120, $"the last car was met at y = {bot.LastCarMetAt}");
     }
 
-    private sealed class Bot(HeadlessGame game)
+    internal sealed class Bot(HeadlessGame game)
     {
         private Key _held = Key.None;
         private readonly HashSet<car_move> _behind = new();
