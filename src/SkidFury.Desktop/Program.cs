@@ -44,7 +44,8 @@ public static class Program
             return UnusableDataDir(paths.DataDir, File.Exists(paths.DataDir) ? "it is a file, not a folder." : e.Message);
         }
 
-        using var logSink = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", options.Profile + ".log"), out var logError);
+        using var logSink = FileLogSink.TryOpen(Path.Combine(dataDir, "logs", options.Profile + ".log"), out var logError,
+            options.LogFileMaxBytes, options.LogFilesKept);
         using var loggers = LoggerFactory.Create(b =>
         {
             b.AddConfiguration(config.GetSection("Logging"));
