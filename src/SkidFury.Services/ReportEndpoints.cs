@@ -1,4 +1,5 @@
 using System.Text;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
 
@@ -25,12 +26,16 @@ internal static class ReportEndpoints
         var store = services.GetRequiredService<IReportStore>();
         var clock = services.GetRequiredService<TimeProvider>();
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReportEndpoints));
+        var metrics = services.GetRequiredService<ServicesMetrics>();
         routes.MapPost(Path, async context =>
         {
             if (await ReceiveAsync(context, store, clock, logger) is { } failure)
+            {
                 await failure.ExecuteAsync(context);
-            else
-                await WriteOkAsync(context.Response);
+                return;
+            }
+            metrics.ReportStored();
+            await WriteOkAsync(context.Response);
         });
         return routes;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
 
@@ -33,7 +34,7 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private int _rowsSinceCheckpoint;
     private int _disposed;
 
-    public ReportStore(string databasePath, ILogger<ReportStore>? logger = null)
+    public ReportStore(string databasePath, ILogger<ReportStore>? logger = null, ServicesMetrics? metrics = null)
     {
         _logger = logger ?? NullLogger<ReportStore>.Instance;
         DatabasePath = Path.GetFullPath(databasePath);
@@ -64,7 +65,8 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
             """);
         Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
         _inserter = new ReportInserter(_writeConnection);
-        _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger);
+        _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger,
+            metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.ReportsWriter, size, took));
     }
 
     public string DatabasePath { get; }
@@ -109,6 +111,15 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM reports;";
         return (long)command.ExecuteScalar()!;
+    }
+
+    public Task ProbeAsync(CancellationToken cancellationToken)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM reports LIMIT 1;";
+        command.ExecuteScalar();
+        return Task.CompletedTask;
     }
 
     /// <summary>Refuses new reports, stores every one already queued, then closes the file.</summary>

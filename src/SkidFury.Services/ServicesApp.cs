@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
+using SkidFury.Services.Operations;
 using SkidFury.Services.Relay;
 
 namespace SkidFury.Services;
@@ -50,11 +51,12 @@ public static class ServicesApp
         {
             var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
             return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
-                services.GetRequiredService<ILogger<ReportStore>>());
+                services.GetRequiredService<ILogger<ReportStore>>(), services.GetRequiredService<ServicesMetrics>());
         });
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+        builder.AddServicesTelemetry();
 
         configure?.Invoke(builder);
 
@@ -63,6 +65,7 @@ public static class ServicesApp
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
+        app.MapServicesTelemetry();
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();
@@ -80,7 +83,7 @@ public static class ServicesApp
         {
             RelayOptions.LocalStore => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
-                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>()),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<ServicesMetrics>()),
             RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };

@@ -24,4 +24,10 @@ public interface IRelayStore
 
     /// <summary>"join" once a guest has joined this slot's waiting host, "wait" before.</summary>
     Task<RelayReply> BattleContinueAsync(int slot);
+
+    /// <summary>A cheap round trip to the storage for the readiness check; throws when the store cannot answer.</summary>
+    Task ProbeAsync(CancellationToken cancellationToken);
+
+    /// <summary>Battles with a request on their files within <paramref name="window"/> (the fixed names' files are no battle).</summary>
+    Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken);
 }

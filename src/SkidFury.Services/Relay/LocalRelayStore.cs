@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services.Relay;
 
@@ -37,7 +38,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
     private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
 
-    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger)
+    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger,
+        ServicesMetrics? metrics = null)
     {
         Folder = Path.GetFullPath(folder);
         _options = options;
@@ -55,7 +57,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         Array.Copy(_slotStates, _visibleSlots, _slotStates.Length);
         _logger.LogInformation("Relay store recovered {Battles} battles from {Folder}", _battles.Count, Folder);
 
-        _writer = new GroupCommitWriter<Func<RelayReply>, RelayReply>(this, MaxBatch, logger);
+        _writer = new GroupCommitWriter<Func<RelayReply>, RelayReply>(this, MaxBatch, logger,
+            metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.RelayWriter, size, took));
         var sweep = TimeSpan.FromSeconds(Math.Clamp(options.BattleIdleSeconds / 4, 1, 60));
         _sweeper = clock.CreateTimer(_ => _ = Enqueue(SweepIdleBattles), null, sweep, sweep);
     }
@@ -149,6 +152,20 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         SetSlot(slot, outcome);
         return RelayReply.Ok(outcome.Reply);
     });
+
+    /// <summary>A change that writes nothing: answered only by a writer that runs and has not given up on its journal.</summary>
+    public async Task ProbeAsync(CancellationToken cancellationToken)
+    {
+        var reply = await Enqueue(static () => RelayReply.Empty).WaitAsync(cancellationToken);
+        if (reply.Status != RelayStatus.Ok)
+            throw new InvalidOperationException("The relay journal failed; the store refuses writes until restarted.");
+    }
+
+    public Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
+    {
+        var now = _clock.GetUtcNow();
+        return Task.FromResult((long)_visible.Values.Count(b => b.Name != RelayNames.FixedBattle && !b.IsIdle(now, window)));
+    }
 
     public async ValueTask DisposeAsync()
     {

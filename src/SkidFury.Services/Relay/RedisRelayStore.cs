@@ -127,7 +127,42 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
 
+    public Task ProbeAsync(CancellationToken cancellationToken) => _db.PingAsync().WaitAsync(cancellationToken);
+
+    /// <summary>Walks the battle keys (SCAN, a page at a time) and reads each one's last activity in one pipeline per page.</summary>
+    public async Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
+    {
+        var since = _clock.GetUtcNow().Subtract(window).ToUnixTimeMilliseconds();
+        var fixedKey = BattleKey(RelayNames.FixedBattle);
+        long live = 0;
+        foreach (var endpoint in _redis.GetEndPoints())
+        {
+            var server = _redis.GetServer(endpoint);
+            if (!server.IsConnected || server.IsReplica)
+                continue;
+            var page = new List<Task<RedisValue>>(ScanPage);
+            await foreach (var key in server.KeysAsync(pattern: BattleKey("*"), pageSize: ScanPage).WithCancellation(cancellationToken))
+            {
+                if (key != fixedKey)
+                    page.Add(_db.HashGetAsync(key, "t"));
+                if (page.Count == ScanPage)
+                    live += await CountSince(page, since);
+            }
+            live += await CountSince(page, since);
+        }
+        return live;
+    }
+
     public async ValueTask DisposeAsync() => await _redis.CloseAsync();
+
+    private const int ScanPage = 1000;
+
+    private static async Task<long> CountSince(List<Task<RedisValue>> page, long sinceMs)
+    {
+        var times = await Task.WhenAll(page);
+        page.Clear();
+        return times.LongCount(t => t.TryParse(out long ms) && ms >= sinceMs);
+    }
 
     private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
         Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));

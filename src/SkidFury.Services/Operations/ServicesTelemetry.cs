@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
+
+namespace SkidFury.Services.Operations;
+
+/// <summary>Metrics (OpenTelemetry), the console log's format and the health endpoints, wired in one place.</summary>
+internal static class ServicesTelemetry
+{
+    /// <summary>ASP.NET Core's rate limiter counts its own refusals on this meter.</summary>
+    public const string RateLimitingMeter = "Microsoft.AspNetCore.RateLimiting";
+
+    public const string ServiceName = "skidfury-services";
+
+    public static void AddServicesTelemetry(this WebApplicationBuilder builder)
+    {
+        UseLogFormat(builder);
+
+        builder.Services.TryAddSingleton<ServicesMetrics>();
+        builder.Services.AddHostedService<LiveBattleCounter>();
+        builder.Services.AddStoreHealthChecks();
+
+        var options = Metrics(builder.Configuration);
+        if (options.ExporterName == MetricsOptions.None)
+            return;
+        builder.Services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService(ServiceName))
+            .WithMetrics(metrics =>
+            {
+                // http.server.request.duration, by route, status and method.
+                metrics.AddAspNetCoreInstrumentation().AddMeter(ServicesMetrics.MeterName, RateLimitingMeter);
+                if (options.ExporterName == MetricsOptions.Prometheus)
+                {
+                    metrics.AddPrometheusExporter();
+                }
+                else
+                {
+                    metrics.AddOtlpExporter(otlp =>
+                    {
+                        if (!string.IsNullOrWhiteSpace(options.OtlpEndpoint))
+                            otlp.Endpoint = new Uri(options.OtlpEndpoint);
+                    });
+                }
+            });
+    }
+
+    public static void MapServicesTelemetry(this WebApplication app)
+    {
+        app.MapHealthEndpoints();
+        var options = Metrics(app.Configuration);
+        if (options.ExporterName == MetricsOptions.Prometheus)
+            app.MapPrometheusScrapingEndpoint(options.ScrapePath);
+    }
+
+    private static MetricsOptions Metrics(IConfiguration configuration)
+    {
+        var options = configuration.GetSection(MetricsOptions.SectionName).Get<MetricsOptions>() ?? new MetricsOptions();
+        options.Validate();
+        return options;
+    }
+
+    /// <summary>One JSON object per line on the console when Services:LogFormat is "json" (for a log collector).</summary>
+    private static void UseLogFormat(WebApplicationBuilder builder)
+    {
+        var format = builder.Configuration[ServicesOptions.SectionName + ":" + nameof(ServicesOptions.LogFormat)]?.Trim();
+        if (string.IsNullOrEmpty(format) || format.Equals(ServicesOptions.SimpleLogFormat, StringComparison.OrdinalIgnoreCase))
+            return;
+        if (!format.Equals(ServicesOptions.JsonLogFormat, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new InvalidOperationException(
+                $"Services:LogFormat must be \"{ServicesOptions.SimpleLogFormat}\" or \"{ServicesOptions.JsonLogFormat}\", not \"{format}\".");
+        }
+        builder.Logging.AddJsonConsole(json =>
+        {
+            json.UseUtcTimestamp = true;
+            json.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+            json.JsonWriterOptions = new JsonWriterOptions { Indented = false };
+        });
+    }
+}
