@@ -56,9 +56,10 @@ public static class ServicesApp
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
-        builder.AddServicesTelemetry();
 
         configure?.Invoke(builder);
+        // After the host's last word, so settings it adds count here too.
+        builder.AddServicesTelemetry();
 
         var app = builder.Build();
         // Opened now so a bad data dir fails at startup, not on the first report.

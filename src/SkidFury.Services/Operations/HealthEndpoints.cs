@@ -36,9 +36,15 @@ internal static class HealthEndpoints
         return routes;
     }
 
-    private static HealthCheckRegistration Probe(string part, Func<IServiceProvider, Func<CancellationToken, Task>> probe) =>
-        new(part, s => new ProbeHealthCheck(probe(s), s.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(HealthEndpoints))),
+    // One check per part for the app's life: it remembers whether the last probe failed.
+    private static HealthCheckRegistration Probe(string part, Func<IServiceProvider, Func<CancellationToken, Task>> probe)
+    {
+        ProbeHealthCheck? check = null;
+        return new(part,
+            s => LazyInitializer.EnsureInitialized(ref check,
+                () => new ProbeHealthCheck(part, probe(s), s.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(HealthEndpoints)))),
             failureStatus: HealthStatus.Unhealthy, tags: [ReadyTag], timeout: ProbeTimeout);
+    }
 
     /// <summary>"Healthy", or the overall status and then "part: status" for every part, failing ones with their reason.</summary>
     internal static string Text(HealthReport report)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging.Console;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 
@@ -60,22 +61,32 @@ internal static class ServicesTelemetry
         return options;
     }
 
-    /// <summary>One JSON object per line on the console when Services:LogFormat is "json" (for a log collector).</summary>
+    /// <summary>
+    /// One JSON object per line on the console when Services:LogFormat is "json" (for a log collector). Set on the
+    /// console's options rather than by adding a console: a host that replaced the console (an embedding app reading
+    /// standard output) keeps its own loggers.
+    /// </summary>
     private static void UseLogFormat(WebApplicationBuilder builder)
     {
-        var format = builder.Configuration[ServicesOptions.SectionName + ":" + nameof(ServicesOptions.LogFormat)]?.Trim();
-        if (string.IsNullOrEmpty(format) || format.Equals(ServicesOptions.SimpleLogFormat, StringComparison.OrdinalIgnoreCase))
+        if (!JsonLogs(builder.Configuration))
             return;
-        if (!format.Equals(ServicesOptions.JsonLogFormat, StringComparison.OrdinalIgnoreCase))
-        {
-            throw new InvalidOperationException(
-                $"Services:LogFormat must be \"{ServicesOptions.SimpleLogFormat}\" or \"{ServicesOptions.JsonLogFormat}\", not \"{format}\".");
-        }
-        builder.Logging.AddJsonConsole(json =>
+        builder.Services.Configure<ConsoleLoggerOptions>(console => console.FormatterName = ConsoleFormatterNames.Json);
+        builder.Services.Configure<JsonConsoleFormatterOptions>(json =>
         {
             json.UseUtcTimestamp = true;
             json.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
             json.JsonWriterOptions = new JsonWriterOptions { Indented = false };
         });
+    }
+
+    private static bool JsonLogs(ConfigurationManager configuration)
+    {
+        var format = configuration[ServicesOptions.SectionName + ":" + nameof(ServicesOptions.LogFormat)]?.Trim();
+        if (string.IsNullOrEmpty(format) || format.Equals(ServicesOptions.SimpleLogFormat, StringComparison.OrdinalIgnoreCase))
+            return false;
+        if (format.Equals(ServicesOptions.JsonLogFormat, StringComparison.OrdinalIgnoreCase))
+            return true;
+        throw new InvalidOperationException(
+            $"Services:LogFormat must be \"{ServicesOptions.SimpleLogFormat}\" or \"{ServicesOptions.JsonLogFormat}\", not \"{format}\".");
     }
 }

@@ -127,7 +127,10 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
 
-    public Task ProbeAsync(CancellationToken cancellationToken) => _db.PingAsync().WaitAsync(cancellationToken);
+    /// <summary>A round trip; with no connection up it fails at once instead of waiting out the command timeout.</summary>
+    public Task ProbeAsync(CancellationToken cancellationToken) => _redis.IsConnected
+        ? _db.PingAsync().WaitAsync(cancellationToken)
+        : Task.FromException(new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "No connection to Redis is up.", null, CommandStatus.Unknown));
 
     /// <summary>Walks the battle keys (SCAN, a page at a time) and reads each one's last activity in one pipeline per page.</summary>
     public async Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
