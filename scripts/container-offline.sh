@@ -25,7 +25,7 @@ if [[ ${#missing[@]} -gt 0 ]]; then
 fi
 if [[ -z "$mirror" ]]; then
   # The mirror apt already uses here.
-  mirror=$(grep -rhoE '^(URIs:|deb) +https?://[^ ]+/debian/?' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null | head -1 | awk '{print $2}')
+  mirror=$( (grep -rhoE '^(URIs:|deb) +https?://[^ ]+/debian/?' /etc/apt/sources.list /etc/apt/sources.list.d/ 2>/dev/null || true) | head -1 | awk '{print $2}')
   mirror=${mirror:-http://deb.debian.org/debian}
 fi
 
