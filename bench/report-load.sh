@@ -1,13 +1,8 @@
 #!/usr/bin/env bash
-# The report service under load beside nginx on loopback (installs Debian's nginx-light when missing).
-# Usage: bench/report-load.sh [--connections 64] [--seconds 10]
+# The report service under load beside nginx on loopback, on SQLite and on a private PostgreSQL
+# (installs what scripts/deps.sh test installs when missing: nginx-light, postgresql).
+# Usage: bench/report-load.sh [--connections 64] [--seconds 10] [--report-stores sqlite,postgres]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-if ! command -v nginx >/dev/null 2>&1 && [ ! -x /usr/sbin/nginx ]; then
-  sudo=""
-  [ "$(id -u)" -ne 0 ] && sudo="sudo"
-  echo "Installing nginx-light"
-  $sudo apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends nginx-light >/dev/null
-fi
+scripts/deps.sh test
 exec dotnet run -c Release --project bench/SkidFury.RelayLoad -- --mode reports "$@"

@@ -5,8 +5,9 @@ set -euo pipefail
 
 want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core)
 if [ "${1:-run}" = test ]; then
-  # redis-server: the relay's Redis store is tested against a real server.
-  want+=(xvfb xauth redis-server)
+  # redis-server, postgresql, nginx-light: the relay's Redis store, the reports' PostgreSQL store and several
+  # instances behind a balancer are tested against real servers, each started privately by its tests.
+  want+=(xvfb xauth redis-server postgresql nginx-light)
 fi
 
 missing=()

@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, bool Reports, int Connections, string? ServicesDll)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
+    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets)
 {
+    public bool Reports => Mode == "reports";
+
     public static Args Parse(string[] args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -16,9 +19,15 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
         int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
         double Double(string name, double fallback) => values.TryGetValue(name, out var v) ? double.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
-        var stores = (values.GetValueOrDefault("stores") ?? "local").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (stores.Any(s => s is not ("local" or "redis")))
-            throw new ArgumentException("--stores takes local, redis or both");
+        string[] List(string name, string fallback, string[] allowed)
+        {
+            var items = (values.GetValueOrDefault(name) ?? fallback).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (items.Any(s => !allowed.Contains(s)))
+                throw new ArgumentException($"--{name} takes {string.Join(", ", allowed)} or several of them");
+            return items;
+        }
+
+        var stores = List("stores", "local", ["local", "redis", "redis-cluster"]);
         var instances = Int("instances", 1);
         if (instances is < 1 or > 4)
             throw new ArgumentException("--instances takes 1 to 4");
@@ -27,13 +36,21 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
             values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
             Double("rtt-ms", 0),
-            values.TryGetValue("mode", out var mode) && mode switch
+            values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle"
+                ? values.GetValueOrDefault("mode", "relay")
+                : throw new ArgumentException("--mode takes relay, reports, flood or idle"),
+            Int("connections", values.GetValueOrDefault("mode") == "flood" ? 9 : 64),
+            values.GetValueOrDefault("services-dll"),
+            List("report-stores", "sqlite,postgres", ["sqlite", "postgres"]),
+            values.TryGetValue("base", out var baseUrl) ? new Uri(baseUrl) : null,
+            values.TryGetValue("balancer", out var balancer) && bool.Parse(balancer),
+            Double("expiry-seconds", 0),
+            !values.TryGetValue("limits", out var limits) || limits switch
             {
-                "reports" => true,
-                "relay" => false,
-                _ => throw new ArgumentException("--mode takes relay or reports"),
+                "default" => true,
+                "off" => false,
+                _ => throw new ArgumentException("--limits takes default or off"),
             },
-            Int("connections", 64),
-            values.GetValueOrDefault("services-dll"));
+            Int("sockets", 5000));
     }
 }

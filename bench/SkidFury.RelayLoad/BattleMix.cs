@@ -27,7 +27,10 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
 
     public async Task<MixResult> RunAsync()
     {
+        var meeting = Stopwatch.StartNew();
         var pairs = await MeetAsync(phones / 2);
+        // Each pair meets by three lobby requests (claim, join, "join"), one lane per slot.
+        var lobbyPerSecond = pairs.Count * 3 / meeting.Elapsed.TotalSeconds;
         var loops = new List<Func<Task>>();
         using var frames = new FrameClock(framesPerSecond);
         var index = 0;
@@ -80,7 +83,7 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
         return new MixResult(
             _requests / elapsed.TotalSeconds, all, Kinds.Zip(_latency).ToList(),
             phonesList.Sum(p => p.Appended), phonesList.Sum(p => p.Read), phonesList.Sum(p => p.OutOfOrder),
-            phonesList.Count(p => p.Read != p.Appended), Interlocked.Read(ref _failures));
+            phonesList.Count(p => p.Read != p.Appended), Interlocked.Read(ref _failures), lobbyPerSecond);
     }
 
     private async Task<List<Pair>> MeetAsync(int pairs)

@@ -17,6 +17,18 @@ internal sealed class ChildProcess : IAsyncDisposable
 
     public int Port { get; }
 
+    public int ProcessId => _process.Id;
+
+    /// <summary>Resident memory now, from /proc (Linux), in MiB.</summary>
+    public double ResidentMiB
+    {
+        get
+        {
+            var line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+    }
+
     public IPEndPoint Endpoint => new(IPAddress.Loopback, Port);
 
     /// <summary>CPU time the server has used so far.</summary>

@@ -8,4 +8,5 @@ internal sealed record MixResult(
     long EventsRead,
     long OutOfOrder,
     int PhonesShort,
-    long RefusedRequests);
+    long RefusedRequests,
+    double LobbyRequestsPerSecond);

@@ -22,9 +22,12 @@ internal sealed class RawHttpConnection : IDisposable
 
     private RawHttpConnection(Socket socket) => _socket = socket;
 
-    public static async Task<RawHttpConnection> ConnectAsync(IPEndPoint endpoint)
+    /// <summary><paramref name="from"/> is the local address to connect from (another loopback address plays another client).</summary>
+    public static async Task<RawHttpConnection> ConnectAsync(IPEndPoint endpoint, IPAddress? from = null)
     {
         var socket = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from is not null)
+            socket.Bind(new IPEndPoint(from, 0));
         await socket.ConnectAsync(endpoint);
         return new RawHttpConnection(socket);
     }

@@ -1,13 +1,15 @@
 using System.Net;
 using System.Text;
 using SkidFury.Services;
+using SkidFury.Services.Tests.Reports;
 
 namespace SkidFury.RelayLoad;
 
 /// <summary>
 /// The report service under load beside nginx on loopback, in one run: form POSTs per second and their latency
-/// (nginx answering a same-size POST with 200), the switch file's GET rate (nginx serving a static copy), then the
-/// checks that every 2xx was stored exactly once, with and without a kill -9 in the middle of the load.
+/// on each report store in turn (nginx answering a same-size POST with 200), the switch file's GET rate (nginx
+/// serving a static copy), then the checks that every 2xx was stored exactly once, with and without a kill -9 in
+/// the middle of the load. PostgreSQL runs on a private server of the tool's own, fsync on.
 /// </summary>
 internal static class ReportLoad
 {
@@ -32,11 +34,14 @@ internal static class ReportLoad
 
             var ok = true;
             (double Rate, ReportPosts Posts)? theirPosts = nginx is null ? null : await MeasurePostsAsync("nginx", nginx.Endpoint, connections, duration);
-            var dataDir = Path.Combine(work, "services");
-            await using (var services = await Servers.StartServicesAsync(dataDir, options.ServicesDll))
+            await using var postgres = options.ReportStores.Contains(ReportsOptions.PostgresStore) ? await StartPostgresAsync() : null;
+            var stores = options.ReportStores.Where(k => k != ReportsOptions.PostgresStore || postgres is not null).ToList();
+            foreach (var kind in stores)
             {
-                var (ourRate, posts) = await MeasurePostsAsync("report service", services.Endpoint, connections, duration);
-                var check = ReportRows.Compare(Path.Combine(dataDir, ReportStore.FileName), posts.Runs);
+                var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, kind), postgres);
+                await using var services = await Servers.StartServicesAsync(store.DataDir, options.ServicesDll, store.ServiceArgs);
+                var (ourRate, posts) = await MeasurePostsAsync($"report service ({kind})", services.Endpoint, connections, duration);
+                var check = await store.CheckAsync(posts.Runs);
                 var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
                 Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
                 ok &= exact;
@@ -44,22 +49,16 @@ internal static class ReportLoad
                 {
                     var ratio = ourRate / theirs.Rate;
                     var p99 = posts.Latency.Percentile(0.99);
-                    Console.WriteLine($"report POSTs / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
+                    Console.WriteLine($"report POSTs ({kind}) / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
                                       $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
                 }
-
-                var switchBytes = Encoding.UTF8.GetByteCount(ServicesOptions.DefaultSwitchFileText);
-                var ours = await PlainReads.MeasureAsync(services.Endpoint, SwitchPath, switchBytes, connections, duration);
-                Print("report service switch file GETs", ours);
-                if (nginx is not null)
-                {
-                    var theirsGet = await PlainReads.MeasureAsync(nginx.Endpoint, SwitchPath, switchBytes, connections, duration);
-                    Print("nginx static switch file GETs", theirsGet);
-                    Console.WriteLine($"switch file GETs / nginx: {ours.PerSecond / theirsGet.PerSecond:F2}");
-                }
+                // The switch file does not touch the report store: measured once.
+                if (kind == stores[0])
+                    await MeasureSwitchFileAsync(services.Endpoint, nginx, connections, duration);
             }
 
-            ok &= await KillDuringLoadAsync(Path.Combine(work, "killed"), connections, options.ServicesDll);
+            foreach (var kind in stores)
+                ok &= await KillDuringLoadAsync(await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, "killed-" + kind), postgres), connections, options.ServicesDll);
             return ok;
         }
         finally
@@ -85,21 +84,48 @@ internal static class ReportLoad
         return (rate, posts);
     }
 
-    /// <summary>kill -9 of the service while every connection posts, then the rows it left against what it answered.</summary>
-    private static async Task<bool> KillDuringLoadAsync(string dataDir, int connections, string? servicesDll)
+    private static async Task MeasureSwitchFileAsync(IPEndPoint services, ChildProcess? nginx, int connections, TimeSpan duration)
     {
-        var services = await Servers.StartServicesAsync(dataDir, servicesDll);
+        var switchBytes = Encoding.UTF8.GetByteCount(ServicesOptions.DefaultSwitchFileText);
+        var ours = await PlainReads.MeasureAsync(services, SwitchPath, switchBytes, connections, duration);
+        Print("report service switch file GETs", ours);
+        if (nginx is not null)
+        {
+            var theirsGet = await PlainReads.MeasureAsync(nginx.Endpoint, SwitchPath, switchBytes, connections, duration);
+            Print("nginx static switch file GETs", theirsGet);
+            Console.WriteLine($"switch file GETs / nginx: {ours.PerSecond / theirsGet.PerSecond:F2}");
+        }
+    }
+
+    /// <summary>kill -9 of the service while every connection posts, then the rows it left against what it answered.</summary>
+    private static async Task<bool> KillDuringLoadAsync(StoreUnderLoad store, int connections, string? servicesDll)
+    {
+        var services = await Servers.StartServicesAsync(store.DataDir, servicesDll, store.ServiceArgs);
         await using (services)
         {
             var posts = new ReportPosts(services.Endpoint, connections);
             await posts.RunUntilKilledAsync(KillAfter, services.Kill);
-            var check = ReportRows.Compare(Path.Combine(dataDir, ReportStore.FileName), posts.Runs);
+            var check = await store.CheckAsync(posts.Runs);
             var cutOff = posts.Runs.Count(r => r.CutOff);
             // Only a request in flight at the kill may be stored without its answer: at most one per connection.
             var sound = check.ExactlyOnce && check.Unacknowledged <= cutOff;
-            Console.WriteLine($"kill -9 after {KillAfter.TotalSeconds} s of load: {check}, {cutOff} requests cut off in flight: " +
+            Console.WriteLine($"kill -9 ({store.Kind}) after {KillAfter.TotalSeconds} s of load: {check}, {cutOff} requests cut off in flight: " +
                               $"{(sound ? "no acknowledged report lost" : "MISMATCH")}");
             return sound;
+        }
+    }
+
+    /// <summary>The tool's own PostgreSQL, or null (with a line saying so) when it is not installed.</summary>
+    private static async Task<PostgresServer?> StartPostgresAsync()
+    {
+        try
+        {
+            return await PostgresServer.StartAsync();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine($"PostgreSQL: {e.Message.Split('\n')[0]} No PostgreSQL figures.");
+            return null;
         }
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using SkidFury.Services;
 
 namespace SkidFury.RelayLoad;
 
@@ -8,26 +8,19 @@ internal static class ReportRows
 {
     private const long PerConnection = 10_000_000_000;
 
-    public static RowCheck Compare(string databasePath, IReadOnlyList<PostRun> runs)
+    /// <summary>The rows of <paramref name="store"/>, opened as the next start of the service would (a killed SQLite server's WAL is recovered).</summary>
+    public static RowCheck Compare(IReportStore store, IReadOnlyList<PostRun> runs)
     {
         var stored = new HashSet<long>();
         long rows = 0, duplicates = 0, unacknowledged = 0;
-        // Opening it also recovers the WAL a killed server left behind, as the next start of the service would.
-        using (var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False"))
+        foreach (var report in store.Recent(int.MaxValue))
         {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT user_id FROM reports;";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                rows++;
-                var (index, sequence) = Parse(reader.GetString(0));
-                if (!stored.Add(index * PerConnection + sequence))
-                    duplicates++;
-                else if (index >= runs.Count || !runs[index].Acknowledged(sequence))
-                    unacknowledged++;
-            }
+            rows++;
+            var (index, sequence) = Parse(report.UserId);
+            if (!stored.Add(index * PerConnection + sequence))
+                duplicates++;
+            else if (index >= runs.Count || !runs[index].Acknowledged(sequence))
+                unacknowledged++;
         }
 
         long acknowledged = 0, missing = 0;

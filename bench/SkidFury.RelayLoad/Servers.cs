@@ -4,10 +4,22 @@ namespace SkidFury.RelayLoad;
 internal static class Servers
 {
     /// <summary>
+    /// The throughput runs speak for thousands of phones from one address: the per-client rates and the totals are
+    /// lifted so they measure the relay, not its limits (the flood mode measures those).
+    /// </summary>
+    public static readonly IReadOnlyList<string> NoLimits =
+    [
+        "--Relay:ClaimsPerMinute=100000000", "--Relay:SlotsPerClient=9", "--Relay:MaxBattles=100000000",
+        "--Services:ReportsPerSecond=100000000", "--Services:MaxConnections=1000000",
+    ];
+
+    /// <summary>
     /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
     /// alone; the report store's writes wait on its own writer thread, so they do not hold a socket thread either.
+    /// <paramref name="settings"/> replace <see cref="NoLimits"/>; <paramref name="extraArgs"/> come on top of either.
     /// </summary>
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null)
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null,
+        IEnumerable<string>? settings = null, IEnumerable<string>? extraArgs = null)
     {
         var port = ChildProcess.FreePort();
         var args = new List<string>
@@ -20,6 +32,8 @@ internal static class Servers
         };
         if (redis is not null)
             args.Add($"--Relay:Redis={redis}");
+        args.AddRange(settings ?? NoLimits);
+        args.AddRange(extraArgs ?? []);
         var environment = new Dictionary<string, string>();
         if (inlineCompletions)
             environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
@@ -28,18 +42,11 @@ internal static class Servers
 
     /// <summary>
     /// The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>;
-    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run).
+    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run);
+    /// <paramref name="extraArgs"/> are more settings (another report store, say).
     /// </summary>
-    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null) =>
-        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll);
-
-    public static Task<ChildProcess> StartRedisAsync()
-    {
-        var executable = ChildProcess.FindOnPath("redis-server")
-            ?? throw new InvalidOperationException("redis-server is not installed (Debian package redis-server; scripts/deps.sh test installs it)");
-        var port = ChildProcess.FreePort();
-        return ChildProcess.StartAsync(executable, ["--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"], port);
-    }
+    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null) =>
+        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll, extraArgs: extraArgs);
 
     /// <summary>
     /// nginx serving <paramref name="folder"/>, or null when nginx is not installed. <paramref name="locations"/> are

@@ -6,6 +6,7 @@ using SkidFury.Engine;
 using SkidFury.Engine.Hosting;
 using SkidFury.Game;
 using SkidFury.Game.Art;
+using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Desktop;
@@ -31,17 +32,25 @@ public sealed class RaylibHost
     private bool _fullscreen;
     private readonly Func<bool> _stopRequested;
     private readonly FrameStats? _stats;
-    private readonly Task _servicesReady;
+    private readonly Func<Task> _servicesReady;
     private readonly ArtCache? _art;
+    private readonly DataFolder? _folder;
+    private readonly bool _profileInUse;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
     /// <param name="art">Null: the process's shared art cache.</param>
-    /// <param name="servicesReady">Completes when the embedded services listen or will not be started: the game's requests wait for it.</param>
+    /// <param name="servicesReady">
+    /// Asked at each request: completes when the embedded services listen or will not be started; the game's requests wait for it.
+    /// </param>
+    /// <param name="folder">The data folder writers make again when it was deleted.</param>
+    /// <param name="profileInUse">Another window holds the profile: this one only says so, with settings in memory.</param>
     public RaylibHost(DesktopOptions options, GameConfig config, AppPaths paths, ILoggerFactory loggers, Func<bool>? stopRequested = null,
-        Task? servicesReady = null, ArtCache? art = null)
+        Func<Task>? servicesReady = null, ArtCache? art = null, DataFolder? folder = null, bool profileInUse = false)
     {
         _art = art;
-        _servicesReady = servicesReady ?? Task.CompletedTask;
+        _folder = folder;
+        _profileInUse = profileInUse;
+        _servicesReady = servicesReady ?? (() => Task.CompletedTask);
         _stopRequested = stopRequested ?? (() => false);
         _stats = options.FrameStats ? new FrameStats(warmup: TimeSpan.FromSeconds(options.FrameStatsWarmup)) : null;
         _options = options;
@@ -77,8 +86,9 @@ public sealed class RaylibHost
             Raylib.SetTargetFPS(_options.TargetFps);
             device = RaylibAudioOutput.TryOpen(_log);
             using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
+            // A window that only says its profile is open elsewhere keeps its settings in memory: they are the other window's to write.
             world = SkidFuryGame.CreateWorld(_paths, _config, _loggers, Metrics(), (IAudioOutput?)device ?? new SilentAudioOutput(),
-                new RaylibScreenCapture(), http, art: _art);
+                new RaylibScreenCapture(), http, art: _art, settings: _profileInUse ? new SettingsStore(null) : null, folder: _folder);
             textures = new TextureCache();
             fonts = new FontCache(_options.FontFile, _loggers.CreateLogger<FontCache>());
             var draw = new DrawList();
@@ -89,7 +99,7 @@ public sealed class RaylibHost
             FollowFullscreen(world);
             world.Screen = Metrics();
 
-            world.Screens.LoadNow(SkidFuryGame.FirstScreen);
+            world.Screens.LoadNow(_profileInUse ? ScreenNames.ProfileInUse : SkidFuryGame.FirstScreen);
             layer = new StaticLayer();
             var (last, ok) = RunLoop(world, new DrawnFrame(world, renderer, draw, textures, layer, _options.SkipUnchangedFrames), input);
             world.EndSession();
@@ -267,7 +277,7 @@ public sealed class RaylibHost
     private void OpenRequestedScreen(GameWorld world)
     {
         var name = _options.Screen;
-        if (string.IsNullOrWhiteSpace(name)) return;
+        if (string.IsNullOrWhiteSpace(name) || _profileInUse) return;
         if (!world.Screens.Catalog.Contains(name))
         {
             _log.LogError("No screen named {Screen}; known screens: {Screens}", name, string.Join(", ", world.Screens.Catalog.Names));

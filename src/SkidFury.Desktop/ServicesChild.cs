@@ -21,7 +21,6 @@ public sealed class ServicesChild : IDisposable
     private readonly TaskCompletionSource<Uri> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<int> _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string? _failure;
-    private volatile bool _stopping;
     private int _endsSeen;
 
     private ServicesChild(Process process, ILoggerFactory loggers, ILogger log)
@@ -57,7 +56,6 @@ public sealed class ServicesChild : IDisposable
     /// <returns>True when it stopped by itself.</returns>
     public bool Stop(TimeSpan wait)
     {
-        _stopping = true;
         try { _process.StandardInput.Close(); }
         catch (IOException) { } // already gone
         if (Ended.Wait(wait)) return true;
@@ -68,7 +66,6 @@ public sealed class ServicesChild : IDisposable
 
     private void Kill()
     {
-        _stopping = true;
         try { _process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { } // already ended
         catch (Win32Exception e) { _log.LogDebug(e, "Killing the services' process"); }
@@ -128,10 +125,9 @@ public sealed class ServicesChild : IDisposable
     {
         if (Interlocked.Increment(ref _endsSeen) < 2) return;
         var code = _process.ExitCode;
+        // A death after listening is the supervisor's to tell and mend.
         if (!_ready.Task.IsCompleted)
             _ready.TrySetException(new InvalidOperationException(_failure ?? $"it ended with exit code {code} before listening"));
-        else if (!_stopping)
-            _log.LogError("The embedded report services ended on their own (exit code {Code}); reports are lost from now on.", code);
         _ended.TrySetResult(code);
     }
 }

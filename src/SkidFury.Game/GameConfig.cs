@@ -41,6 +41,9 @@ public sealed class GameConfig
     /// <summary>The battle wait in seconds as set, or the default when the setting makes no sense.</summary>
     public float BattlePartnerTimeout => (float)(BattlePartnerTimeoutSeconds is > 0 and <= 3600 ? BattlePartnerTimeoutSeconds : DefaultBattlePartnerTimeoutSeconds);
 
+    /// <summary>Whether usage reports are sent on a profile whose player has not chosen on the options board.</summary>
+    public bool UsageReports { get; set; } = true;
+
     /// <summary>Seed for the random source; null for a fresh one each run.</summary>
     public int? RandomSeed { get; set; }
 }

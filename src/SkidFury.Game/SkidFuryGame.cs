@@ -14,7 +14,8 @@ public static class SkidFuryGame
 
     public static GameWorld CreateWorld(AppPaths paths, GameConfig config, ILoggerFactory loggers,
         ScreenMetrics screen, IAudioOutput? audio = null, IScreenCapture? capture = null,
-        HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null, ArtCache? art = null)
+        HttpClient? http = null, TimeProvider? clock = null, IAdSdk? ads = null, ArtCache? art = null,
+        SettingsStore? settings = null, DataFolder? folder = null)
     {
         http ??= new HttpClient();
         art ??= ArtCache.Shared;
@@ -33,6 +34,8 @@ public static class SkidFuryGame
             AudioOutput = audio,
             Capture = capture,
             Http = http,
+            Settings = settings,
+            DataFolder = folder,
         });
         world.Actions.Register(Racing.RaceActions.Map);
         world.Actions.Register(Arena.ArenaActions.Map);

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.Extensions.Options;
+using SkidFury.Protocol;
 
 namespace SkidFury.Services;
 
@@ -15,11 +16,11 @@ namespace SkidFury.Services;
 /// </summary>
 internal static partial class AdvertEndpoints
 {
-    public const string Path = "/ads/creative";
+    public const string Path = "/" + AdvertRoutes.Creative;
 
-    public const string ImpressionPath = "/ads/impression";
+    public const string ImpressionPath = "/" + AdvertRoutes.Impression;
 
-    public const string DeviceHeader = "Advertising-Id";
+    public const string DeviceHeader = AdvertRoutes.AdvertisingIdHeader;
 
     private static int _turn;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using SkidFury.Protocol;
 using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
@@ -6,7 +7,7 @@ namespace SkidFury.Services;
 /// <summary>The usage report the game posts after a session.</summary>
 internal static class ReportEndpoints
 {
-    public const string Path = "/Common_cfg/0_send_result.php";
+    public const string Path = "/" + ReportRoutes.Report;
     public const int MaxBodyBytes = 64 * 1024;
     public const int MaxFieldBytes = 4096;
 
@@ -36,7 +37,7 @@ internal static class ReportEndpoints
             }
             metrics.ReportStored();
             await WriteOkAsync(context.Response);
-        });
+        }).RequireRateLimiting(ServiceLimits.ReportsPolicy);
         return routes;
     }
 
@@ -57,7 +58,16 @@ internal static class ReportEndpoints
             fields.GetValueOrDefault("date"),
             fields["status"],
             fields["game_name"]);
-        var id = await store.AddAsync(report);
+        long id;
+        try
+        {
+            id = await store.AddAsync(report);
+        }
+        catch (GroupCommitException)
+        {
+            // The store has logged why (once per streak); the client may send the report again later.
+            return Fail(StatusCodes.Status503ServiceUnavailable, "the report service cannot store now");
+        }
         LogStored(logger, id, report.GameName, report.Version, report.Status, null);
         return null;
     }
@@ -78,7 +88,8 @@ internal static class ReportEndpoints
         {
             if (!fields.TryGetValue(name, out var value))
                 return $"missing field: {name}";
-            if (value.Length == 0)
+            // A game sends its reports before its first start-up report has stored an id with an empty one.
+            if (value.Length == 0 && name != "user_id")
                 return $"empty field: {name}";
         }
         foreach (var (name, value) in fields)

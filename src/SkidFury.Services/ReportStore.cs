@@ -31,6 +31,7 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private readonly SqliteConnection _writeConnection;
     private readonly ReportInserter _inserter;
     private readonly GroupCommitWriter<Report, long> _writer;
+    private readonly FaultStreak _faults = new();
     private int _rowsSinceCheckpoint;
     private int _disposed;
 
@@ -50,21 +51,30 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
         }.ToString();
 
         _writeConnection = Open();
-        // WAL is a property of the file, so setting it once here is enough for every later connection.
-        Execute(_writeConnection, "PRAGMA journal_mode=WAL;");
-        Execute(_writeConnection, """
-            CREATE TABLE IF NOT EXISTS reports (
-                id INTEGER PRIMARY KEY,
-                received_utc TEXT NOT NULL,
-                user_id TEXT NOT NULL,
-                version TEXT NOT NULL,
-                date TEXT NULL,
-                status TEXT NOT NULL,
-                game_name TEXT NOT NULL
-            );
-            """);
-        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
-        _inserter = new ReportInserter(_writeConnection);
+        try
+        {
+            // WAL is a property of the file, so setting it once here is enough for every later connection.
+            Execute(_writeConnection, "PRAGMA journal_mode=WAL;");
+            Execute(_writeConnection, """
+                CREATE TABLE IF NOT EXISTS reports (
+                    id INTEGER PRIMARY KEY,
+                    received_utc TEXT NOT NULL,
+                    user_id TEXT NOT NULL,
+                    version TEXT NOT NULL,
+                    date TEXT NULL,
+                    status TEXT NOT NULL,
+                    game_name TEXT NOT NULL
+                );
+                """);
+            Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0;");
+            _inserter = new ReportInserter(_writeConnection);
+        }
+        catch
+        {
+            // A store that could not open is tried again later: it must not leave its connection behind.
+            _writeConnection.Dispose();
+            throw;
+        }
         _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger,
             metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.ReportsWriter, size, took));
     }
@@ -150,13 +160,18 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
 
     void IGroupCommitTarget<Report, long>.Commit()
     {
-        if (_inserter.InTransaction)
-            _inserter.Commit();
+        if (!_inserter.InTransaction)
+            return;
+        _inserter.Commit();
+        if (_faults.Recover() is > 0 and var failed)
+            _logger.LogInformation("Reports are stored again after {Failed} failed batches", failed);
     }
 
     void IGroupCommitTarget<Report, long>.Abandon(Exception error)
     {
-        _logger.LogError(error, "A batch of reports was not stored; each of its requests is answered with an error");
+        // One line per streak: a full disk fails every batch until it has room again.
+        if (_faults.Fail())
+            _logger.LogError("A batch of reports was not stored ({Reason}); its requests and those of every later failing batch get 503", error.Message);
         _inserter.Rollback();
     }
 
@@ -172,10 +187,18 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        // Per-connection settings: pooled connections keep them, but a fresh one starts without.
-        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA synchronous=FULL;");
-        return connection;
+        try
+        {
+            connection.Open();
+            // Per-connection settings: pooled connections keep them, but a fresh one starts without.
+            Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA synchronous=FULL;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

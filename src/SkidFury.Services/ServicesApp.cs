@@ -47,25 +47,26 @@ public static class ServicesApp
             .PostConfigure(o => o.ApplyDefaults());
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<InterstitialCap>();
-        builder.Services.TryAddSingleton<IReportStore>(services =>
-        {
-            var options = services.GetRequiredService<IOptions<ServicesOptions>>().Value;
-            return new ReportStore(Path.Combine(options.ResolveDataDir(), ReportStore.FileName),
-                services.GetRequiredService<ILogger<ReportStore>>(), services.GetRequiredService<ServicesMetrics>());
-        });
+        builder.Services.AddOptions<ReportsOptions>().Bind(builder.Configuration.GetSection(ReportsOptions.SectionName));
+        builder.Services.TryAddSingleton<IReportStore>(CreateReportStore);
 
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
+        builder.Services.TryAddSingleton<RelayDisk>();
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+        builder.AddServiceLimits();
 
         configure?.Invoke(builder);
         // After the host's last word, so settings it adds count here too.
         builder.AddServicesTelemetry();
 
         var app = builder.Build();
-        // Opened now so a bad data dir fails at startup, not on the first report.
+        // Opened now so a bad data dir fails at startup, not on the first report; a store that cannot open keeps
+        // trying by itself.
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
 
+        app.UseMiddleware<ClientMistakes>();
+        app.UseServiceLimits();
         app.MapServicesTelemetry();
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
@@ -75,18 +76,41 @@ public static class ServicesApp
         return app;
     }
 
+    private static IReportStore CreateReportStore(IServiceProvider services)
+    {
+        // Bad settings, or a data folder that cannot be made, fail the start. A database that cannot open (a full
+        // disk, a server not answering) is an outage that the store rides out.
+        var reports = services.GetRequiredService<IOptions<ReportsOptions>>().Value;
+        reports.Validate();
+        var metrics = services.GetRequiredService<ServicesMetrics>();
+        Func<IReportStore> open;
+        if (reports.StoreKind == ReportsOptions.PostgresStore)
+        {
+            open = () => new PostgresReportStore(reports.Postgres, services.GetRequiredService<ILogger<PostgresReportStore>>(), metrics);
+        }
+        else
+        {
+            var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
+            open = () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>(), metrics);
+        }
+        return new ReopeningReportStore(open, services.GetRequiredService<ILogger<ReopeningReportStore>>());
+    }
+
     private static IRelayStore CreateRelayStore(IServiceProvider services)
     {
         var relay = services.GetRequiredService<IOptions<RelayOptions>>().Value;
         relay.Validate();
         var clock = services.GetRequiredService<TimeProvider>();
-        return relay.Store.Trim().ToLowerInvariant() switch
+        Func<IRelayStore> open = relay.Store.Trim().ToLowerInvariant() switch
         {
-            RelayOptions.LocalStore => new LocalRelayStore(
+            RelayOptions.LocalStore => () => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
-                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<ServicesMetrics>()),
-            RelayOptions.RedisStore => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<RelayDisk>(),
+                services.GetRequiredService<ServicesMetrics>()),
+            RelayOptions.RedisStore => () => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };
+        // A store that cannot open is an outage of the relay alone: reports, adverts and the switch file serve on.
+        return new ReopeningRelayStore(open, services.GetRequiredService<ILogger<ReopeningRelayStore>>());
     }
 }

@@ -1,12 +1,13 @@
 using System.Text;
 using Microsoft.Extensions.Options;
+using SkidFury.Protocol;
 
 namespace SkidFury.Services;
 
 /// <summary>The remote switch file the game fetches at start to turn features on or off.</summary>
 internal static class SwitchFileEndpoints
 {
-    public const string Path = "/Common_cfg/0_skidfury_check_bomb.txt";
+    public const string Path = "/" + ReportRoutes.SwitchFile;
 
     public static IEndpointRouteBuilder MapSwitchFileEndpoints(this IEndpointRouteBuilder routes)
     {

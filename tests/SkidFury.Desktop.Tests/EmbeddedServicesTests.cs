@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
+using SkidFury.Engine;
 
 namespace SkidFury.Desktop.Tests;
 
@@ -45,6 +46,69 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.True(PortFree(port), "The port is still taken.");
         Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public async Task A_child_killed_outright_is_started_again_and_requests_made_meanwhile_wait_for_it()
+    {
+        var url = $"http://127.0.0.1:{FreePort()}/";
+        using var services = Start(url, Path.Combine(_dataDir, "services"))!;
+        using var http = new HttpClient(new ServicesReadyHandler(() => services.Ready, new SocketsHttpHandler()));
+        var first = services.ProcessId;
+
+        System.Diagnostics.Process.GetProcessById(first).Kill(); // SIGKILL: nothing of the child's own runs
+        Assert.True(_log.WaitFor("ended on their own", Bound), _log.Text);
+        // Sent during the back-off: it waits for the new child rather than meeting a closed port.
+        using var response = await http.PostAsync(new Uri(new Uri(url), "Common_cfg/0_send_result.php"), Report("after_restart"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.True(_log.WaitFor("status after_restart", Bound), _log.Text);
+        Assert.Contains(_log.Entries, e => e.Message == $"Embedded report services listen at {url} again (restart 1).");
+        var death = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.StartsWith("The embedded report services ended on their own (exit code 137); starting them again in 1 s.", death.Message);
+        Assert.NotEqual(first, services.ProcessId);
+        Assert.Equal(1, services.Restarts);
+    }
+
+    [Fact]
+    public void Quitting_while_a_dead_child_waits_for_its_restart_starts_no_other()
+    {
+        var port = FreePort();
+        var services = Start($"http://127.0.0.1:{port}/", Path.Combine(_dataDir, "services"))!;
+        System.Diagnostics.Process.GetProcessById(services.ProcessId).Kill();
+        Assert.True(_log.WaitFor("ended on their own", Bound), _log.Text);
+
+        services.Dispose();
+
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("again (restart", StringComparison.Ordinal));
+        Assert.True(PortFree(port), "A child was started while quitting.");
+        Assert.True(services.Ready.IsCompleted, "A request made now would wait for a child that never comes.");
+    }
+
+    [Fact]
+    public async Task A_deleted_data_folder_is_made_again_and_the_services_store_into_it()
+    {
+        var url = $"http://127.0.0.1:{FreePort()}/";
+        var root = Path.Combine(_dataDir, "data");
+        var servicesDir = Path.Combine(root, "services");
+        Directory.CreateDirectory(root);
+        var folder = new DataFolder(root, _log.CreateLogger<DataFolder>());
+        using var services = EmbeddedServices.StartIfNeeded(url, servicesDir, [], TimeSpan.FromMilliseconds(400), Bound, _log, folder)!;
+        using var http = new HttpClient(new ServicesReadyHandler(() => services.Ready, new SocketsHttpHandler()));
+
+        Directory.Delete(root, recursive: true);
+        Assert.True(_log.WaitFor($"listen at {url} again", Bound), _log.Text);
+        using var response = await http.PostAsync(new Uri(new Uri(url), "Common_cfg/0_send_result.php"), Report("after_delete"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.True(File.Exists(Path.Combine(servicesDir, "reports.db")), "The services did not make their folder again.");
+        Assert.Single(_log.Entries, e => e.Message == $"The data folder {root} was deleted while the app ran; made it again.");
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    private static FormUrlEncodedContent Report(string status) => new(new Dictionary<string, string>
+    {
+        ["user_id"] = "1234567890123456", ["version"] = "2", ["status"] = status, ["game_name"] = "skidfury-android",
+    });
 
     public static TheoryData<string> CannotStart => new() { "port taken by something else", "data folder is a file" };
 

@@ -1,4 +1,5 @@
-using SkidFury.Desktop;
+using Microsoft.Extensions.Logging;
+using SkidFury.Engine;
 
 namespace SkidFury.Desktop.Tests;
 
@@ -6,7 +7,7 @@ public sealed class FileLogSinkTests : IDisposable
 {
     private const int Cap = 100;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skidfury-log-rotation-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Directory.CreateTempSubdirectory("skidfury-log-").FullName;
 
     private string LogPath => Path.Combine(_dir, "logs", "default.log");
 
@@ -24,7 +25,7 @@ public sealed class FileLogSinkTests : IDisposable
     {
         // 30 bytes a line: three fit under the cap, the fourth starts a new file.
         var lines = Enumerable.Range(0, 40).Select(i => $"line {i:D4} ".PadRight(29, '.') + "\n").ToList();
-        using (var sink = FileLogSink.TryOpen(LogPath, out var error, Cap, kept))
+        using (var sink = FileLogSink.TryOpen(LogPath, out var error, maxBytes: Cap, keptFiles: kept))
         {
             Assert.NotNull(sink);
             Assert.Null(error);
@@ -49,7 +50,7 @@ public sealed class FileLogSinkTests : IDisposable
         File.WriteAllText(LogPath, new string('a', Cap - 10) + "\n");
         var longLine = new string('b', Cap * 2) + "\n";
 
-        using (var sink = FileLogSink.TryOpen(LogPath, out _, Cap, 2)!)
+        using (var sink = FileLogSink.TryOpen(LogPath, out _, maxBytes: Cap, keptFiles: 2)!)
         {
             sink.Write("first line of this run\n");
             sink.Write(longLine);
@@ -61,5 +62,54 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(longLine, File.ReadAllText(FileLogSink.RotatedPath(LogPath, 1)));
         Assert.Equal("after the long line\n", File.ReadAllText(LogPath));
         Assert.False(File.Exists(FileLogSink.RotatedPath(LogPath, 3)));
+    }
+
+    [Fact]
+    public void A_log_whose_data_folder_was_deleted_goes_on_in_a_new_file_that_starts_with_the_line_saying_so()
+    {
+        var root = Path.Combine(_dir, "data");
+        var logPath = Path.Combine(root, "logs", "default.log");
+        var folder = new DataFolder(Path.Combine(_dir, "data"));
+        using var sink = FileLogSink.TryOpen(logPath, out _, folder)!;
+        using var loggers = LoggerFactory.Create(b => b.AddProvider(new FileLoggerProvider(sink)));
+        folder.Log = loggers.CreateLogger<DataFolder>();
+        folder.Remade += sink.Reopen;
+        var log = loggers.CreateLogger("SkidFury.Desktop");
+        log.LogInformation("before");
+        Directory.Delete(root, recursive: true);
+
+        // Another writer (the settings) finds the folder gone.
+        folder.EnsureFor(Path.Combine(root, "profiles", "default", "settings.json"));
+        log.LogInformation("after");
+
+        var lines = File.ReadAllLines(logPath);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains($"The data folder {root} was deleted while the app ran; made it again.", lines[0]);
+        Assert.EndsWith("SkidFury.Desktop: after", lines[1]);
+    }
+
+    [Fact]
+    public void The_file_made_again_after_its_folder_was_deleted_counts_towards_the_cap_from_empty()
+    {
+        const int BigCap = 4096;
+        var root = Path.Combine(_dir, "data");
+        var logPath = Path.Combine(root, "logs", "default.log");
+        var folder = new DataFolder(root);
+        using var sink = FileLogSink.TryOpen(logPath, out _, folder, BigCap, 2)!;
+        using var loggers = LoggerFactory.Create(b => b.AddProvider(new FileLoggerProvider(sink)));
+        folder.Log = loggers.CreateLogger<DataFolder>();
+        folder.Remade += sink.Reopen;
+        // The deleted file was nearly full: the cap's count must start again with the new one.
+        sink.Write(new string('a', BigCap - 20) + "\n");
+        Directory.Delete(root, recursive: true);
+
+        folder.EnsureFor(Path.Combine(root, "profiles", "default", "settings.json"));
+        sink.Write("after\n");
+
+        Assert.False(File.Exists(FileLogSink.RotatedPath(logPath, 1)));
+        var lines = File.ReadAllLines(logPath);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("was deleted while the app ran; made it again.", lines[0], StringComparison.Ordinal);
+        Assert.Equal("after", lines[1]);
     }
 }

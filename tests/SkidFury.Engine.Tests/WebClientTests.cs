@@ -40,6 +40,26 @@ public sealed class WebClientTests : IDisposable
         return request;
     }
 
+    [Theory]
+    [InlineData(HttpStatusCode.OK)]
+    [InlineData(HttpStatusCode.ServiceUnavailable)]
+    public void A_post_sent_after_another_leaves_only_once_that_one_is_answered(HttpStatusCode firstAnswer)
+    {
+        var handler = new FakeHandler(r => Respond(r.RequestUri!.AbsolutePath == "/first" ? firstAnswer : HttpStatusCode.OK, "")) { Gated = true };
+        var host = HostWith(handler);
+
+        var first = host.World.Web.PostForm("http://example.test/first", [new("a", "1")]);
+        var second = host.World.Web.PostForm("http://example.test/second", [new("a", "2")], after: first);
+        Assert.True(host.StepUntil(() => handler.Seen.Count >= 1, timeout: Timeout));
+        host.Step(30);
+        lock (handler.Seen) Assert.Equal(["/first"], handler.Seen.Select(r => r.RequestUri!.AbsolutePath));
+
+        handler.Gate.SetResult();
+        Finish(host, second);
+        Assert.True(first.IsDone);
+        lock (handler.Seen) Assert.Equal(["/first", "/second"], handler.Seen.Select(r => r.RequestUri!.AbsolutePath));
+    }
+
     [Fact]
     public void Get_success_hands_over_status_and_body()
     {

@@ -45,16 +45,27 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
     }
 
     [Theory]
-    [InlineData("user_id=&version=2&status=log_in&game_name=g", "user_id")]
     [InlineData("user_id=1&version=&status=log_in&game_name=g", "version")]
     [InlineData("user_id=1&version=2&status=&game_name=g", "status")]
     [InlineData("user_id=1&version=2&status=log_in&game_name=", "game_name")]
-    [InlineData("user_id&version=2&status=log_in&game_name=g", "user_id")]
     [InlineData("user_id=1&version=2&status=log_in&game_name", "game_name")]
     [InlineData("user_id=1&version&status&game_name=g", "version")]
     public async Task Empty_required_value_is_rejected(string body, string field)
     {
         await AssertRejected(HttpStatusCode.BadRequest, () => PostRaw(body), field);
+    }
+
+    [Theory]
+    [InlineData("user_id=&version=2&status=3_bomb&game_name=g")]
+    [InlineData("user_id&version=2&status=3_bomb&game_name=g")]
+    public async Task A_report_sent_before_the_install_has_an_id_is_stored_with_an_empty_one(string body)
+    {
+        var before = fixture.Store.Count();
+        using var response = await PostRaw(body);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(before + 1, fixture.Store.Count());
+        Assert.Equal(("", "3_bomb"), (fixture.Store.Recent(1)[0].UserId, fixture.Store.Recent(1)[0].Status));
     }
 
     [Theory]
@@ -184,16 +195,15 @@ public sealed class ReportEndpointTests(ServicesFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task A_report_whose_transaction_fails_is_answered_with_a_server_error_and_not_stored()
+    public async Task A_report_whose_transaction_fails_is_answered_503_with_a_reason_and_not_stored()
     {
         CommitPoison.Install(fixture.DatabasePath);
+
+        await AssertRejected(HttpStatusCode.ServiceUnavailable, () => Post(
+            ("user_id", CommitPoison.UserIdPrefix + Guid.NewGuid().ToString("N")), ("version", "1.0"), ("status", "start"), ("game_name", "skid")),
+            "cannot store");
+
         var before = fixture.Store.Count();
-
-        using var failed = await Post(
-            ("user_id", CommitPoison.UserIdPrefix + Guid.NewGuid().ToString("N")), ("version", "1.0"), ("status", "start"), ("game_name", "skid"));
-
-        Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
-        Assert.Equal(before, fixture.Store.Count());
         using var next = await Post(ValidFields());
         Assert.Equal(HttpStatusCode.OK, next.StatusCode);
         Assert.Equal(before + 1, fixture.Store.Count());

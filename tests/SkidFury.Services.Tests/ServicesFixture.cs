@@ -35,6 +35,8 @@ public class ServicesFixture : IAsyncLifetime
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["Services:DataDir"] = DataDir,
+                // Reports arrive by the hundred from one address here; the per-client rate has tests of its own.
+                ["Services:ReportsPerSecond"] = "100000",
             });
             builder.Logging.ClearProviders();
             Configure(builder);

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using SkidFury.Protocol;
 
 namespace SkidFury.Engine.Ads;
 
@@ -11,16 +12,16 @@ namespace SkidFury.Engine.Ads;
 /// </summary>
 public sealed class AdNetworkSdk : IAdSdk
 {
-    public const string CreativePath = "ads/creative";
+    public const string CreativePath = AdvertRoutes.Creative;
 
     /// <summary>Where a shown advert is reported (POST, the same unit, format and advertising id as its load).</summary>
-    public const string ImpressionPath = "ads/impression";
+    public const string ImpressionPath = AdvertRoutes.Impression;
 
     /// <summary>A creative is a few hundred bytes of JSON; its texts are cut far below this anyway.</summary>
     public const int MaxCreativeBytes = 16 * 1024;
 
     /// <summary>The request header that carries the advertising id.</summary>
-    public const string AdvertisingIdHeader = "Advertising-Id";
+    public const string AdvertisingIdHeader = AdvertRoutes.AdvertisingIdHeader;
 
     /// <summary>The settings key the advertising id is kept under.</summary>
     public const string AdvertisingIdKey = "advertising_id";

@@ -34,7 +34,8 @@ public sealed class GameWorld
         Paths = options.Paths;
         Random = options.Random ?? new SeededRandom();
         Clock = options.Clock ?? TimeProvider.System;
-        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>(), Clock);
+        DataFolder = options.DataFolder ?? new DataFolder(Paths.DataDir, LoggerFactory.CreateLogger<DataFolder>());
+        Settings = options.Settings ?? new SettingsStore(Paths.SettingsFile, LoggerFactory.CreateLogger<SettingsStore>(), Clock, DataFolder);
         _screen = options.Screen ?? new ScreenMetrics(1280, 720, 96);
         Templates = options.Templates ?? new Templates();
         Sprites = options.Sprites ?? new SpriteLibrary();
@@ -63,6 +64,9 @@ public sealed class GameWorld
     public IRandomSource Random { get; }
     public TimeProvider Clock { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The folder everything is written under; writers make it again through this when it was deleted.</summary>
+    public DataFolder DataFolder { get; }
     /// <summary>The window's size; a new size relays the UI out at the start of the next step.</summary>
     public ScreenMetrics Screen
     {
@@ -250,6 +254,9 @@ public sealed class GameWorld
 
     public T Get<T>() where T : class =>
         _provided.TryGetValue(typeof(T), out var v) ? (T)v : throw new InvalidOperationException($"Nothing provides {typeof(T).Name}.");
+
+    /// <summary>The object provided for <typeparamref name="T"/>, or null when nothing provides one yet.</summary>
+    public T? TryGet<T>() where T : class => _provided.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
     internal object? GetStatic(object key) => _statics.TryGetValue(key, out var v) ? v : null;
 

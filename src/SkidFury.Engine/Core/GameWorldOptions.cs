@@ -19,6 +19,9 @@ public sealed class GameWorldOptions
     public HttpClient? Http { get; init; }
     public IScreenCapture? Capture { get; init; }
 
+    /// <summary>Null: the paths' data folder, logging through the world's loggers.</summary>
+    public DataFolder? DataFolder { get; init; }
+
     /// <summary>Side of a broad-phase cell in world units.</summary>
     public float PhysicsCellSize { get; init; } = 2f;
 }

@@ -36,22 +36,27 @@ public sealed class WebClient
         Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), new Limits(logFailure, maxBytes, timeout));
 
     /// <summary>POSTs the fields in the order given, form-encoded.</summary>
+    /// <remarks>
+    /// With <paramref name="after"/>, the request leaves only once that one's exchange is over (answered, failed or
+    /// timed out), so the server sees the two in that order.
+    /// </remarks>
     public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, bool logFailure = true,
-        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null)
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null)
     {
         var list = fields.ToList();
         return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) },
-            new Limits(logFailure, maxBytes, timeout));
+            new Limits(logFailure, maxBytes, timeout), after);
     }
 
     private sealed record Limits(bool LogFailure, int MaxBytes, TimeSpan? Timeout);
 
-    private WebRequest Send(string url, Func<HttpRequestMessage> make, Limits limits)
+    private WebRequest Send(string url, Func<HttpRequestMessage> make, Limits limits, WebRequest? after = null)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref _inFlight);
         _background.Run(async () =>
         {
+            if (after is not null) await after.Exchanged;
             var (ok, status, body, error) = await Exchange(url, make, limits);
             if (!ok && limits.LogFailure) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
             _main.Post(() =>
@@ -59,6 +64,8 @@ public sealed class WebClient
                 Interlocked.Decrement(ref _inFlight);
                 request.Complete(ok, status, body, error);
             });
+            // After the answer is queued: one sent after this request is also handled after it.
+            request.MarkExchanged();
         });
         return request;
     }

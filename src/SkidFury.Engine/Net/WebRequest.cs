@@ -8,6 +8,14 @@ public sealed class WebRequest
 {
     internal WebRequest(string url) => Url = url;
 
+    // Finished once the exchange is over, on the background side: a request sent after this one waits on it
+    // without the frame loop running (a quitting app stops stepping).
+    private readonly TaskCompletionSource _exchanged = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    internal Task Exchanged => _exchanged.Task;
+
+    internal void MarkExchanged() => _exchanged.TrySetResult();
+
     public string Url { get; }
 
     public bool IsDone { get; private set; }

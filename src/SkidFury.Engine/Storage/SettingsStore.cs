@@ -11,7 +11,9 @@ namespace SkidFury.Engine;
 /// the frame they happen in, atomically (temporary file, flush, rename), so a crash never leaves a
 /// half-written file. Whatever is found in the file's place (not a file, too large, unreadable, not
 /// ours) is kept aside when it can be and the store starts empty; a write that fails is logged once
-/// and tried again ever less often, and the game goes on either way.
+/// and tried again ever less often, and the game goes on either way. A folder deleted meanwhile is made
+/// again by the next write, which writes every value the store holds; a folder made again by another writer
+/// has the store written back at the next frame's end.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -38,18 +40,30 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly ILogger _log;
     private readonly RetrySchedule _retry;
+    private readonly DataFolder? _folder;
     private long _bytes;
     private bool _changed;
+    private volatile bool _folderRemade;
 
     /// <summary>A store backed by a file (null: in memory only).</summary>
     /// <param name="clock">Times the retries of a failing write.</param>
-    public SettingsStore(string? path, ILogger? log = null, TimeProvider? clock = null)
+    /// <param name="folder">Makes the file's folder again (and says so) when it was deleted while the app ran.</param>
+    public SettingsStore(string? path, ILogger? log = null, TimeProvider? clock = null, DataFolder? folder = null)
     {
         _path = path;
+        _folder = folder;
         _log = log ?? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
         _retry = new RetrySchedule(clock ?? TimeProvider.System);
-        if (path is not null) Load(path);
+        if (path is null) return;
+        // The file went with the folder: the values in memory are written back at the next frame's end.
+        if (folder is not null) folder.Remade += () => _folderRemade = true;
+        Load(path);
+        AtomicFile.RemoveStaleTemps(path, StaleTempAge);
     }
+
+    /// <summary>A temporary file this old is no write still in progress: its writer was killed.</summary>
+    public static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -98,11 +112,17 @@ public sealed class SettingsStore
     /// <summary>Writes now if anything changed, even while failed writes wait (when quitting).</summary>
     public void FlushNow()
     {
+        if (_folderRemade)
+        {
+            _folderRemade = false;
+            _changed = true;
+        }
         if (!_changed || _path is null) return;
         try
         {
             Save(_path);
             _changed = false;
+            _folderRemade = false;
             if (_retry.Succeeded()) _log.LogInformation("The settings are written to {Path} again.", _path);
         }
         // Whatever stops the write, the game goes on with the values in memory.
@@ -238,6 +258,7 @@ public sealed class SettingsStore
                 _ => throw new InvalidOperationException(),
             };
         }
+        _folder?.EnsureFor(path);
         AtomicFile.Write(path, stream =>
         {
             using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });

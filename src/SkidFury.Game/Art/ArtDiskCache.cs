@@ -18,11 +18,14 @@ public sealed class ArtDiskCache
     private const string Extension = ".sprites";
 
     private readonly ILogger _log;
+    private readonly DataFolder? _folder;
 
     /// <param name="root">The folder holding one folder per version.</param>
     /// <param name="version">Null: <see cref="ContentVersion"/>.</param>
-    public ArtDiskCache(string root, string? version = null, ILogger? log = null)
+    /// <param name="folder">The data folder the cache lives in, made again through it when deleted.</param>
+    public ArtDiskCache(string root, string? version = null, ILogger? log = null, DataFolder? folder = null)
     {
+        _folder = folder;
         Root = Path.GetFullPath(root);
         Version = version ?? ContentVersion;
         Folder = Path.Combine(Root, Version);
@@ -64,7 +67,8 @@ public sealed class ArtDiskCache
         var temp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (_folder is not null) _folder.Ensure(Folder);
+            else Directory.CreateDirectory(Folder);
             var bytes = SpriteSetFile.Encode(Key(name, size), sprites);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

@@ -10,10 +10,39 @@ namespace SkidFury.Game.Screens;
 /// <summary>
 /// What every arena screen stands on, single player or battle, of any generation: the camera over the grid
 /// (keys drive the game, only boards take focus), the floor, the "joystick" and "putBomb" touch controls, and
-/// the generator's templates.
+/// the generator's templates; and for a single-player screen its actors, made in the order they step.
 /// </summary>
 public static class ArenaStage
 {
+    /// <summary>
+    /// A single-player arena's actors. Behaviours step in the order they are made, so this order is the frame's:
+    /// <list type="number">
+    /// <item>the match controller: its first frame repairs the stored loadout before the avatar is equipped from it;</item>
+    /// <item>input, the keys and then what <paramref name="controls"/> adds (the touch controls): a press read this
+    /// frame moves the avatar this frame;</item>
+    /// <item>the generator: its first frame lays the tiles and places the enemies, which step after the avatar;</item>
+    /// <item>the avatar, then the gate's glow; bombs, placed by the avatar, step after all of these.</item>
+    /// </list>
+    /// The controller, the generator and the avatar are handed each other here; what they make gets its references from them.
+    /// </summary>
+    public static (TMatch Match, TGenerator Generator, ArenaAvatar Avatar) SinglePlayer<TMatch, TGenerator>(
+        GameWorld world, Action<TMatch> controls, string avatarTemplate,
+        (string Stone, string Brick, string BrickOff, Func<int, string> Enemy)? templates = null)
+        where TMatch : ArenaMatchController, new()
+        where TGenerator : bomber_gen_stone, new()
+    {
+        var match = ScreenKit.Controller<TMatch>(world, typeof(TMatch).Name);
+        ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
+        controls(match);
+        var generator = Generator<TGenerator>(world, typeof(TGenerator).Name, templates);
+        var figure = world.Instantiate(avatarTemplate);
+        figure.Position = bomber_Bando_Play.Start;
+        var avatar = figure.GetComponent<ArenaAvatar>() ?? throw new InvalidOperationException(avatarTemplate + " holds no arena avatar.");
+        (match.avatar, avatar.match, avatar.generator, generator.avatar) = (avatar, match, generator, avatar);
+        ScreenKit.Controller<ArenaGateLight>(world, "gate_light").glow = ArenaArt.GateGlow;
+        return (match, generator, avatar);
+    }
+
     /// <summary>The camera, placed so the arena sits between the controls and below the head-up row.</summary>
     public static Camera Camera(GameWorld world)
     {

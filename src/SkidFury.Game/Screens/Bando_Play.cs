@@ -24,8 +24,12 @@ public static class Bando_Play
         gen.shooting_ball_template = EggsArt.ShootingBando;
         gen.pre_shooting_ball_template = EggsArt.PreShootingBall;
         gen.top_wall = ceiling;
-        ScreenKit.Controller<Bando_PlayController>(world, "Bando_PlayController").top_wall = ceiling;
-        ScreenKit.Controller<Draw_line>(world, "Draw_line");
-        ScreenKit.Controller<EggsKeyboard>(world, "eggs_keyboard");
+        var controller = ScreenKit.Controller<Bando_PlayController>(world, "Bando_PlayController");
+        controller.top_wall = ceiling;
+        (gen.controller, controller.gen) = (controller, gen);
+        // Shots are spawned as the match goes on; they find the field and the match here.
+        world.Provide(gen);
+        world.Provide(controller);
+        EggsEndless.Aim(world);
     }
 }

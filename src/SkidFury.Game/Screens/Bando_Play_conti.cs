@@ -22,22 +22,16 @@ public static class Bando_Play_conti
         var camera = ArenaStage.Camera(world);
         ArenaStage.Floor(world);
 
-        var controller = ScreenKit.Controller<GamePlay_manager_conti>(world, "GamePlay_manager_conti");
-        ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
-        bomber_Bando_Play.ArenaHints(world).Press("sound", (ArenaActions.Sound, "sound_Btn"));
-        var (joystick, putBomb) = ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
-        var fit = ScreenKit.Controller<ArenaControlsFit>(world, "controls_fit");
-        (fit.camera, fit.joystick) = (camera, joystick);
-        fit.Place(putBomb);
-        Hud(world, controller);
-        Boards(world, controller);
-
-        ArenaStage.Generator<gen_stone_conti>(world, "gen_stone_conti", (ArenaContiArt.Stone, ArenaContiArt.Brick, ArenaContiArt.BrickOff, ArenaContiArt.Enemy));
-
-        var avatar = world.Instantiate(ArenaContiArt.Player);
-        avatar.Position = bomber_Bando_Play.Start;
-
-        ScreenKit.Controller<ArenaGateLight>(world, "gate_light").glow = ArenaArt.GateGlow;
+        ArenaStage.SinglePlayer<GamePlay_manager_conti, gen_stone_conti>(world, controller =>
+        {
+            bomber_Bando_Play.ArenaHints(world).Press("sound", (ArenaActions.Sound, "sound_Btn"));
+            var (joystick, putBomb) = ArenaStage.TouchControls(world, () => controller.avatar?.DatBomb());
+            var fit = ScreenKit.Controller<ArenaControlsFit>(world, "controls_fit");
+            (fit.camera, fit.joystick) = (camera, joystick);
+            fit.Place(putBomb);
+            Hud(world, controller);
+            Boards(world, controller);
+        }, ArenaContiArt.Player, (ArenaContiArt.Stone, ArenaContiArt.Brick, ArenaContiArt.BrickOff, ArenaContiArt.Enemy));
     }
 
     /// <summary>The head-up row along the top: level, score, time and lives from the left, sound and pause on the right.</summary>

@@ -19,7 +19,7 @@ public static class Classic
         void Entry(string name, string text, float y, string screen, Func<int>? level = null) =>
             ScreenKit.Button(world, root, name, text, size, new(0, y), () =>
             {
-                if (level is not null && DontDestroy_manager.instances is { } m) m.level = level();
+                if (level is not null && DontDestroy_manager.Of(world) is { } m) m.level = level();
                 world.Screens.Load(screen);
             });
         Entry("go_arena_menu", "Fizzbang menu", 0.16f, ScreenNames.home_bomb);

@@ -25,16 +25,16 @@ public static class EarlierBattleScreens
         catalog.Add(ScreenNames.multi_list_battle_classic, multi_list_battle_classic.Build);
         catalog.Add(ThinGuest, BuildThinGuest);
         catalog.Add(ThinGuestHost, w => play_multi.BuildHost(w, ThinGuestFigure));
-        catalog.Add(EarliestGuest, w => play_multi_2.BuildGuest(w, () => player_2_action.instances, () => player_2_action.instances?.DatBomb(),
-            EarliestAvatar, () => player_2_action.instances?.player_pos ?? Vector3.Zero));
+        catalog.Add(EarliestGuest, w => play_multi_2.BuildGuest<player_2_action>(w, EarliestAvatar, a => a.DatBomb(), a => a.player_pos));
     }
 
     /// <summary>The thin guest has no avatar: the keys and the bomb button go to its requests, the figures are its own.</summary>
     private static void BuildThinGuest(GameWorld world)
     {
-        play_multi.BuildField(world, () => null, () => player_2_event_v1.instances?.DatBomb());
-        ScreenKit.Controller<player_2_gen_stone>(world, "player_2_gen_stone");
-        var guest = ScreenKit.Controller<player_2_event_v1>(world, "player_2_event_v1");
+        player_2_event_v1? guest = null;
+        play_multi.BuildField(world, () => null, () => guest?.DatBomb());
+        play_multi_2.Generator(world);
+        guest = ScreenKit.Controller<player_2_event_v1>(world, "player_2_event_v1");
         guest.bomb_ani = BattleArt.GuestBomb;
         guest.dat_bom_sound = ArenaArt.SoundBombPlaced;
         guest.boom_sound = ArenaArt.SoundExplosion;

@@ -37,9 +37,19 @@ public static class EggsEndless
         gen.ballTile = EggsArt.BallTile;
         gen.shooting_ball_template = EggsArt.ShootingBall;
         gen.pre_shooting_ball_template = EggsArt.PreShootingBall;
-        ScreenKit.Controller<GamePlayController>(world, "GamePlayController");
-        ScreenKit.Controller<Draw_line>(world, "Draw_line");
-        ScreenKit.Controller<EggsKeyboard>(world, "eggs_keyboard");
+        var controller = ScreenKit.Controller<GamePlayController>(world, "GamePlayController");
+        (gen.controller, controller.gen) = (controller, gen);
+        // Shots are spawned as the match goes on; they find the field and the match here.
+        world.Provide(gen);
+        world.Provide(controller);
+        Aim(world);
+    }
+
+    /// <summary>The aiming line, then the keys: made after it, they run after its pointer handling, so a key aim this frame wins.</summary>
+    public static void Aim(GameWorld world)
+    {
+        var line = ScreenKit.Controller<Draw_line>(world, "Draw_line");
+        ScreenKit.Controller<EggsKeyboard>(world, "eggs_keyboard").aim = line;
     }
 
     /// <summary>The field and its frame: the walls the shot bounces off and the bar the grid hangs from (returned).</summary>

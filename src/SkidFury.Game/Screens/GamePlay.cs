@@ -25,18 +25,28 @@ public static class GamePlay
         world.Ui.ScreenFocus = false;
         var camera = ScreenKit.Camera(world);
         camera.Background = RaceArt.GrassColour;
+        // Objects run in the order they are made, so this order is the frame order: the controller's
+        // pause key first, then the pads (they light the requests of the frame before), then the rider,
+        // who reads its own keys and moves; the traffic, roadside and lines follow after, from where the
+        // rider is this frame.
         var controller = ScreenKit.Controller<GamePlay_manager>(world, "GamePlay_manager");
 
         var hud = Hud.Build(world, controller);
         var panel = world.CreateObject("Motor_control");
-        panel.AddComponent<Motor_control>();
+        var pads = panel.AddComponent<Motor_control>();
         ScreenKit.Controller<TouchControlsSwitch>(world, "touch_controls_switch").Add(panel);
         var backdrop = Backdrop(world);
 
         var rider = Rider(world, camera, hud, panel, backdrop);
+        rider.race = controller;
+        controller.rider = rider;
+        pads.rider = rider;
+        // What the race spawns as it runs (rivals, cars, punches) finds the race and its rider here.
+        world.Provide(controller);
+        world.Provide(rider);
         Traffic(world, rider);
-        Roadside(world);
-        Markers(world);
+        Roadside(world, rider);
+        Markers(world, rider);
         ScreenKit.Controller<ActiveWhen>(world, "start_hint_switch").Set(hud.StartHint, () => !rider.start_game_status);
         ScreenKit.Controller<ActiveWhen>(world, "finish_note_switch").Set(hud.FinishNote, () => hud.NextLevel is { ActiveSelf: false });
     }
@@ -82,8 +92,9 @@ public static class GamePlay
     /// <summary>Cars along the whole track, parked until the start signal.</summary>
     private static void Traffic(GameWorld world, player_action rider)
     {
-        var level = DontDestroy_manager.instances?.level ?? 1;
+        var level = DontDestroy_manager.Of(world)?.level ?? 1;
         var start = ScreenKit.Controller<TrafficStart>(world, "traffic_start");
+        start.rider = rider;
         foreach (var car in TrafficPlan.ForLevel(level, world.Random))
         {
             var obj = world.Instantiate(car.Tag == RaceTags.car_thuan ? RaceTemplates.CarThuan : RaceTemplates.CarNguoc);
@@ -97,7 +108,7 @@ public static class GamePlay
         }
     }
 
-    private static void Roadside(GameWorld world)
+    private static void Roadside(GameWorld world, player_action rider)
     {
         const int perSide = 6;
         const float spacing = 5;
@@ -114,26 +125,27 @@ public static class GamePlay
                 prop.Side = side;
                 prop.Offset = kind == 1 ? 10.2f : 11f;
                 prop.Cycle = perSide * spacing;
+                prop.rider = rider;
             }
     }
 
-    private static void Markers(GameWorld world)
+    private static void Markers(GameWorld world, player_action rider)
     {
-        var level = DontDestroy_manager.instances?.level ?? 1;
-        Marker(world, "start_line", StartLineY, RaceArt.StartLine);
-        var finish = Marker(world, "finish_line", RaceTables.FinishLine(level), RaceArt.FinishLine);
+        var level = DontDestroy_manager.Of(world)?.level ?? 1;
+        Marker(world, "start_line", StartLineY, RaceArt.StartLine, rider);
+        var finish = Marker(world, "finish_line", RaceTables.FinishLine(level), RaceArt.FinishLine, rider);
         var gantry = world.CreateObject("finish_gantry", finish);
         var sprite = world.Sprites.Get(RaceArt.MarkerSet, RaceArt.FinishGantry);
         gantry.LocalPosition = new Vector3(0, sprite.WorldHeight / 2, 0);
         gantry.AddComponent(new SpriteRenderer { Sprite = sprite });
     }
 
-    private static GameObject Marker(GameWorld world, string name, float y, int index)
+    private static GameObject Marker(GameWorld world, string name, float y, int index, player_action rider)
     {
         var obj = world.CreateObject(name);
         obj.LocalPosition = new Vector3(RoadProjection.CentreX, y, 0);
         obj.AddComponent(new SpriteRenderer { Sprite = world.Sprites.Get(RaceArt.MarkerSet, index), Order = RaceDepth.RoadMarking });
-        obj.AddComponent<TrackMarker>();
+        obj.AddComponent<TrackMarker>().rider = rider;
         return obj;
     }
 

@@ -32,6 +32,7 @@ public static class Home
         ScreenKit.Button(world, null, "go_quit", "Quit", new Vector2(0.26f, 0.08f), new Vector2(0.16f, 0.07f), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth).AsCancel();
         var options = OptionsBoard.Create(world, null);
         ScreenKit.Button(world, null, "go_options", "Options", new Vector2(0.26f, 0.08f), new Vector2(0.45f, 0.07f), options.Open, secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth);
+        ReportsNotice.ShowOnce(world);
     }
 
     // The corner buttons grow with the selection on a portrait window, so they stay its size.

@@ -37,6 +37,7 @@ public static class ScreenList
         var catalog = new ScreenCatalog();
         foreach (var (name, build) in Menus()) catalog.Add(name, MenuTrail.Marks(name, build));
         RegisterGames(catalog);
+        catalog.Add(ScreenNames.ProfileInUse, ProfileInUse.Build);
         foreach (var (name, title) in Placeholders.Where(p => !catalog.Contains(p.Key)))
             catalog.Add(name, w => Placeholder.Build(w, title));
         foreach (var (alias, name) in ScreenNames.Aliases) catalog.Alias(alias, name);

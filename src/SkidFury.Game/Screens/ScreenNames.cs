@@ -28,6 +28,9 @@ public static class ScreenNames
     public const string bomber_Classic_Play = "bomber_Classic_Play";
     public const string multi_list_battle_classic = "multi_list_battle_classic";
 
+    /// <summary>Shown instead of the game by a second window on a profile already open.</summary>
+    public const string ProfileInUse = "ProfileInUse";
+
     /// <summary>Other spellings of the names above, each with the screen it opens.</summary>
     public static readonly IReadOnlyList<(string Alias, string Name)> Aliases = new[]
     {

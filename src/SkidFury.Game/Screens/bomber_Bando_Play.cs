@@ -22,20 +22,14 @@ public static class bomber_Bando_Play
         var camera = ArenaStage.Camera(world);
         ArenaStage.Floor(world);
 
-        var controller = ScreenKit.Controller<GamePlay_manager_bomb_new>(world, "GamePlay_manager_bomb_new");
-        controller.mainCamera = camera;
-        ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
-        ArenaHints(world)
-            .Press("sound", (ArenaActions.Sound, "sound_Btn"))
-            .Press("joystick size", (ArenaActions.Smaller, "go_small"), (ArenaActions.Bigger, "go_big"));
-
-        ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
-        ArenaStage.Generator<bomber_gen_stone>(world, "bomber_gen_stone");
-
-        var avatar = world.Instantiate(ArenaArt.Player);
-        avatar.Position = Start;
-
-        ScreenKit.Controller<ArenaGateLight>(world, "gate_light").glow = ArenaArt.GateGlow;
+        var (controller, _, _) = ArenaStage.SinglePlayer<GamePlay_manager_bomb_new, bomber_gen_stone>(world, c =>
+        {
+            c.mainCamera = camera;
+            ArenaHints(world)
+                .Press("sound", (ArenaActions.Sound, "sound_Btn"))
+                .Press("joystick size", (ArenaActions.Smaller, "go_small"), (ArenaActions.Bigger, "go_big"));
+            ArenaStage.TouchControls(world, () => c.avatar?.DatBomb());
+        }, ArenaArt.Player);
 
         var team = world.CreateObject("player_team");
         team.SetActive(false);

@@ -26,22 +26,17 @@ public static class bomber_Classic_Play
         ArenaStage.Floor(world);
         var root = ScreenKit.DefaultParent(world);
 
-        var c = ScreenKit.Controller<bomber_GamePlay_manager>(world, "bomber_GamePlay_manager");
-        c.mainCamera = camera;
-        c.hide_border = false;
-        ScreenKit.Controller<ArenaKeyboard>(world, "arena_keyboard");
-        bomber_Bando_Play.ArenaHints(world)
-            .Press("sound", (ArenaActions.Sound, "sound_Btn"))
-            .Press("look", (ArenaActions.Look, "man_woman_txt"))
-            .Press("stones", (ArenaActions.Stones, "go_stones"));
-
-        var (joystick, putBomb) = ArenaStage.TouchControls(world, () => ArenaSeat.Avatar?.DatBomb());
-        PlaceControls(world, c, joystick, putBomb);
-        ArenaStage.Generator<bomber_gen_stone>(world, "bomber_gen_stone");
-
-        var avatar = world.Instantiate(ClassicArenaArt.Player);
-        avatar.Position = bomber_Bando_Play.Start;
-        ScreenKit.Controller<ArenaGateLight>(world, "gate_light").glow = ArenaArt.GateGlow;
+        var (c, _, _) = ArenaStage.SinglePlayer<bomber_GamePlay_manager, bomber_gen_stone>(world, c =>
+        {
+            c.mainCamera = camera;
+            c.hide_border = false;
+            bomber_Bando_Play.ArenaHints(world)
+                .Press("sound", (ArenaActions.Sound, "sound_Btn"))
+                .Press("look", (ArenaActions.Look, "man_woman_txt"))
+                .Press("stones", (ArenaActions.Stones, "go_stones"));
+            var (joystick, putBomb) = ArenaStage.TouchControls(world, () => c.avatar?.DatBomb());
+            PlaceControls(world, c, joystick, putBomb);
+        }, ClassicArenaArt.Player);
 
         Hud(world, root, c);
         Boards(world, root, c);

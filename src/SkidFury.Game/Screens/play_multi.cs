@@ -18,20 +18,28 @@ public static class play_multi
     /// <summary>The host's screen with the guest's figure that <paramref name="guestFigure"/> makes (each generation has its own).</summary>
     public static void BuildHost(GameWorld world, Func<GameWorld, GameObject> guestFigure)
     {
-        BuildField(world, () => player_1_action.instances, () => player_1_action.instances?.DatBomb());
-        ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
+        player_1_action? avatar = null;
+        BuildField(world, () => avatar, () => avatar?.DatBomb());
+        var gen = ScreenKit.Controller<player_1_gen_stone>(world, "player_1_gen_stone");
         var (x, y) = BattleCorners.HostStart;
-        var avatar = BattleArt.HostAvatar(world);
-        avatar.Position = new Vector3(x, y, 0);
-        BattleArt.MarkerOver(world, () => player_1_action.instances?.player_pos ?? Vector3.Zero);
+        var body = BattleArt.HostAvatar(world);
+        body.Position = new Vector3(x, y, 0);
+        avatar = body.GetComponent<player_1_action>()!;
+        BattleArt.MarkerOver(world, () => avatar.player_pos);
         var (gx, gy) = BattleCorners.GuestStart;
-        guestFigure(world).Position = new Vector3(gx, gy, 1);
+        var figure = guestFigure(world);
+        figure.Position = new Vector3(gx, gy, 1);
+        (gen.avatar, gen.guestFigure) = (avatar, figure.GetComponent<player_1_2_action>());
+        // Bombs, tiles and enemies come from the generator and the avatar as play goes on; they find both here.
+        world.Provide(gen);
+        world.Provide(avatar);
     }
 
     /// <summary>
     /// What both battle screens hold: the camera over the arena, the floor, the battle controller, the
     /// desktop keys, and the "joystick" and "putBomb" controls under "Default_Parent", all steering this
-    /// side's avatar.
+    /// side's avatar. Objects run in the order they are made: each side's builder adds its arena builder and
+    /// then its avatars after these, so the controller and the controls run before anything they steer.
     /// </summary>
     public static GamePlay_multi BuildField(GameWorld world, Func<ArenaWalker?> avatar, Action dropBomb)
     {
@@ -40,7 +48,9 @@ public static class play_multi
 
         var controller = ScreenKit.Controller<GamePlay_multi>(world, "GamePlay_multi");
         controller.mainCamera = camera;
+        world.Provide(controller);
         var keyboard = ScreenKit.Controller<BattleKeyboard>(world, "battle_keyboard");
+        keyboard.battle = controller;
         keyboard.avatar = avatar;
         keyboard.dropBomb = dropBomb;
         bomber_Bando_Play.ArenaHints(world)

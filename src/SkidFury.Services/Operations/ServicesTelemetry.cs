@@ -59,7 +59,7 @@ internal static class ServicesTelemetry
         app.MapHealthEndpoints();
         var options = Metrics(app.Configuration);
         if (options.ExporterName == MetricsOptions.Prometheus)
-            app.MapPrometheusScrapingEndpoint(options.ScrapePath);
+            app.MapPrometheusScrapingEndpoint(options.ScrapePath).DisableRateLimiting();
     }
 
     private static MetricsOptions Metrics(IConfiguration configuration)

@@ -19,11 +19,18 @@ public interface IRelayStore
     /// <summary>Empties every file, or none when one of their battles is unknown.</summary>
     Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files);
 
-    /// <summary>Claims or joins slot 1 to 9: "wait+battle" or "guest+battle".</summary>
-    Task<RelayReply> BattleFirstAsync(int slot);
+    /// <summary>
+    /// Claims or joins slot 1 to 9 for <paramref name="client"/> (see <see cref="ClientAddress"/>): "wait+battle" or
+    /// "guest+battle"; refused when the slot is busy, the client holds its share of slots or the relay holds its
+    /// most battles.
+    /// </summary>
+    Task<RelayReply> BattleFirstAsync(int slot, string client);
 
-    /// <summary>"join" once a guest has joined this slot's waiting host, "wait" before.</summary>
-    Task<RelayReply> BattleContinueAsync(int slot);
+    /// <summary>Frees the slots where <paramref name="client"/> waits (see <see cref="SlotStateMachine.Released"/>).</summary>
+    Task ReleaseWaitsAsync(string client);
+
+    /// <summary>"join" once a guest has joined the waiting host's slot, if <paramref name="client"/> is that host; "wait" otherwise.</summary>
+    Task<RelayReply> BattleContinueAsync(int slot, string client);
 
     /// <summary>A cheap round trip to the storage for the readiness check; throws when the store cannot answer.</summary>
     Task ProbeAsync(CancellationToken cancellationToken);

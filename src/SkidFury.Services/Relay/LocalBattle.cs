@@ -30,5 +30,12 @@ internal sealed class LocalBattle(string name, DateTimeOffset now)
             Volatile.Write(ref Committed[i], Working[i]);
     }
 
+    /// <summary>Back to what was last published, when the writes since could not be made durable.</summary>
+    public void Revert()
+    {
+        for (var i = 0; i < Working.Length; i++)
+            Working[i] = Volatile.Read(ref Committed[i]);
+    }
+
     private static byte[][] NewFiles() => Enumerable.Repeat(Array.Empty<byte>(), RelayNames.FileCount).ToArray();
 }

@@ -8,13 +8,26 @@ namespace SkidFury.Services.Relay;
 /// The relay's files in memory, made durable by <see cref="RelayJournal"/>. One writer applies every change in
 /// order (so append and read and empty never interleave), journals a whole batch, syncs once and only then answers
 /// the batch and shows its changes to plain reads (group commit, by <see cref="GroupCommitWriter{TItem, TResult}"/>).
-/// An answered write survives kill -9.
+/// An answered write survives kill -9. A batch the disk refuses is answered 503 and taken back out of memory, and
+/// the next batch tries the disk again, so writes resume by themselves once it has room.
 /// </summary>
 public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<RelayReply>, RelayReply>, IAsyncDisposable
 {
     public const string FolderName = "relay";
 
     private const int MaxBatch = 4096;
+    private const int SnapshotRetryMs = 1000;
+
+    // The journal batch's buffer starts at this and, once a burst of large writes grew it past 16 times this, starts again.
+    private const int BatchBytes = 64 * 1024;
+
+    // A sweep that dropped battles compacts a journal past this size, so the folder shrinks with the battles.
+    private const long SweptCompactBytes = 1024 * 1024;
+
+    // The maps are rebuilt once they have dropped more than they hold (and at least this many): a flood's
+    // battles gone, their buckets go too.
+    private const int TrimAfterDrops = 256;
+    private const int ReturnHeapAfterDrops = 10_000;
     private static readonly byte[][] SlotTexts = [[], "1"u8.ToArray(), "2"u8.ToArray()];
 
     private readonly RelayOptions _options;
@@ -22,7 +35,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
     private readonly RelayJournal _journal;
-    private readonly ArrayBufferWriter<byte> _batch = new(64 * 1024);
+    private ArrayBufferWriter<byte> _batch = new(BatchBytes);
     private readonly ITimer _sweeper;
     private readonly GroupCommitWriter<Func<RelayReply>, RelayReply> _writer;
 
@@ -32,23 +45,28 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private readonly HashSet<LocalBattle> _touched = [];
     private readonly List<string> _dropped = [];
     private bool _slotsTouched;
-    private bool _faulted;
+    private int _dropsSinceTrim;
+    private bool _compactSoon;
+    private DateTimeOffset _lastFullSweep = DateTimeOffset.MinValue;
+    private readonly FaultStreak _journalFaults = new();
+    private readonly FaultStreak _snapshotFaults = new();
+    private long _nextSnapshotTry;
 
     // What plain reads see.
-    private readonly ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
+    private ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
     private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
 
-    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger,
+    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger, RelayDisk? disk = null,
         ServicesMetrics? metrics = null)
     {
         Folder = Path.GetFullPath(folder);
         _options = options;
-        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout, options.SlotsPerClient);
         _clock = clock;
         _logger = logger;
 
         var recovered = clock.GetUtcNow();
-        _journal = RelayJournal.Open(Folder, record => Replay(record, recovered), WriteState, logger);
+        _journal = RelayJournal.Open(Folder, disk ?? new RelayDisk(), record => Replay(record, recovered), WriteState, logger);
         foreach (var battle in _battles.Values)
         {
             battle.Publish();
@@ -127,12 +145,15 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         return RelayReply.Empty;
     });
 
-    public Task<RelayReply> BattleFirstAsync(int slot) => Enqueue(() =>
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) => Enqueue(() =>
     {
         var now = _clock.GetUtcNow();
-        var outcome = _slots.First(_slotStates[slot], now, RelayNames.NewBattleName);
+        var held = _slots.HeldBy(_slotStates, now, client);
+        var outcome = _slots.First(_slotStates[slot], now, client, held, RelayNames.NewBattleName);
         if (outcome.NewBattle is { } created)
         {
+            if (!RoomForBattle(now))
+                return RelayReply.Fail(RelayStatus.Full);
             var battle = new LocalBattle(created, now);
             _battles[created] = battle;
             Record(RelayRecord.NewBattle(created));
@@ -143,22 +164,41 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             joined.Touch(now);
         }
         SetSlot(slot, outcome);
+        if (outcome.HoldsTooMany)
+            return RelayReply.Fail(RelayStatus.TooManySlots);
         return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
     });
 
-    public Task<RelayReply> BattleContinueAsync(int slot) => Enqueue(() =>
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) => Enqueue(() =>
     {
-        var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow());
+        var outcome = _slots.Continue(_slotStates[slot], _clock.GetUtcNow(), client);
         SetSlot(slot, outcome);
         return RelayReply.Ok(outcome.Reply);
     });
 
-    /// <summary>A change that writes nothing: answered only by a writer that runs and has not given up on its journal.</summary>
+    public Task ReleaseWaitsAsync(string client) => Enqueue(() =>
+    {
+        var now = _clock.GetUtcNow();
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            var before = _slotStates[slot];
+            var next = _slots.Released(before, now, client);
+            if (!ReferenceEquals(next, before))
+                SetSlot(slot, new SlotOutcome(next, "", false, next.Phase != before.Phase, null));
+        }
+        return RelayReply.Empty;
+    });
+
+    /// <summary>
+    /// A change that writes nothing, answered once the writer has reached it: the writer runs. A disk that refuses
+    /// the journal is not asked about here: every batch tries it again, so a probe that failed on it would keep a
+    /// balancer's traffic, and with it the next try, away for good. Those 503s are counted as relay store errors.
+    /// </summary>
     public async Task ProbeAsync(CancellationToken cancellationToken)
     {
         var reply = await Enqueue(static () => RelayReply.Empty).WaitAsync(cancellationToken);
         if (reply.Status != RelayStatus.Ok)
-            throw new InvalidOperationException("The relay journal failed; the store refuses writes until restarted.");
+            throw new InvalidOperationException("The relay store's writer takes no more changes.");
     }
 
     public Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
@@ -190,6 +230,10 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         {
             _journal.Commit(_batch.WrittenSpan);
             _batch.ResetWrittenCount();
+            if (_journalFaults.Recover() is > 0 and var failed)
+                _logger.LogInformation("Relay journal writes again after {Failed} failed batches", failed);
+            if (_batch.Capacity > 16 * BatchBytes)
+                _batch = new ArrayBufferWriter<byte>(BatchBytes);
         }
         // Drops go first: the fixed names' battle can be dropped and made afresh in one batch.
         foreach (var name in _dropped)
@@ -204,22 +248,32 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             for (var i = 0; i < _slotStates.Length; i++)
                 Volatile.Write(ref _visibleSlots[i], _slotStates[i]);
         }
+        if (_dropsSinceTrim >= TrimAfterDrops && _dropsSinceTrim > _battles.Count)
+            TrimMaps();
         ForgetBatch();
     }
 
     void IGroupCommitTarget<Func<RelayReply>, RelayReply>.Abandon(Exception error)
     {
-        // Memory now holds changes the disk may not: refuse everything rather than answer from it, and show none of it.
-        _faulted = true;
+        // Memory holds changes the disk does not: back to what was last committed, which is what plain reads show.
         _batch.ResetWrittenCount();
+        RevertBatch();
         ForgetBatch();
-        _logger.LogCritical(error, "Relay journal write failed; the relay refuses writes until restarted");
+        if (_journalFaults.Fail())
+            _logger.LogError("Relay journal write failed ({Reason}); its requests get 503 and every later batch tries the disk again", error.Message);
     }
 
     void IGroupCommitTarget<Func<RelayReply>, RelayReply>.AfterCommit()
     {
-        if (_journal.Length > _options.JournalCompactBytes)
+        var due = _journal.Length > _options.JournalCompactBytes || (_compactSoon && _journal.Length > SweptCompactBytes);
+        if (!due)
+            _compactSoon = false;
+        else if (Environment.TickCount64 >= _nextSnapshotTry)
+        {
+            // A swept journal whose snapshot is held back by a failed one stays due until it is tried again.
+            _compactSoon = false;
             Compact();
+        }
     }
 
     private async Task<RelayReply> Enqueue(Func<RelayReply> apply)
@@ -236,8 +290,6 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
 
     private RelayReply Apply(Func<RelayReply> change)
     {
-        if (_faulted)
-            return RelayReply.Fail(RelayStatus.Unavailable);
         try
         {
             return change();
@@ -247,6 +299,27 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
             _logger.LogError(e, "Relay change failed");
             return RelayReply.Fail(RelayStatus.Unavailable);
         }
+    }
+
+    private void RevertBatch()
+    {
+        foreach (var battle in _touched)
+        {
+            if (_visible.TryGetValue(battle.Name, out var shown) && ReferenceEquals(shown, battle))
+                battle.Revert();
+            else if (_battles.TryGetValue(battle.Name, out var mine) && ReferenceEquals(mine, battle))
+                _battles.Remove(battle.Name);
+        }
+        // A battle the batch dropped comes back as it was shown (the fixed names' one after its fresh copy is gone).
+        foreach (var name in _dropped)
+        {
+            if (_visible.TryGetValue(name, out var shown) && !_battles.ContainsKey(name))
+            {
+                shown.Revert();
+                _battles[name] = shown;
+            }
+        }
+        Array.Copy(_visibleSlots, _slotStates, _slotStates.Length);
     }
 
     private void ForgetBatch()
@@ -261,11 +334,15 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         try
         {
             _journal.Compact(WriteState);
+            if (_snapshotFaults.Recover() > 0)
+                _logger.LogInformation("Relay snapshot written again");
         }
         catch (Exception e)
         {
-            // The old journal is still whole and still in use, so writes go on; the next batch tries again.
-            _logger.LogError(e, "Relay snapshot failed");
+            // The old journal is still whole and still in use, so writes go on; a later batch tries again, not every one.
+            _nextSnapshotTry = Environment.TickCount64 + SnapshotRetryMs;
+            if (_snapshotFaults.Fail())
+                _logger.LogError("Relay snapshot failed ({Reason}); the journal stays in use and a snapshot is tried again later", e.Message);
         }
     }
 
@@ -316,6 +393,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private void DropBattle(LocalBattle battle)
     {
         _battles.Remove(battle.Name);
+        _dropsSinceTrim++;
         _touched.Remove(battle);
         _dropped.Add(battle.Name);
         Record(RelayRecord.Drop(battle.Name));
@@ -324,9 +402,36 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private RelayReply SweepIdleBattles()
     {
         var now = _clock.GetUtcNow();
-        foreach (var battle in _battles.Values.Where(b => b.IsIdle(now, _options.BattleIdle)).ToList())
+        var idle = _battles.Values.Where(b => b.IsIdle(now, _options.BattleIdle)).ToList();
+        foreach (var battle in idle)
             DropBattle(battle);
+        _compactSoon |= idle.Count > 0;
         return RelayReply.Empty;
+    }
+
+    /// <summary>Whether one more battle fits under the limit.</summary>
+    private bool RoomForBattle(DateTimeOffset now)
+    {
+        if (_battles.Count < _options.MaxBattles)
+            return true;
+        // Idle battles may still wait for the sweeper: look for them, but once a second at most, not on every refused claim.
+        if (now - _lastFullSweep >= TimeSpan.FromSeconds(1))
+        {
+            _lastFullSweep = now;
+            SweepIdleBattles();
+        }
+        return _battles.Count < _options.MaxBattles;
+    }
+
+    // A dictionary keeps its buckets after its entries go; copies sized to what is left give the memory back.
+    private void TrimMaps()
+    {
+        _battles.TrimExcess();
+        _visible = new ConcurrentDictionary<string, LocalBattle>(_visible, StringComparer.Ordinal);
+        // After a flood the runtime keeps the freed heap for itself; a compacting collection hands it back to the system.
+        if (_dropsSinceTrim >= ReturnHeapAfterDrops)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _dropsSinceTrim = 0;
     }
 
     private void Record(in RelayRecord record) => RelayJournal.Encode(_batch, record);
@@ -351,7 +456,7 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
                 // Times restart at recovery: a waiting host still polling keeps its slot, one that left loses it as usual.
                 _slotStates[record.Index] = record.Phase == SlotPhase.Free
                     ? SlotState.Free
-                    : new SlotState(record.Phase, record.Battle, now, now);
+                    : new SlotState(record.Phase, record.Battle, now, now, System.Text.Encoding.ASCII.GetString(record.Content.Span));
                 break;
         }
     }

@@ -4,12 +4,28 @@ using StackExchange.Redis;
 namespace SkidFury.Services.Relay;
 
 /// <summary>
-/// The relay's files in Redis, for several relay instances behind one balancer. A battle is one hash: field "t" its
-/// last activity (ms), fields "0", "1"… its files (the fixed names live in the battle with the empty name, made on
-/// first use). Every file operation is one Lua script, so append and read and empty are atomic against each other
-/// across instances. Slots run through <see cref="SlotStateMachine"/> with an
-/// optimistic transaction on the slot's key.
+/// The relay's files in Redis or Redis Cluster, for several relay instances behind one balancer. A battle is one hash:
+/// field "t" its last activity (ms), fields "0", "1"… its files (the fixed names live in the battle with the empty
+/// name, made on first use). Every file operation is one Lua script on its battle's key, so append and read and empty
+/// are atomic against each other across instances. Slots run through <see cref="SlotStateMachine"/>.
 /// </summary>
+/// <remarks>
+/// Cluster: a battle's keys carry its name as hash tag ("b:{name}"), so they share a cluster slot, and no script or
+/// command touches keys of two tags at once. A lobby slot's key holds its phase, battle name and holder, and a claim
+/// changes it by one compare-and-set script on that key alone; the battle it names may live on another node, so it is
+/// written in a step of its own, always before the slot is set to name it:
+/// <list type="number">
+/// <item>a new battle is counted against <see cref="RelayOptions.MaxBattles"/> on the count's own key;</item>
+/// <item>the battle the outcome names is made (a new battle) or touched (a join, a waiting host's poll) under its tag;</item>
+/// <item>the slot is set from the state read to the next one, or, when another instance changed it meanwhile, the
+/// claim decides again on what that left, and a battle it had just made is deleted and uncounted.</item>
+/// </list>
+/// A battle name reaches a player only once the slot names it, so a crash between the steps leaves a battle nobody
+/// knows of: it expires with every key's lifetime. A slot never names a battle that was not there first, and a join
+/// makes one again that idled away, as the single server always did. Emptying four files of one battle (the game's
+/// case) is one script; files spread over battles are checked (and so kept) live first, then each battle is emptied
+/// by its own script.
+/// </remarks>
 public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 {
     // KEYS[1] battle; ARGV[1] now ms, ARGV[2] idle ms: false when the battle is unknown or idle (and then deleted).
@@ -52,27 +68,44 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return current
         """;
 
-    // KEYS: the battles; ARGV[4]: one letter per battle, '1' for the fixed names' battle; ARGV[5..]: pairs of
-    // (index into KEYS, field). Checks every battle before emptying anything.
-    private const string EmptyScript = """
-        for i, key in ipairs(KEYS) do
-          local t = redis.call('HGET', key, 't')
-          local idle = t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2])
-          if string.sub(ARGV[4], i, i) == '1' then
-            if idle then redis.call('DEL', key) end
-          elseif not t or idle then
-            return false
-          end
-        end
-        for i, key in ipairs(KEYS) do
-          redis.call('HSET', key, 't', ARGV[1])
-          redis.call('PEXPIRE', key, ARGV[3])
-        end
-        for i = 5, #ARGV, 2 do
-          redis.call('HSET', KEYS[tonumber(ARGV[i])], ARGV[i + 1], '')
-        end
+    private const string EmptyBody = """
+        for i = 4, #ARGV do redis.call('HSET', KEYS[1], ARGV[i], '') end
         return ''
         """;
+
+    private const string LiveBody = """
+        return ''
+        """;
+
+    // A battle comes to life, or stays alive, as a slot is about to name it.
+    private const string TouchScript = """
+        redis.call('HSET', KEYS[1], 't', ARGV[1])
+        redis.call('PEXPIRE', KEYS[1], ARGV[2])
+        return 1
+        """;
+
+    // KEYS[1] slot; ARGV[1] the state read ('' for none), ARGV[2] the next. 0: another instance changed it meanwhile.
+    private const string SlotSetScript = """
+        if (redis.call('GET', KEYS[1]) or '') ~= ARGV[1] then return 0 end
+        redis.call('SET', KEYS[1], ARGV[2])
+        return 1
+        """;
+
+    // KEYS[1] the recent battles (a sorted set by creation ms); ARGV[1] now ms, ARGV[2] the oldest creation still
+    // counted, ARGV[3] the most battles, ARGV[4] the new battle, ARGV[5] the key's lifetime ms. 0: the relay is full.
+    private const string CountBattleScript = """
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', ARGV[2])
+        if redis.call('ZCARD', KEYS[1]) >= tonumber(ARGV[3]) then return 0 end
+        redis.call('ZADD', KEYS[1], ARGV[1], ARGV[4])
+        redis.call('PEXPIRE', KEYS[1], ARGV[5])
+        return 1
+        """;
+
+    /// <summary>The hash tag of the fixed names' battle, whose own name is empty (and "{}" would tag nothing).</summary>
+    private const string FixedBattleTag = "fixed";
+
+    // Battle keys a live count asks one server for at a time, and reads in one pipeline.
+    private const int ScanPage = 1000;
 
     private readonly RelayOptions _options;
     private readonly SlotStateMachine _slots;
@@ -81,14 +114,18 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     private readonly IDatabase _db;
     private readonly string _prefix;
     private readonly ILogger _logger;
+    private readonly FaultStreak _faults = new();
+    private readonly RedisPersistenceCheck _persistence;
 
     public RedisRelayStore(RelayOptions options, TimeProvider clock, ILogger<RedisRelayStore> logger)
     {
         _logger = logger;
         _options = options;
-        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout);
+        _slots = new SlotStateMachine(options.WaitTimeout, options.JoinTimeout, options.SlotsPerClient);
         _clock = clock;
-        _redis = ConnectionMultiplexer.Connect(options.Redis);
+        var connection = RedisConnection.Options(options.Redis);
+        _redis = ConnectionMultiplexer.Connect(connection);
+        _persistence = new RedisPersistenceCheck(connection, logger);
         _db = _redis.GetDatabase();
         _prefix = options.RedisKeyPrefix;
     }
@@ -110,41 +147,70 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(TakeBody, file);
 
-    public async Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files)
+    public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) => Guarded(async () =>
     {
-        var battles = files.Select(f => f.Battle).Distinct(StringComparer.Ordinal).ToList();
-        var args = new List<RedisValue>(LiveArgs()) { string.Concat(battles.Select(b => b == RelayNames.FixedBattle ? '1' : '0')) };
-        foreach (var file in files)
+        var battles = files.GroupBy(f => f.Battle, StringComparer.Ordinal).Select(b => b.ToList()).ToList();
+        // Files of several battles (never the game's own request) may lie on several nodes: all must be live first.
+        if (battles.Count > 1)
         {
-            args.Add(battles.IndexOf(file.Battle) + 1);
-            args.Add(Field(file.Suffix));
+            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => RunOnceAsync(LiveBody, b[0])));
+            if (FirstFailure(live) is { } unknown)
+                return unknown;
         }
-        return await EvaluateAsync(EmptyScript, battles.Select(b => (RedisKey)BattleKey(b)).ToArray(), args.ToArray());
+        var emptied = await Task.WhenAll(battles.Select(b => RunOnceAsync(EmptyBody, b[0], [.. b.Skip(1).Select(f => Field(f.Suffix))])));
+        return FirstFailure(emptied) ?? RelayReply.Empty;
+    });
+
+    public Task<RelayReply> BattleFirstAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, readLobby: true,
+            (state, lobby, now) => _slots.First(state, now, client, _slots.HeldBy(lobby, now, client), RelayNames.NewBattleName));
+
+    public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
+        ChangeSlotAsync(slot, readLobby: false, (state, _, now) => _slots.Continue(state, now, client));
+
+    public async Task ReleaseWaitsAsync(string client)
+    {
+        for (var slot = 1; slot <= RelayNames.SlotCount; slot++)
+        {
+            await ChangeSlotAsync(slot, readLobby: false, (state, _, now) =>
+            {
+                var next = _slots.Released(state, now, client);
+                return new SlotOutcome(next, "", false, next.Phase != state.Phase, null);
+            });
+        }
     }
 
-    public Task<RelayReply> BattleFirstAsync(int slot) =>
-        ChangeSlotAsync(slot, (state, now) => _slots.First(state, now, RelayNames.NewBattleName));
-
-    public Task<RelayReply> BattleContinueAsync(int slot) => ChangeSlotAsync(slot, _slots.Continue);
+    public async ValueTask DisposeAsync()
+    {
+        await _persistence.DisposeAsync();
+        await _redis.CloseAsync();
+    }
 
     /// <summary>A round trip; with no connection up it fails at once instead of waiting out the command timeout.</summary>
     public Task ProbeAsync(CancellationToken cancellationToken) => _redis.IsConnected
         ? _db.PingAsync().WaitAsync(cancellationToken)
         : Task.FromException(new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "No connection to Redis is up.", null, CommandStatus.Unknown));
 
-    /// <summary>Walks the battle keys (SCAN, a page at a time) and reads each one's last activity in one pipeline per page.</summary>
+    /// <summary>
+    /// Walks the battle hashes of every primary (SCAN, a page at a time; on a cluster each primary holds its own share)
+    /// and reads each one's last activity in one pipeline per page. The battle count's sorted set would be one command,
+    /// but it holds the battles made within the idle time, not those still played.
+    /// </summary>
     public async Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
     {
         var since = _clock.GetUtcNow().Subtract(window).ToUnixTimeMilliseconds();
         var fixedKey = BattleKey(RelayNames.FixedBattle);
+        var pattern = BattleKey("*");
         long live = 0;
+        var walked = 0;
         foreach (var endpoint in _redis.GetEndPoints())
         {
             var server = _redis.GetServer(endpoint);
             if (!server.IsConnected || server.IsReplica)
                 continue;
+            walked++;
             var page = new List<Task<RedisValue>>(ScanPage);
-            await foreach (var key in server.KeysAsync(pattern: BattleKey("*"), pageSize: ScanPage).WithCancellation(cancellationToken))
+            await foreach (var key in server.KeysAsync(pattern: pattern, pageSize: ScanPage).WithCancellation(cancellationToken))
             {
                 if (key != fixedKey)
                     page.Add(_db.HashGetAsync(key, "t"));
@@ -153,61 +219,91 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
             }
             live += await CountSince(page, since);
         }
+        // Nothing reached is no count at all, not a count of none.
+        if (walked == 0)
+            throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "No Redis primary is connected.", null, CommandStatus.Unknown);
         return live;
     }
 
-    public async ValueTask DisposeAsync() => await _redis.CloseAsync();
+    /// <summary>
+    /// Runs <paramref name="step"/> on the slot's state; with <paramref name="readLobby"/> it also gets all nine slots
+    /// (a claim counts the slots its client holds), each read on its own key.
+    /// </summary>
+    private Task<RelayReply> ChangeSlotAsync(int slot, bool readLobby, Func<SlotState, SlotState[], DateTimeOffset, SlotOutcome> step) =>
+        Guarded(() => ChangeSlotOnceAgreedAsync(slot, readLobby, step));
 
-    private const int ScanPage = 1000;
-
-    private static async Task<long> CountSince(List<Task<RedisValue>> page, long sinceMs)
-    {
-        var times = await Task.WhenAll(page);
-        page.Clear();
-        return times.LongCount(t => t.TryParse(out long ms) && ms >= sinceMs);
-    }
-
-    private Task<RelayReply> ChangeSlotAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step) =>
-        Guarded(() => ChangeSlotOnceAgreedAsync(slot, step));
-
-    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, Func<SlotState, DateTimeOffset, SlotOutcome> step)
+    // Only this slot's value is the compare-and-set's condition: claims of one client sent at once each count the
+    // slots it held before any of them, and together may pass its share. The share (with the claim rate) bounds
+    // abuse; it is no invariant.
+    private async Task<RelayReply> ChangeSlotOnceAgreedAsync(int slot, bool readLobby, Func<SlotState, SlotState[], DateTimeOffset, SlotOutcome> step)
     {
         var key = SlotKey(slot);
         while (true)
         {
-            var raw = await _db.StringGetAsync(key);
+            RedisValue raw;
+            SlotState[] lobby = [];
+            if (readLobby)
+            {
+                // One GET per slot key: the keys lie on different cluster slots, so no multi-key read spans them.
+                var raws = await Task.WhenAll(Enumerable.Range(1, RelayNames.SlotCount).Select(s => _db.StringGetAsync(SlotKey(s))));
+                raw = raws[slot - 1];
+                lobby = [.. raws.Select(Decode)];
+            }
+            else
+            {
+                raw = await _db.StringGetAsync(key);
+            }
             var state = Decode(raw);
             var now = _clock.GetUtcNow();
-            var outcome = step(state, now);
-            var transaction = _db.CreateTransaction();
-            transaction.AddCondition(raw.IsNull ? Condition.KeyNotExists(key) : Condition.StringEqual(key, raw));
-            _ = transaction.StringSetAsync(key, Encode(outcome.Next));
+            var outcome = step(state, lobby, now);
+            if (outcome.NewBattle is { } created && !await CountBattleAsync(created, now))
+                return RelayReply.Fail(RelayStatus.Full);
+            // A stranger's poll, or a release that found nothing of its client's, changes nothing: no write, no touch.
+            if (outcome.Next == state && outcome.NewBattle is null)
+                return Answer(outcome);
             var battle = outcome.NewBattle ?? (outcome.Refused ? null : outcome.Next.Battle);
             if (!string.IsNullOrEmpty(battle))
+                await _db.ScriptEvaluateAsync(TouchScript, [BattleKey(battle)], [now.ToUnixTimeMilliseconds(), (long)KeyLifetime.TotalMilliseconds]);
+            var set = await _db.ScriptEvaluateAsync(SlotSetScript, [key], [raw.IsNull ? "" : raw, Encode(outcome.Next)]);
+            if ((long)set == 1)
+                return Answer(outcome);
+            // Another instance changed the slot between our read and write: nobody knows the battle made for it.
+            if (outcome.NewBattle is { } unused)
             {
-                // A new battle starts here; a joined one counts as active.
-                _ = transaction.HashSetAsync(BattleKey(battle), "t", now.ToUnixTimeMilliseconds());
-                _ = transaction.KeyExpireAsync(BattleKey(battle), KeyLifetime);
+                _ = _db.KeyDeleteAsync(BattleKey(unused), CommandFlags.FireAndForget);
+                _ = _db.SortedSetRemoveAsync(BattlesKey, unused, CommandFlags.FireAndForget);
             }
-            if (await transaction.ExecuteAsync())
-                return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
-            // Another instance changed the slot between our read and write: decide again on what it left.
         }
     }
 
-    private Task<RelayReply> RunAsync(string body, RelayFileName file, byte[]? content = null, int limit = 0)
+    private static RelayReply Answer(SlotOutcome outcome)
     {
-        var script = (file.IsFixed ? FixedPrologue : LivePrologue) + body;
-        var args = new List<RedisValue>(LiveArgs()) { Field(file.Suffix) };
-        if (content is not null)
-            args.Add(content);
-        if (limit > 0)
-            args.Add(limit);
-        return EvaluateAsync(script, [BattleKey(file.Battle)], args.ToArray());
+        if (outcome.HoldsTooMany)
+            return RelayReply.Fail(RelayStatus.TooManySlots);
+        return outcome.Refused ? RelayReply.Fail(RelayStatus.SlotBusy) : RelayReply.Ok(outcome.Reply);
     }
 
-    private Task<RelayReply> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] args) =>
-        Guarded(() => EvaluateOnceAsync(script, keys, args));
+    /// <summary>
+    /// Adds <paramref name="battle"/> to the live battles' count, or false when the relay holds its most. The count is
+    /// a key of its own, checked and added to by one script before the battle is written. It is approximate: it holds
+    /// the battles made within the last idle time, so a battle that ended early counts until then and one still played
+    /// after that no longer counts (the limit bounds how fast battles are made rather than exactly how many live); a
+    /// claim that loses its slot to another instance takes its entry back in a step of its own, and one whose
+    /// instance dies meanwhile leaves it to age out.
+    /// </summary>
+    private async Task<bool> CountBattleAsync(string battle, DateTimeOffset now)
+    {
+        var nowMs = now.ToUnixTimeMilliseconds();
+        var counted = await _db.ScriptEvaluateAsync(CountBattleScript, [BattlesKey],
+            [nowMs, nowMs - (long)_options.BattleIdle.TotalMilliseconds, _options.MaxBattles, battle, (long)KeyLifetime.TotalMilliseconds]);
+        return (long)counted == 1;
+    }
+
+    private Task<RelayReply> RunAsync(string body, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(body, file, more));
+
+    // Every file script begins by bringing its battle to life (fixed names) or refusing an unknown or idle one.
+    private Task<RelayReply> RunOnceAsync(string body, RelayFileName file, params RedisValue[] more) =>
+        EvaluateOnceAsync((file.IsFixed ? FixedPrologue : LivePrologue) + body, [BattleKey(file.Battle)], [.. LiveArgs(), Field(file.Suffix), .. more]);
 
     private async Task<RelayReply> EvaluateOnceAsync(string script, RedisKey[] keys, RedisValue[] args)
     {
@@ -219,16 +315,38 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return RelayReply.Ok((byte[]?)result ?? []);
     }
 
+    private static async Task<long> CountSince(List<Task<RedisValue>> page, long sinceMs)
+    {
+        var times = await Task.WhenAll(page);
+        page.Clear();
+        return times.LongCount(t => t.TryParse(out long ms) && ms >= sinceMs);
+    }
+
+    private static RelayReply? FirstFailure(RelayReply[] replies)
+    {
+        foreach (var reply in replies)
+        {
+            if (reply.Status != RelayStatus.Ok)
+                return reply;
+        }
+        return null;
+    }
+
     // A Redis that cannot be reached is the relay's own outage: the client gets 503 and tries again, the log says why.
     private async Task<RelayReply> Guarded(Func<Task<RelayReply>> operation)
     {
         try
         {
-            return await operation();
+            var reply = await operation();
+            if (_faults.Recover() is > 0 and var failed)
+                _logger.LogInformation("Relay Redis store answers again after {Failed} failed requests", failed);
+            return reply;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
-            _logger.LogError(e, "Relay Redis store unavailable");
+            // One line per outage: every phone polls every frame.
+            if (_faults.Fail())
+                _logger.LogError("Relay Redis store unavailable ({Reason}); relay requests get 503 until it answers again", e.Message);
             return RelayReply.Fail(RelayStatus.Unavailable);
         }
     }
@@ -243,7 +361,9 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     // Redis forgets a battle by itself a while after the relay would: a backstop for battles nobody touches again.
     private TimeSpan KeyLifetime => _options.BattleIdle * 2 + TimeSpan.FromMinutes(1);
 
-    private string BattleKey(string battle) => _prefix + "b:" + battle;
+    private string BattleKey(string battle) => _prefix + "b:{" + (battle.Length == 0 ? FixedBattleTag : battle) + "}";
+
+    private string BattlesKey => _prefix + "battles";
 
     private string SlotKey(int slot) => _prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture);
 
@@ -251,18 +371,20 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 
     private static string Encode(SlotState state) => string.Join('|',
         ((int)state.Phase).ToString(CultureInfo.InvariantCulture), state.Battle,
-        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture));
+        state.Since.UtcTicks.ToString(CultureInfo.InvariantCulture), state.LastPoll.UtcTicks.ToString(CultureInfo.InvariantCulture), state.Holder);
 
+    // Four parts: a slot written before slots had holders.
     private static SlotState Decode(RedisValue raw)
     {
         var parts = raw.IsNullOrEmpty ? [] : ((string)raw!).Split('|');
-        if (parts.Length != 4 || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
+        if (parts.Length is not (4 or 5) || !int.TryParse(parts[0], out var phase) || phase is < 0 or > (int)SlotPhase.Joined
             || !long.TryParse(parts[2], out var since) || !long.TryParse(parts[3], out var lastPoll))
         {
             return SlotState.Free;
         }
         return (SlotPhase)phase == SlotPhase.Free
             ? SlotState.Free
-            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero));
+            : new SlotState((SlotPhase)phase, parts[1], new DateTimeOffset(since, TimeSpan.Zero), new DateTimeOffset(lastPoll, TimeSpan.Zero),
+                parts.Length == 5 ? parts[4] : "");
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using SkidFury.Protocol;
 using SkidFury.Services.Operations;
 
 namespace SkidFury.Services.Relay;
@@ -9,13 +10,13 @@ namespace SkidFury.Services.Relay;
 /// </summary>
 internal static class RelayEndpoints
 {
-    public const string Root = "/bomber_file/";
-    public const string WriteOver = "bomber_write_over.php";
-    public const string Append = "bomber_keep_then_insert.php";
-    public const string ReadAndEmpty = "bomber_read_then_empty.php";
-    public const string EmptyFour = "bomber_empty_4_file.php";
-    public const string BattleFirst = "bomber_read_battle_first.php";
-    public const string BattleContinue = "bomber_read_battle_conti.php";
+    public const string Root = "/" + RelayRoutes.Folder;
+    public const string WriteOver = RelayRoutes.WriteOver;
+    public const string Append = RelayRoutes.Append;
+    public const string ReadAndEmpty = RelayRoutes.ReadAndEmpty;
+    public const string EmptyFour = RelayRoutes.EmptyFour;
+    public const string BattleFirst = RelayRoutes.BattleFirst;
+    public const string BattleContinue = RelayRoutes.BattleContinue;
 
     public static readonly IReadOnlyList<string> Operations = [WriteOver, Append, ReadAndEmpty, EmptyFour, BattleFirst, BattleContinue];
 
@@ -30,7 +31,8 @@ internal static class RelayEndpoints
         routes.MapPost(Root + Append, requests.AppendAsync);
         routes.MapPost(Root + ReadAndEmpty, requests.ReadAndEmptyAsync);
         routes.MapPost(Root + EmptyFour, requests.EmptyFourAsync);
-        routes.MapPost(Root + BattleFirst, requests.BattleFirstAsync);
+        // Claims make battles: the one relay route with a per-client rate.
+        routes.MapPost(Root + BattleFirst, requests.BattleFirstAsync).RequireRateLimiting(ServiceLimits.ClaimsPolicy);
         routes.MapPost(Root + BattleContinue, requests.BattleContinueAsync);
         routes.MapMethods(Root + "{**name}", [HttpMethods.Get, HttpMethods.Head], requests.PlainReadAsync);
         return routes;

@@ -8,65 +8,113 @@ namespace SkidFury.Services.Relay;
 
 /// <summary>
 /// The local store's files in its own folder: a snapshot "relay.snapshot" and the journals that follow it,
-/// "relay-NNNNNNNNNNNN.journal". Each record is framed as [length][CRC-32][payload], so a record torn by a crash
-/// is seen and dropped on recovery. A snapshot names the first journal after it; older journals are deleted only
-/// once the snapshot is durable, so a crash at any point leaves either the old or the new pair complete.
+/// "relay-NNNNNNNNNNNN.journal". Each record is framed as [length][CRC-32][payload]. On recovery a frame that fails
+/// its check is skipped up to the next intact frame: at the end of a journal that is a batch torn by a crash (never
+/// acknowledged); anywhere else it is damage, logged with its offset and length, and the file is kept under "damaged/"
+/// where no snapshot deletes it. A snapshot names the first journal after it; older journals are deleted only once the
+/// snapshot is durable, so a crash at any point leaves either the old or the new pair complete.
 /// </summary>
 internal sealed class RelayJournal : IDisposable
 {
     public const string SnapshotName = "relay.snapshot";
     public const string LockName = "relay.lock";
+    public const string DamagedFolder = "damaged";
     private const string JournalPrefix = "relay-";
     private const string JournalExtension = ".journal";
     private const int FrameHeaderBytes = 8;
+    private const int MinPayloadBytes = 19;
 
     private readonly string _dir;
+    private readonly RelayDisk _disk;
     private readonly FileStream _lock;
     private FileStream _file = null!;
+    // Bytes of the current journal that are synced; anything after them is a failed write to cut off before the next.
+    private long _durableLength;
+    private bool _tailInDoubt;
 
-    private RelayJournal(string dir, FileStream folderLock)
+    private RelayJournal(string dir, RelayDisk disk, FileStream folderLock)
     {
         _dir = dir;
+        _disk = disk;
         _lock = folderLock;
     }
 
     public long Sequence { get; private set; }
 
-    public long Length => _file.Length;
+    public long Length => _durableLength;
 
     /// <summary>
     /// Replays the snapshot and every later journal into <paramref name="apply"/>, then writes a fresh snapshot with
-    /// <paramref name="writeState"/> and opens a new journal for the writes to come.
+    /// <paramref name="writeState"/> and opens a new journal for the writes to come. Damage is logged and recovered
+    /// past; only a failure to write the new pair (a full disk) throws.
     /// </summary>
-    public static RelayJournal Open(string dir, Action<RelayRecord> apply, Action<Action<RelayRecord>> writeState, ILogger logger)
+    public static RelayJournal Open(string dir, RelayDisk disk, Action<RelayRecord> apply, Action<Action<RelayRecord>> writeState, ILogger logger)
     {
         Directory.CreateDirectory(dir);
-        var journal = new RelayJournal(dir, LockFolder(dir));
+        var journal = new RelayJournal(dir, disk, LockFolder(dir));
+        try
+        {
+            journal.Recover(apply, logger);
+            journal.Compact(writeState);
+            return journal;
+        }
+        catch
+        {
+            journal.Dispose();
+            throw;
+        }
+    }
+
+    private void Recover(Action<RelayRecord> apply, ILogger logger)
+    {
+        // Without a readable snapshot header every journal still here is replayed.
         var first = 0L;
-        var snapshot = Path.Combine(dir, SnapshotName);
+        var snapshot = Path.Combine(_dir, SnapshotName);
         if (File.Exists(snapshot))
         {
-            // The snapshot was renamed into place only after a sync, so a damaged one is a real fault: stop here.
-            var records = Read(snapshot, out var torn);
-            if (torn || records.Count == 0 || records[0].Kind != RelayRecordKind.Header)
-                throw new InvalidDataException($"The relay snapshot {snapshot} is damaged.");
-            first = records[0].Number;
-            foreach (var record in records.Skip(1))
+            var bytes = File.ReadAllBytes(snapshot);
+            var scan = Scan(bytes);
+            var header = scan.Records.Count > 0 && scan.Records[0].Kind == RelayRecordKind.Header
+                ? scan.Records[0] : (RelayRecord?)null;
+            if (header is { } h)
+                first = h.Number;
+            // The snapshot was renamed into place only after a sync, so any flaw in it is damage, a cut-off end too.
+            if (!scan.Whole || header is null)
+            {
+                var (kept, isNew) = SetAside(snapshot, bytes);
+                if (isNew)
+                {
+                    logger.LogError(
+                        "Relay snapshot {Snapshot} is damaged ({Damage}{Tail}{Header}): {Records} intact records recovered, then the journals; the damaged file is kept as {Kept}",
+                        snapshot, scan.DescribeDamage(), scan.TornAt >= 0 ? $" cut off at offset {scan.TornAt}" : "",
+                        header is null ? "; its header is lost, so every journal is replayed" : "", scan.Records.Count, kept);
+                }
+            }
+            foreach (var record in scan.Records.Where(r => r.Kind != RelayRecordKind.Header))
                 apply(record);
         }
         var last = first - 1;
-        foreach (var (sequence, path) in JournalFiles(dir).Where(j => j.Sequence >= first))
+        foreach (var (sequence, path) in JournalFiles(_dir).Where(j => j.Sequence >= first))
         {
-            var records = Read(path, out var torn);
-            foreach (var record in records)
+            var bytes = File.ReadAllBytes(path);
+            var scan = Scan(bytes);
+            foreach (var record in scan.Records)
                 apply(record);
             last = sequence;
-            if (torn)
-                logger.LogWarning("Relay journal {Journal} ends in a torn record; it was never acknowledged and is dropped", path);
+            if (scan.Damage.Count > 0)
+            {
+                var (kept, isNew) = SetAside(path, bytes);
+                if (isNew)
+                {
+                    logger.LogError(
+                        "Relay journal {Journal} is damaged at {Damage}: those bytes are skipped and the {Records} intact records around them recovered; the damaged file is kept as {Kept}",
+                        path, scan.DescribeDamage(), scan.Records.Count, kept);
+                }
+            }
+            if (scan.TornAt >= 0)
+                logger.LogWarning("Relay journal {Journal} ends in a torn record at offset {Offset}; it was never acknowledged and is dropped", path, scan.TornAt);
         }
-        journal.Sequence = Math.Max(last, first - 1);
-        journal.Compact(writeState);
-        return journal;
+        Sequence = Math.Max(last, first - 1);
     }
 
     public static void Encode(IBufferWriter<byte> output, in RelayRecord record)
@@ -88,30 +136,41 @@ internal sealed class RelayJournal : IDisposable
         output.Advance(span.Length);
     }
 
-    /// <summary>The records of one file, up to the first frame that is cut short or fails its check.</summary>
-    public static List<RelayRecord> Read(string path, out bool torn)
+    /// <summary>
+    /// Every intact record of one file. Past a frame that fails, the next intact frame is looked for where the failed
+    /// frame's own length says it ends (a flipped byte in its payload), then at every later byte (a damaged length).
+    /// </summary>
+    public static RelayFileScan Scan(byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
-        var records = new List<RelayRecord>();
+        var scan = new RelayFileScan([], [], -1);
         var at = 0;
-        torn = false;
         while (at < bytes.Length)
         {
-            if (!TryDecode(bytes, ref at, out var record))
+            if (TryDecode(bytes, at, out var record, out var next))
             {
-                torn = true;
-                break;
+                scan.Records.Add(record);
+                at = next;
+                continue;
             }
-            records.Add(record);
+            var resume = NextIntactFrame(bytes, at);
+            if (resume < 0)
+                return scan with { TornAt = at };
+            scan.Damage.Add((at, resume - at));
+            at = resume;
         }
-        return records;
+        return scan;
     }
 
     /// <summary>Writes and syncs one batch; returns once it is on the disk.</summary>
     public void Commit(ReadOnlySpan<byte> batch)
     {
+        if (_tailInDoubt)
+            CutFailedTail();
+        _tailInDoubt = true;
         _file.Write(batch);
         _file.Flush(flushToDisk: true);
+        _durableLength += batch.Length;
+        _tailInDoubt = false;
     }
 
     /// <summary>Writes the whole state as a new snapshot, starts the next journal and deletes the ones it replaces.</summary>
@@ -124,18 +183,37 @@ internal sealed class RelayJournal : IDisposable
 
         var snapshot = Path.Combine(_dir, SnapshotName);
         var temporary = snapshot + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        var journalPath = JournalPath(_dir, next);
+        FileStream? journal = null;
+        try
         {
-            file.Write(buffer.WrittenSpan);
-            file.Flush(flushToDisk: true);
+            using (var file = _disk.Create(temporary, 4096))
+            {
+                file.Write(buffer.WrittenSpan);
+                file.Flush(flushToDisk: true);
+            }
+            // The new journal exists before the snapshot that names it: a snapshot never points past the journal in use.
+            journal = _disk.Create(journalPath, bufferSize: 0);
+            File.Move(temporary, snapshot, overwrite: true);
         }
-        File.Move(temporary, snapshot, overwrite: true);
+        catch
+        {
+            // The old pair is still whole and in use; what was half written only takes space.
+            journal?.Dispose();
+            TryDelete(temporary);
+            if (journal is not null)
+                TryDelete(journalPath);
+            throw;
+        }
 
+        // From the rename on, the snapshot names the new journal: writes go there even if the folder's sync fails.
         var old = _file;
-        _file = new FileStream(JournalPath(_dir, next), FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        SyncDirectory(_dir);
+        _file = journal;
+        _durableLength = 0;
+        _tailInDoubt = false;
         Sequence = next;
         old?.Dispose();
+        SyncDirectory(_dir);
         foreach (var (sequence, path) in JournalFiles(_dir).Where(j => j.Sequence < next))
             File.Delete(path);
     }
@@ -159,32 +237,101 @@ internal sealed class RelayJournal : IDisposable
         }
     }
 
-    private static bool TryDecode(byte[] bytes, ref int at, out RelayRecord record)
+    // A failed write may have left part of its batch on the disk: a later batch must not follow it, or recovery would
+    // replay what was never acknowledged.
+    private void CutFailedTail()
+    {
+        _file.SetLength(_durableLength);
+        _file.Position = _durableLength;
+        _file.Flush(flushToDisk: true);
+        _tailInDoubt = false;
+    }
+
+    private static int NextIntactFrame(byte[] bytes, int failed)
+    {
+        if (bytes.Length - failed >= FrameHeaderBytes)
+        {
+            var claimed = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(failed));
+            if (claimed >= MinPayloadBytes && claimed <= bytes.Length - failed - FrameHeaderBytes
+                && failed + FrameHeaderBytes + claimed < bytes.Length && TryDecode(bytes, failed + FrameHeaderBytes + claimed, out _, out _))
+            {
+                return failed + FrameHeaderBytes + claimed;
+            }
+        }
+        for (var at = failed + 1; at <= bytes.Length - FrameHeaderBytes - MinPayloadBytes; at++)
+        {
+            if (TryDecode(bytes, at, out _, out _))
+                return at;
+        }
+        return -1;
+    }
+
+    // The shape is checked before the CRC, so looking for the next frame at every byte stays cheap.
+    private static bool TryDecode(byte[] bytes, int at, out RelayRecord record, out int next)
     {
         record = default;
+        next = at;
         if (bytes.Length - at < FrameHeaderBytes)
             return false;
         var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
-        if (length < 19 || length > bytes.Length - at - FrameHeaderBytes)
+        if (length < MinPayloadBytes || length > bytes.Length - at - FrameHeaderBytes)
             return false;
         var payload = bytes.AsSpan(at + FrameHeaderBytes, length);
-        if (Crc32.HashToUInt32(payload) != BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at + 4)))
+        if (payload[0] is < (byte)RelayRecordKind.Header or > (byte)RelayRecordKind.Slot)
             return false;
         var battleBytes = payload[14];
-        if (19 + battleBytes > length)
+        if (MinPayloadBytes + battleBytes > length)
             return false;
         var contentLength = BinaryPrimitives.ReadInt32LittleEndian(payload[(15 + battleBytes)..]);
-        if (contentLength < 0 || 19 + battleBytes + contentLength != length)
+        if (contentLength < 0 || MinPayloadBytes + battleBytes + contentLength != length)
+            return false;
+        if (Crc32.HashToUInt32(payload) != BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at + 4)))
             return false;
         record = new RelayRecord(
             (RelayRecordKind)payload[0],
             Encoding.ASCII.GetString(payload.Slice(15, battleBytes)),
             BinaryPrimitives.ReadInt32LittleEndian(payload[1..]),
-            payload.Slice(19 + battleBytes, contentLength).ToArray(),
+            payload.Slice(MinPayloadBytes + battleBytes, contentLength).ToArray(),
             (SlotPhase)payload[5],
             BinaryPrimitives.ReadInt64LittleEndian(payload[6..]));
-        at += FrameHeaderBytes + length;
+        next = at + FrameHeaderBytes + length;
         return true;
+    }
+
+    /// <summary>
+    /// Keeps a damaged file under "damaged/" as a second name for the same bytes (no space needed, and deleting the
+    /// original later leaves it), or a copy where links are not to be had. A file already kept there is not kept twice.
+    /// </summary>
+    private (string Path, bool New) SetAside(string path, byte[] bytes)
+    {
+        var folder = Path.Combine(_dir, DamagedFolder);
+        Directory.CreateDirectory(folder);
+        var name = Path.GetFileName(path);
+        for (var n = 0; ; n++)
+        {
+            var kept = Path.Combine(folder, n == 0 ? name : $"{name}.{n}");
+            if (!File.Exists(kept))
+            {
+                if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() || link(path, kept) != 0)
+                    File.Copy(path, kept);
+                SyncDirectory(folder);
+                return (kept, true);
+            }
+            if (File.ReadAllBytes(kept).AsSpan().SequenceEqual(bytes))
+                return (kept, false);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // Only space is lost: the next compaction writes the same name again.
+        }
     }
 
     private static string JournalPath(string dir, long sequence) => Path.Combine(dir, $"{JournalPrefix}{sequence:D12}{JournalExtension}");
@@ -226,4 +373,7 @@ internal sealed class RelayJournal : IDisposable
 
     [DllImport("libc")]
     private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string created);
 }

@@ -13,7 +13,7 @@ public sealed class RelayOptions
     /// <summary>StackExchange.Redis connection string of the Redis store.</summary>
     public string Redis { get; set; } = "127.0.0.1:6379";
 
-    /// <summary>Prefix of every key the Redis store uses, so one server can hold several relays.</summary>
+    /// <summary>Prefix of every key the Redis store uses, so one server or cluster can hold several relays. No braces: the store's own hash tags follow it.</summary>
     public string RedisKeyPrefix { get; set; } = "skidfury:relay:";
 
     /// <summary>Largest request body accepted, in bytes.</summary>
@@ -34,6 +34,18 @@ public sealed class RelayOptions
     /// <summary>A battle with no request on its files for this long is gone, files and all.</summary>
     public double BattleIdleSeconds { get; set; } = 1800;
 
+    /// <summary>Battles live at once; a claim that would make one more is answered 503 until some expire.</summary>
+    public int MaxBattles { get; set; } = 10_000;
+
+    /// <summary>
+    /// Battle firsts (claims, joins and cancels) one client address may send per minute, in a burst as many; more
+    /// are answered 429. A player presses a slot a few times a minute at most.
+    /// </summary>
+    public int ClaimsPerMinute { get; set; } = 30;
+
+    /// <summary>Slots one client address may hold (waiting or joined) at once; a claim of one more is answered 429.</summary>
+    public int SlotsPerClient { get; set; } = 3;
+
     /// <summary>The local store writes a snapshot and starts a fresh journal once the journal passes this size.</summary>
     public long JournalCompactBytes { get; set; } = 64L * 1024 * 1024;
 
@@ -44,8 +56,13 @@ public sealed class RelayOptions
             throw new InvalidOperationException("Relay:MaxBodyBytes, Relay:MaxFieldBytes and Relay:MaxFileBytes must be positive.");
         if (WaitSeconds <= 0 || JoinSeconds <= 0 || BattleIdleSeconds <= 0)
             throw new InvalidOperationException("Relay:WaitSeconds, Relay:JoinSeconds and Relay:BattleIdleSeconds must be positive.");
+        if (MaxBattles <= 0 || ClaimsPerMinute <= 0 || SlotsPerClient <= 0)
+            throw new InvalidOperationException("Relay:MaxBattles, Relay:ClaimsPerMinute and Relay:SlotsPerClient must be positive.");
         if (JournalCompactBytes <= 0)
             throw new InvalidOperationException("Relay:JournalCompactBytes must be positive.");
+        // A brace in the prefix would become every key's hash tag and put the whole relay on one cluster node.
+        if (RedisKeyPrefix.AsSpan().IndexOfAny('{', '}') >= 0)
+            throw new InvalidOperationException("Relay:RedisKeyPrefix must not contain '{' or '}'.");
     }
 
     internal TimeSpan WaitTimeout => TimeSpan.FromSeconds(WaitSeconds);

@@ -17,5 +17,7 @@ internal readonly record struct RelayRecord(
 
     public static RelayRecord Drop(string battle) => new(RelayRecordKind.Drop, battle, 0, default);
 
-    public static RelayRecord Slot(int slot, SlotState state) => new(RelayRecordKind.Slot, state.Battle, slot, default, state.Phase);
+    /// <summary>The slot's phase and battle; its holder rides in the content (empty in journals written before holders).</summary>
+    public static RelayRecord Slot(int slot, SlotState state) =>
+        new(RelayRecordKind.Slot, state.Battle, slot, System.Text.Encoding.ASCII.GetBytes(state.Holder), state.Phase);
 }

@@ -18,9 +18,9 @@ internal sealed class RelayRequests(IRelayStore store, RelayOptions options, Ser
 
     public Task ReadAndEmptyAsync(HttpContext c) => WithFile(c, isSlot: false, store.ReadAndEmptyAsync);
 
-    public Task BattleFirstAsync(HttpContext c) => WithFile(c, isSlot: true, async file => CountSlot(await store.BattleFirstAsync(file.Slot)));
+    public Task BattleFirstAsync(HttpContext c) => WithFile(c, isSlot: true, async file => CountSlot(await store.BattleFirstAsync(file.Slot, ClientAddress.Of(c))));
 
-    public Task BattleContinueAsync(HttpContext c) => WithFile(c, isSlot: true, file => store.BattleContinueAsync(file.Slot));
+    public Task BattleContinueAsync(HttpContext c) => WithFile(c, isSlot: true, file => store.BattleContinueAsync(file.Slot, ClientAddress.Of(c)));
 
     public async Task PlainReadAsync(HttpContext context)
     {
@@ -137,6 +137,8 @@ internal sealed class RelayRequests(IRelayStore store, RelayOptions options, Ser
         RelayStatus.UnknownBattle => Refuse(context, StatusCodes.Status404NotFound, "no such battle"),
         RelayStatus.FileTooLarge => Refuse(context, StatusCodes.Status413PayloadTooLarge, "the file would pass its size limit"),
         RelayStatus.SlotBusy => Refuse(context, StatusCodes.Status409Conflict, "the slot is busy"),
+        RelayStatus.TooManySlots => Refuse(context, StatusCodes.Status429TooManyRequests, "this address holds too many slots; try again shortly"),
+        RelayStatus.Full => Refuse(context, StatusCodes.Status503ServiceUnavailable, "the relay is full; try again later"),
         _ => Refuse(context, StatusCodes.Status503ServiceUnavailable, "the relay cannot store now"),
     };
 

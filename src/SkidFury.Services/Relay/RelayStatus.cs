@@ -9,6 +9,10 @@ public enum RelayStatus
     FileTooLarge,
     /// <summary>Battle first on a slot whose join is still pending.</summary>
     SlotBusy,
+    /// <summary>Battle first from a client that already holds its share of the slots.</summary>
+    TooManySlots,
+    /// <summary>A claim that would pass the live battles' limit.</summary>
+    Full,
     /// <summary>The store cannot make writes durable (journal or Redis failure).</summary>
     Unavailable,
 }

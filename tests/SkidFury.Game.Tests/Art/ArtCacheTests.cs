@@ -28,14 +28,30 @@ public class ArtCacheTests
         game.Settle();
     }
 
+    /// <summary>
+    /// A visit run until the screen has drawn all it will: a busy machine can hand a screen its web answers
+    /// some frames later, and what the answer shows is drawn then.
+    /// </summary>
+    private static void VisitUntilDrawn(HeadlessGame game, ArtCache art, string screen)
+    {
+        Visit(game, screen);
+        for (var round = 0; round < 20; round++)
+        {
+            var draws = art.Draws;
+            game.Step(30);
+            game.Settle();
+            if (art.Draws == draws) return;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(ScreenCatalogTests.EveryScreen), MemberType = typeof(ScreenCatalogTests))]
     public void A_second_load_of_a_screen_draws_no_art(string screen)
     {
         var art = new ArtCache();
         using var game = Start(art);
-        Visit(game, "Home");
-        Visit(game, screen);
+        VisitUntilDrawn(game, art, "Home");
+        VisitUntilDrawn(game, art, screen);
         var (draws, made) = (art.Draws, PixelCanvas.SpritesMadeOnThisThread);
 
         Visit(game, "Home");

@@ -40,7 +40,7 @@ public sealed class LocalRelayStoreTests : IAsyncLifetime
         await _store.AppendAsync(File(battle, "pl_1_ani.txt"), Bytes("#chaos+1"));
         await _store.WriteOverAsync(File(battle, "_pl_2_bom.txt"), Bytes("+1-1"));
         await _store.ReadAndEmptyAsync(File(battle, "_pl_2_bom.txt"));
-        var waiting = Text(await _store.BattleFirstAsync(3));
+        var waiting = Text(await _store.BattleFirstAsync(3, "127.0.0.1"));
 
         await RestartAsync();
 
@@ -48,7 +48,7 @@ public sealed class LocalRelayStoreTests : IAsyncLifetime
         Assert.Equal("#bom+enable-1-1#chaos+1", await ReadAsync(File(battle, "pl_1_ani.txt")));
         Assert.Equal("", await ReadAsync(File(battle, "_pl_2_bom.txt")));
         Assert.Equal("1", await ReadAsync(Slot(3)));
-        Assert.Equal("guest+" + waiting.Split('+')[1], Text(await _store.BattleFirstAsync(3)));
+        Assert.Equal("guest+" + waiting.Split('+')[1], Text(await _store.BattleFirstAsync(3, "127.0.0.1")));
     }
 
     [Theory]
@@ -144,9 +144,9 @@ public sealed class LocalRelayStoreTests : IAsyncLifetime
     private async Task<string> NewBattleAsync()
     {
         _clock.Advance(TimeSpan.FromSeconds(_options.WaitSeconds + _options.JoinSeconds));
-        var battle = Text(await _store.BattleFirstAsync(9)).Split('+')[1];
-        await _store.BattleFirstAsync(9);
-        await _store.BattleContinueAsync(9);
+        var battle = Text(await _store.BattleFirstAsync(9, "127.0.0.1")).Split('+')[1];
+        await _store.BattleFirstAsync(9, "127.0.0.1");
+        await _store.BattleContinueAsync(9, "127.0.0.1");
         return battle;
     }
 

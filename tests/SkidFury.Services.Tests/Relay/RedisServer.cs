@@ -4,7 +4,10 @@ using System.Net.Sockets;
 
 namespace SkidFury.Services.Tests.Relay;
 
-/// <summary>A throw-away redis-server on a free loopback port, nothing saved to disk. Missing redis-server fails loudly.</summary>
+/// <summary>
+/// A throw-away redis-server on a loopback port (a free one unless given), nothing saved to disk unless given a folder
+/// to keep an append-only file in. Missing redis-server fails loudly.
+/// </summary>
 public sealed class RedisServer : IAsyncDisposable
 {
     private readonly Process _process;
@@ -19,18 +22,21 @@ public sealed class RedisServer : IAsyncDisposable
 
     public string ConnectionString => $"127.0.0.1:{Port}";
 
-    public static async Task<RedisServer> StartAsync()
+    public static async Task<RedisServer> StartAsync(int? port = null, string? appendOnlyDir = null)
     {
         var executable = FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not installed; scripts/deps.sh test installs it (Debian package redis-server).");
-        var port = FreePort();
+        port ??= FreePort();
         var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        string[] persistence = appendOnlyDir is null
+            ? ["--appendonly", "no"]
+            : ["--appendonly", "yes", "--appendfsync", "everysec", "--dir", appendOnlyDir];
+        foreach (var arg in new[] { "--port", port.Value.ToString(), "--bind", "127.0.0.1", "--save", "" }.Concat(persistence))
             start.ArgumentList.Add(arg);
 
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -46,7 +52,7 @@ public sealed class RedisServer : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        return new RedisServer(process, port);
+        return new RedisServer(process, port.Value);
     }
 
     private bool _stopped;
@@ -69,7 +75,7 @@ public sealed class RedisServer : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    private static string? FindOnPath(string name) =>
+    public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Append("/usr/bin").Append("/usr/local/bin")
             .Select(dir => Path.Combine(dir, name))

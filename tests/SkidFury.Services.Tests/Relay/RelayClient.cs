@@ -1,9 +1,14 @@
 using System.Net;
+using System.Net.Sockets;
 
 namespace SkidFury.Services.Tests.Relay;
 
-/// <summary>Speaks the relay's wire: form POSTs to the operations and plain GETs of files.</summary>
-public sealed class RelayClient(Uri baseAddress) : IDisposable
+/// <summary>
+/// Speaks the relay's wire: form POSTs to the operations and plain GETs of files. <paramref name="from"/> is the
+/// loopback address its connections come from (any of 127.0.0.0/8 reaches a listener on 127.0.0.1), so one test
+/// can play several client addresses.
+/// </summary>
+public sealed class RelayClient(Uri baseAddress, IPAddress? from = null) : IDisposable
 {
     public const string WriteOver = "bomber_write_over.php";
     public const string Append = "bomber_keep_then_insert.php";
@@ -12,7 +17,29 @@ public sealed class RelayClient(Uri baseAddress) : IDisposable
     public const string BattleFirst = "bomber_read_battle_first.php";
     public const string BattleContinue = "bomber_read_battle_conti.php";
 
-    public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = baseAddress };
+    public HttpClient Http { get; } = new(Handler(from)) { BaseAddress = baseAddress };
+
+    /// <summary>A handler whose connections come from <paramref name="from"/> (any local address when null).</summary>
+    public static SocketsHttpHandler Handler(IPAddress? from) => new()
+    {
+        MaxConnectionsPerServer = 256,
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                if (from is not null)
+                    socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 
     public async Task<(HttpStatusCode Status, string Text)> PostAsync(string operation, params (string Name, string Value)[] fields)
     {
@@ -36,6 +63,18 @@ public sealed class RelayClient(Uri baseAddress) : IDisposable
     }
 
     public Task<(HttpStatusCode Status, string Text)> FirstAsync(int slot) => PostAsync(BattleFirst, ("filename", $"b{slot}.txt"));
+
+    /// <summary>Battle first carrying an X-Forwarded-For header, as through a proxy (or a client pretending to be one).</summary>
+    public async Task<(HttpStatusCode Status, string Text)> FirstAsync(int slot, string forwardedFor)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "bomber_file/" + BattleFirst)
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("filename", $"b{slot}.txt")]),
+        };
+        request.Headers.Add("X-Forwarded-For", forwardedFor);
+        using var response = await Http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
 
     public Task<(HttpStatusCode Status, string Text)> ContinueAsync(int slot) => PostAsync(BattleContinue, ("filename", $"b{slot}.txt"));
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Text;
 using Microsoft.Extensions.DependencyInjection;
 using SkidFury.Services.Relay;
+using StackExchange.Redis;
 
 namespace SkidFury.Services.Tests.Relay;
 
@@ -77,6 +78,22 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
         Assert.Equal("wait", Split((await Client.FirstAsync(6)).Text).Role);
         Assert.Equal("1", await Client.ReadAsync("b7.txt"));
         Assert.NotEqual("wait", Split((await Client.FirstAsync(7)).Text).Role);
+    }
+
+    [Fact]
+    public async Task Players_pressing_one_free_slot_at_once_make_one_host_and_one_guest_of_one_battle()
+    {
+        FreeAllSlots();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => Task.Run(() => Client.FirstAsync(3))));
+
+        var met = replies.Where(r => r.Status == HttpStatusCode.OK).Select(r => Split(r.Text)).ToList();
+        Assert.Equal(2, met.Count);
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal(HttpStatusCode.Conflict, r.Status));
+        Assert.Single(met, m => m.Role == "wait");
+        Assert.Single(met.Select(m => m.Battle).Distinct());
+        Assert.Equal("join", (await Client.ContinueAsync(3)).Text);
+        Assert.Equal(HttpStatusCode.OK, (await Client.WriteAsync(met[0].Battle + "gen.txt", "#lv+2")).Status);
     }
 
     [Fact]
@@ -426,7 +443,7 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
     private async Task<string[]> ReadAllAsync(string battle) =>
         await Task.WhenAll(RelayNames.BattleSuffixes.Select(s => Client.ReadAsync(battle + s)));
 
-    private static (string Role, string Battle) Split(string reply)
+    protected static (string Role, string Battle) Split(string reply)
     {
         var fields = reply.Split('+');
         Assert.Equal(2, fields.Length);
@@ -455,3 +472,110 @@ public sealed class LocalRelayConformanceTests(LocalRelayFixture fixture) : Rela
 }
 
 public sealed class RedisRelayConformanceTests(RedisRelayFixture fixture) : RelayConformanceTests(fixture), IClassFixture<RedisRelayFixture>;
+
+public sealed class RedisClusterRelayConformanceTests(RedisClusterRelayFixture fixture) : RelayConformanceTests(fixture), IClassFixture<RedisClusterRelayFixture>
+{
+    private const string BattleKeys = "skidfury:relay:b:*";
+
+    // The live battles' count: a sorted set of battle names by the time each was made.
+    private const string LiveCount = "skidfury:relay:battles";
+
+    [Fact]
+    public async Task Battles_spread_over_every_master_and_each_expires_by_itself()
+    {
+        var battles = new List<string>();
+        for (var i = 0; i < 40; i++)
+            battles.Add(await NewBattleAsync());
+        foreach (var b in battles)
+            Assert.Equal(HttpStatusCode.OK, (await Fixture.Client.AppendAsync(b + "pl_1_ani.txt", "#bom+enable-1-1")).Status);
+
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(((RedisClusterRelayFixture)Fixture).Cluster.ConnectionString);
+        var perMaster = await Task.WhenAll(Masters(redis).Select(server => server.KeysAsync(pattern: BattleKeys).ToListAsync().AsTask()));
+        Assert.Equal(3, perMaster.Length);
+        Assert.All(perMaster, keys => Assert.Contains(keys, key => battles.Any(b => ((string)key!).Contains(b, StringComparison.Ordinal))));
+        var lifetimes = await Task.WhenAll(perMaster.SelectMany(keys => keys).Select(key => redis.GetDatabase().KeyTimeToLiveAsync(key)));
+        Assert.All(lifetimes, ttl => Assert.True(ttl > TimeSpan.Zero));
+    }
+
+    [Fact]
+    public async Task Claims_racing_through_two_instances_leave_one_battle_per_slot_and_no_stray_ones()
+    {
+        var other = await Fixture.StartInstanceAsync();
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(((RedisClusterRelayFixture)Fixture).Cluster.ConnectionString);
+        try
+        {
+            // Each slot's players from an address of their own, on both instances: no one passes its share of slots.
+            var instances = new[] { Fixture.App.BoundAddress(), other.BoundAddress() };
+            var clients = Enumerable.Range(1, RelayNames.SlotCount)
+                .Select(slot => instances.Select(i => new RelayClient(i, IPAddress.Parse($"127.0.1.{slot}"))).ToArray()).ToArray();
+            var before = await BattleKeyCountAsync(redis);
+            FreeAllSlots();
+            var raceStart = Fixture.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+            var replies = await Task.WhenAll(Enumerable.Range(1, RelayNames.SlotCount)
+                .SelectMany(slot => Enumerable.Range(0, 16).Select(i => Task.Run(async () => (Slot: slot, Reply: await clients[slot - 1][i % 2].FirstAsync(slot))))));
+            foreach (var client in clients.SelectMany(c => c))
+                client.Dispose();
+
+            var met = replies.Where(r => r.Reply.Status == HttpStatusCode.OK).GroupBy(r => r.Slot).ToList();
+            Assert.Equal(RelayNames.SlotCount, met.Count);
+            Assert.All(met, slot =>
+            {
+                Assert.Equal(["guest", "wait"], slot.Select(r => Split(r.Reply.Text).Role).Order());
+                Assert.Single(slot.Select(r => Split(r.Reply.Text).Battle).Distinct());
+            });
+            // A claim that lost its slot to another deletes the battle it had made, and takes it out of the live count.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while ((await BattleKeyCountAsync(redis) != before + RelayNames.SlotCount || await CountedSinceAsync(redis, raceStart) != RelayNames.SlotCount)
+                   && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(50);
+            }
+            Assert.Equal(before + RelayNames.SlotCount, await BattleKeyCountAsync(redis));
+            var counted = await redis.GetDatabase().SortedSetRangeByScoreAsync(LiveCount, raceStart);
+            Assert.Equal(met.Select(slot => Split(slot.First().Reply.Text).Battle).Order(), counted.Select(m => (string)m!).Order());
+        }
+        finally
+        {
+            await other.StopAsync();
+            await other.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task Empty_four_over_battles_on_two_nodes_empties_every_file_or_none()
+    {
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(((RedisClusterRelayFixture)Fixture).Cluster.ConnectionString);
+        var a = await NewBattleAsync();
+        var b = await NewBattleAsync();
+        while (NodeOf(redis, b).Equals(NodeOf(redis, a)))
+            b = await NewBattleAsync();
+        string[] files = [a + "pl_1_pos.txt", a + "pl_1_ani.txt", b + "_pl_2_event.txt", b + "_pl_2_bom.txt"];
+        foreach (var file in files)
+            await Fixture.Client.WriteAsync(file, "kept");
+
+        var refused = await Fixture.Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", files[0]), ("filename2", files[2]), ("filename3", new string('c', 32) + "gen.txt"), ("filename4", files[3]));
+        Assert.Equal(HttpStatusCode.NotFound, refused.Status);
+        Assert.All(await Task.WhenAll(files.Select(Fixture.Client.ReadAsync)), text => Assert.Equal("kept", text));
+
+        var emptied = await Fixture.Client.PostAsync(RelayClient.EmptyFour,
+            ("filename1", files[0]), ("filename2", files[2]), ("filename3", files[1]), ("filename4", files[3]));
+        Assert.Equal(HttpStatusCode.OK, emptied.Status);
+        Assert.All(await Task.WhenAll(files.Select(Fixture.Client.ReadAsync)), text => Assert.Equal("", text));
+    }
+
+    // Where the cluster keeps a battle: the node serving its hash tag's slot.
+    private static System.Net.EndPoint NodeOf(ConnectionMultiplexer redis, string battle) =>
+        Masters(redis).First().ClusterConfiguration!.GetBySlot(redis.HashSlot("{" + battle + "}"))!.EndPoint!;
+
+    private static IEnumerable<IServer> Masters(ConnectionMultiplexer redis) => redis.GetServers().Where(server => !server.IsReplica);
+
+    private static Task<long> CountedSinceAsync(ConnectionMultiplexer redis, long ms) => redis.GetDatabase().SortedSetLengthAsync(LiveCount, ms);
+
+    private static async Task<int> BattleKeyCountAsync(ConnectionMultiplexer redis)
+    {
+        var counts = await Task.WhenAll(Masters(redis).Select(server => server.KeysAsync(pattern: BattleKeys).CountAsync().AsTask()));
+        return counts.Sum();
+    }
+}

@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -13,6 +14,8 @@ namespace SkidFury.Services.Tests.Relay;
 /// <summary>The real app on a free loopback port with one relay store, on a clock the tests move by hand.</summary>
 public abstract class RelayFixture : IAsyncLifetime
 {
+    private Dictionary<string, string?> _settings = [];
+
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "skidfury-relay-tests-" + Guid.NewGuid().ToString("N"));
 
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
@@ -25,21 +28,38 @@ public abstract class RelayFixture : IAsyncLifetime
 
     protected abstract Task<Dictionary<string, string?>> StoreSettingsAsync();
 
+    /// <summary>Settings of a fixture's own on top of the store's (limits to test, say).</summary>
+    protected virtual IReadOnlyDictionary<string, string?> Settings => new Dictionary<string, string?>();
+
+    /// <summary>A client whose connections come from <paramref name="address"/>, a loopback address such as "127.0.0.2".</summary>
+    public RelayClient ClientFrom(string address) => new(App.BoundAddress(), IPAddress.Parse(address));
+
     protected virtual ValueTask StopStoreAsync() => ValueTask.CompletedTask;
 
     public async Task InitializeAsync()
     {
-        var settings = await StoreSettingsAsync();
-        settings["Services:DataDir"] = DataDir;
-        App = ServicesApp.Build([], builder =>
+        _settings = await StoreSettingsAsync();
+        _settings["Services:DataDir"] = DataDir;
+        // These tests claim battles by the hundred from one address; the per-client rate has tests of its own.
+        _settings.TryAdd("Relay:ClaimsPerMinute", "100000");
+        foreach (var (key, value) in Settings)
+            _settings[key] = value;
+        App = await StartInstanceAsync();
+        Client = new RelayClient(App.BoundAddress());
+    }
+
+    /// <summary>A further relay instance on the same store and clock, as behind a load balancer; the caller stops it.</summary>
+    public async Task<WebApplication> StartInstanceAsync()
+    {
+        var app = ServicesApp.Build([], builder =>
         {
             builder.WebHost.UseUrls("http://127.0.0.1:0");
-            builder.Configuration.AddInMemoryCollection(settings);
+            builder.Configuration.AddInMemoryCollection(_settings);
             builder.Services.AddSingleton<TimeProvider>(Clock);
             builder.Logging.ClearProviders();
         });
-        await App.StartAsync();
-        Client = new RelayClient(App.BoundAddress());
+        await app.StartAsync();
+        return app;
     }
 
     public async Task DisposeAsync()
@@ -58,13 +78,13 @@ public abstract class RelayFixture : IAsyncLifetime
     }
 }
 
-public sealed class LocalRelayFixture : RelayFixture
+public class LocalRelayFixture : RelayFixture
 {
     protected override Task<Dictionary<string, string?>> StoreSettingsAsync() =>
         Task.FromResult(new Dictionary<string, string?> { ["Relay:Store"] = "local" });
 }
 
-public sealed class RedisRelayFixture : RelayFixture
+public class RedisRelayFixture : RelayFixture
 {
     private RedisServer? _redis;
 
@@ -82,5 +102,26 @@ public sealed class RedisRelayFixture : RelayFixture
     {
         if (_redis is not null)
             await _redis.DisposeAsync();
+    }
+}
+
+public class RedisClusterRelayFixture : RelayFixture
+{
+    public RedisCluster Cluster { get; private set; } = null!;
+
+    protected override async Task<Dictionary<string, string?>> StoreSettingsAsync()
+    {
+        Cluster = await RedisCluster.StartAsync();
+        return new Dictionary<string, string?>
+        {
+            ["Relay:Store"] = "redis",
+            ["Relay:Redis"] = Cluster.ConnectionString,
+        };
+    }
+
+    protected override async ValueTask StopStoreAsync()
+    {
+        if (Cluster is not null)
+            await Cluster.DisposeAsync();
     }
 }

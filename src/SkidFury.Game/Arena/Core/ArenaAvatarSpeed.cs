@@ -10,8 +10,12 @@ public static class ArenaAvatarSpeed
     public const float StartCap = 6.0f;
 
     /// <summary>At a level start: level × 0.02 + 2.5, at most 6.</summary>
-    public static float AtStart(int level) => MathF.Min(level * 0.02f + 2.5f, StartCap);
+    public static readonly LevelSpeed Start = new(2.5f, 0.02f, StartCap);
 
     /// <summary>After a death: level × 0.03 + 3.0, without cap.</summary>
-    public static float AfterDeath(int level) => level * 0.03f + 3.0f;
+    public static readonly LevelSpeed Death = new(3.0f, 0.03f);
+
+    public static float AtStart(int level) => Start.At(level);
+
+    public static float AfterDeath(int level) => Death.At(level);
 }

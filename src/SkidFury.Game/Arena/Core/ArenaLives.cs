@@ -1,3 +1,4 @@
+using SkidFury.Engine;
 using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
@@ -9,9 +10,9 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public static class ArenaLives
 {
-    public static void Change(IArenaMatch? match, int by)
+    public static void Change(GameWorld world, IArenaMatch? match, int by)
     {
-        if (DontDestroy_manager.instances is not { } manager) return;
+        if (DontDestroy_manager.Of(world) is not { } manager) return;
         manager.life_left += by;
         match?.ShowLives(manager.life_left);
     }

@@ -5,10 +5,12 @@ using SkidFury.Game.Shell;
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// What every single-player arena controller runs the same way: the bomb settings bombs and power-ups read,
-/// three lives at each level start, the 300-s countdown, the rewarded help when the lives run out, game over,
-/// the settings board and the sound button. A generation says what a finished level does, whether a granted
-/// video restarts the clock and what refusing it does, and holds its own screen objects.
+/// What every single-player arena controller runs the same way: the loadout (bomb limit, blast length, the
+/// avatar's speed and walk-through), which it owns and writes through to the store and to the avatar; three
+/// lives at each level start, the 300-s countdown, the rewarded help when the lives run out, game over, the
+/// settings board and the sound button. Its generation's <see cref="ArenaRules"/> say when the clock runs and
+/// how the power-ups count; a generation says what a finished level and a refused help do, and holds its own
+/// screen objects.
 /// </summary>
 public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
 {
@@ -27,18 +29,23 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
     public GameObject? sound_Btn, time_txt, life_remain_txt;
     public GameObject? gameOver, setting;
 
+    /// <summary>The avatar on this screen, handed over by the screen: the loadout's speed and walk-through are its.</summary>
+    public ArenaAvatar? avatar;
+
+    /// <summary>The rules of this controller's generation.</summary>
+    public abstract ArenaRules Rules { get; }
+
     public override void OnCreate()
     {
         Time.TimeScale = 1;
         ArenaSeat.ClaimMatch(this);
         time_remain_int = LevelSeconds;
+        // The avatar's first direction press starts the clock.
+        if (Rules.ClockWaitsForStep) time_countdown = false;
     }
 
     /// <summary>The avatar reached the open gate.</summary>
     protected abstract void OnLevelPassed();
-
-    /// <summary>Whether a granted video sets the countdown running again (otherwise the next direction press does).</summary>
-    protected virtual bool HelpRestartsClock => true;
 
     /// <summary>The level start's bomb settings, from the repaired store, and three lives.</summary>
     protected void StartBombsAndLives()
@@ -47,6 +54,48 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
         ArenaPowerUps.FixStore(Settings);
         SetBombLoadout(ArenaPowerUps.BombLimit(Settings), ArenaPowerUps.BlastLength(Settings));
         Manager.life_left = 3;
+    }
+
+    // ---- The loadout ----
+
+    /// <summary>
+    /// The avatar's share of the level start's loadout, read from the store this controller has just repaired
+    /// (it starts first): the stored bombs and blast length, walk-through, and the speed the rules give.
+    /// </summary>
+    public void Equip(ArenaAvatar a)
+    {
+        a.bom_max = Settings.GetInt(StoredKeys.bom_max);
+        a.bom_dai = Settings.GetInt(StoredKeys.bom_dai);
+        if (Rules.HasWalkThrough) a.di_xuyen = a.di_xuyen_store = Settings.GetInt(StoredKeys.di_xuyen);
+        a.speed = Rules.SpeedIsStored ? Settings.GetFloat(StoredKeys.speed) : Rules.StartSpeed.At(a.level);
+    }
+
+    /// <summary>The avatar died: every power-up back to its default, in the store, here and on the avatar.</summary>
+    public void ResetAvatarLoadout(ArenaAvatar a)
+    {
+        ArenaPowerUps.ResetStore(Settings, Rules.DeathStoresWalkThroughAsText);
+        a.speed = Rules.DeathSpeed.At(a.level);
+        ResetBombSettings();
+        a.di_xuyen = a.di_xuyen_store = ArenaPowerUps.WalkThroughOff;
+    }
+
+    /// <summary>The speed pick-up: one step more in the store while under its limit, and on the avatar.</summary>
+    public void Quicken()
+    {
+        if (!ArenaPowerUps.Quicken(Settings, Rules.SpeedStep) || avatar is not { } a) return;
+        a.speed = Rules.SpeedIsStored ? Settings.GetFloat(StoredKeys.speed) : a.speed + Rules.SpeedStep;
+    }
+
+    /// <summary>The walk-through pick-up: in the store, and on the avatar where the generation has walking through.</summary>
+    public void GrantWalkThrough()
+    {
+        if (!Rules.HasWalkThrough)
+        {
+            Settings.SetString(StoredKeys.di_xuyen, brick_manager_conti.WalkThroughText);
+            return;
+        }
+        ArenaPowerUps.GrantWalkThrough(Settings);
+        if (avatar is { } a) a.di_xuyen = a.di_xuyen_store = ArenaPowerUps.WalkThroughOn;
     }
 
     /// <summary>One frame of the match, once it has started: the awaited reward, a passed level, the clock, lives and game over.</summary>
@@ -120,8 +169,8 @@ public abstract class ArenaMatchController : HelpOfferController, IArenaMatch
         base._Reward_Help_watch_full();
         Time.TimeScale = 1;
         Manager.life_left = 1;
-        ArenaSeat.Avatar?.Revive();
-        if (HelpRestartsClock) time_countdown = true;
+        (avatar as IArenaAvatar)?.Revive();
+        if (!Rules.ClockWaitsForStep) time_countdown = true;
     }
 
     // ---- What the shared arena pieces tell it ----

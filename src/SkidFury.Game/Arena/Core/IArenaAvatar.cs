@@ -20,12 +20,6 @@ public interface IArenaAvatar
     /// <summary>A bomb went off; the avatar plays the sound in its next frame.</summary>
     void AskExplosionSound();
 
-    /// <summary>The speed power-up was taken and the store allowed it.</summary>
-    void Quicken(float step);
-
-    /// <summary>The walk-through power-up was taken.</summary>
-    void GrantWalkThrough();
-
     /// <summary>The rewarded extra life brought the avatar back: immune again as at the start.</summary>
     void Revive();
 

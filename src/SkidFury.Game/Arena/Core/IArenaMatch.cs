@@ -15,6 +15,12 @@ public interface IArenaMatch
     /// <summary>The longer-blast pick-up, in the store and in the match (nothing at the limit).</summary>
     void LengthenBlast();
 
+    /// <summary>The speed pick-up, in the store and on the avatar (nothing past the limit).</summary>
+    void Quicken();
+
+    /// <summary>The walk-through pick-up, in the store and on the avatar where walking through exists.</summary>
+    void GrantWalkThrough();
+
     /// <summary>A bomb exploded: it no longer counts against the limit.</summary>
     void BombGone();
 

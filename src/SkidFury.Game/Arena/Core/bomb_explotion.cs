@@ -95,8 +95,8 @@ public class bomb_explotion : Behaviour
         Destroy(gameObject);
     }
 
-    /// <summary>The tiles the bomb blocks and its arms run over.</summary>
-    protected virtual List<GameObject>? Tiles() => bomber_gen_stone.instances?.tileBank;
+    /// <summary>The tiles the bomb blocks and its arms run over: those handed over when it was placed, else the seated generator's.</summary>
+    protected virtual List<GameObject>? Tiles() => tileBank ?? ArenaSeat.Generator?.tileBank;
 
     /// <summary>The blast length, taken at the explosion.</summary>
     protected virtual int BlastLength() => ArenaSeat.Match?.BlastLength ?? 1;

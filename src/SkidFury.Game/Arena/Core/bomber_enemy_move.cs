@@ -34,6 +34,12 @@ public class bomber_enemy_move : Behaviour
     /// <summary>Death effect template, set in the screen.</summary>
     public string die_ani = "";
 
+    /// <summary>The generator that placed it (its tiles, its level's speed factor); one put on the screen by hand takes the seated one.</summary>
+    public bomber_gen_stone? generator;
+
+    /// <summary>The level's generator, as handed over or seated.</summary>
+    protected bomber_gen_stone? Field => generator ?? ArenaSeat.Generator;
+
     private static readonly (int X, int Y)[] Directions = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
     /// <summary>The kind is the sixth character of the object's name ("Enee_3…"): 0 to 4, anything else walks at the default.</summary>
@@ -55,15 +61,21 @@ public class bomber_enemy_move : Behaviour
         Instance.Claim(this);
     }
 
+    /// <summary>The rules of this enemy's generation.</summary>
+    public virtual ArenaRules Rules => ArenaRules.Current;
+
     public override void OnFirstFrame()
     {
         var kind = KindOf(gameObject.Name);
-        if (kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
-        tileBank = bomber_gen_stone.instances?.tileBank;
-        gen_huong();
-        speed = BaseSpeed(kind) * (bomber_gen_stone.instances?.enemy_speed ?? 1);
-        pass_brick = gameObject.Name.Length > 12 && gameObject.Name[12] == '4';
+        if (Rules.EnemyKindsDiffer && kind == '4') gameObject.LocalScale = new Vector3(ArenaSprites.BruteScale, ArenaSprites.BruteScale, 1);
+        tileBank = Field?.tileBank;
+        ChooseFirstDirection();
+        speed = Rules.EnemyKindSpeed(kind) * (Field?.enemy_speed ?? 1);
+        if (Rules.EnemyKindsDiffer) pass_brick = gameObject.Name.Length > 12 && gameObject.Name[12] == '4';
     }
+
+    /// <summary>The direction it sets off in.</summary>
+    protected virtual void ChooseFirstDirection() => gen_huong();
 
     public override void OnFrame()
     {
@@ -144,7 +156,7 @@ public class bomber_enemy_move : Behaviour
     protected virtual void OnBlasted(bool first)
     {
         if (first) ArenaSeat.Avatar?.EnemyGone();
-        if (DontDestroy_manager.instances is not { } m) return;
+        if (DontDestroy_manager.Of(World) is not { } m) return;
         m.score_int += Score;
         ArenaSeat.Match?.EnemyKilled(m.score_int);
     }

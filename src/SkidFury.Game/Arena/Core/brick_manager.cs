@@ -52,8 +52,8 @@ public class brick_manager : Behaviour
     /// <summary>What a tile can change into, as <see cref="OnChanged"/> tells it.</summary>
     public enum TileChange { Emptied, Uncovered }
 
-    /// <summary>The level's tiles.</summary>
-    protected virtual List<GameObject>? Tiles() => bomber_gen_stone.instances?.tileBank;
+    /// <summary>The level's tiles, as the generator that laid this tile handed them over.</summary>
+    protected virtual List<GameObject>? Tiles() => tileBank;
 
     /// <summary>Whether a brick hiding this kind shows it when broken; one that does not simply vanishes.</summary>
     protected virtual bool Uncovers(string kind) => true;
@@ -135,31 +135,32 @@ public class brick_manager : Behaviour
         OnChanged(change, ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f), kind);
     }
 
-    /// <summary>The power-up's effect; false for a name that is no power-up.</summary>
+    /// <summary>The power-up's effect, through the match that owns the loadout; false for a name that is no power-up.</summary>
     private bool Apply(string kind)
     {
-        var avatar = ArenaSeat.Avatar;
+        // Without a match on the screen the store still takes the pick-up.
+        var match = Match;
         switch (kind)
         {
-            // Without a match on the screen the store still takes the pick-up.
             case ArenaTiles.them_bom:
-                if (Match is { } withBomb) withBomb.AddBomb();
+                if (match is not null) match.AddBomb();
                 else ArenaPowerUps.AddBomb(Settings);
                 return true;
             case ArenaTiles.bom_dai:
-                if (Match is { } withBlast) withBlast.LengthenBlast();
+                if (match is not null) match.LengthenBlast();
                 else ArenaPowerUps.LengthenBlast(Settings);
                 return true;
             case ArenaTiles.di_nhanh:
-                if (ArenaPowerUps.Quicken(Settings)) avatar?.Quicken(ArenaPowerUps.SpeedStep);
+                if (match is not null) match.Quicken();
+                else ArenaPowerUps.Quicken(Settings);
                 return true;
             case ArenaTiles.them_mang:
                 ArenaPowerUps.AddLife(Settings);
-                ArenaLives.Change(Match, +1);
+                ArenaLives.Change(World, match, +1);
                 return true;
             case ArenaTiles.di_xuyen:
-                ArenaPowerUps.GrantWalkThrough(Settings);
-                avatar?.GrantWalkThrough();
+                if (match is not null) match.GrantWalkThrough();
+                else ArenaPowerUps.GrantWalkThrough(Settings);
                 return true;
             default:
                 return false;

@@ -42,6 +42,8 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
     /// <summary>The joystick's size when none is stored: half the height, or what is left of the width beside 7 world units.</summary>
     public static float DefaultJoystick(float wid, float hei) => MathF.Min(hei / 2, wid / 2 - 7 * (hei / 2) / CameraSize(wid, hei));
 
+    public override ArenaRules Rules => ArenaRules.Current;
+
     public override void OnCreate()
     {
         base.OnCreate();

@@ -6,7 +6,8 @@ namespace SkidFury.Game.Arena;
 /// <summary>
 /// Builds a level on its first frame: one tile per cell (stones, bricks, the start pocket, empty cells),
 /// power-ups and the gate hidden under bricks, and the level's enemies on free cells. The tile list it
-/// makes is the one every arena class reads and writes.
+/// makes is the one every arena class reads and writes: it hands it to each tile, each enemy and the
+/// avatar. Where the generations lay a level otherwise it reads its <see cref="ArenaRules"/>.
 /// </summary>
 public class bomber_gen_stone : Behaviour
 {
@@ -32,22 +33,32 @@ public class bomber_gen_stone : Behaviour
     public bool is_new_mode;
     public int so_luong_enemy;
 
+    /// <summary>The avatar on this screen, handed over by the screen: it is told the tiles and the enemy count.</summary>
+    public IArenaAvatar? avatar;
+
+    /// <summary>The rules of this generator's generation (the earlier arena lays its levels as the current one does).</summary>
+    public virtual ArenaRules Rules => ArenaRules.Current;
+
+    /// <summary>The level factor of enemy speed: 1 for levels below 100, 2 up to 199 and so on.</summary>
+    public static float LevelSpeedFactor(int level) => level / 100 + 1;
+
     /// <summary>The three bricks that close the start pocket, so the player must bomb a way out.</summary>
     public static readonly (int X, int Y)[] FixedBricks = { (4, 1), (3, 3), (1, 4) };
 
-    private static DontDestroy_manager? Manager => DontDestroy_manager.instances;
+    private DontDestroy_manager? Manager => DontDestroy_manager.Of(World);
 
     public override void OnCreate()
     {
         Instance.Claim(this);
+        ArenaSeat.ClaimGenerator(this);
     }
 
     public override void OnFirstFrame()
     {
-        if (SendsUsageReport) StartCoroutine(ArenaUsageReport.Send(World));
+        if (Rules.GeneratorReports) StartCoroutine(ArenaUsageReport.Send(World));
         Enemy_spawn.Clear();
         Enemy_spawn.AddRange(new[] { enemy0, enemy1, enemy2, enemy3, enemy4 });
-        enemy_speed = EnemySpeed(CurrentLevel());
+        enemy_speed = Rules.EnemySpeed(CurrentLevel());
         Lay();
     }
 
@@ -57,8 +68,11 @@ public class bomber_gen_stone : Behaviour
         gen_tiles();
         gen_reward();
         release_start_cells();
-        ArenaSeat.Avatar?.TakeTiles(tileBank);
+        avatar?.TakeTiles(tileBank);
     }
+
+    /// <summary>Who is told how many enemies the level has.</summary>
+    protected virtual void CountEnemies(int total) => avatar?.CountEnemies(total);
 
     /// <summary>One tile per cell, in row order, named by the first rule that applies.</summary>
     private void gen_tiles()
@@ -72,6 +86,7 @@ public class bomber_gen_stone : Behaviour
                 tile.Position = new System.Numerics.Vector3(x, y, 0);
                 tile.Name = name;
                 tile.SetActive(active);
+                if (tile.GetComponent<brick_manager>() is { } behaviour) behaviour.tileBank = tileBank;
                 tileBank.Add(tile);
             }
     }
@@ -87,42 +102,21 @@ public class bomber_gen_stone : Behaviour
         return (brick_off, FreeName, false);
     }
 
-    // ---- What a generation may lay out otherwise ----
+    /// <summary>Where the stones stand: every cell with both coordinates even, and the whole border where the rules say.</summary>
+    private bool IsStone(int x, int y) => Rules.StonesOnBorder ? ArenaGrid.IsStoneCell(x, y) : x % 2 == 0 && y % 2 == 0;
 
-    /// <summary>Where the stones stand: the whole border and every cell with both coordinates even.</summary>
-    protected virtual bool IsStone(int x, int y) => ArenaGrid.IsStoneCell(x, y);
-
-    /// <summary>The name of a free cell's tile.</summary>
-    protected virtual string FreeName => ArenaTiles.Empty;
-
-    /// <summary>How many power-ups are drawn, and from which kinds.</summary>
-    protected virtual int RewardDraws => 10;
-
-    protected virtual IReadOnlyList<string> RewardKinds => ArenaTiles.Kinds;
-
-    /// <summary>Whether a gate is hidden (not in new mode).</summary>
-    protected virtual bool HidesGate => !is_new_mode;
-
-    /// <summary>The level factor of enemy speed: 1 for levels below 100, 2 up to 199 and so on.</summary>
-    protected virtual float EnemySpeed(int level) => level / 100 + 1;
-
-    protected virtual bool SendsUsageReport => true;
-
-    /// <summary>Who is told how many enemies the level has.</summary>
-    protected virtual void CountEnemies(int total) => ArenaSeat.Avatar?.CountEnemies(total);
-
-    /// <summary>Whether a level start asks for an interstitial advert.</summary>
-    protected virtual bool AsksInterstitial => true;
+    private string FreeName => Rules.FreeName;
 
     /// <summary>Power-ups of random kinds and the gate under plain bricks, then the enemies.</summary>
     public void gen_reward()
     {
-        for (var n = 0; n < RewardDraws; n++)
+        var kinds = Rules.RewardKinds;
+        for (var n = 0; n < Rules.RewardDraws; n++)
         {
-            var kind = RewardKinds[World.Random.Range(0, RewardKinds.Count)];
+            var kind = kinds[World.Random.Range(0, kinds.Count)];
             if (FindTile(IsPlainBrick) is { } tile) tile.Name = ArenaTiles.HiddenPrefix + kind;
         }
-        if (HidesGate && FindTile(IsPlainBrick) is { } gate) gate.Name = ArenaTiles.GateHidden;
+        if ((Rules.GateAlwaysHidden || !is_new_mode) && FindTile(IsPlainBrick) is { } gate) gate.Name = ArenaTiles.GateHidden;
         gen_enemy();
     }
 
@@ -138,11 +132,12 @@ public class bomber_gen_stone : Behaviour
                 if (FindTile(IsFreeCell) is not { } tile) continue;
                 var enemy = World.Instantiate(Enemy_spawn[kind]);
                 enemy.Position = tile.Position with { Z = 0 };
+                if (enemy.GetComponent<bomber_enemy_move>() is { } walker) walker.generator = this;
                 EnemyBank.Add(enemy);
             }
         }
         CountEnemies(ArenaEnemyTable.Total(row));
-        if (AsksInterstitial) Manager?.RequestInterstitial(InterstitialFlag.Run, "arena level start");
+        if (Rules.GeneratorReports) Manager?.RequestInterstitial(InterstitialFlag.Run, "arena level start");
     }
 
     /// <summary>The tile search over this level's tiles (see <see cref="FindTile(IReadOnlyList{GameObject}, IRandomSource, Func{GameObject, bool})"/>).</summary>
@@ -180,5 +175,5 @@ public class bomber_gen_stone : Behaviour
 
     private bool IsFreeCell(GameObject t) => !t.ActiveSelf && t.Name == FreeName;
 
-    private static int CurrentLevel() => Manager?.level ?? 1;
+    private int CurrentLevel() => Manager?.level ?? 1;
 }

@@ -40,6 +40,8 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
         set => score_txt = value;
     }
 
+    public override ArenaRules Rules => ArenaRules.Earlier;
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -77,10 +79,10 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
     {
         man_woman = ArenaLook.Next(man_woman);
         var look = ArenaLook.ByNumber[man_woman];
-        if (bomber_player_action.instances is { } avatar)
+        if (avatar is bomber_player_action figure)
         {
-            avatar.man_woman = man_woman;
-            avatar.ShowLook(look);
+            figure.man_woman = man_woman;
+            figure.ShowLook(look);
         }
         SetText(man_woman_txt, look.Label);
     }
@@ -91,7 +93,7 @@ public sealed class bomber_GamePlay_manager : GamePlay_manager_bomb_new
     /// </summary>
     public void _Hide_show_border()
     {
-        if (bomber_gen_stone.instances?.tileBank is not { } tiles) return;
+        if (avatar?.generator?.tileBank is not { } tiles) return;
         var looks = World.Sprites.LoadAll(StoneSet);
         for (var y = 0; y <= ArenaGrid.rows; y++)
             for (var x = 0; x <= ArenaGrid.cols; x++)

@@ -13,5 +13,5 @@ public sealed class bomber_bomb_explotion : bomb_explotion
     protected override bool EndsArm(GameObject tile) => base.EndsArm(tile) && tile.Name != ArenaTiles.Brick;
 
     protected override bool FreesCellOf(GameObject tile) =>
-        base.FreesCellOf(tile) || (tile.Name == ArenaTiles.Stone && bomber_GamePlay_manager.instances is { hide_border: true });
+        base.FreesCellOf(tile) || (tile.Name == ArenaTiles.Stone && ArenaSeat.Match is bomber_GamePlay_manager { hide_border: true });
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using SkidFury.Engine;
-using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// The earlier arena's avatar: it walks, bombs, dies and opens the gate as the current one does. It leaves
-/// the game kind and its scale to the screen, starts at the speed a death gives, shakes the camera when it
-/// dies, raises the level the moment it reaches the open gate, and can show another look (figure and scale)
-/// until its next animation change.
+/// The earlier arena's avatar: the shared avatar on the earlier rules (it leaves the game kind and its scale
+/// to the screen, starts at the speed a death gives, shakes the camera when it dies, raises the level the
+/// moment it reaches the open gate), and it can show another look (figure and scale) until its next
+/// animation change.
 /// </summary>
 public sealed class bomber_player_action : bomber_play_new
 {
@@ -23,31 +22,12 @@ public sealed class bomber_player_action : bomber_play_new
     private ArenaLook? _shown;
     private Vector3 _ownScale;
 
+    public override ArenaRules Rules => ArenaRules.Earlier;
+
     public override void OnCreate()
     {
         base.OnCreate();
         Instance.Claim(this);
-    }
-
-    // The screen was started by this avatar's own level start: time runs again.
-    protected override void OnLevelStart() => Time.TimeScale = 1;
-
-    protected override float StartSpeed(int level) => ArenaAvatarSpeed.AfterDeath(level);
-
-    protected override void OnDeath()
-    {
-        if (Controller is { } c) c.chaos_status = true;
-    }
-
-    /// <summary>The level goes up at once, and the highest reached is kept under its own key.</summary>
-    protected override void FinishLevel()
-    {
-        if (Manager is { } m)
-        {
-            m.level++;
-            if (Settings.GetInt(StoredKeys.fizzbanger_max_level) < m.level) Settings.SetInt(StoredKeys.fizzbanger_max_level, m.level);
-        }
-        if (Controller is { } c) c.pass_level = true;
     }
 
     /// <summary>Shows a look, its figure at its scale, until the avatar's next animation change.</summary>

@@ -33,7 +33,7 @@ public sealed class brick_manager__ : Behaviour
 
     public override void OnFirstFrame()
     {
-        tileBank = bomber_gen_stone.instances?.tileBank;
+        tileBank = ArenaSeat.Generator?.tileBank;
         len_boom = OldestArenaSeat.Racer?.len_boom ?? 0;
     }
 
@@ -53,7 +53,7 @@ public sealed class brick_manager__ : Behaviour
     public override void OnContact(GameObject other)
     {
         if (other.Tag == ArenaTiles.TagExplo) Blasted();
-        else if (other.Tag == ArenaTiles.TagPlayer && DontDestroy_manager.instances is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
+        else if (other.Tag == ArenaTiles.TagPlayer && DontDestroy_manager.Of(World) is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
             gameObject.SetActive(false);
     }
 
@@ -101,9 +101,9 @@ public sealed class brick_manager__ : Behaviour
     }
 
     /// <summary>The left arm's bonus: a faster rider up to its cap, one more bomb, or a longer blast up to 10.</summary>
-    private static void Give(string kind)
+    private void Give(string kind)
     {
-        if (DontDestroy_manager.instances is not { } m) return;
+        if (DontDestroy_manager.Of(World) is not { } m) return;
         switch (kind)
         {
             case ArenaTiles.di_nhanh:

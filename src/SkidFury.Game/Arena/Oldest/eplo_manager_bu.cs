@@ -17,7 +17,7 @@ public sealed class eplo_manager_bu : Behaviour
     public override void OnContact(GameObject other)
     {
         if (other.Tag == TagStone) Blast(other);
-        else if (other.Tag == ArenaTiles.TagPlayer && DontDestroy_manager.instances is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
+        else if (other.Tag == ArenaTiles.TagPlayer && DontDestroy_manager.Of(World) is { } m && OldestArenaBonus.TakenBy(m, gameObject.Name))
             gameObject.SetActive(false);
     }
 

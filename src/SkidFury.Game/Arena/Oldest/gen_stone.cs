@@ -13,9 +13,7 @@ public sealed class gen_stone : gen_stone_conti
     /// <summary>How many rows of edge stones it lays.</summary>
     public const int ColumnRows = 101;
 
-    protected override bool SendsUsageReport => true;
-
-    protected override int RewardDraws => 12;
+    public override ArenaRules Rules => ArenaRules.Oldest;
 
     protected override void Lay()
     {

@@ -7,9 +7,9 @@ using SkidFury.Game.Shell;
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// Runs the timed arena "Bando_Play_conti" on the shared match rules: the 300-s clock waits for the first step,
-/// a finished level goes straight on to the next (no win board), a granted video leaves the clock to the next
-/// step, and refusing it starts the level again. Its boards and labels are the screen's; no camera shake. It
+/// Runs the timed arena "Bando_Play_conti" on the shared match and the timed rules (the 300-s clock waits for a
+/// step, also after a granted video): a finished level goes straight on to the next (no win board), and refusing
+/// the help starts the level again. Its boards and labels are the screen's; no camera shake. It
 /// sends the level's usage report, which this arena's generator does not.
 /// </summary>
 public sealed class GamePlay_manager_conti : ArenaMatchController
@@ -23,12 +23,12 @@ public sealed class GamePlay_manager_conti : ArenaMatchController
     // Objects of the screen (the sound button, the clock, the lives label and two boards are the shared ones).
     public GameObject? score, level_txt;
 
+    public override ArenaRules Rules => ArenaRules.Timed;
+
     public override void OnCreate()
     {
         base.OnCreate();
         Instance.Claim(this);
-        // The avatar's first direction press starts the clock.
-        time_countdown = false;
     }
 
     public override void OnFirstFrame()
@@ -39,7 +39,6 @@ public sealed class GamePlay_manager_conti : ArenaMatchController
         sound_icon = World.Sprites.LoadAll(SoundSwitch.IconSet);
         SoundSwitch.Apply(World, sound_Btn?.GetComponent<Image>());
         StartBombsAndLives();
-        if (player_action_conti.instances is { } avatar) avatar.speed = Settings.GetFloat(StoredKeys.speed);
         SetText(score, Manager.score_int.ToString(CultureInfo.InvariantCulture));
         SetText(level_txt, "level " + Manager.level);
         SetText(life_remain_txt, "left 3");
@@ -49,8 +48,6 @@ public sealed class GamePlay_manager_conti : ArenaMatchController
     public override void OnFrame() => MatchFrame();
 
     protected override void OnLevelPassed() => _newGame();
-
-    protected override bool HelpRestartsClock => false;
 
     // Refusing the help starts the level again at once.
     protected override void OnHelpRefused() => _Restart();

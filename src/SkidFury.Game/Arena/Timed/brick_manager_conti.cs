@@ -1,15 +1,15 @@
 using SkidFury.Engine;
-using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Arena;
 
 /// <summary>
 /// A timed-arena tile: an uncovered power-up is named by its bare kind word and shows its look from
-/// "Main_resource"; the speed power-up adds a whole 1.0 and sets the avatar's speed to the stored value, and
-/// the walk-through power-up is only written to the store (this arena has no walking through).
+/// "Main_resource". What the pick-ups give here (a whole 1.0 of speed, walk-through only in the store) is the
+/// timed arena's rules, applied by its match.
 /// </summary>
 public sealed class brick_manager_conti : brick_manager
 {
+    /// <summary>What a speed pick-up adds here (see <see cref="ArenaRules.Timed"/>).</summary>
     public const float SpeedStep = 1.0f;
     /// <summary>What the walk-through power-up stores under "di_xuyen".</summary>
     public const string WalkThroughText = "ok";
@@ -27,20 +27,4 @@ public sealed class brick_manager_conti : brick_manager
         ArenaTiles.them_mang => ExtraLifeLook,
         _ => ArenaSprites.WalkThrough,
     }];
-
-    protected override bool Apply(string kind, GameObject taker)
-    {
-        switch (kind)
-        {
-            case ArenaTiles.di_nhanh:
-                ArenaPowerUps.Quicken(Settings, SpeedStep);
-                ArenaSeat.Avatar?.Quicken(SpeedStep);
-                return true;
-            case ArenaTiles.di_xuyen:
-                Settings.SetString(StoredKeys.di_xuyen, WalkThroughText);
-                return true;
-            default:
-                return base.Apply(kind, taker);
-        }
-    }
 }

@@ -38,12 +38,9 @@ public sealed class enemy_move_conti : bomber_enemy_move
         return (x, y);
     }
 
-    public override void OnFirstFrame()
-    {
-        tileBank = bomber_gen_stone.instances?.tileBank;
-        choose();
-        speed = KindSpeed(KindOf(gameObject.Name)) * (bomber_gen_stone.instances?.enemy_speed ?? 1);
-    }
+    public override ArenaRules Rules => ArenaRules.Timed;
+
+    protected override void ChooseFirstDirection() => choose();
 
     public override void OnFrame()
     {

@@ -1,9 +1,10 @@
 namespace SkidFury.Game.Arena;
 
 /// <summary>
-/// The timed arena's level: stones only where both coordinates are even, so the border is open at every odd
-/// row and column; free cells named "nomove_off"; eight power-ups of four kinds (no walk-through) and always a
-/// gate; enemy speed stepping with the level. It sends no report and asks for no advert (the controller does both).
+/// The timed arena's level generator: the shared generator on the timed rules. Stones only where both coordinates
+/// are even, so the border is open at every odd row and column; free cells named "nomove_off"; eight power-ups of
+/// four kinds (no walk-through) and always a gate; enemy speed stepping with the level. It sends no report and asks
+/// for no advert (the controller does both).
 /// </summary>
 public class gen_stone_conti : bomber_gen_stone
 {
@@ -15,19 +16,5 @@ public class gen_stone_conti : bomber_gen_stone
     /// <summary>1.0 below level 10, then 0.1 more every ten levels up to 2.0 from level 90 on.</summary>
     public static float SpeedFactor(int level) => level < 10 ? 1.0f : 1.0f + Math.Min(level / 10 + 1, 10) / 10f;
 
-    protected override bool IsStone(int x, int y) => x % 2 == 0 && y % 2 == 0;
-
-    protected override string FreeName => Free;
-
-    protected override int RewardDraws => 8;
-
-    protected override IReadOnlyList<string> RewardKinds => ContiKinds;
-
-    protected override bool HidesGate => true;
-
-    protected override float EnemySpeed(int level) => SpeedFactor(level);
-
-    protected override bool SendsUsageReport => false;
-
-    protected override bool AsksInterstitial => false;
+    public override ArenaRules Rules => ArenaRules.Timed;
 }

@@ -16,9 +16,12 @@ public sealed class BattleKeyboard : Behaviour
     public Func<ArenaWalker?> avatar = () => null;
     public Action dropBomb = () => { };
 
+    /// <summary>The battle controller whose pause board the keys open, set in the screen.</summary>
+    public GamePlay_multi? battle;
+
     public override void OnFrame()
     {
-        if (GamePlay_multi.instances is not { } c) return;
+        if (battle is not { } c) return;
         if (Actions.Pressed(ArenaActions.Pause) && !OptionsBoard.AnyOpen(World))
         {
             if (c.PauseOpen) c.f_cancel();

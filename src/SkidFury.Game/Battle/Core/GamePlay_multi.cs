@@ -34,6 +34,8 @@ public sealed class GamePlay_multi : Behaviour
     public const string ConnectionLostText = "Connection lost";
     public const string PartnerLeftDetail = "The battle ends here,\nwith no result for either side.";
     public const string ConnectionLostDetail = "The battle service stopped answering.\nNo result is counted.";
+    public const string BusyText = "Battle service busy";
+    public const string BusyDetail = "The battle service is busy, try again\nin a moment. No result is counted.";
     public const string BackToLobbyText = "Back to Lobby";
 
     /// <summary>How long "No others in this battle." stays before the lobby opens again.</summary>
@@ -91,7 +93,7 @@ public sealed class GamePlay_multi : Behaviour
 
     public override void OnFirstFrame()
     {
-        DontDestroy_manager.instances?.WithdrawInterstitial(InterstitialFlag.Show);
+        DontDestroy_manager.Of(World)?.WithdrawInterstitial(InterstitialFlag.Show);
         player_1_bom_dai = player_2_bom_dai = ArenaPowerUps.DefaultBlastLength;
         player_1_bom_max = player_2_bom_max = ArenaPowerUps.DefaultBombMax;
         player_1_bomb_count = player_2_bomb_count = 0;
@@ -212,12 +214,21 @@ public sealed class GamePlay_multi : Behaviour
         partner_loss = loss;
         game_finish = true;
         watch.Stop();
-        Log.LogInformation("The battle ends without a result: {Reason}.", loss == PartnerLoss.Left ? "the partner left" : "the relay stopped answering");
+        Log.LogInformation("The battle ends without a result: {Reason}.", loss switch
+        {
+            PartnerLoss.Left => "the partner left",
+            PartnerLoss.Busy => "the relay is too busy to answer",
+            _ => "the relay stopped answering",
+        });
         go_loading?.SetActive(false);
         go_pause_board?.SetActive(false);
         _options?.Close();
-        _lossTitle!.Text = loss == PartnerLoss.Left ? PartnerLeftText : ConnectionLostText;
-        _lossDetail!.Text = loss == PartnerLoss.Left ? PartnerLeftDetail : ConnectionLostDetail;
+        (_lossTitle!.Text, _lossDetail!.Text) = loss switch
+        {
+            PartnerLoss.Left => (PartnerLeftText, PartnerLeftDetail),
+            PartnerLoss.Busy => (BusyText, BusyDetail),
+            _ => (ConnectionLostText, ConnectionLostDetail),
+        };
         go_partner_lost?.SetActive(true);
     }
 
@@ -240,7 +251,7 @@ public sealed class GamePlay_multi : Behaviour
         go_finish?.SetActive(true);
         SetText(go_win_loose, text);
         if (!offerLevels) go_select_level?.SetActive(false);
-        DontDestroy_manager.instances?.RequestInterstitial(InterstitialFlag.Show, "battle finished");
+        DontDestroy_manager.Of(World)?.RequestInterstitial(InterstitialFlag.Show, "battle finished");
         game_finish = true;
         watch.Stop();
     }

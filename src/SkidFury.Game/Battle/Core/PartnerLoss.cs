@@ -10,4 +10,7 @@ public enum PartnerLoss
 
     /// <summary>The relay answered none of this side's requests for the timeout.</summary>
     ConnectionLost,
+
+    /// <summary>As <see cref="ConnectionLost"/>, the relay turning the latest request away as too busy.</summary>
+    Busy,
 }

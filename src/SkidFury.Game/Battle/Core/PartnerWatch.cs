@@ -64,7 +64,7 @@ public sealed class PartnerWatch
         }
         else RelayQuiet += seconds;
         if (_partnerExpected && !health.LastFailed) PartnerQuiet += seconds;
-        if (RelayQuiet >= _timeout) return PartnerLoss.ConnectionLost;
+        if (RelayQuiet >= _timeout) return health.LastBusy ? PartnerLoss.Busy : PartnerLoss.ConnectionLost;
         return _partnerExpected && PartnerQuiet >= _timeout ? PartnerLoss.Left : PartnerLoss.None;
     }
 }

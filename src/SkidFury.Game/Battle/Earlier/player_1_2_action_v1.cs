@@ -57,10 +57,18 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
 
     void IGuestFigure.WalkThroughForGood() => di_xuyen = di_xuyen_store = ArenaPowerUps.WalkThroughOn;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
+
+    private GamePlay_multi? _controller;
+    private player_1_gen_stone? _hostField;
+    private player_1_action? _hostAvatar;
 
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _hostField = World.TryGet<player_1_gen_stone>();
+        _hostAvatar = World.TryGet<player_1_action>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
@@ -73,7 +81,7 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level ?? 0;
         _battle = manager?.filename_multi ?? "";
         can_move = true;
@@ -92,7 +100,7 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
 
     public override void OnFrame()
     {
-        if (tileBank is null && player_1_gen_stone.instances is { is_gen_brick: true } built) tileBank = built.tileBank;
+        if (tileBank is null && _hostField is { is_gen_brick: true } built) tileBank = built.tileBank;
         if (Controller is not { game_finish: false } c) return;
         var dt = Time.DeltaTime;
         if (c.start_game)
@@ -170,7 +178,7 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
         c.player_2_bomb_count++;
         World.Audio.PlayOneShot(dat_bom_sound);
         OpenBombExit();
-        player_1_action.instances?.pending.Bomb(HostEventBatch.BombItem(cx, cy));
+        _hostAvatar?.pending.Bomb(HostEventBatch.BombItem(cx, cy));
     }
 
     public override void OnContact(GameObject other)
@@ -180,6 +188,6 @@ public sealed class player_1_2_action_v1 : ArenaWalker, IGuestFigure
         c.Shake();
         die_staus = true;
         animator?.Play(bomber_play_new.Dying, 10, loop: false);
-        if (player_1_action.instances is { } host) host.player_2_die_status = true;
+        if (_hostAvatar is { } host) host.player_2_die_status = true;
     }
 }

@@ -73,10 +73,16 @@ public sealed class player_2_action : ArenaWalker
 
     public bool send_realtime_player_status => _sendState?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
+
+    private GamePlay_multi? _controller;
+    private player_2_gen_stone? _guestField;
 
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _guestField = World.TryGet<player_2_gen_stone>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
@@ -96,7 +102,7 @@ public sealed class player_2_action : ArenaWalker
         hostField.LoadSprites();
         var poses = World.Sprites.LoadAll(ArenaSprites.PoseSet);
         _immuneLook = ArenaSprites.ImmunePose < poses.Length ? poses[ArenaSprites.ImmunePose] : null;
-        level = DontDestroy_manager.instances?.level ?? 0;
+        level = DontDestroy_manager.Of(World)?.level ?? 0;
         speed = ArenaAvatarSpeed.AtStart(level);
         di_xuyen = di_xuyen_store = Settings.GetInt(StoredKeys.di_xuyen);
         if (Controller is { } d)
@@ -112,7 +118,7 @@ public sealed class player_2_action : ArenaWalker
     {
         var dt = Time.DeltaTime;
         player_pos = gameObject.Position;
-        if (!gen_brick_status && player_2_gen_stone.instances is { gen_status: true } built)
+        if (!gen_brick_status && _guestField is { gen_status: true } built)
         {
             tileBank = built.tileBank;
             list_enemy = built.list_Enemy;

@@ -72,10 +72,16 @@ public sealed class player_2_event_v1 : Behaviour
     public bool get_all_pos_status => _getAllPos?.Busy ?? false;
     public bool get_ani_status => _getAni?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
+
+    private GamePlay_multi? _controller;
+    private player_2_gen_stone? _guestField;
 
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _guestField = World.TryGet<player_2_gen_stone>();
         Instance.Claim(this);
         _sendMove = new PollingTask(this, "send_move",
             () => Relay.WriteOver(filename = RelayFiles.GuestState(_battle), content_move), _ => { });
@@ -87,7 +93,7 @@ public sealed class player_2_event_v1 : Behaviour
     public override void OnFirstFrame()
     {
         if (Controller is { } c) c.is_player_2 = true;
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
         hostField.LoadSprites();
         content_move = HeadingToken.None;
         _host = new MirroredFigure(World, host_figure, player_1_action.ObjectName, BattleCorners.HostStart, player_1_action.Scale, player_1_action.Standing);
@@ -125,7 +131,7 @@ public sealed class player_2_event_v1 : Behaviour
     public override void OnFrame()
     {
         var dt = Time.DeltaTime;
-        if (!gen_brick_status && player_2_gen_stone.instances is { gen_status: true } built)
+        if (!gen_brick_status && _guestField is { gen_status: true } built)
             StartBattle(built.tileBank, built.list_Enemy, built.level);
         if (FingerRelease.OverControls(World)) content_move = HeadingToken.None;
         if (gen_brick_status && Controller is { game_finish: false } c)

@@ -100,7 +100,7 @@ public sealed class GuestField
                         World.Destroy(copy);
                     break;
                 case HostEventKind.Shake:
-                    if (rules.Shake) GamePlay_multi.instances?.Shake();
+                    if (rules.Shake) World.TryGet<GamePlay_multi>()?.Shake();
                     break;
                 case HostEventKind.CellChange:
                     ChangeCell(e);
@@ -120,7 +120,7 @@ public sealed class GuestField
     /// </summary>
     public static bool ApplyPowerUp(HostEvent e, ArenaWalker avatar)
     {
-        var c = GamePlay_multi.instances;
+        var c = avatar.World.TryGet<GamePlay_multi>();
         switch (e.Kind)
         {
             case HostEventKind.GuestSpeed:

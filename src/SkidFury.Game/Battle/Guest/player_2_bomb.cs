@@ -16,6 +16,14 @@ public sealed class player_2_bomb : Behaviour
     public float time_count;
     public bool bomb_destroy;
 
+    private GamePlay_multi? _controller;
+
+    public override void OnCreate()
+    {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+    }
+
     public override void OnFrame()
     {
         time_count += Time.DeltaTime;
@@ -31,7 +39,7 @@ public sealed class player_2_bomb : Behaviour
     {
         if (bomb_destroy) return;
         bomb_destroy = true;
-        if (GamePlay_multi.instances is { player_2_bomb_count: > 0 } c) c.player_2_bomb_count--;
+        if (_controller is { player_2_bomb_count: > 0 } c) c.player_2_bomb_count--;
         Destroy(gameObject);
     }
 }

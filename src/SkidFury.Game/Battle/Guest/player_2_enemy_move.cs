@@ -23,7 +23,7 @@ public sealed class player_2_enemy_move : Behaviour
     public override void OnFirstFrame()
     {
         (xx, yy) = (0, 0);
-        var level = DontDestroy_manager.instances?.level ?? 1;
+        var level = DontDestroy_manager.Of(World)?.level ?? 1;
         speed = MathF.Min(bomber_enemy_move.BaseSpeed(bomber_enemy_move.KindOf(gameObject.Name)) * (1 + 0.009f * level), player_1_enemy.MaxSpeed);
     }
 

@@ -76,10 +76,14 @@ public sealed class player_2_event : ArenaWalker
     public bool get_all_pos_status => _getAllPos?.Busy ?? false;
     public bool get_ani_status => _getAni?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
+
+    private GamePlay_multi? _controller;
 
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
@@ -99,7 +103,7 @@ public sealed class player_2_event : ArenaWalker
             c.is_player_2 = true;
             c.Leaving += SendLeavingMark;
         }
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
         if (host_figure.Length > 0)
         {
             go_player_1 = World.Instantiate(host_figure);
@@ -120,7 +124,9 @@ public sealed class player_2_event : ArenaWalker
     {
         if (!gen_brick_status || Controller is not { game_finish: false } || player_1_die_status || player_2_die_status) return;
         var text = GuestStateText.Write(LeavingMark.X, LeavingMark.Y, HeadingToken.None, speed, dead: true);
-        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.GuestState(_battle), text), _ => { });
+        // After any state write still on its way, which would otherwise land over the mark.
+        var pending = _sendMove?.InFlight;
+        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.GuestState(_battle), text, pending), _ => { });
     }
 
     /// <summary>The arena builder hands over the guest's tiles, enemy copies, level and speed: the guest's battle starts.</summary>

@@ -19,6 +19,9 @@ public sealed class player_2_gen_stone : Behaviour
 
     public static player_2_gen_stone? instances => Instance.Value;
 
+    /// <summary>The guest's avatar of the current generation (none in the earlier ones), handed over by the screen.</summary>
+    public player_2_event? guest;
+
     public static int rows => ArenaGrid.rows;
     public static int cols => ArenaGrid.cols;
 
@@ -53,8 +56,12 @@ public sealed class player_2_gen_stone : Behaviour
     /// <summary>The guest avatar's speed on a level: 3 + 0.2 × level, at most 6.</summary>
     public static float GuestSpeed(int level) => MathF.Min(3 + 0.2f * level, 6);
 
+    private GamePlay_multi? _controller;
+
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _sendReady = new PollingTask(this, nameof(send_ready), () => Relay.WriteOver(RelayFiles.Ready(_battle), ReadyText.Ok), send_ready);
         _genBrick = new PollingTask(this, nameof(gen_brick), () => Relay.ReadAndEmpty(RelayFiles.Layout(_battle)), gen_brick, clearBeforeReply: true);
@@ -63,13 +70,13 @@ public sealed class player_2_gen_stone : Behaviour
 
     public override void OnFirstFrame()
     {
-        if (GamePlay_multi.instances is { } controller) controller.is_player_2 = true;
-        _battle = DontDestroy_manager.instances?.filename_multi ?? "";
-        if (GamePlay_multi.instances is { } c)
+        if (_controller is { } controller) controller.is_player_2 = true;
+        _battle = DontDestroy_manager.Of(World)?.filename_multi ?? "";
+        if (_controller is { } c)
         {
             c.watch.WatchRelay(RelayHealth.Of(World));
             // A first entry has its own limit; after a restart a host that never sends its layout ends the wait.
-            if (DontDestroy_manager.instances is not { multi_first_run: true }) c.watch.ExpectPartner();
+            if (DontDestroy_manager.Of(World) is not { multi_first_run: true }) c.watch.ExpectPartner();
         }
         group_brick = Container("group_brick_2");
         group_enemy = Container("group_enemy_2");
@@ -82,8 +89,8 @@ public sealed class player_2_gen_stone : Behaviour
         {
             time_wait_gen_brick += Time.DeltaTime;
             // A relay that fails is the watch's to tell ("Connection lost"); a relay that answers with no layout means no host.
-            if (DontDestroy_manager.instances is { multi_first_run: true } && time_wait_gen_brick > FirstEntrySeconds
-                && GamePlay_multi.instances is { partner_loss: PartnerLoss.None } controller && !RelayHealth.Of(World).LastFailed)
+            if (DontDestroy_manager.Of(World) is { multi_first_run: true } && time_wait_gen_brick > FirstEntrySeconds
+                && _controller is { partner_loss: PartnerLoss.None } controller && !RelayHealth.Of(World).LastFailed)
                 controller.no_player_1 = true;
             _genBrick!.TryStart();
         }
@@ -100,8 +107,8 @@ public sealed class player_2_gen_stone : Behaviour
         // A layout already built (a second reply in flight) is not built again.
         if (gen_brick_finish || !read.Succeeded || read.Text.Trim().Length == 0) return;
         gen_brick_finish = true;
-        GamePlay_multi.instances?.watch.Heard();
-        if (DontDestroy_manager.instances is { } manager) manager.multi_first_run = false;
+        _controller?.watch.Heard();
+        if (DontDestroy_manager.Of(World) is { } manager) manager.multi_first_run = false;
         gen_all(read.Text);
     }
 
@@ -118,7 +125,7 @@ public sealed class player_2_gen_stone : Behaviour
             Log.LogWarning("The layout text has an unreadable enemy item; the arena is built from what came before it.");
         level = layout.Level;
         speed = GuestSpeed(level);
-        if (DontDestroy_manager.instances is { } manager) manager.level = level;
+        if (DontDestroy_manager.Of(World) is { } manager) manager.level = level;
         for (var y = 0; y <= rows; y++)
             for (var x = 0; x <= cols; x++)
             {
@@ -130,13 +137,13 @@ public sealed class player_2_gen_stone : Behaviour
                 tileBank.Add(tile);
             }
         foreach (var e in layout.Enemies) list_Enemy.Add(MakeEnemy(e));
-        player_2_event.instances?.StartBattle(tileBank, list_Enemy, level, speed);
+        guest?.StartBattle(tileBank, list_Enemy, level, speed);
         gen_status = true;
-        if (GamePlay_multi.instances is { } controller)
+        if (_controller is { } controller)
         {
             controller.gen_finish = true;
             // Only the current guest's avatar tells the watch what it hears.
-            controller.watch.ExpectPartner(Component.Alive(player_2_event.instances));
+            controller.watch.ExpectPartner(Component.Alive(guest));
         }
     }
 

@@ -48,8 +48,14 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     public bool get_player_2_status => _move?.Busy ?? false;
     public bool get_player_2_bomb_status => _bomb?.Busy ?? false;
 
+    private GamePlay_multi? _controller;
+    private player_1_action? _hostAvatar;
+
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _hostAvatar = World.TryGet<player_1_action>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
@@ -62,7 +68,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(ArenaSprites.AvatarScale, ArenaSprites.AvatarScale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level ?? 0;
         _battle = manager?.filename_multi ?? "";
         animator?.Play(bomber_play_new.Standing, 4);
@@ -80,7 +86,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     public override void OnFrame()
     {
         if (_renderer is not null && animator is not null) _renderer.Sprite = animator.Step(Time.DeltaTime);
-        if (GamePlay_multi.instances is not { start_game: true, game_finish: false }) return;
+        if (_controller is not { start_game: true, game_finish: false }) return;
         _move!.TryStart();
         _bomb!.TryStart();
     }
@@ -103,7 +109,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     {
         if (!read.Succeeded || read.Text.Trim().Length == 0) return;
         var state = GuestStateText.Read(read.Text);
-        if (GamePlay_multi.instances is { } c && !c.game_finish)
+        if (_controller is { } c && !c.game_finish)
         {
             c.watch.Heard();
             if (LeavingMark.IsLeaving(state.X, state.Y, state.Dead) && !_dead)
@@ -122,12 +128,12 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
     private void get_player_2_bomb(WebRequest read)
     {
         if (!read.Succeeded || read.Text.Trim().Length == 0) return;
-        GamePlay_multi.instances?.watch.Heard();
+        _controller?.watch.Heard();
         foreach (var e in GuestEventBatch.Read(read.Text).Events)
         {
             if (e.IsShake)
             {
-                GamePlay_multi.instances?.Shake();
+                _controller?.Shake();
                 continue;
             }
             // The guest kept its own limit and cell rule; the host checks nothing.
@@ -140,7 +146,7 @@ public sealed class player_1_2_action : Behaviour, IGuestFigure
 
     private void Die()
     {
-        if (player_1_action.instances is { } host) host.player_2_die_status = true;
+        if (_hostAvatar is { } host) host.player_2_die_status = true;
         if (_dead) return;
         _dead = true;
         animator?.Play(bomber_play_new.Dying, 10, loop: false);

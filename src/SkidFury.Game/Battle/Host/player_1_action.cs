@@ -66,13 +66,17 @@ public sealed class player_1_action : ArenaWalker
     public bool sending_pos_status => _sendingPos?.Busy ?? false;
     public bool sending_ani_status => _sendingAni?.Busy ?? false;
 
-    private static GamePlay_multi? Controller => GamePlay_multi.instances;
+    private GamePlay_multi? Controller => _controller;
 
     /// <summary>The host's speed on a level: 3 + 0.2 × level (level 0 stays 0 here).</summary>
     public static float SpeedOf(int level) => 3 + 0.2f * level;
 
+    private GamePlay_multi? _controller;
+
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         animator = new FrameAnimator(World.Sprites);
@@ -83,7 +87,7 @@ public sealed class player_1_action : ArenaWalker
     public override void OnFirstFrame()
     {
         gameObject.LocalScale = new Vector3(Scale, Scale, 1);
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = manager?.level_multi ?? 0;
         _battle = manager?.filename_multi ?? "";
         can_move = true;
@@ -97,7 +101,9 @@ public sealed class player_1_action : ArenaWalker
     private void SendLeavingMark()
     {
         if (Controller is not { start_game: true, game_finish: false } || player_1_die_status || player_2_die_status) return;
-        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.HostState(_battle), StateText(LeavingMark.X, LeavingMark.Y, HeadingToken.None, true)), _ => { });
+        // After any state write still on its way, which would otherwise land over the mark.
+        var pending = _sendingPos?.InFlight;
+        PollingTask.Once(this, "send_leaving", () => Relay.WriteOver(RelayFiles.HostState(_battle), StateText(LeavingMark.X, LeavingMark.Y, HeadingToken.None, true), pending), _ => { });
     }
 
     /// <summary>Resets the single-player power-up keys in the store and this avatar's speed and walk-through.</summary>

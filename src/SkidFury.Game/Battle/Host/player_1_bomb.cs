@@ -15,6 +15,19 @@ public sealed class player_1_bomb : bomb_explotion
 
     public bool is_bom_player_2;
 
+    private GamePlay_multi? _controller;
+    private player_1_gen_stone? _hostField;
+    private player_1_action? _hostAvatar;
+
+    public override void OnCreate()
+    {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _hostField = World.TryGet<player_1_gen_stone>();
+        _hostAvatar = World.TryGet<player_1_action>();
+        base.OnCreate();
+    }
+
     public override void OnFirstFrame()
     {
         // Read before the cell blocking renames the bomb.
@@ -22,32 +35,32 @@ public sealed class player_1_bomb : bomb_explotion
         base.OnFirstFrame();
     }
 
-    protected override List<SkidFury.Engine.GameObject>? Tiles() => player_1_gen_stone.instances?.tileBank;
+    protected override List<SkidFury.Engine.GameObject>? Tiles() => _hostField?.tileBank;
 
-    protected override int BlastLength() => GamePlay_multi.instances is { } c
+    protected override int BlastLength() => _controller is { } c
         ? is_bom_player_2 ? c.player_2_bom_dai : c.player_1_bom_dai
         : 1;
 
     protected override void AskExplosionSound()
     {
-        if (player_1_action.instances is { } avatar) avatar.boom_sound_status = true;
+        if (_hostAvatar is { } avatar) avatar.boom_sound_status = true;
     }
 
     protected override void OnPiece(BlastPiece piece, int x, int y, float rotation)
     {
-        if (player_1_action.instances is not { } avatar) return;
+        if (_hostAvatar is not { } avatar) return;
         avatar.pending.Bomb(HostEventBatch.BlastItem(ItemName(piece), x, y, Angle(rotation)));
     }
 
     protected override void OnExploded()
     {
-        if (GamePlay_multi.instances is { } c)
+        if (_controller is { } c)
         {
             if (!is_bom_player_2) c.player_1_bomb_count--;
             // Only where the host counts the guest's bombs (its figure is the host's to move) does one come back here.
             else if (c.player_2_bomb_count > 0) c.player_2_bomb_count--;
         }
-        if (player_1_action.instances is { } avatar) avatar.pending.wait_send_ani_status = true;
+        if (_hostAvatar is { } avatar) avatar.pending.wait_send_ani_status = true;
     }
 
     private static string ItemName(BlastPiece piece) => piece switch

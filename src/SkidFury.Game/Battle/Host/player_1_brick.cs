@@ -15,20 +15,33 @@ public sealed class player_1_brick : brick_manager
     /// <summary>The longest blast a power-up can give.</summary>
     public const int BlastLengthLimit = ArenaPowerUps.BlastLengthLimit;
 
-    private static player_1_action? HostAvatar => player_1_action.instances;
+    private player_1_action? HostAvatar => _hostAvatar;
 
-    private static PendingHostEvents? Pending => HostAvatar?.pending;
+    private PendingHostEvents? Pending => HostAvatar?.pending;
+
+    private GamePlay_multi? _controller;
+    private player_1_gen_stone? _hostField;
+    private player_1_action? _hostAvatar;
+
+    public override void OnCreate()
+    {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _hostField = World.TryGet<player_1_gen_stone>();
+        _hostAvatar = World.TryGet<player_1_action>();
+        base.OnCreate();
+    }
 
     public override void OnContact(GameObject other)
     {
         // The guest's screen shares the stone and free-cell templates; every change there comes from the host.
-        if (player_1_gen_stone.instances is null) return;
+        if (_hostField is null) return;
         if (other.Tag == ArenaTiles.TagExplo || TakesPowerUps(other))
             if (Pending is { } pending) pending.wait_send_ani_status = true;
         base.OnContact(other);
     }
 
-    protected override List<GameObject>? Tiles() => player_1_gen_stone.instances?.tileBank;
+    protected override List<GameObject>? Tiles() => _hostField?.tileBank;
 
     protected override bool Uncovers(string kind) => kind != ArenaTiles.them_mang;
 
@@ -40,7 +53,7 @@ public sealed class player_1_brick : brick_manager
 
     protected override bool Apply(string kind, GameObject taker)
     {
-        if (HostAvatar is not { } avatar || GamePlay_multi.instances is not { } c) return false;
+        if (HostAvatar is not { } avatar || _controller is not { } c) return false;
         if (kind is not (ArenaTiles.di_nhanh or ArenaTiles.di_xuyen or ArenaTiles.them_bom or ArenaTiles.bom_dai)) return false;
         var p = gameObject.Position;
         avatar.pending.Brick(HostEventBatch.CellItem(HostEventBatch.Disable, ArenaGrid.Trunc(p.X + 0.5f), ArenaGrid.Trunc(p.Y + 0.5f)));

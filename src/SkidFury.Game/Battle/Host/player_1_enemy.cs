@@ -19,6 +19,19 @@ public sealed class player_1_enemy : bomber_enemy_move
     /// <summary>Its enemy number: the text after the second '_' of its creation name "Enee_" kind "_" number.</summary>
     public string name_pre = "";
 
+    private GamePlay_multi? _controller;
+    private player_1_gen_stone? _hostField;
+    private player_1_action? _hostAvatar;
+
+    public override void OnCreate()
+    {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
+        _hostField = World.TryGet<player_1_gen_stone>();
+        _hostAvatar = World.TryGet<player_1_action>();
+        base.OnCreate();
+    }
+
     public override void OnFirstFrame()
     {
         var kind = KindOf(gameObject.Name);
@@ -26,8 +39,8 @@ public sealed class player_1_enemy : bomber_enemy_move
         var digit = kind - '0';
         if (digit is >= 0 and < ArenaEnemyTable.Kinds && gameObject.GetComponent<SpriteCycle>() is { } cycle)
             cycle.Play(Art.BattleArt.EnemySet(digit));
-        tileBank = player_1_gen_stone.instances?.tileBank;
-        speed = MathF.Min(BaseSpeed(kind) * (player_1_gen_stone.instances?.enemy_speed ?? 1), MaxSpeed);
+        tileBank = _hostField?.tileBank;
+        speed = MathF.Min(BaseSpeed(kind) * (_hostField?.enemy_speed ?? 1), MaxSpeed);
         pass_brick = kind == '4';
         name_pre = NumberOf(gameObject.Name);
         gen_huong();
@@ -50,14 +63,14 @@ public sealed class player_1_enemy : bomber_enemy_move
         _ => HeadingToken.Down,
     };
 
-    protected override bool Frozen => GamePlay_multi.instances is { game_finish: true };
+    protected override bool Frozen => _controller is { game_finish: true };
 
     protected override void OnDirectionChosen() => gameObject.Name = name_pre + "_" + HeadingOf(xx, yy);
 
     protected override void OnBlasted(bool first)
     {
-        GamePlay_multi.instances?.Shake();
-        if (player_1_action.instances is not { } avatar) return;
+        _controller?.Shake();
+        if (_hostAvatar is not { } avatar) return;
         avatar.pending.Shake();
         if (first && RelayText.TryInt(name_pre, out var number))
         {

@@ -38,6 +38,10 @@ public sealed class player_1_gen_stone : Behaviour
     public bool empty_4_file_already;
     public bool is_gen_brick;
 
+    /// <summary>The host's avatar and, when it is the current generation's, the guest's figure, handed over by the screen.</summary>
+    public player_1_action? avatar;
+    public player_1_2_action? guestFigure;
+
     private PollingTask? _checkReady;
     private PollingTask? _empty4;
     private string _battle = "";
@@ -54,8 +58,12 @@ public sealed class player_1_gen_stone : Behaviour
     /// <summary>Enemies walk faster on higher levels.</summary>
     public static float EnemySpeed(int level) => 1 + 0.1f * level;
 
+    private GamePlay_multi? _controller;
+
     public override void OnCreate()
     {
+        // The battle's objects, provided by the screen.
+        _controller = World.TryGet<GamePlay_multi>();
         Instance.Claim(this);
         _checkReady = new PollingTask(this, nameof(check_player_2_ready), () => Relay.PlainRead(RelayFiles.Ready(_battle)), check_player_2_ready);
         _empty4 = new PollingTask(this, nameof(empty_4_file), () =>
@@ -67,11 +75,11 @@ public sealed class player_1_gen_stone : Behaviour
 
     public override void OnFirstFrame()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         level = BattleLevel(manager?.level_multi ?? 0);
         _battle = manager?.filename_multi ?? "";
         // Until the guest's "ok" comes the host waits as long as the player likes, but not on a relay that is gone.
-        GamePlay_multi.instances?.watch.WatchRelay(RelayHealth.Of(World));
+        _controller?.watch.WatchRelay(RelayHealth.Of(World));
     }
 
     public override void OnFrame()
@@ -115,17 +123,17 @@ public sealed class player_1_gen_stone : Behaviour
         gen_enemy(text);
         content = text.ToString();
         send_realtime();
-        if (player_1_action.instances is { } avatar)
+        if (avatar is not null)
         {
             avatar.tileBank = tileBank;
             avatar.list_Enemy = list_Enemy.Cast<GameObject?>().ToList();
         }
-        if (GamePlay_multi.instances is { } controller)
+        if (_controller is { } controller)
         {
             controller.start_game = true;
             controller.gen_finish = true;
             // Only the current guest's figure tells the watch what it hears.
-            controller.watch.ExpectPartner(Component.Alive(player_1_2_action.instances));
+            controller.watch.ExpectPartner(Component.Alive(guestFigure));
         }
     }
 

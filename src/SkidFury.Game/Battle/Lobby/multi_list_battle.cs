@@ -12,7 +12,8 @@ namespace SkidFury.Game.Battle;
 /// The battle lobby: nine slots read once from the relay. Pressing a free slot claims it (this phone
 /// becomes the host and waits for a friend on the waiting board); pressing a waiting host's slot
 /// joins it as the guest. A relay that cannot be reached brings up a notice that says so, and a wait for a
-/// friend that the relay leaves unanswered for the battle timeout ends with it.
+/// friend that the relay leaves unanswered for the battle timeout ends with it; a relay that turns requests
+/// away as too busy brings up the same notice saying so, so a press it refused never looks ignored.
 /// </summary>
 public sealed class multi_list_battle : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class multi_list_battle : Behaviour
     public const string MapScreen = "multi_map";
     public const string HomeScreen = "home";
     public const string OfflineText = "Cannot reach the battle service. Try again later.";
+    public const string BusyText = "The battle service is busy, try again in a moment.";
 
     public float h_btn;
     public float w_btn;
@@ -40,7 +42,10 @@ public sealed class multi_list_battle : Behaviour
     private float _timeout;
 
     /// <summary>The notice that the relay cannot be reached is up.</summary>
-    public bool relay_offline => _offline is { gameObject.ActiveSelf: true };
+    public bool relay_offline => _offline is { gameObject.ActiveSelf: true, Text: OfflineText };
+
+    /// <summary>The notice that the relay is too busy is up.</summary>
+    public bool relay_busy => _offline is { gameObject.ActiveSelf: true, Text: BusyText };
 
     private RelayClient? _relay;
 
@@ -134,7 +139,7 @@ public sealed class multi_list_battle : Behaviour
                 Log.LogWarning("Battle slot {Slot}: unreadable claim reply \"{Reply}\".", k, Shorten(reply.Text));
                 return;
             }
-            if (DontDestroy_manager.instances is not { } manager) return;
+            if (DontDestroy_manager.Of(World) is not { } manager) return;
             manager.filename_multi = claim.BattleName;
             if (claim.IsHost) WaitForFriend(k);
             else
@@ -161,17 +166,26 @@ public sealed class multi_list_battle : Behaviour
         _waitQuiet += Time.UnscaledDeltaTime;
         if (_waitQuiet < _timeout) return;
         // The relay frees a slot whose host stops polling; a cancel would not get through either.
-        Log.LogWarning("Battle slot {Slot}: the relay has not answered the wait for {Seconds} s; the wait ends.", select_stt, _timeout);
+        var busy = RelayHealth.Of(World).LastBusy;
+        Log.LogWarning("Battle slot {Slot}: the relay has {What} the wait for {Seconds} s; the wait ends.", select_stt,
+            busy ? "been too busy to answer" : "not answered", _timeout);
         is_player_1 = false;
         ShowWaitingBoard(false);
-        _offline!.gameObject.SetActive(true);
+        ShowNotice(busy ? BusyText : OfflineText);
     }
 
-    /// <summary>A lobby answer: the notice comes with a relay out of reach and goes with the next answer.</summary>
+    /// <summary>A lobby answer: the notice comes with a relay out of reach or too busy, and goes with the next answer.</summary>
     private void Heard(WebRequest reply)
     {
-        if (RelayHealth.Unreachable(reply)) _offline!.gameObject.SetActive(true);
+        if (RelayHealth.Busy(reply)) ShowNotice(BusyText);
+        else if (RelayHealth.Unreachable(reply)) ShowNotice(OfflineText);
         else if (reply.Succeeded) _offline!.gameObject.SetActive(false);
+    }
+
+    private void ShowNotice(string text)
+    {
+        _offline!.Text = text;
+        _offline.gameObject.SetActive(true);
     }
 
     private void f_wait_friend(WebRequest reply)

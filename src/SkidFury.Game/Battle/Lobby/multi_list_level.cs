@@ -29,7 +29,7 @@ public sealed class multi_list_level : Behaviour
     /// <summary>The battle file name kept in the persistent manager is used again.</summary>
     public void f_level(int k)
     {
-        if (DontDestroy_manager.instances is { } manager) manager.level_multi = k;
+        if (DontDestroy_manager.Of(World) is { } manager) manager.level_multi = k;
         Screens.Load(multi_list_battle.HostScreen);
     }
 

@@ -43,6 +43,11 @@ public sealed class PollingTask
     /// </summary>
     public bool Busy => _running is { IsFinished: false } && !_cleared;
 
+    /// <summary>The request on its way, until its reply has been handled; null when none is.</summary>
+    public WebRequest? InFlight => Busy ? _request : null;
+
+    private WebRequest? _request;
+
     /// <summary>Starts the task unless it is busy; true when it started.</summary>
     public bool TryStart()
     {
@@ -58,7 +63,7 @@ public sealed class PollingTask
 
     private IEnumerator Run()
     {
-        var request = _send();
+        var request = _request = _send();
         yield return request;
         _streak.Note(request, _owner.World.Log);
         RelayHealth.Of(_owner.World).Note(request);

@@ -1,4 +1,5 @@
 using SkidFury.Engine;
+using SkidFury.Protocol;
 
 namespace SkidFury.Game.Battle;
 
@@ -8,13 +9,13 @@ namespace SkidFury.Game.Battle;
 /// </summary>
 public sealed class RelayClient
 {
-    public const string Folder = "bomber_file/";
-    public const string WriteOverPath = Folder + "bomber_write_over.php";
-    public const string AppendPath = Folder + "bomber_keep_then_insert.php";
-    public const string ReadAndEmptyPath = Folder + "bomber_read_then_empty.php";
-    public const string EmptyFourPath = Folder + "bomber_empty_4_file.php";
-    public const string BattleFirstPath = Folder + "bomber_read_battle_first.php";
-    public const string BattleContinuePath = Folder + "bomber_read_battle_conti.php";
+    public const string Folder = RelayRoutes.Folder;
+    public const string WriteOverPath = Folder + RelayRoutes.WriteOver;
+    public const string AppendPath = Folder + RelayRoutes.Append;
+    public const string ReadAndEmptyPath = Folder + RelayRoutes.ReadAndEmpty;
+    public const string EmptyFourPath = Folder + RelayRoutes.EmptyFour;
+    public const string BattleFirstPath = Folder + RelayRoutes.BattleFirst;
+    public const string BattleContinuePath = Folder + RelayRoutes.BattleContinue;
 
     /// <summary>Four times the relay's largest file: a reply past it comes from no relay of ours.</summary>
     public const int MaxReplyBytes = 256 * 1024;
@@ -35,6 +36,10 @@ public sealed class RelayClient
     /// <summary>The named file holds exactly the content afterwards.</summary>
     public WebRequest WriteOver(string filename, string content) =>
         Post(WriteOverPath, ("filename", filename), ("content", content));
+
+    /// <summary>A write over that reaches the relay only after <paramref name="after"/> has: the later text stays.</summary>
+    public WebRequest WriteOver(string filename, string content, WebRequest? after) =>
+        _web.PostForm(BaseUrl + WriteOverPath, [new("filename", filename), new("content", content)], logFailure: false, MaxReplyBytes, after: after);
 
     /// <summary>The content is added after what the file holds.</summary>
     public WebRequest Append(string filename, string content) =>

@@ -14,14 +14,25 @@ public sealed class RelayHealth
     /// <summary>The latest request to come back failed.</summary>
     public bool LastFailed { get; private set; }
 
+    /// <summary>The latest request to come back was turned away by a busy relay.</summary>
+    public bool LastBusy { get; private set; }
+
     public void Note(WebRequest request)
     {
         if (request.Succeeded) Answered++;
         LastFailed = !request.Succeeded;
+        LastBusy = Busy(request);
     }
 
+    /// <summary>The relay answered but is too busy to serve (too many requests, or more battles than it takes): worth another try soon.</summary>
+    public static bool Busy(WebRequest request) =>
+        !request.Succeeded && request.StatusCode is TooManyRequests or ServiceUnavailable;
+
+    private const int TooManyRequests = 429, ServiceUnavailable = 503;
+
     /// <summary>The relay could not be reached at all: no answer, or a server or gateway in its way failing.</summary>
-    public static bool Unreachable(WebRequest request) => !request.Succeeded && (request.StatusCode == 0 || request.StatusCode >= 500);
+    public static bool Unreachable(WebRequest request) =>
+        !request.Succeeded && !Busy(request) && (request.StatusCode == 0 || request.StatusCode >= 500);
 
     public static RelayHealth Of(GameWorld world) => world.Get<RelayHealth>();
 }

@@ -242,7 +242,7 @@ public abstract class EggShot : Behaviour
         var kind = Kind;
         var group = EggSearch.Group(tileBank, EggGrid.getPosInt(pos), kind);
         var name = gameObject.Name[..1];
-        if (group.Count > 2)
+        if (EggBurst.Bursts(group))
         {
             Score(group.Count);
             foreach (var i in group)

@@ -18,6 +18,9 @@ public sealed class EggsKeyboard : Behaviour
     /// <summary>The aim, degrees from the right; 90 is straight up.</summary>
     public float angle = 90;
 
+    /// <summary>The aiming line the keys show their aim with, handed over by the screen.</summary>
+    public Draw_line? aim;
+
     public override void OnFrame()
     {
         var shot = EggShot.Live;
@@ -36,7 +39,7 @@ public sealed class EggsKeyboard : Behaviour
         angle = Math.Clamp(angle, EggAim.MinDegrees, 180 - EggAim.MinDegrees);
 
         var aimed = World.Input.LastDevice != InputDevice.Pointer;
-        if (aimed) Draw_line.instances?.ShowAim(AimPoint);
+        if (aimed) aim?.ShowAim(AimPoint);
         if (Actions.Pressed(EggsActions.Shoot))
         {
             shot.start_play = true;

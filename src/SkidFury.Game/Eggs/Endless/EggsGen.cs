@@ -33,6 +33,12 @@ public sealed class EggsGen : EggField
     public float y_space = EggGrid.y_space;
     public float time_to_fall;
 
+    /// <summary>The one shot egg of the screen, made with the waiting eggs on the first frame.</summary>
+    public shooting_egg? shot;
+
+    /// <summary>The match this field is played in, handed over by the screen.</summary>
+    public GamePlayController? controller;
+
     public override int Parity => x_chanle;
 
     public override void OnCreate()
@@ -55,15 +61,15 @@ public sealed class EggsGen : EggField
             }
         pre_shooting_ball = Waiting(pre_shooting_ball_template, pre_shooting_position);
         shooting_ball = Waiting(shooting_ball_template, shooting_position);
+        shot = shooting_ball?.GetComponent<shooting_egg>();
     }
 
     private GameObject? Waiting(string template, Vector2 at) => template.Length == 0 ? null : WaitingEgg(template, at, World.Random.Range(0, EggGrid.Kinds), ballsSprites);
 
     public override void OnFrame()
     {
-        var controller = GamePlayController.instances;
         if (controller is null) return;
-        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shooting_egg.instances))
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.SettingOpen, FallSeconds, shot))
             Balls_fall();
     }
 
@@ -79,6 +85,6 @@ public sealed class EggsGen : EggField
             if (fill < cols) EggGrid.Fill(tileBank[EggGrid.TopRowStart + fill], World.Random.Range(0, EggGrid.Kinds), ballsSprites);
         }
         x_chanle = (x_chanle + 1) % 2;
-        if (EggGrid.BottomRowOccupied(tileBank) && GamePlayController.instances is { } controller) controller.isLive = GamePlayController.Lost;
+        if (EggGrid.BottomRowOccupied(tileBank) && controller is not null) controller.isLive = GamePlayController.Lost;
     }
 }

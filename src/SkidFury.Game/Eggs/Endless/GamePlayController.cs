@@ -44,6 +44,9 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
 
     protected override bool OfferOncePerScreen => true;
 
+    /// <summary>The field of this match, handed over by the screen.</summary>
+    public EggsGen? gen;
+
     public override void OnCreate()
     {
         Time.TimeScale = 1;
@@ -51,7 +54,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         allSprite = World.Sprites.LoadAll(SoundSwitch.IconSet);
         image_change_Sprite = World.Sprites.LoadAll(EggsArt.ChangeSet);
         ballsSprites = World.Sprites.LoadAll(EggsArt.EggSet);
-        if (EggsGen.instances is { } gen) tileBank = gen.tileBank;
+        if (gen is not null) tileBank = gen.tileBank;
         EggsHud.Build(this);
         SoundSwitch.Apply(World, sound_Btn?.GetComponent<Image>());
         gameOver?.SetActive(false);
@@ -159,13 +162,13 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         ballsSprites = World.Sprites.LoadAll(set);
         for (var i = EggGrid.cols; i < tileBank.Count; i++)
             if (tileBank[i].ActiveSelf) EggGrid.Paint(tileBank[i], EggGrid.KindOf(tileBank[i].Name), ballsSprites);
-        if (shooting_egg.instances is { } shot)
+        if (gen?.shot is { } shot)
         {
             shot.ballsSprites = ballsSprites;
             EggGrid.Paint(shot.gameObject, shot.Kind, ballsSprites);
             if (shot.pre_shooting_ball is { } next) EggGrid.Paint(next, EggGrid.KindOf(next.Name), ballsSprites);
         }
-        if (EggsGen.instances is { } gen) gen.ballsSprites = ballsSprites;
+        if (gen is not null) gen.ballsSprites = ballsSprites;
     }
 
     public override void _Reward_Help()
@@ -189,7 +192,7 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
         _overAnnounced = false;
         gameOver?.SetActive(false);
         blackGround?.SetActive(false);
-        if (shooting_egg.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
+        if (gen?.shot is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
     }
 
     /// <summary>The window changed: the camera keeps the whole field in view.</summary>

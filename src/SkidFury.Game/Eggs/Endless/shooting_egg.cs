@@ -13,15 +13,21 @@ public sealed class shooting_egg : EggShot
 
     public static shooting_egg? instances => Instance.Value;
 
+    private EggsGen? _field;
+    private GamePlayController? _match;
+
     public override void OnCreate()
     {
+        // A shot is spawned as play goes on: it finds its field and match among the screen's services.
+        _field = World.TryGet<EggsGen>();
+        _match = World.TryGet<GamePlayController>();
         base.OnCreate();
         Instance.Claim(this);
     }
 
-    protected override EggField? Field => EggsGen.instances;
+    protected override EggField? Field => _field;
 
-    public override IEggMatch? Match => GamePlayController.instances;
+    public override IEggMatch? Match => _match;
 
     protected override int TopBarReference() => EggGrid.FirstInTopRow(tileBank);
 
@@ -34,7 +40,7 @@ public sealed class shooting_egg : EggShot
 
     protected override void Score(int points)
     {
-        if (GamePlayController.instances is { } controller) controller.score += points;
+        if (_match is not null) _match.score += points;
     }
 
     protected override int? NextKind() => World.Random.Range(0, EggGrid.Kinds);

@@ -42,6 +42,9 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
 
     protected override bool OfferOncePerScreen => true;
 
+    /// <summary>The field of this match, handed over by the screen.</summary>
+    public EggsGen_BanDo? gen;
+
     /// <summary>Time stays stopped for the setting board.</summary>
     public bool TimeHeld => _timeHeld;
 
@@ -68,7 +71,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
 
     public override void OnFirstFrame()
     {
-        if (EggsGen_BanDo.instances is { } gen) tileBank = gen.tileBank;
+        if (gen is not null) tileBank = gen.tileBank;
         rewardHelp_board?.SetActive(false);
         if (Level_text is not null) Level_text.Text = "Level " + Manager.level_text;
     }
@@ -123,7 +126,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         Manager.level_text = next;
         isNewLevel = 1;
         // Nothing is left to shoot at while the level-complete label shows.
-        if (shooting_bando.instances is { } shot) shot.isPause = true;
+        if (gen?.shot is { } shot) shot.isPause = true;
     }
 
     public IEnumerator Level_start_Ani() => Shrink(Level_start, null);
@@ -171,7 +174,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
     public void _Pause()
     {
         if (!InPlay) return;
-        if (shooting_bando.instances is { } shot) shot.isPause = true;
+        if (gen?.shot is { } shot) shot.isPause = true;
         setting?.SetActive(true);
     }
 
@@ -188,7 +191,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
         if (!InPlay) return;
         Time.TimeScale = 1;
         _timeHeld = false;
-        if (shooting_bando.instances is { } shot) shot.isPause = false;
+        if (gen?.shot is { } shot) shot.isPause = false;
         setting?.SetActive(false);
     }
 
@@ -229,7 +232,7 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
     public override void _Reward_Help_watch_full()
     {
         base._Reward_Help_watch_full();
-        if (shooting_bando.instances is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
+        if (gen?.shot is { } shot) shot.gameObject.Position = new Vector3(EggGrid.shooting_position, 0);
         isLive = GamePlayController.Resuming;
         _interAsked = false;
         gameOver?.SetActive(false);
@@ -256,12 +259,12 @@ public sealed class Bando_PlayController : HelpOfferController, IEggMatch
             if (!cell.ActiveSelf) continue;
             var up = tileBank[i + 2 * EggGrid.cols];
             up.Name = cell.Name;
-            EggGrid.Paint(up, EggGrid.KindOf(cell.Name), EggsGen_BanDo.instances?.ballsSprites ?? ballsSprites);
+            EggGrid.Paint(up, EggGrid.KindOf(cell.Name), gen?.ballsSprites ?? ballsSprites);
             up.SetActive(true);
             cell.SetActive(false);
         }
         for (var i = 0; i < EggGrid.cols; i++) tileBank[i].SetActive(false);
-        if (EggsGen_BanDo.instances is { } gen)
+        if (gen is not null)
         {
             gen.MoveCeiling(2);
             gen.Lifted();

@@ -37,6 +37,12 @@ public sealed class EggsGen_BanDo : EggField
     /// <summary>Seconds between descents.</summary>
     public int time_fall;
 
+    /// <summary>The one shot egg of the screen, made with the waiting eggs on the first frame.</summary>
+    public shooting_bando? shot;
+
+    /// <summary>The match this field is played in, handed over by the screen.</summary>
+    public Bando_PlayController? controller;
+
     // Each descent turns every row's columns over.
     private int _descents;
 
@@ -58,7 +64,7 @@ public sealed class EggsGen_BanDo : EggField
 
     public override void OnFirstFrame()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         // A screen opened without a level (from the race's refusal of help) plays level 1.
         if (manager is not null && manager.level_text < 1) manager.level_text = 1;
         level = Math.Max(1, manager?.level_text ?? 1);
@@ -67,6 +73,7 @@ public sealed class EggsGen_BanDo : EggField
         FirstKinds();
         pre_shooting_ball = Waiting(pre_shooting_ball_template, pre_shooting_position);
         shooting_ball = Waiting(shooting_ball_template, shooting_position);
+        shot = shooting_ball?.GetComponent<shooting_bando>();
         Disable_balls();
     }
 
@@ -154,9 +161,8 @@ public sealed class EggsGen_BanDo : EggField
 
     public override void OnFrame()
     {
-        var controller = Bando_PlayController.instances;
         if (controller is null) return;
-        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shooting_bando.instances))
+        if (DescentDue(ref time_to_fall, controller.isLive == GamePlayController.Playing, controller.TimeHeld, time_fall, shot))
             Balls_fall();
     }
 
@@ -164,11 +170,11 @@ public sealed class EggsGen_BanDo : EggField
     public void Balls_fall()
     {
         time_to_fall = 0;
-        if (shooting_bando.instances is { isPause: true }) return;
+        if (shot is { isPause: true }) return;
         ShiftDown(ballsSprites);
         _descents++;
         MoveCeiling(-1);
-        if (EggGrid.BottomRowOccupied(tileBank) && Bando_PlayController.instances is { } controller) controller.isLive = GamePlayController.Lost;
+        if (EggGrid.BottomRowOccupied(tileBank) && controller is not null) controller.isLive = GamePlayController.Lost;
     }
 
     /// <summary>Moves the ceiling by whole rows (down when negative).</summary>

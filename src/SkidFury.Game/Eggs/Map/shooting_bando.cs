@@ -18,15 +18,21 @@ public sealed class shooting_bando : EggShot
     public string[] ball_remain_name = Enumerable.Repeat(EggsGen_BanDo.NoKind, EggGrid.Kinds).ToArray();
     public float current_wall_y = EggGrid.TopGy;
 
+    private EggsGen_BanDo? _field;
+    private Bando_PlayController? _match;
+
     public override void OnCreate()
     {
+        // A shot is spawned as play goes on: it finds its field and match among the screen's services.
+        _field = World.TryGet<EggsGen_BanDo>();
+        _match = World.TryGet<Bando_PlayController>();
         base.OnCreate();
         Instance.Claim(this);
     }
 
-    protected override EggField? Field => EggsGen_BanDo.instances;
+    protected override EggField? Field => _field;
 
-    public override IEggMatch? Match => Bando_PlayController.instances;
+    public override IEggMatch? Match => _match;
 
     protected override bool AcceptsReleases => !isPause;
 
@@ -47,14 +53,14 @@ public sealed class shooting_bando : EggShot
     /// </summary>
     protected override Vector2 BelowTheTop(Vector2 tempos, Vector2 col_pos)
     {
-        current_wall_y = top_wall_y - (EggsGen_BanDo.instances?.topwall_pos_y ?? 0);
+        current_wall_y = top_wall_y - (_field?.topwall_pos_y ?? 0);
         var wall = EggGrid.BaseY + (current_wall_y - EggGrid.BaseY) * EggGrid.y_space;
         if (tempos.Y <= wall || tempos.Y <= pre_transform.Y) return tempos;
         var c = (tempos.Y - wall) / (tempos.Y - pre_transform.Y);
         return new Vector2(pre_transform.X * c + tempos.X * (1 - c), wall);
     }
 
-    protected override int SupportFrom => EggsGen_BanDo.instances?.CeilingRowStart ?? EggGrid.TopRowStart;
+    protected override int SupportFrom => _field?.CeilingRowStart ?? EggGrid.TopRowStart;
 
     /// <summary>The kinds left on the grid, in the order of their first cell; none left wins the level.</summary>
     protected override int? NextKind()
@@ -68,7 +74,7 @@ public sealed class shooting_bando : EggShot
             if (Array.IndexOf(ball_remain_name, name, 0, n) < 0) ball_remain_name[n++] = name;
         }
         if (n > 0) return EggGrid.KindOf(ball_remain_name[World.Random.Range(0, n)]);
-        Bando_PlayController.instances?.LevelWon();
+        _match?.LevelWon();
         return null;
     }
 }

@@ -28,6 +28,9 @@ public sealed class GamePlay_manager : HelpOfferController
     public Image? sound_Btn;
     public Sprite[] sound_icon = Array.Empty<Sprite>();
 
+    /// <summary>The screen's rider, whom pause and resume stop and restart.</summary>
+    public player_action? rider;
+
     public override void OnCreate()
     {
         Time.TimeScale = 1;
@@ -60,7 +63,7 @@ public sealed class GamePlay_manager : HelpOfferController
         if (!show_setting_status) return;
         Time.TimeScale = 0;
         setting?.SetActive(true);
-        if (player_action.instances is { } rider) rider.status = false;
+        if (rider is not null) rider.status = false;
     }
 
     public void _Setting() => _Pause();
@@ -70,7 +73,7 @@ public sealed class GamePlay_manager : HelpOfferController
         Time.TimeScale = 1;
         setting?.SetActive(false);
         // Resuming during the countdown must not start the rivals before the start signal.
-        if (player_action.instances is { } rider) rider.status = rider.CountdownOver;
+        if (rider is not null) rider.status = rider.CountdownOver;
     }
 
     public void _Mute_isON() => SoundSwitch.Toggle(World, sound_Btn);

@@ -15,6 +15,9 @@ public sealed class Motor_control : Behaviour
 
     private readonly List<(RiderRequest Request, SpriteRenderer Pad)> _pads = new();
 
+    /// <summary>The rider whose requests the pads show, handed over by the screen.</summary>
+    public player_action? rider;
+
     public override void OnCreate()
     {
         var sprites = World.Sprites.LoadAll(RaceArt.ControlsSet);
@@ -31,7 +34,7 @@ public sealed class Motor_control : Behaviour
 
     public override void OnFrame()
     {
-        var used = player_action.instances?.last_requests ?? RiderRequest.None;
+        var used = rider?.last_requests ?? RiderRequest.None;
         foreach (var (request, pad) in _pads) pad.Color = (used & request) != 0 ? Lit : Idle;
     }
 }

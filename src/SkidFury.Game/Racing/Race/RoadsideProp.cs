@@ -18,17 +18,20 @@ public sealed class RoadsideProp : Behaviour
 
     public float Cycle = 30f;
 
+    /// <summary>The rider it is drawn from, handed over by the screen.</summary>
+    public player_action? rider;
+
     private SpriteRenderer? _sr;
 
     public override void OnCreate()
     {
         _sr = gameObject.GetComponent<SpriteRenderer>();
-        Place(player_action.instances?.y_player ?? 2);
+        Place(rider?.y_player ?? 2);
     }
 
     public override void OnFrame()
     {
-        if (player_action.instances is { } rider) Place(rider.y_player);
+        if (rider is not null) Place(rider.y_player);
     }
 
     private void Place(float riderY)

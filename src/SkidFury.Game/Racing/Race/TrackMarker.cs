@@ -10,17 +10,20 @@ public sealed class TrackMarker : Behaviour
 {
     private SpriteRenderer[] _renderers = Array.Empty<SpriteRenderer>();
 
+    /// <summary>The rider it is drawn from, handed over by the screen.</summary>
+    public player_action? rider;
+
     public override void OnCreate()
     {
         var found = new List<SpriteRenderer>();
         Collect(gameObject, found);
         _renderers = found.ToArray();
-        Place(player_action.instances?.y_player ?? 2);
+        Place(rider?.y_player ?? 2);
     }
 
     public override void OnFrame()
     {
-        if (player_action.instances is { } rider) Place(rider.y_player);
+        if (rider is not null) Place(rider.y_player);
     }
 
     private void Place(float riderY)

@@ -10,9 +10,12 @@ public sealed class TrafficStart : Behaviour
 {
     public List<GameObject> Cars = new();
 
+    /// <summary>The rider whose start lets the traffic go, handed over by the screen.</summary>
+    public player_action? rider;
+
     public override void OnFrame()
     {
-        if (player_action.instances is not { status: true }) return;
+        if (rider is not { status: true }) return;
         foreach (var car in Cars)
             if (!car.IsDestroyed) car.SetActive(true);
         Cars.Clear();

@@ -8,12 +8,17 @@ public sealed class beat_action : Behaviour
     public float time_to_die;
     public float left_or_right;
 
-    public override void OnCreate() =>
-        left_or_right = player_action.instances is { beat_left: true } ? -1 : 1;
+    private player_action? _rider;
+
+    public override void OnCreate()
+    {
+        _rider = World.TryGet<player_action>();
+        left_or_right = _rider is { beat_left: true } ? -1 : 1;
+    }
 
     public override void OnFrame()
     {
-        var rider = player_action.instances;
+        var rider = _rider;
         time_to_die += Time.DeltaTime;
         if (rider is not null)
             gameObject.Position = rider.real_pos with { X = rider.real_pos.X + time_to_die * 20 * left_or_right };

@@ -8,11 +8,15 @@ public sealed class beat_action_enemy : Behaviour
 {
     public float time_to_die;
 
+    private player_action? _rider;
+
+    public override void OnCreate() => _rider = World.TryGet<player_action>();
+
     public override void OnFrame()
     {
         var dt = Time.DeltaTime;
         time_to_die += dt;
-        if (player_action.instances is { } rider)
+        if (_rider is { } rider)
         {
             var p = gameObject.Position;
             var rx = rider.real_pos.X;

@@ -16,21 +16,22 @@ public sealed class car_move : Behaviour
     public bool coli_status;
     public float time_destroy;
 
+    private player_action? _rider;
     private SpriteRenderer? _sr;
 
     public override void OnCreate()
     {
         _sr = gameObject.GetComponent<SpriteRenderer>();
-        var race = GamePlay_manager.instances?.player_speed ?? RaceTables.RaceSpeed(1);
-        speed = race * (gameObject.Tag == RaceTags.car_thuan ? 0.5f : -0.5f);
+        _rider = World.TryGet<player_action>();
+        var raceSpeed = World.TryGet<GamePlay_manager>()?.player_speed ?? RaceTables.RaceSpeed(1);
+        speed = raceSpeed * (gameObject.Tag == RaceTags.car_thuan ? 0.5f : -0.5f);
         x_min = 2;
         x_max = 18;
     }
 
     public override void OnFrame()
     {
-        var rider = player_action.instances;
-        if (rider is null) return;
+        if (_rider is not { } rider) return;
         if (rider.finish_status)
         {
             rider.car_Bank.Remove(gameObject);

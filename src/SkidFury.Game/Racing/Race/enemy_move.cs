@@ -40,6 +40,7 @@ public sealed class enemy_move : Behaviour
     /// <summary>The kind digit; any other character races as the fastest kind.</summary>
     public char kind;
 
+    private player_action? _rider;
     private SpriteRenderer? _sr;
     private Body? _body;
     private float _raceSpeed;
@@ -52,11 +53,12 @@ public sealed class enemy_move : Behaviour
 
     public override void OnCreate()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
+        _rider = World.TryGet<player_action>();
         var level = manager?.level ?? 1;
         _sr = gameObject.GetComponent<SpriteRenderer>();
         _body = gameObject.GetComponent<Body>();
-        _raceSpeed = GamePlay_manager.instances?.player_speed ?? RaceTables.RaceSpeed(level);
+        _raceSpeed = World.TryGet<GamePlay_manager>()?.player_speed ?? RaceTables.RaceSpeed(level);
         kind = KindOf(gameObject.Name);
 
         blood = blood_max = 2;
@@ -80,8 +82,7 @@ public sealed class enemy_move : Behaviour
     public override void OnFrame()
     {
         EaseTilt();
-        var rider = player_action.instances;
-        if (rider is null) return;
+        if (_rider is not { } rider) return;
         if (!status) status = rider.status;
         if (!status && !run_first) return;
         run_first = false;
@@ -104,7 +105,7 @@ public sealed class enemy_move : Behaviour
             case RaceTags.beat_slow:
                 bi_beat = true;
                 blood -= 1;
-                bi_beat_left_right = player_action.instances is { beat_left: true } ? -1 : 1;
+                bi_beat_left_right = _rider is { beat_left: true } ? -1 : 1;
                 if (blood <= 0)
                 {
                     bi_beat = false;
@@ -127,7 +128,7 @@ public sealed class enemy_move : Behaviour
     private void Race(float dt, player_action rider)
     {
         PunchCycle(dt, rider);
-        if (speed < speed_max) speed = Math.Min(speed + 0.3f * speed_max * dt, speed_max);
+        if (speed < speed_max) speed = RiderSpeed.SpeedUp(speed, speed_max, dt);
 
         root = gameObject.Position;
         Weave(dt);

@@ -92,11 +92,14 @@ public sealed class player_action : Behaviour
     /// <summary>The requests of the last finished frame (the control panel lights them).</summary>
     public RiderRequest last_requests;
 
+    /// <summary>The screen's race controller (it fixes the race speed), handed over by the screen.</summary>
+    public GamePlay_manager? race;
+
     private RoadStack? _road;
     private Body? _body;
     private readonly RiderReadouts _readouts = new();
 
-    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+    private DontDestroy_manager Manager => DontDestroy_manager.Of(World)
         ?? throw new InvalidOperationException("The race needs the persistent manager.");
 
     /// <summary>The start countdown has run out: the race is on.</summary>
@@ -134,7 +137,7 @@ public sealed class player_action : Behaviour
         PlaceRivals();
         CreateHorizon();
         speed = 0;
-        speed_max = GamePlay_manager.instances?.player_speed ?? RaceTables.RaceSpeed(level);
+        speed_max = race?.player_speed ?? RaceTables.RaceSpeed(level);
         if (manager.finish_reward_viewed)
         {
             manager.finish_reward_viewed = false;
@@ -320,7 +323,7 @@ public sealed class player_action : Behaviour
 
         if (press_speedup)
         {
-            speed = Math.Min(speed + 0.3f * speed_max * dt, speed_max);
+            speed = RiderSpeed.SpeedUp(speed, speed_max, dt);
             press_brake = false;
         }
 
@@ -386,16 +389,14 @@ public sealed class player_action : Behaviour
     {
         audioSource.PlayOneShot(brake);
         vec_diff = Straight;
-        speed -= 0.3f * speed_max * dt;
-        if (speed < 0.05f * speed_max) speed = 0;
+        speed = RiderSpeed.Brake(speed, speed_max, dt);
         EaseLean(dt);
     }
 
     public void return_normal(float dt)
     {
         vec_diff = Straight;
-        speed = Math.Max(0, speed - 0.05f * speed_max * dt);
-        if (speed < 0.01f * speed_max) speed = 0;
+        speed = RiderSpeed.RunDown(speed, speed_max, dt);
         EaseLean(dt);
     }
 

@@ -36,7 +36,10 @@ public static class TutorialStick
         return r > 0.2f && r < 2 ? (joyX - pointer.X) * 90 / (up * 3.14f) : 0;
     }
 
-    public static float Accelerate(float speed, float max, float dt) => MathF.Min(speed + 0.5f * max * dt, max);
+    /// <summary>The tutorial's rider gains speed faster than the race's.</summary>
+    public const float SpeedUpRate = 0.5f;
+
+    public static float Accelerate(float speed, float max, float dt) => RiderSpeed.SpeedUp(speed, max, dt, SpeedUpRate);
 
     /// <summary>Braking takes the top speed off each second and stops the rider below 1.</summary>
     public static float Brake(float speed, float max, float dt)

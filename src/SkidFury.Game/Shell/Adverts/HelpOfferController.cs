@@ -19,7 +19,7 @@ public abstract class HelpOfferController : Behaviour
     /// <summary>Only one offer per screen (the egg shooters ask once).</summary>
     protected virtual bool OfferOncePerScreen => false;
 
-    protected static DontDestroy_manager Manager => DontDestroy_manager.instances
+    protected DontDestroy_manager Manager => DontDestroy_manager.Of(World)
         ?? throw new InvalidOperationException("Game screens need the persistent manager.");
 
     /// <summary>The player is about to lose: shows the board and returns true when a video is ready, otherwise false (go straight to game over).</summary>
@@ -49,7 +49,7 @@ public abstract class HelpOfferController : Behaviour
     public virtual void _Reward_Help_watch_full() => rewardHelp_board?.SetActive(false);
 
     /// <summary>Takes a granted reward (clearing it, so no other screen uses it); false while none has arrived.</summary>
-    protected static bool TakeReward()
+    protected bool TakeReward()
     {
         if (!Manager.finish_reward_viewed) return false;
         Manager.finish_reward_viewed = false;

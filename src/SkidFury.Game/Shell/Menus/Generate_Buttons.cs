@@ -22,7 +22,7 @@ public sealed class Generate_Buttons : Behaviour
 
     public override void OnCreate()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         kind_game = manager?.kind_game ?? "";
         var key = kind_game == GameKinds.skidfury
             ? (manager?.playing_mode == PlayingModes.hard ? StoredKeys.max_level_hard : StoredKeys.max_level)
@@ -49,7 +49,7 @@ public sealed class Generate_Buttons : Behaviour
 
     public void ButtonClicked(int level)
     {
-        if (DontDestroy_manager.instances is { } manager) manager.level = level;
+        if (DontDestroy_manager.Of(World) is { } manager) manager.level = level;
         Screens.Load(kind_game == GameKinds.bomber ? ScreenNames.bomber_Bando_Play : ScreenNames.GamePlay);
     }
 }

@@ -17,7 +17,7 @@ public sealed class Home_manager : Behaviour
     public bool end_wait_get_bomb_status;
     public bool gen_all_status;
 
-    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+    private DontDestroy_manager Manager => DontDestroy_manager.Of(World)
         ?? throw new InvalidOperationException("The home screen needs the persistent manager.");
 
     public override void OnCreate()
@@ -79,6 +79,7 @@ public sealed class Home_manager : Behaviour
     {
         try
         {
+            World.DataFolder.EnsureFor(path);
             AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

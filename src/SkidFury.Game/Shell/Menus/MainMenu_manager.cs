@@ -19,7 +19,7 @@ public sealed class MainMenu_manager : Behaviour
 
     public const string HardModeButton = "Hard mode";
 
-    private static DontDestroy_manager Manager => DontDestroy_manager.instances
+    private DontDestroy_manager Manager => DontDestroy_manager.Of(World)
         ?? throw new InvalidOperationException("The racing menu needs the persistent manager.");
 
     public override void OnCreate()

@@ -16,6 +16,7 @@ public sealed class OptionsBoard : Behaviour
 {
     public const string BoardName = "options_board";
     public const string ControlsName = "controls_board";
+    public const string ReportsLabel = "Send anonymous usage reports: ";
     private const float MostRowHeight = 0.058f;
     // The rows share the room between the map switch and the message, however many actions a map has.
     private const float RowsRoom = 0.52f;
@@ -25,7 +26,7 @@ public sealed class OptionsBoard : Behaviour
 
     private GameObject _board = null!;
     private GameObject _controls = null!;
-    private Label _music = null!, _effects = null!, _fullscreen = null!, _touch = null!, _mapLabel = null!, _message = null!;
+    private Label _music = null!, _effects = null!, _fullscreen = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
     private readonly List<(Label Name, Label[] Slots, GameObject Row)> _rows = new();
     private int _map;
     private (InputAction Action, int Slot)? _capturing;
@@ -83,13 +84,14 @@ public sealed class OptionsBoard : Behaviour
 
     private void Build(GameObject? parent)
     {
-        _board = ScreenKit.Board(World, parent, BoardName, "Options", new Vector2(0.9f, 0.86f));
-        _music = Row(_board, "music", "Music", 0.2f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
-        _effects = Row(_board, "effects", "Effects", 0.09f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
-        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.085f), new(0, -0.03f), ToggleFullscreen, secondary: true))!;
-        _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.085f), new(0, -0.135f), CycleTouch, secondary: true))!;
-        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.085f), new(0, -0.24f), OpenControls, secondary: true);
-        ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.085f), new(0, -0.35f), Close).AsCancel();
+        _board = ScreenKit.Board(World, parent, BoardName, "Options", new Vector2(0.9f, 0.96f));
+        _music = Row(_board, "music", "Music", 0.24f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
+        _effects = Row(_board, "effects", "Effects", 0.135f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
+        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.085f), new(0, 0.02f), ToggleFullscreen, secondary: true))!;
+        _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.085f), new(0, -0.085f), CycleTouch, secondary: true))!;
+        _reports = Ui.LabelOf(ScreenKit.Button(World, _board, "option_reports", "", new(0.8f, 0.085f), new(0, -0.19f), ToggleReports, secondary: true))!;
+        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.085f), new(0, -0.295f), OpenControls, secondary: true);
+        ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.085f), new(0, -0.4f), Close).AsCancel();
 
         _controls = ScreenKit.Board(World, parent, ControlsName, "Controls", new Vector2(1.1f, 0.94f));
         ScreenKit.Button(World, _controls, "controls_map", "", new(0.5f, 0.07f), new(0, 0.3f), NextMap, secondary: true);
@@ -141,6 +143,12 @@ public sealed class OptionsBoard : Behaviour
     private void ToggleFullscreen()
     {
         GameOptions.SetFullscreen(World, !World.Fullscreen);
+        Refresh();
+    }
+
+    private void ToggleReports()
+    {
+        GameOptions.SetUsageReports(World, !GameOptions.UsageReports(World));
         Refresh();
     }
 
@@ -204,6 +212,7 @@ public sealed class OptionsBoard : Behaviour
         _music.Text = Percent(World.Audio.MusicVolume);
         _effects.Text = Percent(World.Audio.EffectsVolume);
         _fullscreen.Text = "Fullscreen: " + (World.Fullscreen ? "On" : "Off");
+        _reports.Text = ReportsLabel + (GameOptions.UsageReports(World) ? "On" : "Off");
         _touch.Text = "Touch controls: " + GameOptions.TouchControls(Settings) switch
         {
             TouchControlsMode.Shown => "Always",

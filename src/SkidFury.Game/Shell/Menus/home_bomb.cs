@@ -17,7 +17,7 @@ public sealed class home_bomb : Behaviour
 
     public void f_single()
     {
-        var manager = DontDestroy_manager.instances;
+        var manager = DontDestroy_manager.Of(World);
         if (manager is not null) manager.playing_mode = PlayingModes.classic;
         Screens.Load(ScreenNames.bomber_Bando_Play);
         if (manager is not null) manager.kind_game = GameKinds.bomb;

@@ -1,3 +1,5 @@
+using SkidFury.Protocol;
+
 namespace SkidFury.Game.Shell;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace SkidFury.Game.Shell;
 /// </summary>
 public static class RemoteSwitch
 {
-    public const string FileName = "0_skidfury_check_bomb.txt";
-    public const string Folder = "Common_cfg/";
+    public const string FileName = ReportRoutes.SwitchFileName;
+    public const string Folder = ReportRoutes.Folder;
     public const string EntryName = "have_bomb";
 
     /// <summary>The file is a line or two; a larger answer is no switch file of ours and counts as a failed fetch.</summary>

@@ -1,16 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using SkidFury.Engine;
+using SkidFury.Protocol;
 
 namespace SkidFury.Game.Shell;
 
 /// <summary>
 /// The usage report: one form POST to the report service when the app starts and when some games
-/// start. The answer is not read and a failed report is simply lost.
+/// start. The answer is not read and a failed report is simply lost. The player can turn reports off on the
+/// options board (<see cref="GameOptions.UsageReports"/>).
 /// </summary>
 public static class UsageReport
 {
-    public const string Path = "Common_cfg/0_send_result.php";
+    public const string Path = ReportRoutes.Report;
     public const string GameName = "skidfury-android";
     public const string DateFormat = "yyyy-MM-dd/HH:mm:ss";
 
@@ -36,12 +38,14 @@ public static class UsageReport
     /// <summary>The report as a coroutine of its sender; it ends when the request completes.</summary>
     public static IEnumerator Send(GameWorld world, string status, bool withDate, bool startUp = false)
     {
+        // Off means nothing at all: no identifier made, no request.
+        if (!GameOptions.UsageReports(world)) yield break;
         var settings = world.Settings;
         if (startUp && settings.GetString(StoredKeys.user_id) == "")
             settings.SetString(StoredKeys.user_id, NewUserId(world.Clock.GetLocalNow(), world.Random));
 
         var date = withDate ? world.Clock.GetLocalNow().ToString(DateFormat, CultureInfo.InvariantCulture) : null;
-        var version = DontDestroy_manager.instances?.ver_int ?? 0;
+        var version = DontDestroy_manager.Of(world)?.ver_int ?? 0;
         var form = Form(settings.GetString(StoredKeys.user_id), version, date, status);
         var request = world.Web.PostForm(world.Get<GameConfig>().ReportBaseUrl + Path, form);
         yield return request;

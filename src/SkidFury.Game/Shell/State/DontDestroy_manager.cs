@@ -17,6 +17,9 @@ public sealed class DontDestroy_manager : Behaviour
 
     public static DontDestroy_manager? instances => Instance.Value;
 
+    /// <summary>The world's live manager; null before "Home" has made one.</summary>
+    public static DontDestroy_manager? Of(GameWorld world) => world.TryGet<DontDestroy_manager>();
+
     public int score_int;
     public int level_text;
     public int level_multi;
@@ -76,6 +79,8 @@ public sealed class DontDestroy_manager : Behaviour
         life_left = 3;
         if (Instance.Claim(this))
         {
+            // Every screen finds the live manager as a world service (Of).
+            World.Provide(this);
             gameObject.MarkSurvivesLoad();
         }
         else

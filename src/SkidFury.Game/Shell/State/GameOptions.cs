@@ -12,6 +12,7 @@ public static class GameOptions
     public const string EffectsVolumeKey = "option_effects_volume";
     public const string FullscreenKey = "option_fullscreen";
     public const string TouchControlsKey = "option_touch_controls";
+    public const string UsageReportsKey = "option_usage_reports";
 
     /// <summary>Volumes move in tenths.</summary>
     public const float VolumeStep = 0.1f;
@@ -22,6 +23,12 @@ public static class GameOptions
 
     public static TouchControlsMode TouchControls(SettingsStore s) =>
         Enum.IsDefined((TouchControlsMode)s.GetInt(TouchControlsKey)) ? (TouchControlsMode)s.GetInt(TouchControlsKey) : TouchControlsMode.Auto;
+
+    /// <summary>The player's choice on this profile; until they make one, the configured default.</summary>
+    public static bool UsageReports(GameWorld world) =>
+        world.Settings.HasKey(UsageReportsKey) ? world.Settings.GetInt(UsageReportsKey) != 0 : world.Get<GameConfig>().UsageReports;
+
+    public static void SetUsageReports(GameWorld world, bool on) => world.Settings.SetInt(UsageReportsKey, on ? 1 : 0);
 
     /// <summary>What the stored options say, handed to the audio output and the window.</summary>
     public static void Apply(GameWorld world)

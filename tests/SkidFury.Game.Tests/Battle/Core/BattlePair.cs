@@ -13,20 +13,23 @@ namespace SkidFury.Game.Tests.Battle;
 /// </summary>
 public static class BattlePair
 {
-    /// <summary>A battle the relay knows: a claim and a join of one slot, as the lobby makes them.</summary>
-    public static async Task<string> NewBattle(string relayBase, int slot)
+    /// <summary>
+    /// A battle the relay knows: a claim and a join of one slot, as the lobby makes them; the join goes to
+    /// <paramref name="guestBase"/> when given (another instance of the same relay).
+    /// </summary>
+    public static async Task<string> NewBattle(string relayBase, int slot, string? guestBase = null)
     {
         using var http = new HttpClient();
-        async Task<string> Claim()
+        async Task<string> Claim(string at)
         {
             var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["filename"] = RelayFiles.Slot(slot) });
-            var reply = await http.PostAsync(relayBase + RelayClient.BattleFirstPath, form);
+            var reply = await http.PostAsync(at + RelayClient.BattleFirstPath, form);
             reply.EnsureSuccessStatusCode();
             return await reply.Content.ReadAsStringAsync();
         }
-        var host = LobbyTexts.ReadClaim(await Claim())!;
+        var host = LobbyTexts.ReadClaim(await Claim(relayBase))!;
         Assert.True(host.IsHost);
-        var guest = LobbyTexts.ReadClaim(await Claim())!;
+        var guest = LobbyTexts.ReadClaim(await Claim(guestBase ?? relayBase))!;
         Assert.Equal(host.BattleName, guest.BattleName);
         return host.BattleName;
     }

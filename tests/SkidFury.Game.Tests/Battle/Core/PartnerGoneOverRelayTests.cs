@@ -25,10 +25,11 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _relay.DisposeAsync();
 
-    private (HeadlessGame Host, HeadlessGame Guest) Running(double partnerTimeout = BattlePair.PartnerTimeout)
+    private (HeadlessGame Host, HeadlessGame Guest) Running(double partnerTimeout = BattlePair.PartnerTimeout,
+        HttpMessageHandler? hostHandler = null, HttpMessageHandler? guestHandler = null)
     {
-        var guest = BattlePair.Guest(RelayServices.Handler(), _battle, servicesBase: _relay.BaseUrl, partnerTimeout: partnerTimeout);
-        var host = BattlePair.Host(RelayServices.Handler(), _battle, servicesBase: _relay.BaseUrl, partnerTimeout: partnerTimeout);
+        var guest = BattlePair.Guest(guestHandler ?? RelayServices.Handler(), _battle, servicesBase: _relay.BaseUrl, partnerTimeout: partnerTimeout);
+        var host = BattlePair.Host(hostHandler ?? RelayServices.Handler(), _battle, servicesBase: _relay.BaseUrl, partnerTimeout: partnerTimeout);
         Assert.True(BattlePair.StepBoth(host, guest, () => BattlePair.Built(host, guest) && !BattlePair.Waiting(host) && !BattlePair.Waiting(guest)));
         return (host, guest);
     }
@@ -103,6 +104,26 @@ public sealed class PartnerGoneOverRelayTests : IAsyncLifetime
         AssertLeftWithoutResult(host, GamePlay_multi.ConnectionLostText);
         AssertLeftWithoutResult(guest, GamePlay_multi.ConnectionLostText);
         await _relay.RestartAsync();
+    }
+
+    [Theory]
+    [InlineData(429)]
+    [InlineData(503)]
+    public void A_relay_too_busy_to_answer_mid_battle_ends_both_sides_on_the_busy_board(int status)
+    {
+        var hostRelay = new BusyRelay(RelayServices.Handler());
+        var guestRelay = new BusyRelay(RelayServices.Handler());
+        var (host, guest) = Running(hostHandler: hostRelay, guestHandler: guestRelay);
+        using var _h = host;
+        using var _g = guest;
+        hostRelay.Status = guestRelay.Status = status;
+
+        Assert.True(BattlePair.StepBoth(host, guest, () => Board(host) && Board(guest)));
+        foreach (var game in new[] { host, guest })
+        {
+            AssertLeftWithoutResult(game, GamePlay_multi.BusyText);
+            Assert.Contains("busy, try again", Ui.LabelOf(game.World.FindAny("go_partner_lost_detail")!)!.Text);
+        }
     }
 
     [Theory]

@@ -265,6 +265,46 @@ public class LobbyTests
         Assert.False(Offline(game));
     }
 
+    private static bool Busy(HeadlessGame game) =>
+        game.World.FindAny("go_offline") is { ActiveSelf: true } notice && Ui.LabelOf(notice)!.Text == multi_list_battle.BusyText;
+
+    [Theory]
+    [InlineData(429)]
+    [InlineData(503)]
+    public void A_relay_too_busy_to_answer_says_so_at_once_and_the_notice_goes_with_the_next_answer(int status)
+    {
+        var busy = new BusyRelay(new FakeRelay()) { Status = status };
+        using var game = RelayGame.Lobby(busy);
+        game.Settle();
+        Assert.True(Busy(game));
+        Assert.True(Lobby(game).relay_busy);
+        Assert.False(Lobby(game).relay_offline);
+
+        // A press turned away says so again rather than seeming to do nothing; one let through takes the notice away.
+        game.World.FindAny("go_offline")!.SetActive(false);
+        game.Click("go_3");
+        game.Settle();
+        Assert.True(Busy(game));
+        Assert.False(Waiting(game));
+        busy.Status = null;
+        Claim(game, 2);
+        Assert.False(game.World.FindAny("go_offline")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wait_the_relay_keeps_turning_away_as_busy_ends_on_the_lobby_with_the_busy_notice()
+    {
+        var busy = new BusyRelay(new FakeRelay());
+        using var game = RelayGame.Lobby(busy, partnerTimeout: BattlePair.PartnerTimeout);
+        Claim(game, 5);
+        busy.Status = 429;
+
+        Assert.True(game.StepUntil(() => !Waiting(game), maxFrames: (int)(60 * 2 * BattlePair.PartnerTimeout)));
+        Assert.True(Busy(game));
+        Assert.False(Lobby(game).is_player_1);
+        Assert.NotNull(game.Find("go_5"));
+    }
+
     [Fact]
     public void A_relay_that_answers_brings_up_no_notice_not_even_for_a_refused_claim()
     {

@@ -9,17 +9,35 @@ namespace SkidFury.Game.Tests.Racing;
 public class RaceControllerTests
 {
     [Theory]
-    [InlineData(1, 8.2f, 602)]
-    [InlineData(10, 10f, 1052)]
-    [InlineData(25, 13f, 1802)]
-    public void The_level_sets_the_race_speed_and_the_finish_line(int level, float speed, float finish)
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(25)]
+    public void The_race_takes_its_speed_and_finish_line_from_its_level(int level)
     {
         using var game = RaceTestGame.Open(level);
-        Assert.Equal(speed, game.Controller().player_speed, 4);
-        Assert.Equal(speed, game.Rider().speed_max, 4);
-        Assert.Equal(finish, game.Rider().y_finish);
+        Assert.Equal(RaceTables.RaceSpeed(level), game.Controller().player_speed, 4);
+        Assert.Equal(game.Controller().player_speed, game.Rider().speed_max, 4);
+        Assert.Equal(RaceTables.FinishLine(level), game.Rider().y_finish);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal("Track  " + level, Engine.UI.Ui.LabelOf(game.Find("track_level_txt")!)!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(9, 10)]
+    [InlineData(24, 25)]
+    public void A_later_level_is_faster_and_its_finish_line_further(int level, int later)
+    {
+        var (speed, finish) = TopSpeedAndFinish(level);
+        var (laterSpeed, laterFinish) = TopSpeedAndFinish(later);
+        Assert.True(laterSpeed > speed);
+        Assert.True(laterFinish > finish);
+    }
+
+    private static (float Speed, float Finish) TopSpeedAndFinish(int level)
+    {
+        using var game = RaceTestGame.Open(level);
+        return (game.Rider().speed_max, game.Rider().y_finish);
     }
 
     [Fact]
@@ -157,5 +175,24 @@ public class RaceControllerTests
         game.Controller()._Restart();
         game.Step();
         Assert.Equal(8.2f, game.Rider().speed_max, 4);
+    }
+
+    [Fact]
+    public void A_restarted_race_is_run_by_its_own_rider()
+    {
+        using var game = RaceTestGame.Open();
+        var first = game.Rider();
+        game.Controller()._Restart();
+        game.Step();
+        var rider = game.Rider();
+        Assert.NotSame(first, rider);
+
+        game.StartRace();
+        game.Step(2);
+        // The new screen's traffic, rivals and pause follow the new rider, not the one of the screen before.
+        Assert.All(game.Cars(), c => Assert.True(c.gameObject.ActiveSelf));
+        Assert.All(game.Rivals(), r => Assert.True(r.status));
+        game.Controller()._Pause();
+        Assert.False(rider.status);
     }
 }

@@ -46,6 +46,7 @@ public class PersistentManagerTests
         game.Settle();
 
         Assert.Same(first, DontDestroy_manager.instances);
+        Assert.Same(first, DontDestroy_manager.Of(game.World));
         Assert.Single(game.World.FindAll<DontDestroy_manager>());
         Assert.Equal((9, "bomber", 1), (first.level, first.kind_game, first.life_left));
         Assert.Single(services.Reports, r => r.Field("status") == "log_in");
