@@ -29,6 +29,12 @@ public sealed class DesktopOptions
     /// <summary>Everything the app and its embedded services write goes under here; empty means the user's folders.</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>The log file is rotated once a write would take it past this many bytes.</summary>
+    public long LogFileMaxBytes { get; set; } = FileLogSink.DefaultMaxBytes;
+
+    /// <summary>Rotated log files kept beside the current one; older ones are deleted.</summary>
+    public int LogFilesKept { get; set; } = FileLogSink.DefaultKeptFiles;
+
     /// <summary>MiB the game may allocate between two collections of its young objects; 0 leaves the runtime's own budget.</summary>
     public int YoungHeapMiB { get; set; } = 2;
 
@@ -77,6 +83,8 @@ public sealed class DesktopOptions
         if (ExitAfter is < 0 or double.NaN) yield return "--exit-after needs a number of seconds, 0 or more.";
         if (!string.IsNullOrWhiteSpace(Screenshot) && ExitAfter is null) yield return "--screenshot needs --exit-after SECONDS.";
         if (FrameStatsWarmup is < 0 or double.NaN) yield return "--frame-stats-warmup needs a number of seconds, 0 or more.";
+        if (LogFileMaxBytes < 1) yield return "Desktop:LogFileMaxBytes must be positive.";
+        if (LogFilesKept < 0) yield return "Desktop:LogFilesKept cannot be negative.";
         if (YoungHeapMiB < 0) yield return "Desktop:YoungHeapMiB cannot be negative.";
         if (ProbeTimeoutMs <= 0) yield return "Desktop:ProbeTimeoutMs must be positive.";
         if (ServicesStartTimeoutMs <= 0) yield return "Desktop:ServicesStartTimeoutMs must be positive.";

@@ -54,7 +54,8 @@ public static class Program
         var move = paths.Folders.Chosen ? null : new EarlierProfileMove(AppFolders.Earlier(), paths);
         move?.MoveLog();
         var folders = new DataFolders(paths.Folders);
-        using var logSink = FileLogSink.TryOpen(paths.LogFile, out var logError, folders.For(paths.LogFile));
+        using var logSink = FileLogSink.TryOpen(paths.LogFile, out var logError, folders.For(paths.LogFile),
+            options.LogFileMaxBytes, options.LogFilesKept);
         using var loggers = LoggerFactory.Create(b =>
         {
             b.AddConfiguration(config.GetSection("Logging"));

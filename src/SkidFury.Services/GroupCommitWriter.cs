@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace SkidFury.Services;
@@ -13,6 +14,7 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
     private readonly IGroupCommitTarget<TItem, TResult> _target;
     private readonly int _maxBatch;
     private readonly ILogger _logger;
+    private readonly Action<int, TimeSpan>? _committed;
     // Synchronous continuations: the writer waits on a blocked thread, so a submit wakes it directly instead of
     // through a pool hop first; nothing else ever waits on this channel.
     private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(
@@ -23,12 +25,14 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
     private readonly Task _writer;
     private List<(Request Request, TResult Result)> _waiting = [];
 
-    public GroupCommitWriter(IGroupCommitTarget<TItem, TResult> target, int maxBatch, ILogger logger)
+    /// <param name="committed">Told each committed batch's size and the time it took to apply and commit, on the writer's thread.</param>
+    public GroupCommitWriter(IGroupCommitTarget<TItem, TResult> target, int maxBatch, ILogger logger, Action<int, TimeSpan>? committed = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBatch, 1);
         _target = target;
         _maxBatch = maxBatch;
         _logger = logger;
+        _committed = committed;
         // Its own thread: commits block on the disk and must not hold a pool thread.
         _writer = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
@@ -64,10 +68,13 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
     private bool CommitBatch(ChannelReader<Request> reader)
     {
         Request? current = null;
+        var started = Stopwatch.GetTimestamp();
+        var applied = 0;
         try
         {
             while (_waiting.Count < _maxBatch && reader.TryRead(out current))
             {
+                applied++;
                 var result = _target.Apply(current.Item, out var awaitsCommit);
                 if (awaitsCommit)
                     _waiting.Add((current, result));
@@ -76,13 +83,14 @@ public sealed class GroupCommitWriter<TItem, TResult> : IAsyncDisposable
                 current = null;
             }
             _target.Commit();
-            return true;
         }
         catch (Exception e)
         {
             FailBatch(current, e);
             return false;
         }
+        _committed?.Invoke(applied, Stopwatch.GetElapsedTime(started));
+        return true;
     }
 
     private void FailBatch(Request? current, Exception error)

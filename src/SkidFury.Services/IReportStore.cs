@@ -12,4 +12,7 @@ public interface IReportStore
     IReadOnlyList<Report> Recent(int count);
 
     long Count();
+
+    /// <summary>A cheap round trip to the storage for the readiness check; throws when the store cannot answer.</summary>
+    Task ProbeAsync(CancellationToken cancellationToken);
 }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
 using NpgsqlTypes;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
 
@@ -44,7 +45,7 @@ public sealed class PostgresReportStore : IReportStore, IGroupCommitTarget<Repor
     private NpgsqlConnection? _writeConnection;
     private int _disposed;
 
-    public PostgresReportStore(string connectionString, ILogger<PostgresReportStore>? logger = null)
+    public PostgresReportStore(string connectionString, ILogger<PostgresReportStore>? logger = null, ServicesMetrics? metrics = null)
     {
         _logger = logger ?? NullLogger<PostgresReportStore>.Instance;
         var builder = new NpgsqlDataSourceBuilder(connectionString);
@@ -61,7 +62,8 @@ public sealed class PostgresReportStore : IReportStore, IGroupCommitTarget<Repor
             _dataSource.Dispose();
             throw;
         }
-        _writer = new GroupCommitWriter<Report, StrongBox<long>>(this, MaxBatch, _logger);
+        _writer = new GroupCommitWriter<Report, StrongBox<long>>(this, MaxBatch, _logger,
+            metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.ReportsWriter, size, took));
     }
 
     public async Task<long> AddAsync(Report report)
@@ -99,6 +101,13 @@ public sealed class PostgresReportStore : IReportStore, IGroupCommitTarget<Repor
     {
         using var command = _dataSource.CreateCommand("SELECT COUNT(*) FROM reports;");
         return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>A round trip to the server on a pooled connection (the writer's own stays with the writer).</summary>
+    public async Task ProbeAsync(CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT 1;");
+        await command.ExecuteScalarAsync(cancellationToken);
     }
 
     /// <summary>Refuses new reports, stores every one already queued, then closes its connections.</summary>

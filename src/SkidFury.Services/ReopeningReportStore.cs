@@ -12,5 +12,8 @@ public sealed class ReopeningReportStore(Func<IReportStore> open, ILogger<Reopen
 
     public long Count() => _store.Current?.Count() ?? 0;
 
+    public Task ProbeAsync(CancellationToken cancellationToken) =>
+        _store.Current is { } store ? store.ProbeAsync(cancellationToken) : Task.FromException(_store.NotOpen());
+
     public ValueTask DisposeAsync() => _store.DisposeAsync();
 }

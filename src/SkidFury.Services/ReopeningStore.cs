@@ -17,6 +17,7 @@ public sealed class ReopeningStore<T> : IAsyncDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _reopening = Task.CompletedTask;
     private T? _store;
+    private Exception? _lastFailure;
 
     /// <param name="name">The store as the log calls it: "Relay store".</param>
     /// <param name="meanwhile">What its part does while it is shut: "the relay answers 503".</param>
@@ -33,6 +34,13 @@ public sealed class ReopeningStore<T> : IAsyncDisposable
     }
 
     public T? Current => Volatile.Read(ref _store);
+
+    /// <summary>What a request to the store gets while <see cref="Current"/> is null: why it is not open yet.</summary>
+    public StoreNotOpenException NotOpen()
+    {
+        var failure = Volatile.Read(ref _lastFailure);
+        return new(failure is null ? $"{_name} is not open." : $"{_name} is not open: {failure.Message}", failure);
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -84,6 +92,7 @@ public sealed class ReopeningStore<T> : IAsyncDisposable
         catch (Exception e)
         {
             failure = e;
+            Volatile.Write(ref _lastFailure, e);
             return false;
         }
     }

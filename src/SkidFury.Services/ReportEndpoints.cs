@@ -1,5 +1,6 @@
 using System.Text;
 using SkidFury.Protocol;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
 
@@ -26,12 +27,16 @@ internal static class ReportEndpoints
         var store = services.GetRequiredService<IReportStore>();
         var clock = services.GetRequiredService<TimeProvider>();
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ReportEndpoints));
+        var metrics = services.GetRequiredService<ServicesMetrics>();
         routes.MapPost(Path, async context =>
         {
             if (await ReceiveAsync(context, store, clock, logger) is { } failure)
+            {
                 await failure.ExecuteAsync(context);
-            else
-                await WriteOkAsync(context.Response);
+                return;
+            }
+            metrics.ReportStored();
+            await WriteOkAsync(context.Response);
         }).RequireRateLimiting(ServiceLimits.ReportsPolicy);
         return routes;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services;
 
@@ -34,7 +35,7 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
     private int _rowsSinceCheckpoint;
     private int _disposed;
 
-    public ReportStore(string databasePath, ILogger<ReportStore>? logger = null)
+    public ReportStore(string databasePath, ILogger<ReportStore>? logger = null, ServicesMetrics? metrics = null)
     {
         _logger = logger ?? NullLogger<ReportStore>.Instance;
         DatabasePath = Path.GetFullPath(databasePath);
@@ -74,7 +75,8 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
             _writeConnection.Dispose();
             throw;
         }
-        _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger);
+        _writer = new GroupCommitWriter<Report, long>(this, MaxBatch, _logger,
+            metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.ReportsWriter, size, took));
     }
 
     public string DatabasePath { get; }
@@ -119,6 +121,15 @@ public sealed class ReportStore : IReportStore, IGroupCommitTarget<Report, long>
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM reports;";
         return (long)command.ExecuteScalar()!;
+    }
+
+    public Task ProbeAsync(CancellationToken cancellationToken)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM reports LIMIT 1;";
+        command.ExecuteScalar();
+        return Task.CompletedTask;
     }
 
     /// <summary>Refuses new reports, stores every one already queued, then closes the file.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
+using SkidFury.Services.Operations;
 using SkidFury.Services.Relay;
 
 namespace SkidFury.Services;
@@ -55,6 +56,8 @@ public static class ServicesApp
         builder.AddServiceLimits();
 
         configure?.Invoke(builder);
+        // After the host's last word, so settings it adds count here too.
+        builder.AddServicesTelemetry();
 
         var app = builder.Build();
         // Opened now so a bad data dir fails at startup, not on the first report; a store that cannot open keeps
@@ -64,6 +67,7 @@ public static class ServicesApp
 
         app.UseMiddleware<ClientMistakes>();
         app.UseServiceLimits();
+        app.MapServicesTelemetry();
         app.MapRootEndpoints();
         app.MapSwitchFileEndpoints();
         app.MapReportEndpoints();
@@ -78,15 +82,16 @@ public static class ServicesApp
         // disk, a server not answering) is an outage that the store rides out.
         var reports = services.GetRequiredService<IOptions<ReportsOptions>>().Value;
         reports.Validate();
+        var metrics = services.GetRequiredService<ServicesMetrics>();
         Func<IReportStore> open;
         if (reports.StoreKind == ReportsOptions.PostgresStore)
         {
-            open = () => new PostgresReportStore(reports.Postgres, services.GetRequiredService<ILogger<PostgresReportStore>>());
+            open = () => new PostgresReportStore(reports.Postgres, services.GetRequiredService<ILogger<PostgresReportStore>>(), metrics);
         }
         else
         {
             var dataDir = Directory.CreateDirectory(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir()).FullName;
-            open = () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>());
+            open = () => new ReportStore(Path.Combine(dataDir, ReportStore.FileName), services.GetRequiredService<ILogger<ReportStore>>(), metrics);
         }
         return new ReopeningReportStore(open, services.GetRequiredService<ILogger<ReopeningReportStore>>());
     }
@@ -100,7 +105,8 @@ public static class ServicesApp
         {
             RelayOptions.LocalStore => () => new LocalRelayStore(
                 Path.Combine(services.GetRequiredService<IOptions<ServicesOptions>>().Value.ResolveDataDir(), LocalRelayStore.FolderName),
-                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<RelayDisk>()),
+                relay, clock, services.GetRequiredService<ILogger<LocalRelayStore>>(), services.GetRequiredService<RelayDisk>(),
+                services.GetRequiredService<ServicesMetrics>()),
             RelayOptions.RedisStore => () => new RedisRelayStore(relay, clock, services.GetRequiredService<ILogger<RedisRelayStore>>()),
             _ => throw new InvalidOperationException($"Relay:Store must be \"{RelayOptions.LocalStore}\" or \"{RelayOptions.RedisStore}\", not \"{relay.Store}\"."),
         };

@@ -12,6 +12,12 @@ public sealed class ServicesOptions
     /// <summary>Text served as the remote switch file.</summary>
     public string SwitchFileText { get; set; } = DefaultSwitchFileText;
 
+    public const string SimpleLogFormat = "simple";
+    public const string JsonLogFormat = "json";
+
+    /// <summary>Console log lines: "simple" (one line of text each) or "json" (one JSON object each).</summary>
+    public string LogFormat { get; set; } = SimpleLogFormat;
+
     /// <summary>Report POSTs one client address may send per second (in a burst as many); more are answered 429.</summary>
     public int ReportsPerSecond { get; set; } = 10;
 

@@ -102,5 +102,7 @@ public sealed class FailingStoreFixture : LoggedServicesFixture
         public IReadOnlyList<Report> Recent(int count) => [];
 
         public long Count() => 0;
+
+        public Task ProbeAsync(CancellationToken cancellationToken) => Task.FromException(new InvalidOperationException("the store is broken"));
     }
 }

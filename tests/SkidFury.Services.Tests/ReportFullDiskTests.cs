@@ -71,6 +71,13 @@ public sealed class ReportFullDiskTests : IDisposable
 
         await using var services = await FaultServices.StartAsync(dataDir, _log);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, await services.PostReportAsync("while-shut"));
+        // Readiness names the store that is shut, and why in a word; the rest is for the log. (The relay may share the full disk.)
+        using (var ready = await services.Relay.Http.GetAsync("readyz"))
+        {
+            var text = await ready.Content.ReadAsStringAsync();
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+            Assert.Contains("report store: Unhealthy (StoreNotOpenException)", text, StringComparison.Ordinal);
+        }
         Assert.Equal(HttpStatusCode.OK, (await services.Relay.Http.GetAsync("Common_cfg/0_skidfury_check_bomb.txt")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await services.Relay.Http.GetAsync("ads/creative?unit=skidfury-rewarded&format=rewarded")).StatusCode);
         if (small is null)
@@ -90,7 +97,9 @@ public sealed class ReportFullDiskTests : IDisposable
             status = await services.PostReportAsync("after");
         }
         Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(HttpStatusCode.OK, (await services.Relay.Http.GetAsync("readyz")).StatusCode);
         Assert.Single(_log.AtLeast(LogLevel.Error), e => e.Message.StartsWith("Report store cannot open", StringComparison.Ordinal));
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("Readiness: the report store does not answer", StringComparison.Ordinal));
         Assert.Contains(_log.Entries, e => e.Message.StartsWith("Report store open after", StringComparison.Ordinal));
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using SkidFury.Services.Tests.Relay;
 
@@ -8,13 +9,17 @@ internal sealed class ServiceProcess : IAsyncDisposable
 {
     private readonly Process _process;
 
-    private ServiceProcess(Process process, Uri address)
+    private ServiceProcess(Process process, Uri address, ConcurrentQueue<string> output)
     {
         _process = process;
         Address = address;
+        Output = output;
     }
 
     public Uri Address { get; }
+
+    /// <summary>Standard output so far, line by line.</summary>
+    public ConcurrentQueue<string> Output { get; }
 
     public static async Task<ServiceProcess> StartAsync(string dataDir, params string[] extraArgs)
     {
@@ -35,8 +40,11 @@ internal sealed class ServiceProcess : IAsyncDisposable
         }
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var output = new ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not null)
+                output.Enqueue(e.Data);
             if (e.Data?.Contains("Now listening on", StringComparison.Ordinal) == true)
                 listening.TrySetResult();
         };
@@ -45,7 +53,7 @@ internal sealed class ServiceProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
-        return new ServiceProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        return new ServiceProcess(process, new Uri($"http://127.0.0.1:{port}/"), output);
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>

@@ -31,4 +31,10 @@ public interface IRelayStore
 
     /// <summary>"join" once a guest has joined the waiting host's slot, if <paramref name="client"/> is that host; "wait" otherwise.</summary>
     Task<RelayReply> BattleContinueAsync(int slot, string client);
+
+    /// <summary>A cheap round trip to the storage for the readiness check; throws when the store cannot answer.</summary>
+    Task ProbeAsync(CancellationToken cancellationToken);
+
+    /// <summary>Battles with a request on their files within <paramref name="window"/> (the fixed names' files are no battle).</summary>
+    Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken);
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services.Relay;
 
@@ -55,7 +56,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
     private ConcurrentDictionary<string, LocalBattle> _visible = new(StringComparer.Ordinal);
     private readonly SlotState[] _visibleSlots = Enumerable.Repeat(SlotState.Free, RelayNames.SlotCount + 1).ToArray();
 
-    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger, RelayDisk? disk = null)
+    public LocalRelayStore(string folder, RelayOptions options, TimeProvider clock, ILogger<LocalRelayStore> logger, RelayDisk? disk = null,
+        ServicesMetrics? metrics = null)
     {
         Folder = Path.GetFullPath(folder);
         _options = options;
@@ -73,7 +75,8 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         Array.Copy(_slotStates, _visibleSlots, _slotStates.Length);
         _logger.LogInformation("Relay store recovered {Battles} battles from {Folder}", _battles.Count, Folder);
 
-        _writer = new GroupCommitWriter<Func<RelayReply>, RelayReply>(this, MaxBatch, logger);
+        _writer = new GroupCommitWriter<Func<RelayReply>, RelayReply>(this, MaxBatch, logger,
+            metrics is null ? null : (size, took) => metrics.Committed(ServicesMetrics.RelayWriter, size, took));
         var sweep = TimeSpan.FromSeconds(Math.Clamp(options.BattleIdleSeconds / 4, 1, 60));
         _sweeper = clock.CreateTimer(_ => _ = Enqueue(SweepIdleBattles), null, sweep, sweep);
     }
@@ -185,6 +188,24 @@ public sealed class LocalRelayStore : IRelayStore, IGroupCommitTarget<Func<Relay
         }
         return RelayReply.Empty;
     });
+
+    /// <summary>
+    /// A change that writes nothing, answered once the writer has reached it: the writer runs. A disk that refuses
+    /// the journal is not asked about here: every batch tries it again, so a probe that failed on it would keep a
+    /// balancer's traffic, and with it the next try, away for good. Those 503s are counted as relay store errors.
+    /// </summary>
+    public async Task ProbeAsync(CancellationToken cancellationToken)
+    {
+        var reply = await Enqueue(static () => RelayReply.Empty).WaitAsync(cancellationToken);
+        if (reply.Status != RelayStatus.Ok)
+            throw new InvalidOperationException("The relay store's writer takes no more changes.");
+    }
+
+    public Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
+    {
+        var now = _clock.GetUtcNow();
+        return Task.FromResult((long)_visible.Values.Count(b => b.Name != RelayNames.FixedBattle && !b.IsIdle(now, window)));
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -104,6 +104,9 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     /// <summary>The hash tag of the fixed names' battle, whose own name is empty (and "{}" would tag nothing).</summary>
     private const string FixedBattleTag = "fixed";
 
+    // Battle keys a live count asks one server for at a time, and reads in one pipeline.
+    private const int ScanPage = 1000;
+
     private readonly RelayOptions _options;
     private readonly SlotStateMachine _slots;
     private readonly TimeProvider _clock;
@@ -181,6 +184,45 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         await _persistence.DisposeAsync();
         await _redis.CloseAsync();
+    }
+
+    /// <summary>A round trip; with no connection up it fails at once instead of waiting out the command timeout.</summary>
+    public Task ProbeAsync(CancellationToken cancellationToken) => _redis.IsConnected
+        ? _db.PingAsync().WaitAsync(cancellationToken)
+        : Task.FromException(new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "No connection to Redis is up.", null, CommandStatus.Unknown));
+
+    /// <summary>
+    /// Walks the battle hashes of every primary (SCAN, a page at a time; on a cluster each primary holds its own share)
+    /// and reads each one's last activity in one pipeline per page. The battle count's sorted set would be one command,
+    /// but it holds the battles made within the idle time, not those still played.
+    /// </summary>
+    public async Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken)
+    {
+        var since = _clock.GetUtcNow().Subtract(window).ToUnixTimeMilliseconds();
+        var fixedKey = BattleKey(RelayNames.FixedBattle);
+        var pattern = BattleKey("*");
+        long live = 0;
+        var walked = 0;
+        foreach (var endpoint in _redis.GetEndPoints())
+        {
+            var server = _redis.GetServer(endpoint);
+            if (!server.IsConnected || server.IsReplica)
+                continue;
+            walked++;
+            var page = new List<Task<RedisValue>>(ScanPage);
+            await foreach (var key in server.KeysAsync(pattern: pattern, pageSize: ScanPage).WithCancellation(cancellationToken))
+            {
+                if (key != fixedKey)
+                    page.Add(_db.HashGetAsync(key, "t"));
+                if (page.Count == ScanPage)
+                    live += await CountSince(page, since);
+            }
+            live += await CountSince(page, since);
+        }
+        // Nothing reached is no count at all, not a count of none.
+        if (walked == 0)
+            throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "No Redis primary is connected.", null, CommandStatus.Unknown);
+        return live;
     }
 
     /// <summary>
@@ -271,6 +313,13 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         if (result.Resp2Type == ResultType.Integer)
             return RelayReply.Fail(RelayStatus.FileTooLarge);
         return RelayReply.Ok((byte[]?)result ?? []);
+    }
+
+    private static async Task<long> CountSince(List<Task<RedisValue>> page, long sinceMs)
+    {
+        var times = await Task.WhenAll(page);
+        page.Clear();
+        return times.LongCount(t => t.TryParse(out long ms) && ms >= sinceMs);
     }
 
     private static RelayReply? FirstFailure(RelayReply[] replies)

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using SkidFury.Protocol;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services.Relay;
 
@@ -24,7 +25,8 @@ internal static class RelayEndpoints
         // Bare request delegates on one handler object: no parameter binding and no service scope per request.
         var requests = new RelayRequests(
             routes.ServiceProvider.GetRequiredService<IRelayStore>(),
-            routes.ServiceProvider.GetRequiredService<IOptions<RelayOptions>>().Value);
+            routes.ServiceProvider.GetRequiredService<IOptions<RelayOptions>>().Value,
+            routes.ServiceProvider.GetRequiredService<ServicesMetrics>());
         routes.MapPost(Root + WriteOver, requests.WriteOverAsync);
         routes.MapPost(Root + Append, requests.AppendAsync);
         routes.MapPost(Root + ReadAndEmpty, requests.ReadAndEmptyAsync);

@@ -1,13 +1,16 @@
 using System.Text;
+using SkidFury.Services.Operations;
 
 namespace SkidFury.Services.Relay;
 
 /// <summary>The relay's request handlers: the form is read and every name checked before <paramref name="store"/> is asked.</summary>
-internal sealed class RelayRequests(IRelayStore store, RelayOptions options)
+internal sealed class RelayRequests(IRelayStore store, RelayOptions options, ServicesMetrics metrics)
 {
     private const string TextType = "text/plain; charset=utf-8";
     private static readonly string[] EmptyFourFields = ["filename1", "filename2", "filename3", "filename4"];
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] WaitPrefix = Utf8.GetBytes(SlotStateMachine.WaitReply + "+");
+    private static readonly byte[] GuestPrefix = Utf8.GetBytes(SlotStateMachine.GuestReply + "+");
 
     public Task WriteOverAsync(HttpContext c) => WithContent(c, (file, content) => store.WriteOverAsync(file, content));
 
@@ -15,7 +18,7 @@ internal sealed class RelayRequests(IRelayStore store, RelayOptions options)
 
     public Task ReadAndEmptyAsync(HttpContext c) => WithFile(c, isSlot: false, store.ReadAndEmptyAsync);
 
-    public Task BattleFirstAsync(HttpContext c) => WithFile(c, isSlot: true, file => store.BattleFirstAsync(file.Slot, ClientAddress.Of(c)));
+    public Task BattleFirstAsync(HttpContext c) => WithFile(c, isSlot: true, async file => CountSlot(await store.BattleFirstAsync(file.Slot, ClientAddress.Of(c))));
 
     public Task BattleContinueAsync(HttpContext c) => WithFile(c, isSlot: true, file => store.BattleContinueAsync(file.Slot, ClientAddress.Of(c)));
 
@@ -108,7 +111,27 @@ internal sealed class RelayRequests(IRelayStore store, RelayOptions options)
         return fields.TryGetValue(field, out var name) && RelayNames.TryParse(name, out file) && file.IsSlot == isSlot;
     }
 
-    private static Task Answer(HttpContext context, RelayReply reply) => reply.Status switch
+    // "wait+battle" starts a wait, "guest+battle" joins one.
+    private RelayReply CountSlot(RelayReply reply)
+    {
+        if (reply.Status != RelayStatus.Ok)
+            return reply;
+        var text = reply.Body.Span;
+        if (text.StartsWith(WaitPrefix))
+            metrics.SlotWait();
+        else if (text.StartsWith(GuestPrefix))
+            metrics.SlotJoin();
+        return reply;
+    }
+
+    private Task Answer(HttpContext context, RelayReply reply)
+    {
+        if (reply.Status == RelayStatus.Unavailable)
+            metrics.RelayStoreError();
+        return Reply(context, reply);
+    }
+
+    private static Task Reply(HttpContext context, RelayReply reply) => reply.Status switch
     {
         RelayStatus.Ok => Write(context, StatusCodes.Status200OK, reply.Body),
         RelayStatus.UnknownBattle => Refuse(context, StatusCodes.Status404NotFound, "no such battle"),

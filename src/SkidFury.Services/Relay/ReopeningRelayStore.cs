@@ -32,5 +32,11 @@ public sealed class ReopeningRelayStore(Func<IRelayStore> open, ILogger<Reopenin
     public Task<RelayReply> BattleContinueAsync(int slot, string client) =>
         _store.Current is { } store ? store.BattleContinueAsync(slot, client) : Unavailable;
 
+    public Task ProbeAsync(CancellationToken cancellationToken) =>
+        _store.Current is { } store ? store.ProbeAsync(cancellationToken) : Task.FromException(_store.NotOpen());
+
+    public Task<long> CountLiveBattlesAsync(TimeSpan window, CancellationToken cancellationToken) =>
+        _store.Current is { } store ? store.CountLiveBattlesAsync(window, cancellationToken) : Task.FromException<long>(_store.NotOpen());
+
     public ValueTask DisposeAsync() => _store.DisposeAsync();
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
+using Microsoft.Extensions.DependencyInjection;
 using SkidFury.Services.Relay;
 using StackExchange.Redis;
 
@@ -407,6 +408,26 @@ public abstract class RelayConformanceTests(RelayFixture fixture)
 
     protected void FreeAllSlots() =>
         Fixture.Clock.Advance(TimeSpan.FromSeconds(Math.Max(Fixture.Options.WaitSeconds, Fixture.Options.JoinSeconds) + 1));
+
+    [Fact]
+    public async Task Live_battles_are_those_with_a_request_within_the_window_and_the_probe_answers()
+    {
+        var store = Fixture.App.Services.GetRequiredService<IRelayStore>();
+        var window = TimeSpan.FromMinutes(1);
+        await store.ProbeAsync(CancellationToken.None);
+
+        Fixture.Clock.Advance(window + TimeSpan.FromSeconds(1));
+        Assert.Equal(0, await store.CountLiveBattlesAsync(window, CancellationToken.None));
+        var battle = await NewBattleAsync();
+        // The fixed names' files are no battle of anyone's.
+        Assert.Equal(HttpStatusCode.OK, (await Client.WriteAsync(RelayNames.FixedNames[0], "x")).Status);
+        Assert.Equal(1, await store.CountLiveBattlesAsync(window, CancellationToken.None));
+
+        Fixture.Clock.Advance(window + TimeSpan.FromSeconds(1));
+        Assert.Equal(0, await store.CountLiveBattlesAsync(window, CancellationToken.None));
+        Assert.Equal(HttpStatusCode.OK, (await Client.WriteAsync(battle + "pl_1_pos.txt", "#pl1+1+1+no+3")).Status);
+        Assert.Equal(1, await store.CountLiveBattlesAsync(window, CancellationToken.None));
+    }
 
     /// <summary>A battle whose host and guest have met, its slot free again.</summary>
     protected async Task<string> NewBattleAsync()

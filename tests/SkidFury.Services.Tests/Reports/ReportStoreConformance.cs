@@ -24,6 +24,15 @@ public abstract class ReportStoreConformance<TStore>
     protected abstract Task<IAsyncDisposable> HoldWriter(TStore store);
 
     [Fact]
+    public async Task The_readiness_probe_answers_on_an_open_store_and_even_an_empty_one()
+    {
+        await using var store = await OpenStore();
+        await store.ProbeAsync(CancellationToken.None);
+        await store.AddAsync(new Report(DateTimeOffset.UnixEpoch, "u1", "1.0", null, "start", "skid"));
+        await store.ProbeAsync(CancellationToken.None);
+    }
+
+    [Fact]
     public async Task Reports_written_by_one_instance_are_read_back_by_the_next()
     {
         var first = new Report(DateTimeOffset.UnixEpoch, "u1", "1.0", null, "start", "skid");
