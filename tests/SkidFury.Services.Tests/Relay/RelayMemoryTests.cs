@@ -35,7 +35,8 @@ public sealed class RelayMemoryTests(RoomyRelayFixture fixture) : IClassFixture<
         // One sweep period more, so the sweeper's timer has surely come round.
         fixture.Clock.Advance(TimeSpan.FromSeconds(fixture.Options.BattleIdleSeconds));
 
-        Assert.True(flooded - start > Battles * ContentBytes, $"the flood took only {(flooded - start) / Mb} MB");
+        // The flood is held: at least half its content (other objects of the process may be freed meanwhile).
+        Assert.True(flooded - start > Battles * ContentBytes / 2, $"the flood took only {(flooded - start) / Mb} MB");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         long after;
         while ((after = Heap()) > start + 8 * Mb && DateTime.UtcNow < deadline)
