@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using SkidFury.Bench;
 
-// Prints the cost of headless frames. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types]
+// Prints the cost of headless frames, the battle's over a relay on loopback last. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types] [--battle]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} cores, {frames} frames per case");
-foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
+var battleOnly = args.Contains("--battle");
+foreach (var bench in battleOnly ? [] : new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
 {
     var host = bench.Create();
     host.Step(600); // warm up: JIT, grid cells, pools
@@ -26,4 +27,5 @@ foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrame
     Console.WriteLine($"  {bench.Describe(host)}");
     foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/frame sampled  {type}");
 }
-EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
+if (!battleOnly) EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
+BattleFrameBench.Measure(Math.Max(1000, frames / 4), sampler);

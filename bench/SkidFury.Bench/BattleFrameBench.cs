@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using SkidFury.BattleDelay;
+using SkidFury.Engine;
+
+namespace SkidFury.Bench;
+
+/// <summary>
+/// Frames of an online battle: a host and a guest, each a headless game, over the relay of the real services
+/// on loopback, both avatars walking to and fro while the host's enemies roam. Each pair of frames steps the
+/// host, then the guest; a side waiting on the network gets a moment first, as on a quick network, and the wait
+/// is left out of its time. Bytes are counted on every thread, so the web requests' work off the main thread counts.
+/// </summary>
+public static class BattleFrameBench
+{
+    public const string Name = "battle frame, host and guest over the relay";
+
+    // Walking one way this long, then the other: both stay near their corners and keep sending moves.
+    private const int TurnFrames = 45;
+
+    public static void Measure(int frames, AllocationSampler? sampler)
+    {
+        using var services = ServicesProcess.Start();
+        using var sides = BattleSides.OpenAsync(services.BaseUrl).GetAwaiter().GetResult();
+        if (!sides.StepUntil(sides.Started, 3600)) throw new InvalidOperationException("the battle did not start");
+
+        var host = new double[frames];
+        var guest = new double[frames];
+        var hostBytes = new long[frames];
+        var guestBytes = new long[frames];
+        for (var i = -600; i < frames; i++) // warm up: JIT, connections, pools
+        {
+            if (i % TurnFrames == 0) Turn(sides, i / TurnFrames);
+            if (i == 0)
+            {
+                sampler?.Start();
+                Totals.Start();
+            }
+            if (i < 0)
+            {
+                sides.StepBoth();
+                continue;
+            }
+            (host[i], hostBytes[i]) = Step(sides.Host);
+            (guest[i], guestBytes[i]) = Step(sides.Guest);
+        }
+        var (allBytes, collections) = Totals.Stop();
+        var types = sampler?.Stop().ToList() ?? [];
+        Console.WriteLine($"{Name}: {allBytes / (double)frames:F0} B allocated per pair of frames on all threads, {collections} gen0 collections");
+        Console.WriteLine($"  host:  {FrameFigures.Line(host, hostBytes)} on its own thread");
+        Console.WriteLine($"  guest: {FrameFigures.Line(guest, guestBytes)} on its own thread");
+        Console.WriteLine($"  {sides.Host.World.FindAll<SkidFury.Game.Battle.player_1_enemy>().Count()} host enemies; relay answers: host {Answered(sides.Host)}, guest {Answered(sides.Guest)}");
+        foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/pair sampled  {type}");
+    }
+
+    private static void Turn(BattleSides sides, int turn)
+    {
+        var (from, to) = turn % 2 == 0 ? (Key.Left, Key.Right) : (Key.Right, Key.Left);
+        sides.Host.KeyUp(from);
+        sides.Host.KeyDown(to);
+        sides.Guest.KeyUp(to);
+        sides.Guest.KeyDown(from);
+    }
+
+    private static (double Us, long Bytes) Step(SkidFury.Game.Hosting.HeadlessGame game)
+    {
+        if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
+            game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        game.Step();
+        var us = Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+        return (us, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static long Answered(SkidFury.Game.Hosting.HeadlessGame game) => game.World.Get<SkidFury.Game.Battle.RelayHealth>().Answered;
+
+    /// <summary>Bytes allocated on every thread and gen0 collections between Start and Stop.</summary>
+    private static class Totals
+    {
+        private static long _bytes;
+        private static int _collections;
+
+        public static void Start()
+        {
+            _collections = GC.CollectionCount(0);
+            _bytes = GC.GetTotalAllocatedBytes(precise: true);
+        }
+
+        public static (long Bytes, int Collections) Stop() =>
+            (GC.GetTotalAllocatedBytes(precise: true) - _bytes, GC.CollectionCount(0) - _collections);
+    }
+}
