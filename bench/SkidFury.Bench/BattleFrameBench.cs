@@ -27,6 +27,7 @@ public static class BattleFrameBench
         var guest = new double[frames];
         var hostBytes = new long[frames];
         var guestBytes = new long[frames];
+        var answeredBefore = 0L;
         for (var i = -600; i < frames; i++) // warm up: JIT, connections, pools
         {
             if (i % TurnFrames == 0) Turn(sides, i / TurnFrames);
@@ -34,6 +35,7 @@ public static class BattleFrameBench
             {
                 sampler?.Start();
                 Totals.Start();
+                answeredBefore = Answered(sides.Host) + Answered(sides.Guest);
             }
             if (i < 0)
             {
@@ -45,10 +47,12 @@ public static class BattleFrameBench
         }
         var (allBytes, collections) = Totals.Stop();
         var types = sampler?.Stop().ToList() ?? [];
-        Console.WriteLine($"{Name}: {allBytes / (double)frames:F0} B allocated per pair of frames on all threads, {collections} gen0 collections");
+        var answered = Answered(sides.Host) + Answered(sides.Guest) - answeredBefore;
+        Console.WriteLine($"{Name}: {allBytes / (double)frames:F0} B allocated per pair of frames on all threads, {collections} gen0 collections; " +
+                          $"{answered / (double)frames:F2} relay answers per pair, {allBytes / (double)Math.Max(1, answered):F0} B per answer");
         Console.WriteLine($"  host:  {FrameFigures.Line(host, hostBytes)} on its own thread");
         Console.WriteLine($"  guest: {FrameFigures.Line(guest, guestBytes)} on its own thread");
-        Console.WriteLine($"  {sides.Host.World.FindAll<SkidFury.Game.Battle.player_1_enemy>().Count()} host enemies; relay answers: host {Answered(sides.Host)}, guest {Answered(sides.Guest)}");
+        Console.WriteLine($"  {sides.Host.World.FindAll<SkidFury.Game.Battle.player_1_enemy>().Count()} host enemies");
         foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/pair sampled  {type}");
     }
 

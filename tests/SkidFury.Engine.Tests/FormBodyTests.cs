@@ -15,7 +15,7 @@ public class FormBodyTests
     {
         (string, string)[] fields = [(name, value), ("second", value + "!")];
         using var expected = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2)));
-        using var body = new FormBody(fields);
+        using var body = FormBody.Of(fields);
 
         Assert.Equal(await expected.ReadAsByteArrayAsync(), await body.ReadAsByteArrayAsync());
         Assert.Equal(expected.Headers.ContentType?.ToString(), body.Headers.ContentType?.ToString());
@@ -24,7 +24,7 @@ public class FormBodyTests
     [Fact]
     public async Task No_fields_is_an_empty_body()
     {
-        using var body = new FormBody([]);
+        using var body = FormBody.Of([]);
         Assert.Empty(await body.ReadAsByteArrayAsync());
         Assert.Equal(0, body.Headers.ContentLength);
     }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Net;
 using System.Text;
 
 namespace SkidFury.Engine;
@@ -9,36 +8,39 @@ namespace SkidFury.Engine;
 /// UTF-8 bytes) into a pooled buffer, handed back when the request is disposed: the same bytes as
 /// <see cref="FormUrlEncodedContent"/>, without the strings and arrays it makes for every request.
 /// </summary>
-public sealed class FormBody : HttpContent
+public sealed class FormBody : ByteArrayContent
 {
     private const string FormType = "application/x-www-form-urlencoded";
     private static ReadOnlySpan<byte> Hex => "0123456789ABCDEF"u8;
 
-    private byte[]? _buffer;
-    private int _length;
+    private byte[]? _pooled;
 
-    public FormBody(ReadOnlySpan<(string Name, string Value)> fields)
+    private FormBody(byte[] pooled, int length) : base(pooled, 0, length)
     {
-        var most = 0;
-        // Each char is at most 3 bytes of UTF-8, each written as %XX; then the "=" and "&" around the field.
-        foreach (var (name, value) in fields) most += 2 + 9 * (name.Length + value.Length);
-        _buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, most));
-        for (var i = 0; i < fields.Length; i++)
-        {
-            if (i > 0) _buffer[_length++] = (byte)'&';
-            Encode(fields[i].Name);
-            _buffer[_length++] = (byte)'=';
-            Encode(fields[i].Value);
-        }
+        _pooled = pooled;
         Headers.TryAddWithoutValidation("Content-Type", FormType);
     }
 
-    /// <summary>The encoded body, while the content is not disposed.</summary>
-    public ReadOnlySpan<byte> Bytes => _buffer.AsSpan(0, _length);
-
-    private void Encode(string text)
+    public static FormBody Of(ReadOnlySpan<(string Name, string Value)> fields)
     {
-        if (text.Length == 0) return;
+        // Each char is at most 3 bytes of UTF-8, each written as %XX; then the "=" and "&" around the field.
+        var most = 0;
+        foreach (var (name, value) in fields) most += 2 + 9 * (name.Length + value.Length);
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, most));
+        var length = 0;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            if (i > 0) buffer[length++] = (byte)'&';
+            length = Encode(fields[i].Name, buffer, length);
+            buffer[length++] = (byte)'=';
+            length = Encode(fields[i].Value, buffer, length);
+        }
+        return new FormBody(buffer, length);
+    }
+
+    private static int Encode(string text, byte[] into, int at)
+    {
+        if (text.Length == 0) return at;
         var utf8 = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
         {
@@ -46,16 +48,17 @@ public sealed class FormBody : HttpContent
             foreach (var b in utf8.AsSpan(0, count))
             {
                 if (char.IsAsciiLetterOrDigit((char)b) || b is (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~')
-                    _buffer![_length++] = b;
+                    into[at++] = b;
                 else if (b == (byte)' ')
-                    _buffer![_length++] = (byte)'+';
+                    into[at++] = (byte)'+';
                 else
                 {
-                    _buffer![_length++] = (byte)'%';
-                    _buffer[_length++] = Hex[b >> 4];
-                    _buffer[_length++] = Hex[b & 0xF];
+                    into[at++] = (byte)'%';
+                    into[at++] = Hex[b >> 4];
+                    into[at++] = Hex[b & 0xF];
                 }
             }
+            return at;
         }
         finally
         {
@@ -63,30 +66,13 @@ public sealed class FormBody : HttpContent
         }
     }
 
-    protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
-        SerializeToStreamAsync(stream, context, CancellationToken.None);
-
-    protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
-        stream.WriteAsync(Memory(), cancellationToken).AsTask();
-
-    protected override void SerializeToStream(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
-        stream.Write(Memory().Span);
-
-    protected override bool TryComputeLength(out long length)
-    {
-        length = _length;
-        return true;
-    }
-
     protected override void Dispose(bool disposing)
     {
-        if (disposing && _buffer is { } buffer)
-        {
-            _buffer = null;
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
         base.Dispose(disposing);
+        if (disposing && _pooled is { } pooled)
+        {
+            _pooled = null;
+            ArrayPool<byte>.Shared.Return(pooled);
+        }
     }
-
-    private ReadOnlyMemory<byte> Memory() => _buffer is { } buffer ? buffer.AsMemory(0, _length) : throw new ObjectDisposedException(nameof(FormBody));
 }

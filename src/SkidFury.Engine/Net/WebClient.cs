@@ -49,7 +49,7 @@ public sealed class WebClient
         int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null)
     {
         // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
-        var body = new FormBody(fields);
+        var body = FormBody.Of(fields);
         return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = body }, new Limits(logFailure, maxBytes, timeout), after);
     }
 
