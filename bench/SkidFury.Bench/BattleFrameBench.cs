@@ -27,21 +27,20 @@ public static class BattleFrameBench
         var guest = new double[frames];
         var hostBytes = new long[frames];
         var guestBytes = new long[frames];
-        var answeredBefore = 0L;
-        for (var i = -600; i < frames; i++) // warm up: JIT, connections, pools
+        // Warm up (the JIT, connections, pools) as the headless scenarios do: 600 pairs of frames and 3 s at least.
+        var warm = Stopwatch.GetTimestamp();
+        var turn = 0;
+        for (var i = 0; i < 600 || Stopwatch.GetElapsedTime(warm) < TimeSpan.FromSeconds(3); i++)
         {
-            if (i % TurnFrames == 0) Turn(sides, i / TurnFrames);
-            if (i == 0)
-            {
-                sampler?.Start();
-                Totals.Start();
-                answeredBefore = Answered(sides.Host) + Answered(sides.Guest);
-            }
-            if (i < 0)
-            {
-                sides.StepBoth();
-                continue;
-            }
+            if (i % TurnFrames == 0) Turn(sides, turn++);
+            sides.StepBoth();
+        }
+        sampler?.Start();
+        Totals.Start();
+        var answeredBefore = Answered(sides.Host) + Answered(sides.Guest);
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % TurnFrames == 0) Turn(sides, turn++);
             (host[i], hostBytes[i]) = Step(sides.Host);
             (guest[i], guestBytes[i]) = Step(sides.Guest);
         }

@@ -9,7 +9,7 @@ var battleOnly = args.Contains("--battle");
 foreach (var bench in battleOnly ? [] : new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
 {
     var host = bench.Create();
-    host.Step(600); // warm up: JIT, grid cells, pools
+    Warm(host);
     var times = new double[frames];
     var bytes = new long[frames];
     var gcBefore = GC.CollectionCount(0);
@@ -27,5 +27,13 @@ foreach (var bench in battleOnly ? [] : new IFrameBench[] { new BodiesFrameBench
     Console.WriteLine($"  {bench.Describe(host)}");
     foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/frame sampled  {type}");
 }
+// Warm up: grid cells and pools, and the JIT. Its optimised code comes only after a method has run a while and no new
+// code has been compiled for a moment (100 ms), so a count of frames alone leaves the first thousands measured unoptimised.
+static void Warm(SkidFury.Engine.Hosting.HeadlessHost host)
+{
+    var started = Stopwatch.GetTimestamp();
+    for (var i = 0; i < 600 || Stopwatch.GetElapsedTime(started) < TimeSpan.FromSeconds(3); i++) host.Step();
+}
+
 if (!battleOnly) EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
 BattleFrameBench.Measure(Math.Max(1000, frames / 4), sampler);
