@@ -1,28 +1,43 @@
 using System.Diagnostics;
 using SkidFury.Bench;
 
-// Prints the cost of headless frames. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames]
+// Prints the cost of headless frames, the battle's over a relay on loopback last. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types] [--battle]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
+using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} cores, {frames} frames per case");
-foreach (var bench in new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
+var battleOnly = args.Contains("--battle");
+foreach (var bench in battleOnly ? [] : new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })
 {
     var host = bench.Create();
-    host.Step(600); // warm up: JIT, grid cells, pools
+    Warm(host);
     var times = new double[frames];
-    var sw = new Stopwatch();
+    var bytes = new long[frames];
     var gcBefore = GC.CollectionCount(0);
-    var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+    sampler?.Start();
     for (var i = 0; i < frames; i++)
     {
-        sw.Restart();
+        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
         host.Step();
-        times[i] = sw.Elapsed.TotalMicroseconds;
+        times[i] = Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+        bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
     }
-    var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
-    Array.Sort(times);
-    Console.WriteLine($"{bench.Name}: mean {times.Average():F1} µs, p50 {times[frames / 2]:F1} µs, p99 {times[(int)(frames * 0.99)]:F1} µs, " +
-                      $"{alloc:F0} B allocated per frame, {GC.CollectionCount(0) - gcBefore} gen0 collections");
+    var types = sampler?.Stop().ToList() ?? [];
+    Console.WriteLine($"{bench.Name}: {FrameFigures.Line(times, bytes)}, {GC.CollectionCount(0) - gcBefore} gen0 collections");
     Console.WriteLine($"  {bench.Describe(host)}");
+    foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/frame sampled  {type}");
 }
-EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
-ReplayBench.Measure(frames);
+// Warm up: grid cells and pools, and the JIT. Its optimised code comes only after a method has run a while and no new
+// code has been compiled for a moment (100 ms), so a count of frames alone leaves the first thousands measured unoptimised.
+static void Warm(SkidFury.Engine.Hosting.HeadlessHost host)
+{
+    var started = Stopwatch.GetTimestamp();
+    for (var i = 0; i < 600 || Stopwatch.GetElapsedTime(started) < TimeSpan.FromSeconds(3); i++) host.Step();
+}
+
+if (!battleOnly)
+{
+    EggsFrameBench.MeasureLanding(Math.Max(1000, frames / 4));
+    ReplayBench.Measure(frames);
+}
+BattleFrameBench.Measure(Math.Max(1000, frames / 4), sampler);

@@ -48,8 +48,8 @@ public sealed class WebClientTests : IDisposable
         var handler = new FakeHandler(r => Respond(r.RequestUri!.AbsolutePath == "/first" ? firstAnswer : HttpStatusCode.OK, "")) { Gated = true };
         var host = HostWith(handler);
 
-        var first = host.World.Web.PostForm("http://example.test/first", [new("a", "1")]);
-        var second = host.World.Web.PostForm("http://example.test/second", [new("a", "2")], after: first);
+        var first = host.World.Web.PostForm("http://example.test/first", [("a", "1")]);
+        var second = host.World.Web.PostForm("http://example.test/second", [("a", "2")], after: first);
         Assert.True(host.StepUntil(() => handler.Seen.Count >= 1, timeout: Timeout));
         host.Step(30);
         lock (handler.Seen) Assert.Equal(["/first"], handler.Seen.Select(r => r.RequestUri!.AbsolutePath));
@@ -152,7 +152,7 @@ public sealed class WebClientTests : IDisposable
     {
         var host = HostWith(new FakeHandler(_ => Respond(HttpStatusCode.OK, new string('x', WebClient.DefaultMaxResponseBytes + 1))));
 
-        var request = Finish(host, host.World.Web.PostForm("http://example.test/form", []));
+        var request = Finish(host, host.World.Web.PostForm("http://example.test/form", Array.Empty<KeyValuePair<string, string>>()));
 
         Assert.False(request.Succeeded);
         Assert.Empty(request.Bytes);

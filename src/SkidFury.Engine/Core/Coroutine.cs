@@ -7,13 +7,15 @@ namespace SkidFury.Engine;
 /// or a nested <see cref="IEnumerator"/>.</summary>
 public sealed class Coroutine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine running now; the ones that yielded it wait beneath, only made when a routine nests one.
+    private IEnumerator _top;
+    private Stack<IEnumerator>? _beneath;
 
     internal Coroutine(Behaviour owner, IEnumerator routine, string? name)
     {
         Owner = owner;
         Name = name;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     public Behaviour Owner { get; }
@@ -31,23 +33,27 @@ public sealed class Coroutine
 
     internal void Stop() => IsFinished = true;
 
+    // Every routine has run to its end: none is stepped again.
+    private bool _ended;
+
     /// <summary>Advances until the next yield; returns what it yielded.</summary>
     internal object? Step()
     {
-        while (_stack.Count > 0)
+        while (!_ended)
         {
-            var top = _stack.Peek();
-            if (!top.MoveNext())
+            if (!_top.MoveNext())
             {
-                _stack.Pop();
+                if (_beneath is { Count: > 0 }) _top = _beneath.Pop();
+                else _ended = true;
                 continue;
             }
-            if (top.Current is IEnumerator nested)
+            if (_top.Current is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_beneath ??= new Stack<IEnumerator>()).Push(_top);
+                _top = nested;
                 continue;
             }
-            return top.Current;
+            return _top.Current;
         }
         IsFinished = true;
         return null;

@@ -57,7 +57,8 @@ public sealed class CoroutineRunner
     internal void ResumeEndOfFrame()
     {
         _endOfFrame.Clear();
-        _endOfFrame.AddRange(_running.Where(c => c.Waiting is WaitForEndOfFrame && !c.IsFinished));
+        foreach (var c in _running)
+            if (c.Waiting is WaitForEndOfFrame && !c.IsFinished) _endOfFrame.Add(c);
         foreach (var c in _endOfFrame)
         {
             if (Dead(c)) { c.Stop(); continue; }

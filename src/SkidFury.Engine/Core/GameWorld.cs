@@ -24,6 +24,10 @@ public sealed class GameWorld
     private readonly List<Exception> _errors = new();
     private readonly InputState _overlayInput = new();
     private readonly Dictionary<Type, object> _provided = new();
+    private readonly List<GameObject> _doomed = new();
+    // Made once: a method group or lambda handed over every frame would be a new delegate each time.
+    private readonly Action<Exception> _onCallbackError;
+    private readonly Action<Body, Body> _onBodiesTouch;
     private ScreenMetrics _screen = null!;
     private bool _resized;
     private long _nextId;
@@ -50,6 +54,8 @@ public sealed class GameWorld
         Actions.Register(MenuActions.Map);
         Ui = new UiSystem(this);
         Capture = options.Capture;
+        _onCallbackError = e => ReportException(e, "main-thread callback");
+        _onBodiesTouch = OnBodiesTouch;
         Current = this;
     }
 
@@ -264,7 +270,7 @@ public sealed class GameWorld
         var withheld = ScriptedAdvert?.Withheld ?? AdOverlay.Update(unscaledSeconds, _overlayInput, Actions, Screen);
         if (withheld) Input.Withhold();
         LastAdvert = new AdvertEffect(frozen, withheld);
-        MainThread.Drain(e => ReportException(e, "main-thread callback"));
+        MainThread.Drain(_onCallbackError);
         Web.ReleaseRecorded();
         if (_resized) Resize();
         Ui.Update();
@@ -272,7 +278,7 @@ public sealed class GameWorld
         RunFrames();
         Coroutines.ResumeFrame();
         if (Time.DeltaTime > 0)
-            Physics.Step(Time.DeltaTime, OnBodiesTouch);
+            Physics.Step(Time.DeltaTime, _onBodiesTouch);
         ApplyDestroys();
         Screens.ApplyPending();
         Settings.FlushIfChanged();
@@ -426,7 +432,7 @@ public sealed class GameWorld
             _timedDestroys.RemoveAt(i);
         }
         if (_destroyQueue.Count == 0) return;
-        var doomed = new List<GameObject>();
+        var doomed = _doomed;
         foreach (var o in _destroyQueue) CollectTree(o, doomed);
         _destroyQueue.Clear();
         _destroyQueued.Clear();
@@ -434,13 +440,15 @@ public sealed class GameWorld
         {
             if (o.IsDestroyed) continue;
             o.IsDestroyed = true;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Body body) Physics.Remove(body);
-                else if (c is UI.Button button) Ui.Remove(button);
+                if (components[i] is Body body) Physics.Remove(body);
+                else if (components[i] is UI.Button button) Ui.Remove(button);
             }
         }
         foreach (var o in doomed) o.DetachFromParentForDestroy();
+        doomed.Clear();
         _objects.RemoveAll(o => o.IsDestroyed);
         _behaviours.RemoveAll(b => b.gameObject.IsDestroyed);
     }
@@ -448,7 +456,8 @@ public sealed class GameWorld
     private static void CollectTree(GameObject o, List<GameObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Children) CollectTree(child, into);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
     }
 
     private void Guard(Action hook, Behaviour b, string name)

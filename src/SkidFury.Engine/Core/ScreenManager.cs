@@ -53,6 +53,12 @@ public sealed class ScreenManager
         if (_pending is null) return;
         var name = _pending;
         _pending = null;
+        LoadScreen(name);
+    }
+
+    // Apart from ApplyPending: the builder's closure would otherwise be made on every call, load or not.
+    private void LoadScreen(string name)
+    {
         Catalog.TryGet(name, out var canonical, out var build);
         Loading?.Invoke(canonical);
         _world.ClearForLoad();

@@ -18,6 +18,7 @@ public class HeadlessHost
     private Vector2 _pointer;
     private bool _held;
     private bool _quickClick;
+    private InputSnapshot _last = InputSnapshot.Idle;
 
     public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
     {
@@ -38,18 +39,36 @@ public class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            if (!_keysSnapshot.SetEquals(_keys)) _keysSnapshot = new HashSet<Key>(_keys);
-            if (!_padsSnapshot.SetEquals(_pads)) _padsSnapshot = new HashSet<PadButton>(_pads);
-            var tapped = _tapped;
-            if (tapped.Count > 0) _tapped = new HashSet<Key>();
-            var quick = _quickClick;
-            _quickClick = false;
-            _stepper.Step(new InputSnapshot
-            {
-                Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
-                PrimaryPressed = quick, PrimaryReleased = quick,
-            });
+            if (!Same(_keysSnapshot, _keys)) _keysSnapshot = new HashSet<Key>(_keys);
+            if (!Same(_padsSnapshot, _pads)) _padsSnapshot = new HashSet<PadButton>(_pads);
+            _stepper.Step(NextSnapshot());
         }
+    }
+
+    // As SetEquals, without enumerating either set through an interface (a boxed enumerator every frame).
+    private static bool Same<T>(HashSet<T> a, HashSet<T> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var k in a)
+            if (!b.Contains(k)) return false;
+        return true;
+    }
+
+    // A snapshot is never changed once made: while the input stands still, each frame gets the last one again.
+    private InputSnapshot NextSnapshot()
+    {
+        if (_tapped.Count == 0 && !_quickClick && _last.Pointer == _pointer && _last.PrimaryHeld == _held
+            && _last.KeysHeld == _keysSnapshot && _last.PadsHeld == _padsSnapshot && !_last.PrimaryPressed && _last.KeysPressed.Count == 0)
+            return _last;
+        var tapped = _tapped;
+        if (tapped.Count > 0) _tapped = new HashSet<Key>();
+        var quick = _quickClick;
+        _quickClick = false;
+        return _last = new InputSnapshot
+        {
+            Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
+            PrimaryPressed = quick, PrimaryReleased = quick,
+        };
     }
 
     /// <summary>Steps frames until the scaled (or, with the time scale at 0, unscaled) clock has run this long.</summary>

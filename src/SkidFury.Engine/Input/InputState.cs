@@ -30,6 +30,11 @@ public sealed class InputState
     private readonly HashSet<int> _fingersTaken = new();
     private readonly HashSet<Key> _keysVisible = new();
     private readonly HashSet<PadButton> _padsVisible = new();
+
+    // The snapshot's sets copied into our own, so a frame never enumerates them through their interface (a boxed enumerator each time).
+    private readonly HashSet<Key> _snapshotKeys = new();
+    private readonly HashSet<Key> _snapshotPressed = new();
+    private readonly HashSet<PadButton> _snapshotPads = new();
     private bool _primaryTaken;
 
     // A click that went down and up between frames was shown held: it is released on the next frame.
@@ -101,8 +106,8 @@ public sealed class InputState
     internal void Update(InputSnapshot snapshot)
     {
         ReleaseTaken(snapshot);
-        var keysHeld = Visible(snapshot.KeysHeld, _keysTaken, _keysVisible);
-        var padsHeld = Visible(snapshot.PadsHeld, _padsTaken, _padsVisible);
+        var keysHeld = Visible(CopyInto(_snapshotKeys, snapshot.KeysHeld), _keysTaken, _keysVisible);
+        var padsHeld = Visible(CopyInto(_snapshotPads, snapshot.PadsHeld), _padsTaken, _padsVisible);
 
         var wasHeld = PrimaryHeld;
         Pointer = snapshot.Pointer;
@@ -113,18 +118,16 @@ public sealed class InputState
 
         Edges(_held, keysHeld, _down, _up);
         // A queued press no longer held went down and up between frames: both edges, this frame.
-        foreach (var k in snapshot.KeysPressed)
+        foreach (var k in CopyInto(_snapshotPressed, snapshot.KeysPressed))
         {
             if (_keysTaken.Contains(k)) continue;
             if (_held.Contains(k) && !_down.Contains(k) && keysHeld.Contains(k)) continue;
             _down.Add(k);
             if (!keysHeld.Contains(k)) _up.Add(k);
         }
-        _held.Clear();
-        _held.UnionWith(keysHeld);
+        CopyInto(_held, keysHeld);
         Edges(_padsHeld, padsHeld, _padsDown, _padsUp);
-        _padsHeld.Clear();
-        _padsHeld.UnionWith(padsHeld);
+        CopyInto(_padsHeld, padsHeld);
 
         UpdateTouches(snapshot);
         if (PrimaryPressed || AnyTouchBegan()) LastDevice = InputDevice.Pointer;
@@ -145,7 +148,7 @@ public sealed class InputState
     }
 
     // The held set without what is taken; no copy while nothing is.
-    private static IReadOnlySet<T> Visible<T>(IReadOnlySet<T> held, HashSet<T> taken, HashSet<T> scratch)
+    private static HashSet<T> Visible<T>(HashSet<T> held, HashSet<T> taken, HashSet<T> scratch)
     {
         if (taken.Count == 0) return held;
         scratch.Clear();
@@ -174,7 +177,19 @@ public sealed class InputState
         return false;
     }
 
-    private static void Edges<T>(HashSet<T> was, IReadOnlySet<T> now, HashSet<T> down, HashSet<T> up)
+    /// <summary>Makes <paramref name="into"/> hold what <paramref name="from"/> holds, in its order.</summary>
+    private static HashSet<T> CopyInto<T>(HashSet<T> into, IReadOnlySet<T> from)
+    {
+        into.Clear();
+        if (from.Count == 0) return into;
+        if (from is HashSet<T> set)
+            foreach (var k in set) into.Add(k);
+        else
+            foreach (var k in from) into.Add(k);
+        return into;
+    }
+
+    private static void Edges<T>(HashSet<T> was, HashSet<T> now, HashSet<T> down, HashSet<T> up)
     {
         down.Clear();
         up.Clear();

@@ -47,11 +47,16 @@ public sealed class WebClient
     /// timed out), so the server sees the two in that order.
     /// </remarks>
     public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, bool logFailure = true,
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null) =>
+        PostForm(url, fields.Select(f => (f.Key, f.Value)).ToArray(), logFailure, maxBytes, timeout, after);
+
+    /// <inheritdoc cref="PostForm(string, IEnumerable{KeyValuePair{string, string}}, bool, int, TimeSpan?, WebRequest?)"/>
+    public WebRequest PostForm(string url, ReadOnlySpan<(string Name, string Value)> fields, bool logFailure = true,
         int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null)
     {
-        var list = fields.ToList();
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) },
-            new Limits(logFailure, maxBytes, timeout), after);
+        // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
+        var body = FormBody.Of(fields);
+        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = body }, new Limits(logFailure, maxBytes, timeout), after);
     }
 
     private sealed record Limits(bool LogFailure, int MaxBytes, TimeSpan? Timeout);

@@ -44,8 +44,11 @@ public static class UiLayout
         into.Clear();
         var boards = _boards ??= new List<GameObject>();
         boards.Clear();
-        foreach (var root in world.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var root = objects[i];
             if (root.Parent is not null || root.IsDestroyed) continue;
             // Most roots of a game screen are world objects with nothing under them: no walk needed.
             if (root.Children.Count == 0 && root.GetComponent<RectTransform>() is null) continue;

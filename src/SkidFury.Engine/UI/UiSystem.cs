@@ -15,6 +15,9 @@ public sealed class UiSystem
     private readonly List<Button> _buttons = new();
     private readonly List<GameObject> _order = new();
     private readonly List<Button> _eligible = new();
+    private readonly Dictionary<Button, ScreenRect> _rects = new();
+    private readonly List<(int Row, float X, Button B)> _keyed = new();
+    private Comparison<Button>? _byCentreY;
     private Button? _held;
     private Button? _keyHeld;
     private GameObject? _scope;
@@ -303,12 +306,16 @@ public sealed class UiSystem
     }
 
     // Rows first: a button whose middle is within half a height of the row's first one shares its row.
-    private static void SortReadingOrder(List<Button> buttons)
+    // Menus sort every frame: the rects, the keyed list and the comparison are kept, not made again.
+    private void SortReadingOrder(List<Button> buttons)
     {
         if (buttons.Count < 2) return;
-        var rects = buttons.ToDictionary(b => b, b => UiLayout.RectOf(b.gameObject));
-        buttons.Sort((a, b) => rects[a].Centre.Y.CompareTo(rects[b].Centre.Y));
-        var keyed = new List<(int Row, float X, Button B)>(buttons.Count);
+        var rects = _rects;
+        rects.Clear();
+        foreach (var b in buttons) rects.Add(b, UiLayout.RectOf(b.gameObject));
+        buttons.Sort(_byCentreY ??= (a, b) => _rects[a].Centre.Y.CompareTo(_rects[b].Centre.Y));
+        var keyed = _keyed;
+        keyed.Clear();
         var row = 0;
         var rowTop = rects[buttons[0]];
         foreach (var b in buttons)

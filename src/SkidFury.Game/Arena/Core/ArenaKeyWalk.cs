@@ -8,17 +8,25 @@ namespace SkidFury.Game.Arena;
 /// </summary>
 public static class ArenaKeyWalk
 {
-    public static void Apply(InputBindings actions, Action<ArenaJoystick.Direction> steer, Action liftFinger)
+    public static void Apply(InputBindings actions, ArenaWalker walker)
     {
         foreach (var (dir, action) in ArenaActions.Walking)
-            if (actions.Pressed(action)) steer(dir);
+            if (actions.Pressed(action)) ArenaJoystick.Steer(walker, dir);
 
         var released = false;
         foreach (var (_, action) in ArenaActions.Walking)
             if (actions.Released(action)) released = true;
         if (!released) return;
-        var still = ArenaActions.Walking.FirstOrDefault(w => actions.Held(w.Action)).Dir;
-        if (still != ArenaJoystick.Direction.None) steer(still);
-        else liftFinger();
+        var still = StillHeld(actions);
+        if (still != ArenaJoystick.Direction.None) ArenaJoystick.Steer(walker, still);
+        else walker.LiftFinger(null);
+    }
+
+    // The first walking direction still held, in the table's order.
+    private static ArenaJoystick.Direction StillHeld(InputBindings actions)
+    {
+        foreach (var (dir, action) in ArenaActions.Walking)
+            if (actions.Held(action)) return dir;
+        return ArenaJoystick.Direction.None;
     }
 }

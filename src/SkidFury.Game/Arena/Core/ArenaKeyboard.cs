@@ -20,7 +20,7 @@ public sealed class ArenaKeyboard : Behaviour
         // Boards stop time; keys do not play behind them.
         if (Time.TimeScale == 0 || ArenaSeat.Walker is not { } walker) return;
 
-        ArenaKeyWalk.Apply(Actions, ArenaJoystick.Steer, () => walker.LiftFinger(null));
+        ArenaKeyWalk.Apply(Actions, walker);
 
         if (Actions.Pressed(ArenaActions.Bomb)) ArenaSeat.Avatar?.DatBomb();
     }

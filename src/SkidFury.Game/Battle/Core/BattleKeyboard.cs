@@ -30,7 +30,7 @@ public sealed class BattleKeyboard : Behaviour
         }
         if (c.PauseOpen || c.OptionsOpen || avatar() is not { } walker) return;
 
-        ArenaKeyWalk.Apply(Actions, dir => ArenaJoystick.Steer(walker, dir), () => walker.LiftFinger(null));
+        ArenaKeyWalk.Apply(Actions, walker);
 
         if (Actions.Pressed(ArenaActions.Bomb)) dropBomb();
     }

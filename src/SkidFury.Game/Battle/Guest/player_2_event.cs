@@ -220,16 +220,18 @@ public sealed class player_2_event : ArenaWalker
     private void get_all_pos(WebRequest read)
     {
         if (!read.Succeeded || read.Text.Trim().Length == 0) return;
+        // Read once: the leaving check and the update look at the same state.
+        var state = HostStateText.Read(read.Text);
         if (Controller is { game_finish: false } c)
         {
             c.watch.Heard();
-            if (HostStateText.Read(read.Text).Avatar is { } host && LeavingMark.IsLeaving(host.X, host.Y, host.Dead) && !player_1_die_status)
+            if (state.Avatar is { } host && LeavingMark.IsLeaving(host.X, host.Y, host.Dead) && !player_1_die_status)
             {
                 c.watch.PartnerLeft();
                 return;
             }
         }
-        update_all_pos(read.Text);
+        UpdateAllPos(state);
     }
 
     private void get_ani(WebRequest read)
@@ -253,9 +255,10 @@ public sealed class player_2_event : ArenaWalker
     }
 
     /// <summary>Applies a host state text: the host figure's place, heading, speed and death, and every enemy copy's place and heading.</summary>
-    public void update_all_pos(string result)
+    public void update_all_pos(string result) => UpdateAllPos(HostStateText.Read(result));
+
+    private void UpdateAllPos(HostState state)
     {
-        var state = HostStateText.Read(result);
         if (state.Avatar is { } host && go_player_1 is not null)
         {
             if (host.X > 0 && host.X < cols && host.Y > 0 && host.Y < rows)

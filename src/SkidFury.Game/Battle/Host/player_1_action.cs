@@ -193,8 +193,7 @@ public sealed class player_1_action : ArenaWalker
     }
 
     private string StateText(float x, float y, string heading, bool dead) =>
-        HostStateText.Write(x, y, heading, speed, dead,
-            list_Enemy.Select(e => e is { IsDestroyed: false } ? ((float, float, string)?)(e.Position.X, e.Position.Y, e.Name) : null));
+        HostStateText.WriteFromObjects(x, y, heading, speed, dead, list_Enemy);
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 

@@ -13,13 +13,12 @@ public static class GuestStateText
 
     public static string Write(float x, float y, string heading, float speed, bool dead)
     {
-        var text = new StringBuilder("#").Append(Keyword)
-            .Append('+').Append(RelayText.Float(x))
-            .Append('+').Append(RelayText.Float(y))
-            .Append('+').Append(heading)
-            .Append('+').Append(RelayText.Float(speed));
+        var text = RelayText.Builder().Append('#').Append(Keyword).Append('+');
+        RelayText.AppendFloat(text, x).Append('+');
+        RelayText.AppendFloat(text, y).Append('+').Append(heading).Append('+');
+        RelayText.AppendFloat(text, speed);
         if (dead) text.Append('+').Append(DieMark);
-        return RelayText.Dot(text.ToString());
+        return RelayText.DotText(text);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using SkidFury.Engine;
 
 namespace SkidFury.Game.Battle;
 
@@ -18,22 +19,43 @@ public static class HostStateText
     /// </summary>
     public static string Write(float x, float y, string heading, float speed, bool dead, IEnumerable<(float X, float Y, string Name)?> enemies)
     {
-        var text = new StringBuilder("#").Append(AvatarKeyword)
-            .Append('+').Append(RelayText.Float(x))
-            .Append('+').Append(RelayText.Float(y))
-            .Append('+').Append(heading)
-            .Append('+').Append(RelayText.Float(speed));
-        if (dead) text.Append('+').Append(DieMark);
-        text.Append('#').Append(EnemyKeyword);
+        var text = Avatar(x, y, heading, speed, dead);
         foreach (var e in enemies)
         {
             text.Append('+');
-            if (e is not { } enemy) continue;
-            var underscore = enemy.Name.IndexOf('_');
-            text.Append(RelayText.Float(enemy.X)).Append('-').Append(RelayText.Float(enemy.Y)).Append('-')
-                .Append(underscore < 0 ? "" : enemy.Name[(underscore + 1)..]);
+            if (e is { } enemy) AppendEnemy(text, enemy.X, enemy.Y, enemy.Name);
         }
-        return RelayText.Dot(text.ToString());
+        return RelayText.DotText(text);
+    }
+
+    /// <summary>As <see cref="Write"/>, read from the host's enemy objects: a missing or destroyed one is gone.</summary>
+    public static string WriteFromObjects(float x, float y, string heading, float speed, bool dead, IReadOnlyList<GameObject?> enemies)
+    {
+        var text = Avatar(x, y, heading, speed, dead);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            text.Append('+');
+            if (enemies[i] is { IsDestroyed: false } enemy) AppendEnemy(text, enemy.Position.X, enemy.Position.Y, enemy.Name);
+        }
+        return RelayText.DotText(text);
+    }
+
+    private static StringBuilder Avatar(float x, float y, string heading, float speed, bool dead)
+    {
+        var text = RelayText.Builder().Append('#').Append(AvatarKeyword).Append('+');
+        RelayText.AppendFloat(text, x).Append('+');
+        RelayText.AppendFloat(text, y).Append('+').Append(heading).Append('+');
+        RelayText.AppendFloat(text, speed);
+        if (dead) text.Append('+').Append(DieMark);
+        return text.Append('#').Append(EnemyKeyword);
+    }
+
+    private static void AppendEnemy(StringBuilder text, float x, float y, string name)
+    {
+        RelayText.AppendFloat(text, x).Append('-');
+        RelayText.AppendFloat(text, y).Append('-');
+        var underscore = name.IndexOf('_');
+        if (underscore >= 0) text.Append(name, underscore + 1, name.Length - underscore - 1);
     }
 
     /// <summary>

@@ -33,12 +33,23 @@ public static class RelayFiles
     /// <summary>"b1.txt" to "b9.txt".</summary>
     public static string Slot(int k) => "b" + k.ToString(CultureInfo.InvariantCulture) + ".txt";
 
-    public static string Layout(string battle) => battle + LayoutSuffix;
-    public static string Ready(string battle) => battle + ReadySuffix;
-    public static string HostState(string battle) => battle + HostStateSuffix;
-    public static string HostEvents(string battle) => battle + HostEventSuffix;
-    public static string GuestState(string battle) => battle + GuestStateSuffix;
-    public static string GuestEvents(string battle) => battle + GuestEventSuffix;
+    public static string Layout(string battle) => NamesOf(battle).Layout;
+    public static string Ready(string battle) => NamesOf(battle).Ready;
+    public static string HostState(string battle) => NamesOf(battle).HostState;
+    public static string HostEvents(string battle) => NamesOf(battle).HostEvents;
+    public static string GuestState(string battle) => NamesOf(battle).GuestState;
+    public static string GuestEvents(string battle) => NamesOf(battle).GuestEvents;
+
+    private sealed record BattleNames(string Battle, string Layout, string Ready, string HostState, string HostEvents, string GuestState, string GuestEvents);
+
+    // Every poll names its file: the names of the latest battle asked about are made once, not per request.
+    [ThreadStatic] private static BattleNames? _latest;
+
+    private static BattleNames NamesOf(string battle) =>
+        _latest is { } names && names.Battle == battle
+            ? names
+            : _latest = new BattleNames(battle, battle + LayoutSuffix, battle + ReadySuffix, battle + HostStateSuffix, battle + HostEventSuffix,
+                battle + GuestStateSuffix, battle + GuestEventSuffix);
     public static string ThinHostState(string battle) => battle + ThinHostStateSuffix;
     public static string ThinHostEvents(string battle) => battle + ThinHostEventSuffix;
 

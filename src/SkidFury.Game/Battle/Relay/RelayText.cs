@@ -31,6 +31,21 @@ public static class RelayText
         return value.ToString("0.#######", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>As <see cref="Float"/>, written straight into the text being built.</summary>
+    public static StringBuilder AppendFloat(StringBuilder into, float value) =>
+        !(value > 0) || float.IsInfinity(value) ? into.Append('0') : into.Append(CultureInfo.InvariantCulture, $"{value:0.#######}");
+
+    /// <summary>
+    /// A builder for one message, cleared, kept per thread: a state text is written several times a second.
+    /// Finish the message with <see cref="DotText"/> before building the next.
+    /// </summary>
+    public static StringBuilder Builder() => (_builder ??= new StringBuilder(256)).Clear();
+
+    [ThreadStatic] private static StringBuilder? _builder;
+
+    /// <summary>The built text with the ',' to '.' rule applied.</summary>
+    public static string DotText(StringBuilder text) => text.Replace(',', '.').ToString();
+
     /// <summary>Digits with white space around them; anything else (a sign, a mark, an overflow) is unreadable.</summary>
     public static bool TryInt(string text, out int value) =>
         int.TryParse(text, IntStyle, CultureInfo.InvariantCulture, out value);

@@ -12,15 +12,17 @@ public static class EggSearch
     /// </summary>
     public static List<int> Group(IReadOnlyList<Engine.GameObject> bank, int landing, int kind)
     {
-        var seen = new bool[EggGrid.Count];
+        // Each cell joins the queue at most once, so a span of the grid's size is the whole queue.
+        Span<bool> seen = stackalloc bool[EggGrid.Count];
+        Span<int> queue = stackalloc int[EggGrid.Count];
+        var (head, tail) = (0, 0);
         var group = new List<int> { landing };
-        var queue = new Queue<int>();
-        queue.Enqueue(landing);
+        queue[tail++] = landing;
         seen[landing] = true;
         Span<int> around = stackalloc int[6];
-        while (queue.Count > 0)
+        while (head < tail)
         {
-            var cell = queue.Dequeue();
+            var cell = queue[head++];
             var n = EggGrid.Neighbours(cell, around);
             for (var k = 0; k < n; k++)
             {
@@ -28,7 +30,7 @@ public static class EggSearch
                 if (seen[next] || !EggGrid.Occupied(bank, next) || EggGrid.KindOf(bank[next].Name) != kind) continue;
                 seen[next] = true;
                 group.Add(next);
-                queue.Enqueue(next);
+                queue[tail++] = next;
             }
         }
         return group;
@@ -40,24 +42,25 @@ public static class EggSearch
     /// </summary>
     public static List<int> Unsupported(IReadOnlyList<Engine.GameObject> bank, int rootsFrom = EggGrid.TopRowStart)
     {
-        var held = new bool[EggGrid.Count];
-        var queue = new Queue<int>();
+        Span<bool> held = stackalloc bool[EggGrid.Count];
+        Span<int> queue = stackalloc int[EggGrid.Count];
+        var (head, tail) = (0, 0);
         for (var i = Math.Max(0, rootsFrom); i < EggGrid.Count; i++)
         {
             if (!EggGrid.Occupied(bank, i)) continue;
             held[i] = true;
-            queue.Enqueue(i);
+            queue[tail++] = i;
         }
         Span<int> around = stackalloc int[6];
-        while (queue.Count > 0)
+        while (head < tail)
         {
-            var n = EggGrid.Neighbours(queue.Dequeue(), around);
+            var n = EggGrid.Neighbours(queue[head++], around);
             for (var k = 0; k < n; k++)
             {
                 var next = around[k];
                 if (held[next] || !EggGrid.Occupied(bank, next)) continue;
                 held[next] = true;
-                queue.Enqueue(next);
+                queue[tail++] = next;
             }
         }
         var loose = new List<int>();

@@ -77,8 +77,13 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
             }
         }
         if (s == Over) ShowGameOver();
-        SetText(score_text, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(score_text, _scoreText.For(score));
     }
+
+    // Every frame sets these: the texts are made again only when the numbers change.
+    private readonly ReadoutText _scoreText = new("");
+    private readonly ReadoutText _endScoreText = new("Score ");
+    private readonly ReadoutText _bestScoreText = new("Best ");
 
     private void ShowGameOver()
     {
@@ -88,9 +93,9 @@ public sealed class GamePlayController : HelpOfferController, IEggMatch
             World.Audio.PlayOneShot(EggsArt.SoundLose);
             Manager.RequestInterstitial(InterstitialFlag.Run, "egg shooter game over");
         }
-        SetText(end_score_text, "Score " + score);
+        SetText(end_score_text, _endScoreText.For(score));
         StoreHighscore(score);
-        SetText(best_score_text, "Best " + StoredHighscore(Settings));
+        SetText(best_score_text, _bestScoreText.For(StoredHighscore(Settings)));
         gameOver?.SetActive(true);
         blackGround?.SetActive(true);
         setting?.SetActive(false);

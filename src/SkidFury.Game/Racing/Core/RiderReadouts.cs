@@ -1,5 +1,6 @@
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
+using SkidFury.Game.Shell;
 
 namespace SkidFury.Game.Racing;
 

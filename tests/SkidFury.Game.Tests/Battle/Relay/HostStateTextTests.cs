@@ -1,4 +1,5 @@
 using SkidFury.Game.Battle;
+using SkidFury.Game.Hosting;
 
 namespace SkidFury.Game.Tests.Battle;
 
@@ -13,6 +14,24 @@ public class HostStateTextTests
         });
         Assert.Equal("#pl1+1.5+9+r+3.4#ene+5-3.25-l++7-7-+2-2-x_u", text);
         Assert.Equal("#pl1+1+1+no+3+die#ene", HostStateText.Write(1, 1, HeadingToken.None, 3, dead: true, []));
+    }
+
+    [Fact]
+    public void The_host_enemy_objects_write_as_their_positions_and_names_do()
+    {
+        using var game = new HeadlessGame(new HeadlessGameOptions { FirstScreen = null });
+        var walking = game.World.CreateObject("Ene_l");
+        walking.Position = new System.Numerics.Vector3(5, 3.25f, 0);
+        var gone = game.World.CreateObject("Ene_u");
+        game.World.Destroy(gone);
+        game.Step();
+        var plain = game.World.CreateObject("Enemy");
+        plain.Position = new System.Numerics.Vector3(7, 0.5f, 0);
+
+        var text = HostStateText.WriteFromObjects(1.5f, 9, HeadingToken.Right, 3.4f, dead: false, [walking, gone, null, plain]);
+
+        Assert.Equal(HostStateText.Write(1.5f, 9, HeadingToken.Right, 3.4f, dead: false, [(5, 3.25f, "Ene_l"), null, null, (7, 0.5f, "Enemy")]), text);
+        Assert.Equal("#pl1+1.5+9+r+3.4#ene+5-3.25-l+++7-0.5-", text);
     }
 
     [Fact]
