@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -7,8 +6,8 @@ namespace SkidFury.Desktop;
 /// <summary>
 /// The calls a frame starts with, once they have stayed the same for a while (an arena's floor and walls under
 /// what moves on them), drawn once into a texture of the window's size. While frames start with those calls,
-/// one unblended copy of the texture stands in for them, so the layers are not blended again each frame;
-/// the pixels are the same, since the texture holds what those calls drew.
+/// one copy of the texture stands in for them, so the layers are not blended again each frame; the pixels are
+/// the same, since the texture holds what those calls drew.
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
@@ -138,13 +137,20 @@ public sealed class StaticLayer : IDisposable
         };
     }
 
+    // The framebuffer targets and the colour bit, as GL numbers them.
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies the texture to the window by a framebuffer blit: texel for pixel, with no blending, no sampling and
+    /// no quad to rasterise. Both framebuffers keep their rows bottom first, so the copy comes out the right way up.
+    /// </summary>
     private void CopyMerged()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture is stored bottom row first.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _size.Width, -_size.Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, _size.Width, _size.Height, 0, 0, _size.Width, _size.Height, ColourBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 }
