@@ -25,6 +25,7 @@ public sealed class StaticLayer : IDisposable
     private int _stableLength = int.MaxValue;
     private bool _unavailable;
     private long _uploads = -1;
+    private readonly FillCache _fills = new();
 
     /// <summary>The number of calls the texture stands in for (0: none).</summary>
     public int MergedCalls => _merged.Count;
@@ -48,14 +49,20 @@ public sealed class StaticLayer : IDisposable
 
         if (_merged.Count == 0)
         {
-            DrawList.Replay(span);
+            _fills.Replay(span, width, height, textureUploads);
             return;
         }
         CopyMerged();
-        DrawList.Replay(span[_merged.Count..]);
+        _fills.Replay(span[_merged.Count..], width, height, textureUploads);
     }
 
     public void Dispose()
+    {
+        _fills.Dispose();
+        DisposeTarget();
+    }
+
+    private void DisposeTarget()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
@@ -100,7 +107,7 @@ public sealed class StaticLayer : IDisposable
     {
         if (_target.Id == 0 || _size != (width, height))
         {
-            Dispose();
+            DisposeTarget();
             _target = ColourOnlyTarget(width, height);
             _size = (width, height);
             // Without a texture to draw into, frames are drawn call by call as before.
@@ -116,7 +123,7 @@ public sealed class StaticLayer : IDisposable
     }
 
     /// <summary>A render texture without the depth buffer Raylib's own would carry: 2D drawing never reads one.</summary>
-    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    public static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
