@@ -13,7 +13,8 @@ public static class BenchRun
         string app;
         try
         {
-            app = LocateApp();
+            app = options.App ?? LocateApp();
+            if (!File.Exists(app)) throw new InvalidOperationException($"--app: {app} does not exist.");
             if (options.Before is { } before && !File.Exists(before)) throw new InvalidOperationException($"--before: {before} does not exist.");
         }
         catch (InvalidOperationException e)

@@ -15,8 +15,11 @@ public sealed class FillCache : IDisposable
     /// <summary>A fill smaller than this share of the screen is drawn as it is: the copy would save little.</summary>
     public const float MinScreenShare = 0.05f;
 
-    /// <summary>Frames a fill must be drawn the same before it is kept: a fill that changes every frame never pays for a texture.</summary>
-    public const int SteadyFrames = 3;
+    /// <summary>
+    /// Frames a fill must be drawn the same before it is kept: a fill that changes every frame never pays for a texture,
+    /// and one at the start of the frame is merged into the static layer first, which then stands in for it.
+    /// </summary>
+    public const int SteadyFrames = StaticLayer.SteadyFrames + 2;
 
     /// <summary>How far from whole pixels a move may be and still count as the same picture: below the rasteriser's own precision.</summary>
     public const float SnapPixels = 1f / 256;
@@ -78,9 +81,16 @@ public sealed class FillCache : IDisposable
 
     public void Dispose() => Clear();
 
-    /// <summary>An unrotated opaque texture filling enough of the screen to be worth a texture of its own.</summary>
+    /// <summary>
+    /// An unrotated opaque texture, magnified or shrunk (one drawn texel for pixel is a copy already), filling enough of
+    /// the screen to be worth a texture of its own.
+    /// </summary>
     public static bool Eligible(in DrawCommand c, int width, int height) =>
-        c.Op == DrawOp.Texture && c.Covers && PixelRect.Of(c.Bounds, width, height).Area >= MinScreenShare * width * height;
+        c.Op == DrawOp.Texture && c.Covers && !TexelForPixel(c)
+        && PixelRect.Of(c.Bounds, width, height).Area >= MinScreenShare * width * height;
+
+    private static bool TexelForPixel(in DrawCommand c) =>
+        MathF.Abs(c.Source.Width) == c.Dest.Width && MathF.Abs(c.Source.Height) == c.Dest.Height;
 
     /// <summary>
     /// The whole-pixel move from <paramref name="kept"/> to <paramref name="call"/> when the two draw the same picture
