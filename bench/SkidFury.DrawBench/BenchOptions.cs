@@ -10,6 +10,8 @@ public sealed class BenchOptions
           --warmup SECONDS    not measured after each program or screen starts (default 2)
           --seconds SECONDS   measured after the warm-up (default 8)
           --screens A,B,...   only these of the app's screens (default: all of them, in order)
+          --app EXE           measure this build of the app (a published executable or SkidFury.Desktop.dll) instead of
+                              publishing the game from this repository
           --before DLL        also run each screen with this other build of the app (SkidFury.Desktop.dll), to
                               compare a change within one run
           --redraw-all        the app draws every frame, unchanged ones too (what a drawn frame costs)
@@ -33,6 +35,9 @@ public sealed class BenchOptions
     public IReadOnlyList<string> Screens { get; private init; } = AllScreens;
     public PlainMode? Plain { get; private init; }
 
+    /// <summary>The build measured; null publishes the game from this repository.</summary>
+    public string? App { get; private init; }
+
     /// <summary>Another build of the app run on each screen beside this one.</summary>
     public string? Before { get; private init; }
 
@@ -46,7 +51,7 @@ public sealed class BenchOptions
         double warmup = 2, seconds = 8;
         IReadOnlyList<string> screens = AllScreens;
         PlainMode? plain = null;
-        string? before = null;
+        string? before = null, app = null;
         var redrawAll = false;
         var help = false;
         for (var i = 0; i < args.Count; i++)
@@ -59,13 +64,14 @@ public sealed class BenchOptions
                 case "--screens": screens = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 case "--plain": plain = PlainOf(Value()); break;
                 case "--before": before = Path.GetFullPath(Value()); break;
+                case "--app": app = Path.GetFullPath(Value()); break;
                 case "--redraw-all": redrawAll = true; break;
                 case "--help" or "-h": help = true; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
         if (seconds <= 0) throw new ArgumentException("--seconds must be more than 0.");
-        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, Before = before, RedrawAll = redrawAll, Help = help };
+        return new BenchOptions { WarmupSeconds = warmup, Seconds = seconds, Screens = screens, Plain = plain, App = app, Before = before, RedrawAll = redrawAll, Help = help };
     }
 
     private static double SecondsOf(string name, string value) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using SkidFury.Desktop;
 
 namespace SkidFury.DrawBench;
 
@@ -12,7 +13,8 @@ public static class BenchRun
         string app;
         try
         {
-            app = LocateApp();
+            app = options.App ?? LocateApp();
+            if (!File.Exists(app)) throw new InvalidOperationException($"--app: {app} does not exist.");
             if (options.Before is { } before && !File.Exists(before)) throw new InvalidOperationException($"--before: {before} does not exist.");
         }
         catch (InvalidOperationException e)
@@ -32,6 +34,7 @@ public static class BenchRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Draw benchmark on {display.Name}{(display.Started ? " (Xvfb started for this run)" : "")}: {BenchOptions.Width}x{BenchOptions.Height}, "
             + $"{options.WarmupSeconds:0.#} s warm-up, {options.Seconds:0.#} s measured per run; CPU is the whole process (utime+stime, all threads)."));
+        Console.WriteLine("Software renderer threads, the plain programs as the game: " + RenderThreadsLine());
 
         var dataDir = Path.Combine(Path.GetTempPath(), "skidfury-drawbench-" + Guid.NewGuid().ToString("N"));
         var results = new List<RunFigures>();
@@ -123,6 +126,15 @@ public static class BenchRun
         }
         throw new InvalidOperationException($"No repository root above {baseDir.FullName}.");
     }
+
+    // What the children are given: LP_NUM_THREADS from this environment, or else the game's default, which the
+    // plain programs apply as the game does.
+    private static string RenderThreadsLine() =>
+        Environment.GetEnvironmentVariable(SoftwareRenderThreads.Variable) is { Length: > 0 } given
+            ? $"{SoftwareRenderThreads.Variable}={given} (from the environment)"
+            : PlainProgram.GameRenderThreads > 0
+                ? $"{SoftwareRenderThreads.Variable}={PlainProgram.GameRenderThreads} (the game's Desktop:SoftwareRenderThreads)"
+                : SoftwareRenderThreads.Describe(null);
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";

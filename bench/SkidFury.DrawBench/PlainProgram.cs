@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
 using SkidFury.Desktop;
 
@@ -7,7 +8,8 @@ namespace SkidFury.DrawBench;
 
 /// <summary>
 /// A bare Raylib-cs program in a window of the app's size and pacing; it counts its frames as the app's
-/// "--frame-stats" does and prints the same line.
+/// "--frame-stats" does and prints the same line. A software renderer draws it with as many threads as the
+/// game's own default, so the two are compared on the same footing.
 /// </summary>
 public static class PlainProgram
 {
@@ -15,8 +17,13 @@ public static class PlainProgram
     private const int TextLines = 20;
     private const int QuadSize = 64;
 
+    /// <summary>The software renderer's threads the game draws with unless told otherwise.</summary>
+    public static int GameRenderThreads => new DesktopOptions().SoftwareRenderThreads;
+
     public static int Run(PlainMode mode, BenchOptions options)
     {
+        var threads = SoftwareRenderThreads.Apply(GameRenderThreads, NullLogger.Instance);
+        Console.WriteLine($"{Name(mode)}: software renderer threads {SoftwareRenderThreads.Describe(threads)}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(BenchOptions.Width, BenchOptions.Height, "plain " + Name(mode));

@@ -40,6 +40,7 @@ public sealed class RaylibHost
     private readonly DataFolders? _folders;
     private readonly bool _profileInUse;
     private readonly LaunchState _launch;
+    private readonly FramePacer _pacer;
 
     /// <param name="stopRequested">Asked once a frame; true ends the loop as closing the window does.</param>
     /// <param name="art">Null: the process's shared art cache.</param>
@@ -63,6 +64,8 @@ public sealed class RaylibHost
         _paths = paths;
         _loggers = loggers;
         _log = loggers.CreateLogger<RaylibHost>();
+        var clock = Stopwatch.StartNew();
+        _pacer = new FramePacer(options.TargetFps, () => clock.Elapsed);
     }
 
     /// <summary>A replay to play in the window instead of the game (<c>--replay</c>).</summary>
@@ -98,7 +101,8 @@ public sealed class RaylibHost
             // The window library counts window sizes in device pixels on X11 and Windows.
             var dpi = Raylib.GetWindowScaleDPI();
             Raylib.SetWindowMinSize((int)(320 * Math.Max(1f, dpi.X)), (int)(240 * Math.Max(1f, dpi.Y)));
-            Raylib.SetTargetFPS(_options.TargetFps);
+            // The loop keeps its own beat (FramePacer): Raylib's wait would spin on the clock for the last part of each frame.
+            Raylib.SetTargetFPS(0);
             device = RaylibAudioOutput.TryOpen(_log);
             using var http = new HttpClient(new ServicesReadyHandler(_servicesReady, new SocketsHttpHandler())) { Timeout = TimeSpan.FromSeconds(15) };
             // A window that only says its profile is open elsewhere keeps its settings in memory: they are the other window's to write.
@@ -160,8 +164,6 @@ public sealed class RaylibHost
         var display = DisplayScale.One;
         var stepper = new FixedStepper(world);
         bool focused = Raylib.IsWindowFocused();
-        var lastEnded = TimeSpan.Zero;
-        TimeSpan? undrawnDue = null;
         var clock = Stopwatch.StartNew();
         // The first frame runs one step, so the first screen has run a frame when it is first drawn.
         var lastFrame = -TimeSpan.FromSeconds(stepper.StepSeconds);
@@ -200,27 +202,16 @@ public sealed class RaylibHost
             var screenshot = quit && !string.IsNullOrWhiteSpace(_options.Screenshot);
             if (screenshot) frame.Redraw();
             var saved = !screenshot || SaveScreenshot(world, _options.Screenshot!);
-            // Swapping waits for the display (vsync) or for the target frame rate: this is what paces the loop.
             if (frame.Drawn)
             {
-                Raylib.EndDrawing();
-                lastEnded = clock.Elapsed;
-                undrawnDue = null;
+                EndFrame();
                 if (!firstFrameLogged)
                 {
                     firstFrameLogged = true;
                     _log.LogInformation("First frame after {Milliseconds} ms", (long)StartupClock.Elapsed.TotalMilliseconds);
                 }
             }
-            else
-            {
-                // Undrawn frames keep to a fixed beat from the last frame shown, so short waits never add up.
-                var due = undrawnDue ?? lastEnded + FramePeriod();
-                WaitUndrawn(clock, due);
-                // A frame that came a whole period late starts the beat again rather than hurrying the next ones.
-                var woke = clock.Elapsed;
-                undrawnDue = (woke > due + FramePeriod() ? woke : due) + FramePeriod();
-            }
+            AwaitNextFrame(frame.Drawn);
             heap.AfterFrame();
             if (quit)
             {
@@ -297,8 +288,8 @@ public sealed class RaylibHost
                 ReplayStatus(playback, paused, fast);
                 saved = SaveScreenshot(playback.World, _options.Screenshot!);
             }
-            if (frame.Drawn) Raylib.EndDrawing();
-            else WaitUndrawn(clock, clock.Elapsed + FramePeriod());
+            if (frame.Drawn) EndFrame();
+            AwaitNextFrame(frame.Drawn);
             if (quit) return saved;
         }
         return true;
@@ -317,17 +308,25 @@ public sealed class RaylibHost
     }
 
     /// <summary>
-    /// A frame that showed nothing new is not swapped: the window keeps the last picture. It waits until it is
-    /// due, then reads input and window events, as the swap of a drawn frame would.
+    /// What Raylib's EndDrawing does short of its own wait and its input read: the last batch drawn and the
+    /// buffers swapped (which waits for the display when vsync is on).
     /// </summary>
-    private static void WaitUndrawn(Stopwatch clock, TimeSpan due)
+    /// <summary>
+    /// A frame that showed nothing new is not swapped: the window keeps the last picture. Either way the loop waits
+    /// for the next frame's turn (a drawn one only with a frame-rate cap: else vsync paced its swap), then reads input
+    /// and window events.
+    /// </summary>
+    private void AwaitNextFrame(bool drawn)
     {
-        var left = due - clock.Elapsed;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        if (!drawn || _options.TargetFps > 0) _pacer.Wait();
         Raylib.PollInputEvents();
     }
 
-    private TimeSpan FramePeriod() => TimeSpan.FromSeconds(1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
+    private static void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
 
     private void PrintFrameStats(TextureCache textures)
     {
@@ -375,14 +374,16 @@ public sealed class RaylibHost
     /// A window change takes effect over the next frames; screens lay out for the size they are built
     /// at, so the first one waits until the size has held for a few frames.
     /// </summary>
-    private static void SettleWindowSize()
+    private void SettleWindowSize()
     {
         var last = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int frame = 0, stable = 0; frame < 60 && stable < 3; frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            Raylib.EndDrawing();
+            EndFrame();
+            _pacer.Wait();
+            Raylib.PollInputEvents();
             var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             stable = now == last ? stable + 1 : 0;
             last = now;

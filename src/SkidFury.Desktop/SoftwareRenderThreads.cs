@@ -18,24 +18,29 @@ public static partial class SoftwareRenderThreads
     /// the C environment is not safe to change while another thread reads it. A value already in the
     /// environment wins; <paramref name="threads"/> 0 leaves the renderer's own choice.
     /// </summary>
-    public static void Apply(int threads, ILogger log)
+    /// <returns>The value the renderer will read, or null when it makes its own choice.</returns>
+    public static string? Apply(int threads, ILogger log)
     {
-        if (threads <= 0) return;
         if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } given)
         {
             log.LogDebug("{Variable}={Value} is set already; the software renderer keeps it.", Variable, given);
-            return;
+            return given;
         }
+        if (threads <= 0) return null;
         var value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (OperatingSystem.IsWindows())
         {
             Environment.SetEnvironmentVariable(Variable, value);
-            return;
+            return value;
         }
         // .NET keeps its own copy of the environment on Unix; the renderer reads the C library's.
-        if (SetEnv(Variable, value, 0) != 0)
-            log.LogDebug("Could not set {Variable}: errno {Errno}", Variable, Marshal.GetLastPInvokeError());
+        if (SetEnv(Variable, value, 0) == 0) return value;
+        log.LogDebug("Could not set {Variable}: errno {Errno}", Variable, Marshal.GetLastPInvokeError());
+        return null;
     }
+
+    /// <summary>How <see cref="Apply"/>'s answer reads in a line of figures.</summary>
+    public static string Describe(string? applied) => applied is null ? "one per core (the renderer's own choice)" : $"{Variable}={applied}";
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int SetEnv(string name, string value, int overwrite);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -7,8 +6,8 @@ namespace SkidFury.Desktop;
 /// <summary>
 /// The calls a frame starts with, once they have stayed the same for a while (an arena's floor and walls under
 /// what moves on them), drawn once into a texture of the window's size. While frames start with those calls,
-/// one unblended copy of the texture stands in for them, so the layers are not blended again each frame;
-/// the pixels are the same, since the texture holds what those calls drew.
+/// one copy of the texture stands in for them, so the layers are not blended again each frame; the pixels are
+/// the same, since the texture holds what those calls drew.
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
@@ -26,6 +25,7 @@ public sealed class StaticLayer : IDisposable
     private int _stableLength = int.MaxValue;
     private bool _unavailable;
     private long _uploads = -1;
+    private readonly FillCache _fills = new();
 
     /// <summary>The number of calls the texture stands in for (0: none).</summary>
     public int MergedCalls => _merged.Count;
@@ -49,14 +49,20 @@ public sealed class StaticLayer : IDisposable
 
         if (_merged.Count == 0)
         {
-            DrawList.Replay(span);
+            _fills.Replay(span, width, height, textureUploads);
             return;
         }
         CopyMerged();
-        DrawList.Replay(span[_merged.Count..]);
+        _fills.Replay(span[_merged.Count..], width, height, textureUploads);
     }
 
     public void Dispose()
+    {
+        _fills.Dispose();
+        DisposeTarget();
+    }
+
+    private void DisposeTarget()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
@@ -101,7 +107,7 @@ public sealed class StaticLayer : IDisposable
     {
         if (_target.Id == 0 || _size != (width, height))
         {
-            Dispose();
+            DisposeTarget();
             _target = ColourOnlyTarget(width, height);
             _size = (width, height);
             // Without a texture to draw into, frames are drawn call by call as before.
@@ -117,7 +123,7 @@ public sealed class StaticLayer : IDisposable
     }
 
     /// <summary>A render texture without the depth buffer Raylib's own would carry: 2D drawing never reads one.</summary>
-    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    public static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -138,13 +144,20 @@ public sealed class StaticLayer : IDisposable
         };
     }
 
+    // The framebuffer targets and the colour bit, as GL numbers them.
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies the texture to the window by a framebuffer blit: texel for pixel, with no blending, no sampling and
+    /// no quad to rasterise. Both framebuffers keep their rows bottom first, so the copy comes out the right way up.
+    /// </summary>
     private void CopyMerged()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture is stored bottom row first.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _size.Width, -_size.Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, _size.Width, _size.Height, 0, 0, _size.Width, _size.Height, ColourBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 }
