@@ -41,7 +41,9 @@ internal static class ReportLoad
             {
                 var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, kind), postgres);
                 await using var services = await Servers.StartServicesAsync(store.DataDir, options.ServicesDll, store.ServiceArgs);
+                var idle = services.ResidentMiB;
                 var (ourRate, posts) = await MeasurePostsAsync($"report service ({kind})", services.Endpoint, connections, duration);
+                Console.WriteLine($"  services' RSS: {idle:F1} MiB at start, {services.PeakResidentMiB:F1} MiB at most under the load");
                 var check = await store.CheckAsync(posts.Runs);
                 var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
                 Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
