@@ -17,16 +17,17 @@ internal sealed class ServiceProcess : IAsyncDisposable
     public Uri Address { get; }
 
     /// <summary>
-    /// Names another build of the services for these tests to run: a .dll runs on the dotnet host, anything else
-    /// (the native executable of a publish) as it is. Unset: the build beside the tests.
+    /// Names another build of the services for these tests to run, by its absolute path: a .dll runs on the dotnet
+    /// host, anything else (the native executable of a publish) as it is. Unset: the build beside the tests.
     /// </summary>
     public const string ProgramVariable = "SKIDFURY_TEST_SERVICES";
 
     public static async Task<ServiceProcess> StartAsync(string dataDir, params string[] extraArgs)
     {
         var port = RedisServer.FreePort();
+        // Absolute: the test runner starts in the tests' own folder, so a relative path would name nothing there.
         var program = Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } chosen
-            ? Path.GetFullPath(chosen)
+            ? Path.IsPathRooted(chosen) ? chosen : throw new InvalidOperationException($"{ProgramVariable} must be an absolute path, not {chosen}")
             : Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll");
         var onHost = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var start = new ProcessStartInfo(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program)
