@@ -32,7 +32,7 @@ linux() {
   # The native game as play.sh runs it, but with services that carry their own runtime.
   (cd "$(dirname "$game")" && tar --exclude=./services --exclude='*.dbg' --exclude='*.pdb' -cf - .) | tar -xf - -C "$root/game"
   publish src/SkidFury.Services -r "$rid" --self-contained --artifacts-path "$work/$rid/build" -o "$root/game/services"
-  rm -f "$root/game/services/"*.pdb
+  rm -f "$root/game/services/"*.pdb "$root/game/services/"*.dbg
   "$game" --write-icons "$work/$rid/icons" >/dev/null
   cp -r "$work/$rid/icons/hicolor" "$root/share/icons/"
   cp packaging/linux/skidfury packaging/linux/install.sh packaging/linux/uninstall.sh "$root/"

@@ -20,13 +20,15 @@ internal sealed class ChildProcess : IAsyncDisposable
     public int ProcessId => _process.Id;
 
     /// <summary>Resident memory now, from /proc (Linux), in MiB.</summary>
-    public double ResidentMiB
+    public double ResidentMiB => StatusMiB("VmRSS:");
+
+    /// <summary>The most resident memory the process has had, from /proc (Linux), in MiB.</summary>
+    public double PeakResidentMiB => StatusMiB("VmHWM:");
+
+    private double StatusMiB(string field)
     {
-        get
-        {
-            var line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-        }
+        var line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith(field, StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
     }
 
     public IPEndPoint Endpoint => new(IPAddress.Loopback, Port);

@@ -7,7 +7,7 @@ using SkidFury.Services.Tests.ScaleOut;
 // Battle load on a relay on loopback. Usage:
 //   dotnet run -c Release --project bench/SkidFury.RelayLoad -- [--phones 2000] [--seconds 10] [--fps 60]
 //       [--stores local,redis,redis-cluster] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
-//       [--inline-completions false] [--rtt-ms 0]
+//       [--inline-completions false] [--rtt-ms 0] [--services-dll PATH: another build of the relay, an earlier commit say]
 //   or, plain reads of one URL of a server already running: --against http://127.0.0.1:PORT/PATH
 //       [--balancer false]: the battle through an nginx of the tool's own, round robin over the instances
 //   or, the battle mix against a relay already running (a balancer, say): --base http://127.0.0.1:PORT/
@@ -68,7 +68,7 @@ try
         try
         {
             for (var i = 0; i < instances; i++)
-                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), redis is null ? "local" : "redis", redis?.ConnectionString, options.InlineCompletions));
+                relays.Add(await Servers.StartRelayAsync(Path.Combine(work, $"{store}-{i}"), redis is null ? "local" : "redis", redis?.ConnectionString, options.InlineCompletions, options.ServicesDll));
             var endpoints = relays.Select(r => r.Endpoint).ToList();
             // Every connection of the phones (four each) and one to an instance per request in flight, spread over
             // the workers, each within the open-file limit it inherits (20000 here).

@@ -34,13 +34,16 @@ internal static class ReportLoad
 
             var ok = true;
             (double Rate, ReportPosts Posts)? theirPosts = nginx is null ? null : await MeasurePostsAsync("nginx", nginx.Endpoint, connections, duration);
+            var redisRate = await MeasureRedisAnchorAsync(Path.Combine(work, "redis"), connections, duration);
             await using var postgres = options.ReportStores.Contains(ReportsOptions.PostgresStore) ? await StartPostgresAsync() : null;
             var stores = options.ReportStores.Where(k => k != ReportsOptions.PostgresStore || postgres is not null).ToList();
             foreach (var kind in stores)
             {
                 var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, kind), postgres);
                 await using var services = await Servers.StartServicesAsync(store.DataDir, options.ServicesDll, store.ServiceArgs);
+                var idle = services.ResidentMiB;
                 var (ourRate, posts) = await MeasurePostsAsync($"report service ({kind})", services.Endpoint, connections, duration);
+                Console.WriteLine($"  services' RSS: {idle:F1} MiB at start, {services.PeakResidentMiB:F1} MiB at most under the load");
                 var check = await store.CheckAsync(posts.Runs);
                 var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
                 Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
@@ -52,6 +55,8 @@ internal static class ReportLoad
                     Console.WriteLine($"report POSTs ({kind}) / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
                                       $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
                 }
+                if (redisRate is { } anchor)
+                    Console.WriteLine($"report POSTs ({kind}) / Redis (appendfsync always): {ourRate / anchor:F2}");
                 // The switch file does not touch the report store: measured once.
                 if (kind == stores[0])
                     await MeasureSwitchFileAsync(services.Endpoint, nginx, connections, duration);
@@ -82,6 +87,16 @@ internal static class ReportLoad
         Console.WriteLine($"{name} report POSTs: {rate:F0}/s, p50 {posts.Latency.Percentile(0.5):F2} ms, p99 {posts.Latency.Percentile(0.99):F2} ms, " +
                           $"p99.9 {posts.Latency.Percentile(0.999):F2} ms ({connections} connections, {new ReportRequest(0).Length} bytes a request)");
         return (rate, posts);
+    }
+
+    private static async Task<double?> MeasureRedisAnchorAsync(string folder, int connections, TimeSpan duration)
+    {
+        var anchor = new RedisAnchor(folder, connections);
+        var rate = await anchor.MeasureAsync(WarmUp, duration);
+        if (rate is { } measured)
+            Console.WriteLine($"Redis RPUSH of the same form (appendonly yes, appendfsync always, same disk): {measured:F0}/s, p50 {anchor.Latency.Percentile(0.5):F2} ms, " +
+                              $"p99 {anchor.Latency.Percentile(0.99):F2} ms, p99.9 {anchor.Latency.Percentile(0.999):F2} ms ({connections} connections)");
+        return rate;
     }
 
     private static async Task MeasureSwitchFileAsync(IPEndPoint services, ChildProcess? nginx, int connections, TimeSpan duration)

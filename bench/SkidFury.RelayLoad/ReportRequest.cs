@@ -11,21 +11,28 @@ namespace SkidFury.RelayLoad;
 internal sealed class ReportRequest
 {
     public const string Path = "/Common_cfg/0_send_result.php";
-    private const int SequenceDigits = 10;
-    private static readonly StandardFormat SequenceFormat = new('D', SequenceDigits);
+    public const int SequenceDigits = 10;
+    public static readonly StandardFormat SequenceFormat = new('D', SequenceDigits);
 
     private readonly byte[] _request;
     private readonly int _sequenceAt;
 
     public ReportRequest(int connection)
     {
+        var form = Form(connection, out var formSequenceAt);
+        var head = $"POST {Path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+                   $"Content-Length: {form.Length}\r\n\r\n";
+        _request = Encoding.ASCII.GetBytes(head + form);
+        _sequenceAt = head.Length + formSequenceAt;
+    }
+
+    /// <summary>The form of <paramref name="connection"/> with a zero sequence, and where its digits start.</summary>
+    public static string Form(int connection, out int sequenceAt)
+    {
         var head = $"user_id={connection:D4}-";
-        var form = head + new string('0', SequenceDigits) +
-                   "&version=1.4.2&date=2024-05-06+07%3A08%3A09&status=finished+lap+3&game_name=skid_city";
-        var text = $"POST {Path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
-                   $"Content-Length: {form.Length}\r\n\r\n{form}";
-        _request = Encoding.ASCII.GetBytes(text);
-        _sequenceAt = text.IndexOf(head, StringComparison.Ordinal) + head.Length;
+        sequenceAt = head.Length;
+        return head + new string('0', SequenceDigits) +
+               "&version=1.4.2&date=2024-05-06+07%3A08%3A09&status=finished+lap+3&game_name=skid_city";
     }
 
     public int Length => _request.Length;

@@ -22,9 +22,11 @@ internal static class Servers
         IEnumerable<string>? settings = null, IEnumerable<string>? extraArgs = null)
     {
         var port = ChildProcess.FreePort();
+        var program = servicesDll ?? Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll");
+        // A .dll runs on the dotnet host; anything else is a native build of the services, run as it is.
+        var onHost = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var args = new List<string>
         {
-            servicesDll ?? Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
             $"--Urls=http://127.0.0.1:{port}",
             $"--Services:DataDir={dataDir}",
             $"--Relay:Store={store}",
@@ -37,12 +39,15 @@ internal static class Servers
         var environment = new Dictionary<string, string>();
         if (inlineCompletions)
             environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
-        return ChildProcess.StartAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args, port, environment);
+        if (onHost)
+            args.Insert(0, program);
+        return ChildProcess.StartAsync(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program, args, port, environment);
     }
 
     /// <summary>
     /// The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>;
-    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run);
+    /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run, or the native
+    /// executable);
     /// <paramref name="extraArgs"/> are more settings (another report store, say).
     /// </summary>
     public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null) =>

@@ -45,19 +45,9 @@ internal static partial class AdvertEndpoints
 
             var c = ads.Creatives[(int)((uint)Interlocked.Increment(ref _turn) % ads.Creatives.Count)];
             var rewarded = format == "rewarded";
-            return Results.Json(new
-            {
-                id = c.Id,
-                title = c.Title,
-                line = c.Line,
-                background = c.Background,
-                accent = c.Accent,
-                text = c.Text,
-                seconds = rewarded ? ads.RewardedSeconds : ads.InterstitialSeconds,
-                valueMicros = c.ValueMicros,
-                currency = c.Currency,
-                reward = rewarded ? new { amount = c.RewardAmount, type = c.RewardType } : null,
-            });
+            return Results.Json(new AdvertAnswer(c.Id, c.Title, c.Line, c.Background, c.Accent, c.Text,
+                rewarded ? ads.RewardedSeconds : ads.InterstitialSeconds, c.ValueMicros, c.Currency,
+                rewarded ? new AdvertReward(c.RewardAmount, c.RewardType) : null), AdvertJson.Default.AdvertAnswer);
         });
         return routes;
     }

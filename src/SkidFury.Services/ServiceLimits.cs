@@ -68,14 +68,29 @@ internal static class ServiceLimits
 
     // A bucket as deep as one period's allowance, refilled a token at a time: a burst is fine, a steady flood is not.
     private static RateLimitPartition<string> PerClient(HttpContext context, int perPeriod, TimeSpan period) =>
-        RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(context), _ => new TokenBucketRateLimiterOptions
+        RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(context), _ => Bucket(perPeriod, period));
+
+    // The limiter refuses a refill step of zero ticks: a high rate (a load test's) refills several tokens a step.
+    private static readonly TimeSpan ShortestRefill = TimeSpan.FromMilliseconds(1);
+
+    internal static TokenBucketRateLimiterOptions Bucket(int perPeriod, TimeSpan period)
+    {
+        var step = period / perPeriod;
+        var tokens = 1;
+        if (step < ShortestRefill)
+        {
+            step = ShortestRefill;
+            tokens = (int)Math.Min(perPeriod, Math.Ceiling(perPeriod * (ShortestRefill / period)));
+        }
+        return new TokenBucketRateLimiterOptions
         {
             TokenLimit = perPeriod,
-            TokensPerPeriod = 1,
-            ReplenishmentPeriod = period / perPeriod,
+            TokensPerPeriod = tokens,
+            ReplenishmentPeriod = step,
             QueueLimit = 0,
             AutoReplenishment = true,
-        });
+        };
+    }
 
     private static async ValueTask RefuseAsync(OnRejectedContext rejected, CancellationToken cancel)
     {

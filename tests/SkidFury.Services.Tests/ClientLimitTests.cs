@@ -175,3 +175,26 @@ public sealed class ReportRateFixture : ServicesFixture
             ["Services:ReportsPerSecond"] = ReportsPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
 }
+
+public sealed class HighReportRateTests(HighReportRateFixture fixture) : IClassFixture<HighReportRateFixture>
+{
+    // A rate past the limiter's finest refill step (a load test's setting) must still serve, not fail every report.
+    [Fact]
+    public async Task A_rate_finer_than_the_refill_step_still_stores_reports()
+    {
+        var before = fixture.Store.Count();
+
+        using var response = await fixture.Client.PostAsync("Common_cfg/0_send_result.php", new FormUrlEncodedContent([
+            KeyValuePair.Create("user_id", "fast"), KeyValuePair.Create("version", "2"),
+            KeyValuePair.Create("status", "log_in"), KeyValuePair.Create("game_name", "skidfury-android")]));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(before + 1, fixture.Store.Count());
+    }
+}
+
+public sealed class HighReportRateFixture : ServicesFixture
+{
+    protected override void Configure(WebApplicationBuilder builder) =>
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Services:ReportsPerSecond"] = "100000000" });
+}

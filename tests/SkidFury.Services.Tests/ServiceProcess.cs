@@ -21,23 +21,30 @@ internal sealed class ServiceProcess : IAsyncDisposable
     /// <summary>Standard output so far, line by line.</summary>
     public ConcurrentQueue<string> Output { get; }
 
+    /// <summary>
+    /// Names another build of the services for these tests to run, by its absolute path: a .dll runs on the dotnet
+    /// host, anything else (the native executable of a publish) as it is. Unset: the build beside the tests.
+    /// </summary>
+    public const string ProgramVariable = "SKIDFURY_TEST_SERVICES";
+
     public static async Task<ServiceProcess> StartAsync(string dataDir, params string[] extraArgs)
     {
         var port = RedisServer.FreePort();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // Absolute: the test runner starts in the tests' own folder, so a relative path would name nothing there.
+        var program = Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } chosen
+            ? Path.IsPathRooted(chosen) ? chosen : throw new InvalidOperationException($"{ProgramVariable} must be an absolute path, not {chosen}")
+            : Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll");
+        var onHost = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll"),
-                     $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}",
-                 }.Concat(extraArgs))
-        {
+        if (onHost)
+            start.ArgumentList.Add(program);
+        foreach (var arg in new[] { $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}" }.Concat(extraArgs))
             start.ArgumentList.Add(arg);
-        }
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var output = new ConcurrentQueue<string>();

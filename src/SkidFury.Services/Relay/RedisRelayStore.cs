@@ -107,6 +107,19 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     // Battle keys a live count asks one server for at a time, and reads in one pipeline.
     private const int ScanPage = 1000;
 
+    // The client loads a script on each node once (SCRIPT LOAD) and sends its hash after (EVALSHA), finding the hash
+    // by the script's text: one text per operation, never composed per request.
+    private static readonly RedisFileScript Read = new(LivePrologue, FixedPrologue, ReadBody);
+    private static readonly RedisFileScript Write = new(LivePrologue, FixedPrologue, WriteBody);
+    private static readonly RedisFileScript Append = new(LivePrologue, FixedPrologue, AppendBody);
+    private static readonly RedisFileScript Take = new(LivePrologue, FixedPrologue, TakeBody);
+    private static readonly RedisFileScript Empty = new(LivePrologue, FixedPrologue, EmptyBody);
+    private static readonly RedisFileScript Live = new(LivePrologue, FixedPrologue, LiveBody);
+
+    // Fields are the files' indexes: a few dozen, made once.
+    private static readonly RedisValue[] Fields =
+        [.. Enumerable.Range(0, RelayNames.FileCount).Select(i => (RedisValue)i.ToString(CultureInfo.InvariantCulture))];
+
     private readonly RelayOptions _options;
     private readonly SlotStateMachine _slots;
     private readonly TimeProvider _clock;
@@ -116,6 +129,11 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     private readonly ILogger _logger;
     private readonly FaultStreak _faults = new();
     private readonly RedisPersistenceCheck _persistence;
+    private readonly RedisKey[] _slotKeys;
+    private readonly RedisKey _battlesKey;
+    private readonly RedisKey _fixedBattleKey;
+    private readonly RedisValue _idleMs;
+    private readonly RedisValue _lifetimeMs;
 
     public RedisRelayStore(RelayOptions options, TimeProvider clock, ILogger<RedisRelayStore> logger)
     {
@@ -128,12 +146,17 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         _persistence = new RedisPersistenceCheck(connection, logger);
         _db = _redis.GetDatabase();
         _prefix = options.RedisKeyPrefix;
+        _slotKeys = [.. Enumerable.Range(0, RelayNames.SlotCount + 1).Select(slot => (RedisKey)(_prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture)))];
+        _battlesKey = _prefix + "battles";
+        _fixedBattleKey = _prefix + "b:{" + FixedBattleTag + "}";
+        _idleMs = (long)options.BattleIdle.TotalMilliseconds;
+        _lifetimeMs = (long)KeyLifetime.TotalMilliseconds;
     }
 
     public async ValueTask<RelayReply> ReadAsync(RelayFileName file)
     {
         if (!file.IsSlot)
-            return await RunAsync(ReadBody, file);
+            return await RunAsync(Read, file);
         return await Guarded(async () =>
         {
             var state = Decode(await _db.StringGetAsync(SlotKey(file.Slot)));
@@ -141,11 +164,11 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         });
     }
 
-    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(WriteBody, file, content);
+    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(Write, file, content);
 
-    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => RunAsync(AppendBody, file, content, _options.MaxFileBytes);
+    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => RunAsync(Append, file, content, _options.MaxFileBytes);
 
-    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(TakeBody, file);
+    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(Take, file);
 
     public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) => Guarded(async () =>
     {
@@ -153,11 +176,11 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         // Files of several battles (never the game's own request) may lie on several nodes: all must be live first.
         if (battles.Count > 1)
         {
-            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => RunOnceAsync(LiveBody, b[0])));
+            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => RunOnceAsync(Live, b[0])));
             if (FirstFailure(live) is { } unknown)
                 return unknown;
         }
-        var emptied = await Task.WhenAll(battles.Select(b => RunOnceAsync(EmptyBody, b[0], [.. b.Skip(1).Select(f => Field(f.Suffix))])));
+        var emptied = await Task.WhenAll(battles.Select(b => RunOnceAsync(Empty, b[0], [.. b.Skip(1).Select(f => Fields[f.Suffix])])));
         return FirstFailure(emptied) ?? RelayReply.Empty;
     });
 
@@ -200,7 +223,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         var since = _clock.GetUtcNow().Subtract(window).ToUnixTimeMilliseconds();
         var fixedKey = BattleKey(RelayNames.FixedBattle);
-        var pattern = BattleKey("*");
+        RedisValue pattern = (string?)BattleKey("*");
         long live = 0;
         var walked = 0;
         foreach (var endpoint in _redis.GetEndPoints())
@@ -263,7 +286,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
                 return Answer(outcome);
             var battle = outcome.NewBattle ?? (outcome.Refused ? null : outcome.Next.Battle);
             if (!string.IsNullOrEmpty(battle))
-                await _db.ScriptEvaluateAsync(TouchScript, [BattleKey(battle)], [now.ToUnixTimeMilliseconds(), (long)KeyLifetime.TotalMilliseconds]);
+                await _db.ScriptEvaluateAsync(TouchScript, [BattleKey(battle)], [now.ToUnixTimeMilliseconds(), _lifetimeMs]);
             var set = await _db.ScriptEvaluateAsync(SlotSetScript, [key], [raw.IsNull ? "" : raw, Encode(outcome.Next)]);
             if ((long)set == 1)
                 return Answer(outcome);
@@ -271,7 +294,7 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
             if (outcome.NewBattle is { } unused)
             {
                 _ = _db.KeyDeleteAsync(BattleKey(unused), CommandFlags.FireAndForget);
-                _ = _db.SortedSetRemoveAsync(BattlesKey, unused, CommandFlags.FireAndForget);
+                _ = _db.SortedSetRemoveAsync(_battlesKey, unused, CommandFlags.FireAndForget);
             }
         }
     }
@@ -294,16 +317,15 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     private async Task<bool> CountBattleAsync(string battle, DateTimeOffset now)
     {
         var nowMs = now.ToUnixTimeMilliseconds();
-        var counted = await _db.ScriptEvaluateAsync(CountBattleScript, [BattlesKey],
-            [nowMs, nowMs - (long)_options.BattleIdle.TotalMilliseconds, _options.MaxBattles, battle, (long)KeyLifetime.TotalMilliseconds]);
+        var counted = await _db.ScriptEvaluateAsync(CountBattleScript, [_battlesKey],
+            [nowMs, nowMs - (long)_options.BattleIdle.TotalMilliseconds, _options.MaxBattles, battle, _lifetimeMs]);
         return (long)counted == 1;
     }
 
-    private Task<RelayReply> RunAsync(string body, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(body, file, more));
+    private Task<RelayReply> RunAsync(RedisFileScript script, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(script, file, more));
 
-    // Every file script begins by bringing its battle to life (fixed names) or refusing an unknown or idle one.
-    private Task<RelayReply> RunOnceAsync(string body, RelayFileName file, params RedisValue[] more) =>
-        EvaluateOnceAsync((file.IsFixed ? FixedPrologue : LivePrologue) + body, [BattleKey(file.Battle)], [.. LiveArgs(), Field(file.Suffix), .. more]);
+    private Task<RelayReply> RunOnceAsync(RedisFileScript script, RelayFileName file, params RedisValue[] more) =>
+        EvaluateOnceAsync(script.For(file), [BattleKey(file.Battle)], [_clock.GetUtcNow().ToUnixTimeMilliseconds(), _idleMs, _lifetimeMs, Fields[file.Suffix], .. more]);
 
     private async Task<RelayReply> EvaluateOnceAsync(string script, RedisKey[] keys, RedisValue[] args)
     {
@@ -351,23 +373,12 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         }
     }
 
-    private RedisValue[] LiveArgs() =>
-    [
-        _clock.GetUtcNow().ToUnixTimeMilliseconds(),
-        (long)_options.BattleIdle.TotalMilliseconds,
-        (long)KeyLifetime.TotalMilliseconds,
-    ];
-
     // Redis forgets a battle by itself a while after the relay would: a backstop for battles nobody touches again.
     private TimeSpan KeyLifetime => _options.BattleIdle * 2 + TimeSpan.FromMinutes(1);
 
-    private string BattleKey(string battle) => _prefix + "b:{" + (battle.Length == 0 ? FixedBattleTag : battle) + "}";
+    private RedisKey BattleKey(string battle) => battle.Length == 0 ? _fixedBattleKey : (RedisKey)string.Concat(_prefix, "b:{", battle, "}");
 
-    private string BattlesKey => _prefix + "battles";
-
-    private string SlotKey(int slot) => _prefix + "s:" + slot.ToString(CultureInfo.InvariantCulture);
-
-    private static RedisValue Field(int suffix) => suffix.ToString(CultureInfo.InvariantCulture);
+    private RedisKey SlotKey(int slot) => _slotKeys[slot];
 
     private static string Encode(SlotState state) => string.Join('|',
         ((int)state.Phase).ToString(CultureInfo.InvariantCulture), state.Battle,
