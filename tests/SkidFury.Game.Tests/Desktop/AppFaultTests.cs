@@ -101,7 +101,7 @@ public sealed class AppFaultTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => new SettingsStore(paths.SettingsFile).GetString("user_id") != "", GoneWithin), app.Output);
         var userId = new SettingsStore(paths.SettingsFile).GetString("user_id");
 
-        Directory.Delete(_dataDir, recursive: true);
+        DeleteWhileWritten(_dataDir);
 
         Assert.True(app.WaitForOutput($"Embedded report services listen at {reportUrl} again (restart 1)."), app.Output);
         app.Signal(15);
@@ -119,4 +119,21 @@ public sealed class AppFaultTests : IDisposable
     private DesktopProcess Start(string xvfbRun, string reportUrl, string profile, params string[] more) =>
         DesktopProcess.Start(xvfbRun, ["--data-dir", _dataDir, "--profile", profile, "--width", "480", "--height", "320",
             "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl, .. more]);
+
+    // The running app may write a file into the folder while it is being deleted, as a player's rm -rf would meet.
+    private static void DeleteWhileWritten(string folder)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 10)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
 }
