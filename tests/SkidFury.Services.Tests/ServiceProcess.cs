@@ -43,7 +43,9 @@ internal sealed class ServiceProcess : IAsyncDisposable
         };
         if (onHost)
             start.ArgumentList.Add(program);
-        foreach (var arg in new[] { $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}" }.Concat(extraArgs))
+        // The line waited for below is the host's own; the folder's appsettings.json may be another project's (the game's
+        // tests copy the desktop's too), which keeps it quiet.
+        foreach (var arg in new[] { $"--Urls=http://127.0.0.1:{port}", $"--Services:DataDir={dataDir}", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information" }.Concat(extraArgs))
             start.ArgumentList.Add(arg);
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
