@@ -38,6 +38,9 @@ public sealed class GameObject
     /// <summary>Set once a destroy has taken effect; a destroyed object counts as gone.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Off: left out of the world's state hash; for what only draws and never acts on the run.</summary>
+    public bool Hashed { get; set; } = true;
+
     /// <summary>Not destroyed by screen loads (the persistent manager).</summary>
     public bool SurvivesLoad { get; private set; }
 

@@ -19,7 +19,7 @@ public sealed class StateHash
         var hash = new StateHash();
         foreach (var o in world.Objects)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed || !o.Hashed || !o.ActiveInHierarchy) continue;
             hash.Add(o.Name).Add(o.Position);
             foreach (var c in o.Components)
                 if (c is IHashedState state) state.AddTo(hash);

@@ -62,6 +62,33 @@ internal static class ReplayBody
         w.Write(f.EndedByLoad);
         w.Write(f.FinalHash);
         w.Write(f.Score);
+        if (f.RiderPath.Count > 0) WritePath(w, f.RiderPath);
+    }
+
+    // Optional sections follow the end, each behind its tag byte: a body without them reads as before.
+    private const byte RiderPathSection = 1;
+
+    private static void WritePath(BinaryWriter w, List<Vector2> path)
+    {
+        w.Write(RiderPathSection);
+        w.Write7BitEncodedInt(path.Count);
+        foreach (var p in path)
+        {
+            w.Write(p.X);
+            w.Write(p.Y);
+        }
+    }
+
+    private static void ReadSections(BinaryReader r, ReplayFile f)
+    {
+        int tag;
+        while ((tag = r.BaseStream.ReadByte()) != -1)
+        {
+            if (tag != RiderPathSection || f.RiderPath.Count > 0) throw new FormatException("Bytes follow the end of the replay.");
+            var n = Count(r);
+            f.RiderPath.Capacity = n;
+            for (var i = 0; i < n; i++) f.RiderPath.Add(new Vector2(r.ReadSingle(), r.ReadSingle()));
+        }
     }
 
     public static ReplayFile Read(BinaryReader r)
@@ -104,7 +131,7 @@ internal static class ReplayBody
         f.EndedByLoad = r.ReadBoolean();
         f.FinalHash = r.ReadUInt64();
         f.Score = r.ReadInt32();
-        if (r.BaseStream.ReadByte() != -1) throw new FormatException("Bytes follow the end of the replay.");
+        ReadSections(r, f);
         return f;
     }
 

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using SkidFury.Engine;
@@ -52,6 +53,12 @@ public sealed class ReplayFile
     public List<AdvertEffect> Adverts { get; set; } = new();
     public List<ReplayEvent> Events { get; set; } = new();
     public List<WebAnswer> Answers { get; set; } = new();
+
+    /// <summary>A race's rider positions every <see cref="PathEvery"/> steps from the go (for the ghost rider); empty otherwise.</summary>
+    public List<Vector2> RiderPath { get; set; } = new();
+
+    /// <summary>Steps between two samples of <see cref="RiderPath"/>.</summary>
+    public const int PathEvery = 4;
 
     /// <summary>The run ended with a screen load asked for on its last step (the hash was taken there).</summary>
     public bool EndedByLoad { get; set; }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Microsoft.Extensions.Logging;
 using SkidFury.Engine;
+using SkidFury.Game.Racing;
 using SkidFury.Game.Screens;
 using SkidFury.Game.Shell;
 
@@ -41,6 +43,7 @@ public sealed class ReplayRecorder
     private bool _rewardReady;
     private DontDestroy_manager? _manager;
     private int _runs;
+    private int _raceSteps;
 
     /// <param name="seed">The configured seed: each run's seed is made from it, its screen and level; null: a fresh one each run.</param>
     public ReplayRecorder(GameWorld world, int? seed)
@@ -89,6 +92,7 @@ public sealed class ReplayRecorder
         ReplayStart.Capture(_world, run);
         _run = run;
         _lastKept = run.StartInput;
+        _raceSteps = 0;
         _rewardReady = manager?.is_Reward_already ?? false;
         _manager = manager;
         if (manager is not null) manager.RewardArrived += OnReward;
@@ -101,10 +105,20 @@ public sealed class ReplayRecorder
         if (_run is null) return;
         var step = _run.Inputs.Count;
         if (step > 0) Observe(step - 1);
+        SampleRider(_run);
         // Only a changed input is copied: the host may fill the same sets again next frame.
         if (!Same(input, _lastKept)) _lastKept = Copy(input);
         _run.Inputs.Add(_lastKept);
         _run.Adverts.Add(default);
+    }
+
+    // The rider's position as the step before left it, every few steps from the go: what a later race's ghost follows.
+    private void SampleRider(ReplayFile run)
+    {
+        if (_world.TryGet<player_action>() is not { status: true } rider || rider.gameObject.IsDestroyed) return;
+        if (_raceSteps++ % ReplayFile.PathEvery != 0) return;
+        var p = rider.gameObject.Position;
+        run.RiderPath.Add(new Vector2(p.X, p.Y));
     }
 
     // What reached the game from outside during the step just done; the advert effect is the step's own.

@@ -49,6 +49,8 @@ public static class GamePlay
         Markers(world, rider);
         ScreenKit.Controller<ActiveWhen>(world, "start_hint_switch").Set(hud.StartHint, () => !rider.start_game_status);
         ScreenKit.Controller<ActiveWhen>(world, "finish_note_switch").Set(hud.FinishNote, () => hud.NextLevel is { ActiveSelf: false });
+        // Last, so it reads where the rider is this frame.
+        RaceGhost.Create(world, rider, world.Sprites.Get(RaceArt.RiderSet, 1));
     }
 
     private static player_action Rider(GameWorld world, Camera camera, Hud hud, GameObject panel, GameObject backdrop)

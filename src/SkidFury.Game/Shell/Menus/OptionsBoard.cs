@@ -9,7 +9,7 @@ namespace SkidFury.Game.Shell;
 
 /// <summary>
 /// The options board, reachable from the home screen and every pause board: music and effects volume,
-/// text size, fullscreen, when to show touch controls, and the controls page, which rebinds each action of each
+/// text size, fullscreen, the race's ghost rider, when to show touch controls, and the controls page, which rebinds each action of each
 /// game (press a key or a pad button; a key another action of the same game uses is refused; Esc cancels).
 /// </summary>
 public sealed class OptionsBoard : Behaviour
@@ -17,6 +17,7 @@ public sealed class OptionsBoard : Behaviour
     public const string BoardName = "options_board";
     public const string ControlsName = "controls_board";
     public const string ReportsLabel = "Send anonymous usage reports: ";
+    public const string GhostLabel = "Ghost rider: ";
     private const float MostRowHeight = 0.058f;
     // The rows share the room between the map switch and the message, however many actions a map has.
     private const float RowsRoom = 0.52f;
@@ -26,7 +27,7 @@ public sealed class OptionsBoard : Behaviour
 
     private GameObject _board = null!;
     private GameObject _controls = null!;
-    private Label _music = null!, _effects = null!, _textSize = null!, _fullscreen = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
+    private Label _music = null!, _effects = null!, _textSize = null!, _fullscreen = null!, _ghost = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
     private readonly List<(Label Name, Label[] Slots, GameObject Row)> _rows = new();
     private int _map;
     private (InputAction Action, int Slot)? _capturing;
@@ -88,7 +89,8 @@ public sealed class OptionsBoard : Behaviour
         _music = Row(_board, "music", "Music", 0.27f, () => Volumes(GameOptions.VolumeStep, 0), () => Volumes(-GameOptions.VolumeStep, 0));
         _effects = Row(_board, "effects", "Effects", 0.175f, () => Volumes(0, GameOptions.VolumeStep), () => Volumes(0, -GameOptions.VolumeStep));
         _textSize = Row(_board, "text_size", "Text size", 0.08f, () => TextSize(GameOptions.TextSizeStep), () => TextSize(-GameOptions.TextSizeStep));
-        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.6f, 0.08f), new(0, -0.015f), ToggleFullscreen, secondary: true))!;
+        _fullscreen = Ui.LabelOf(ScreenKit.Button(World, _board, "option_fullscreen", "", new(0.39f, 0.08f), new(-0.2f, -0.015f), ToggleFullscreen, secondary: true))!;
+        _ghost = Ui.LabelOf(ScreenKit.Button(World, _board, "option_ghost", "", new(0.39f, 0.08f), new(0.2f, -0.015f), ToggleGhost, secondary: true))!;
         _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.08f), new(0, -0.11f), CycleTouch, secondary: true))!;
         _reports = Ui.LabelOf(ScreenKit.Button(World, _board, "option_reports", "", new(0.8f, 0.08f), new(0, -0.205f), ToggleReports, secondary: true))!;
         ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.08f), new(0, -0.30f), OpenControls, secondary: true);
@@ -150,6 +152,12 @@ public sealed class OptionsBoard : Behaviour
     private void ToggleFullscreen()
     {
         GameOptions.SetFullscreen(World, !World.Fullscreen);
+        Refresh();
+    }
+
+    private void ToggleGhost()
+    {
+        GameOptions.SetGhostRider(World, !GameOptions.GhostRider(Settings));
         Refresh();
     }
 
@@ -220,6 +228,7 @@ public sealed class OptionsBoard : Behaviour
         _effects.Text = Percent(World.Audio.EffectsVolume);
         _textSize.Text = GameOptions.TextSize(Settings).ToString(CultureInfo.InvariantCulture) + "%";
         _fullscreen.Text = "Fullscreen: " + (World.Fullscreen ? "On" : "Off");
+        _ghost.Text = GhostLabel + (GameOptions.GhostRider(Settings) ? "On" : "Off");
         _reports.Text = ReportsLabel + (GameOptions.UsageReports(World) ? "On" : "Off");
         _touch.Text = "Touch controls: " + GameOptions.TouchControls(Settings) switch
         {

@@ -4,7 +4,7 @@ namespace SkidFury.Game.Shell;
 
 /// <summary>
 /// The player's options, stored per profile beside the game's own keys: volumes, fullscreen, text size and when to
-/// show touch controls. Applied once at start and again whenever the options board changes one.
+/// show touch controls, the race's ghost rider. Applied once at start and again whenever the options board changes one.
 /// </summary>
 public static class GameOptions
 {
@@ -14,6 +14,7 @@ public static class GameOptions
     public const string TouchControlsKey = "option_touch_controls";
     public const string UsageReportsKey = "option_usage_reports";
     public const string TextSizeKey = "option_text_size";
+    public const string GhostRiderKey = "option_ghost_rider";
 
     /// <summary>The text size, in percent of the size each screen gives its texts.</summary>
     public const int TextSizeDefault = 100, TextSizeMin = 80, TextSizeMax = 150, TextSizeStep = 10;
@@ -70,6 +71,11 @@ public static class GameOptions
         world.Fullscreen = on;
         world.Settings.SetInt(FullscreenKey, on ? 1 : 0);
     }
+
+    /// <summary>The race shows the best finish of its track and mode as a ghost rider; on until turned off.</summary>
+    public static bool GhostRider(SettingsStore s) => s.GetInt(GhostRiderKey, 1) != 0;
+
+    public static void SetGhostRider(GameWorld world, bool on) => world.Settings.SetInt(GhostRiderKey, on ? 1 : 0);
 
     public static void SetTouchControls(GameWorld world, TouchControlsMode mode) => world.Settings.SetInt(TouchControlsKey, (int)mode);
 
