@@ -112,10 +112,11 @@ public sealed class ReplayRecorder
         _run.Adverts.Add(default);
     }
 
-    // The rider's position as the step before left it, every few steps from the go: what a later race's ghost follows.
+    // The rider's position as the step before left it, every few steps of race time from the go (a pause or an advert
+    // stops it): what a later race's ghost follows. The step before's time is still the world's until this one advances.
     private void SampleRider(ReplayFile run)
     {
-        if (_world.TryGet<player_action>() is not { status: true } rider || rider.gameObject.IsDestroyed) return;
+        if (_world.TryGet<player_action>() is not { status: true } rider || rider.gameObject.IsDestroyed || _world.Time.DeltaTime <= 0) return;
         if (_raceSteps++ % ReplayFile.PathEvery != 0) return;
         var p = rider.gameObject.Position;
         run.RiderPath.Add(new Vector2(p.X, p.Y));

@@ -39,21 +39,25 @@ public sealed class RaceGhost : Behaviour
         return ghost;
     }
 
-    /// <summary>Where the ghost is after <paramref name="raceSteps"/> steps from the go; null once its run has ended.</summary>
-    public static Vector2? At(IReadOnlyList<Vector2> path, int raceSteps)
+    /// <summary>Where the ghost is after <paramref name="raceSteps"/> steps from the go; once its run has ended, where it ended.</summary>
+    public static Vector2 At(IReadOnlyList<Vector2> path, int raceSteps)
     {
-        var i = raceSteps / ReplayFile.PathEvery;
-        if (raceSteps < 0 || i >= path.Count) return null;
-        if (i == path.Count - 1) return raceSteps % ReplayFile.PathEvery == 0 ? path[i] : null;
+        var i = Math.Max(raceSteps, 0) / ReplayFile.PathEvery;
+        if (i >= path.Count - 1) return path[^1];
         return Vector2.Lerp(path[i], path[i + 1], raceSteps % ReplayFile.PathEvery / (float)ReplayFile.PathEvery);
     }
 
     public override void OnFrame()
     {
-        // Counted as the recorder counts: the first step with the race on is step 0.
-        var at = _rider.status ? At(_path, _raceSteps++) : null;
-        _sr.Visible = at is not null;
-        if (at is not { } p) return;
+        if (!_rider.status)
+        {
+            _sr.Visible = false;
+            return;
+        }
+        // Race time as the recorder counts it: steps in which game time moved, the first with the race on being 0.
+        if (Time.DeltaTime <= 0) return;
+        _sr.Visible = true;
+        var p = At(_path, _raceSteps++);
         gameObject.Position = new Vector3(p.X, p.Y, _rider.gameObject.Position.Z);
         gameObject.LocalScale = RoadProjection.ScaleAt(RoadProjection.Distance(_rider.y_player, p.Y));
         var beneath = (_rider.sr?.Order ?? RaceDepth.ForY(_rider.y_player)) - 1;

@@ -14,6 +14,8 @@ namespace SkidFury.Game.Tests.Racing;
 /// </summary>
 public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    private const int Paused = 301;
+
     [Fact]
     public void The_next_race_rides_with_the_ghost_of_the_best_finish_where_that_run_was()
     {
@@ -21,7 +23,8 @@ public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Null(game.Find(RaceGhost.GhostName));
         var first = RaceFrom(game);
 
-        // The same seed lays the same track, and the bot drives it the same way: the rider meets its own ghost.
+        // The same seed lays the same track, and the bot drives it the same way: the rider meets its own ghost, and a
+        // pause stops the ghost's clock with the race's.
         Restart(game);
         var ghost = game.Find(RaceGhost.GhostName);
         Assert.NotNull(ghost);
@@ -42,8 +45,10 @@ public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
                 var line = Vector2.Lerp(first[from], first[from + ReplayFile.PathEvery], step % ReplayFile.PathEvery / (float)ReplayFile.PathEvery);
                 Assert.True(Vector2.Distance(line, at) < 1e-4f, $"step {step}: {at} against {line}");
             }
-        });
-        Assert.Equal(first, second);
+        }, pauseAt: Paused);
+        // Up to the pause the rider meets its own ghost; after it the race goes its own way, and the ghost keeps to the first.
+        Assert.Equal(first.Take(Paused), second.Take(Paused));
+        Assert.NotEqual(first, second);
     }
 
     [Fact]
@@ -117,14 +122,15 @@ public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(-1)]
     [InlineData(9)]
     [InlineData(12)]
-    public void Past_the_end_of_its_run_the_ghost_is_gone(int step) =>
-        Assert.Null(RaceGhost.At(new[] { new Vector2(10, 0), new Vector2(10, 1), new Vector2(10, 2) }, step));
+    [InlineData(400)]
+    public void Once_its_run_has_ended_the_ghost_waits_where_it_ended(int step) =>
+        Assert.Equal(new Vector2(10, 2), RaceGhost.At(new[] { new Vector2(10, 0), new Vector2(10, 1), new Vector2(10, 2) }, step));
 
-    // Plays the race with the bot to the finish; the rider's position at each step from the go.
-    private static List<Vector2> RaceFrom(HeadlessGame game, Action<int, player_action>? check = null)
+    // Plays the race with the bot to the finish, pausing a while at step pauseAt of race time; the rider's position at each
+    // step of race time from the go.
+    private static List<Vector2> RaceFrom(HeadlessGame game, Action<int, player_action>? check = null, int pauseAt = -1)
     {
         game.KeyDown(Key.Up);
         var bot = new RaceBotTests.Bot(game);
@@ -133,12 +139,22 @@ public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             bot.Step();
             var rider = game.Rider();
-            if (!rider.status) continue;
+            if (!rider.status || game.World.Time.DeltaTime <= 0) continue;
             check?.Invoke(path.Count, rider);
             path.Add(new Vector2(rider.gameObject.Position.X, rider.gameObject.Position.Y));
+            if (path.Count == pauseAt) Pause(game);
         }
         Assert.True(game.Rider().finish_status);
         return path;
+    }
+
+    private static void Pause(HeadlessGame game)
+    {
+        game.TapKey(Key.Escape);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.Step(90);
+        game.TapKey(Key.Escape);
+        Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
     private static void Restart(HeadlessGame game)
