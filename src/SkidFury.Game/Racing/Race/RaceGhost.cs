@@ -36,6 +36,7 @@ public sealed class RaceGhost : Behaviour
         ghost._rider = rider;
         ghost._path = path;
         ghost._sr = sr;
+        world.LoggerFactory.CreateLogger<RaceGhost>().LogInformation("Ghost rider of the best run ({Samples} positions)", path.Count);
         return ghost;
     }
 
@@ -47,6 +48,9 @@ public sealed class RaceGhost : Behaviour
         return Vector2.Lerp(path[i], path[i + 1], raceSteps % ReplayFile.PathEvery / (float)ReplayFile.PathEvery);
     }
 
+    /// <summary>Where the best run's rider was at this step of race time.</summary>
+    public Vector2 Recorded { get; private set; }
+
     public override void OnFrame()
     {
         if (!_rider.status)
@@ -57,9 +61,11 @@ public sealed class RaceGhost : Behaviour
         // Race time as the recorder counts it: steps in which game time moved, the first with the race on being 0.
         if (Time.DeltaTime <= 0) return;
         _sr.Visible = true;
-        var p = At(_path, _raceSteps++);
-        gameObject.Position = new Vector3(p.X, p.Y, _rider.gameObject.Position.Z);
-        gameObject.LocalScale = RoadProjection.ScaleAt(RoadProjection.Distance(_rider.y_player, p.Y));
+        var p = Recorded = At(_path, _raceSteps++);
+        // The recorded x is as seen from its own rider; from this one the road narrows towards the vanishing point.
+        var d = RoadProjection.Distance(_rider.y_player, p.Y);
+        gameObject.Position = new Vector3(RoadProjection.RescaleX(p.X, RoadProjection.VanishAhead, d), p.Y, _rider.gameObject.Position.Z);
+        gameObject.LocalScale = RoadProjection.ScaleAt(d);
         var beneath = (_rider.sr?.Order ?? RaceDepth.ForY(_rider.y_player)) - 1;
         _sr.Order = Math.Min(RaceDepth.ForY(p.Y), beneath);
     }

@@ -36,7 +36,10 @@ public sealed class RaceGhostTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             Assert.True(sr.Visible, $"step {step}");
             Assert.True(sr.Order < rider.sr!.Order);
-            var at = new Vector2(ghost.Position.X, ghost.Position.Y);
+            var at = ghost.GetComponent<RaceGhost>()!.Recorded;
+            // Drawn where the road is, seen from this rider: on its own line when level with it, narrower further up.
+            var d = RoadProjection.Distance(rider.y_player, at.Y);
+            Assert.Equal(RoadProjection.RescaleX(at.X, RoadProjection.VanishAhead, d), ghost.Position.X, 4);
             // On a sample the ghost is exactly where the first run was; between two, on the line joining them.
             var from = step - step % ReplayFile.PathEvery;
             if (from == step) Assert.Equal(first[step], at);
