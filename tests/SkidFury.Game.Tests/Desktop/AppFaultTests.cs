@@ -120,20 +120,21 @@ public sealed class AppFaultTests : IDisposable
         DesktopProcess.Start(xvfbRun, ["--data-dir", _dataDir, "--profile", profile, "--width", "480", "--height", "320",
             "--Game:ReportBaseUrl=" + reportUrl, "--Game:AdsBaseUrl=" + reportUrl, .. more]);
 
-    // The running app may write a file into the folder while it is being deleted, as a player's rm -rf would meet.
-    private static void DeleteWhileWritten(string folder)
+    // The running app may write a file into the folder while it is being deleted, as a player's rm -rf would meet:
+    // the deletion is tried again until it goes through.
+    private static void DeleteWhileWritten(string folder) =>
+        Assert.True(SpinWait.SpinUntil(() => TryDelete(folder), GoneWithin), $"{folder} could not be deleted");
+
+    private static bool TryDelete(string folder)
     {
-        for (var attempt = 1; ; attempt++)
+        try
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 10)
-            {
-                Thread.Sleep(50);
-            }
+            Directory.Delete(folder, recursive: true);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }
