@@ -13,6 +13,16 @@ public sealed class AllocationSampler : EventListener
     private readonly ConcurrentDictionary<string, long> _bytes = new();
     private volatile bool _on;
 
+    /// <summary>Counts only the samples taken on the thread that calls this (the frame loop's), with --alloc-types main.</summary>
+    public void OnlyThisThread() => _thread = CurrentOsThread();
+
+    private long _thread = -1;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    private static long CurrentOsThread() => OperatingSystem.IsLinux() ? GetTid() : -1;
+
     public void Start()
     {
         _bytes.Clear();
@@ -32,6 +42,7 @@ public sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
+        if (_thread >= 0 && eventData.OSThreadId != _thread) return;
         if (!_on || eventData.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || eventData.PayloadNames is null) return;
         var type = eventData.Payload![eventData.PayloadNames.IndexOf("TypeName")] as string ?? "?";
         var amount = Convert.ToInt64(eventData.Payload[eventData.PayloadNames.IndexOf("AllocationAmount64")], System.Globalization.CultureInfo.InvariantCulture);

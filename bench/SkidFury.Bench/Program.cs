@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using SkidFury.Bench;
 
-// Prints the cost of headless frames, the battle's over a relay on loopback last. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types] [--battle]
+// Prints the cost of headless frames, the battle's over a relay on loopback last. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types [main]] [--battle]
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+if (args.Contains("main")) sampler?.OnlyThisThread();
 Console.WriteLine($"runtime {Environment.Version}, {Environment.ProcessorCount} cores, {frames} frames per case");
 var battleOnly = args.Contains("--battle");
 foreach (var bench in battleOnly ? [] : new IFrameBench[] { new BodiesFrameBench(), new ArenaFrameBench(), new RaceFrameBench(), new EggsFrameBench() })

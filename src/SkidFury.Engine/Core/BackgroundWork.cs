@@ -22,6 +22,11 @@ public sealed class BackgroundWork
         });
     }
 
+    /// <summary>Work the caller queues itself (an object reused from one job to the next); it calls <see cref="End"/> when done.</summary>
+    internal void Begin() => Interlocked.Increment(ref _pending);
+
+    internal void End() => Interlocked.Decrement(ref _pending);
+
     public void Run(Action work, Action<Exception>? onError = null) =>
         Run(() => { work(); return Task.CompletedTask; }, onError);
 }

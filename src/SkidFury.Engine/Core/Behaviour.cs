@@ -52,6 +52,14 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine, string? name = null) =>
         World.Coroutines.Start(this, routine, name);
 
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator, string?)"/>, running in <paramref name="finished"/> again when that one has
+    /// finished and left the runner: a task restarted every few frames makes no new coroutine. The caller must hold the
+    /// only reference to it.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine? finished, IEnumerator routine, string? name = null) =>
+        World.Coroutines.Start(this, routine, name, finished);
+
     /// <summary>Stops this behaviour's coroutines of the given name.</summary>
     public void StopCoroutine(string name) => World.Coroutines.Stop(this, name);
 

@@ -33,6 +33,22 @@ public sealed class Coroutine
 
     internal void Stop() => IsFinished = true;
 
+    /// <summary>In the runner's list; a finished coroutine leaves it at the end of the pass.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>A finished coroutine, taken out of the runner, set to run another routine from its start.</summary>
+    internal Coroutine Restart(IEnumerator routine)
+    {
+        _top = routine;
+        _beneath?.Clear();
+        _ended = false;
+        IsFinished = false;
+        Waiting = null;
+        ResumeAt = 0;
+        SteppedFrame = -1;
+        return this;
+    }
+
     // Every routine has run to its end: none is stepped again.
     private bool _ended;
 

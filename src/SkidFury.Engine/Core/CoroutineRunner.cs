@@ -13,12 +13,18 @@ public sealed class CoroutineRunner
 
     public int Count => _running.Count(c => !c.IsFinished);
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name, Coroutine? finished = null)
     {
-        var coroutine = new Coroutine(owner, routine, name);
+        var coroutine = finished is { IsFinished: true, Listed: false } && finished.Owner == owner && finished.Name == name
+            ? finished.Restart(routine)
+            : new Coroutine(owner, routine, name);
         // The first leg runs at once, as a call would.
         Advance(coroutine);
-        if (!coroutine.IsFinished) _running.Add(coroutine);
+        if (!coroutine.IsFinished)
+        {
+            _running.Add(coroutine);
+            coroutine.Listed = true;
+        }
         return coroutine;
     }
 
@@ -50,7 +56,7 @@ public sealed class CoroutineRunner
             if (!Ready(c)) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => c.IsFinished);
+        RemoveFinished();
     }
 
     /// <summary>Resumes the coroutines that waited for the end of the frame.</summary>
@@ -65,10 +71,26 @@ public sealed class CoroutineRunner
             if (!c.Owner.gameObject.ActiveInHierarchy) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => c.IsFinished);
+        RemoveFinished();
     }
 
-    internal void Clear() => _running.Clear();
+    internal void Clear()
+    {
+        foreach (var c in _running) c.Listed = false;
+        _running.Clear();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (c.IsFinished) c.Listed = false;
+            else _running[kept++] = c;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
     private static bool Dead(Coroutine c) => c.Owner.gameObject is null || c.Owner.gameObject.IsDestroyed;
 

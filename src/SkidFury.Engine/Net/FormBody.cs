@@ -23,22 +23,68 @@ public sealed class FormBody : ByteArrayContent
 
     public static FormBody Of(ReadOnlySpan<(string Name, string Value)> fields)
     {
+        var (pooled, length) = Encode(fields, null, null);
+        return new FormBody(pooled, length);
+    }
+
+    /// <summary>A body over an encoded buffer from <see cref="Encode"/>; the buffer goes back to the pool with the body.</summary>
+    internal static FormBody Over(byte[] pooled, int length) => new(pooled, length);
+
+    /// <summary>A replayed request never leaves: its encoded form goes straight back to the pool.</summary>
+    internal static void Return(WebRequest request)
+    {
+        if (request.Form is var (pooled, _)) ArrayPool<byte>.Shared.Return(pooled);
+        request.TakeForm();
+    }
+
+    /// <summary>The fields, then one more whose value is a builder's text when <paramref name="lastName"/> is given, into a pooled buffer.</summary>
+    internal static (byte[] Pooled, int Length) Encode(ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue)
+    {
         // Each char is at most 3 bytes of UTF-8, each written as %XX; then the "=" and "&" around the field.
         var most = 0;
         foreach (var (name, value) in fields) most += 2 + 9 * (name.Length + value.Length);
+        if (lastName is not null) most += 2 + 9 * (lastName.Length + (lastValue?.Length ?? 0));
         var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, most));
         var length = 0;
         for (var i = 0; i < fields.Length; i++)
         {
             if (i > 0) buffer[length++] = (byte)'&';
-            length = Encode(fields[i].Name, buffer, length);
-            buffer[length++] = (byte)'=';
-            length = Encode(fields[i].Value, buffer, length);
+            length = Field(fields[i].Name, fields[i].Value, buffer, length);
         }
-        return new FormBody(buffer, length);
+        if (lastName is not null)
+        {
+            if (fields.Length > 0) buffer[length++] = (byte)'&';
+            length = Encode(lastName, buffer, length);
+            buffer[length++] = (byte)'=';
+            length = Encode(lastValue, buffer, length);
+        }
+        return (buffer, length);
     }
 
-    private static int Encode(string text, byte[] into, int at)
+    private static int Field(string name, string value, byte[] into, int at)
+    {
+        at = Encode(name, into, at);
+        into[at++] = (byte)'=';
+        return Encode(value, into, at);
+    }
+
+    private static int Encode(StringBuilder? text, byte[] into, int at)
+    {
+        if (text is null || text.Length == 0) return at;
+        // Copied out whole first: a character split between two of the builder's chunks still encodes as one.
+        var chars = ArrayPool<char>.Shared.Rent(text.Length);
+        try
+        {
+            text.CopyTo(0, chars.AsSpan(0, text.Length), text.Length);
+            return Encode(chars.AsSpan(0, text.Length), into, at);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static int Encode(ReadOnlySpan<char> text, byte[] into, int at)
     {
         if (text.Length == 0) return at;
         var utf8 = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace SkidFury.Engine;
@@ -12,6 +13,9 @@ public sealed class WebClient
     private readonly MainThreadQueue _main;
     private readonly BackgroundWork _background;
     private readonly ILogger _log;
+    // Handled requests handed back for reuse, on the main thread only: a battle sends several a frame.
+    private readonly Stack<WebRequest> _free = new();
+    private readonly Dictionary<string, Uri> _uris = new(StringComparer.Ordinal);
 
     public WebClient(HttpClient http, MainThreadQueue main, BackgroundWork background, ILogger log)
     {
@@ -39,7 +43,7 @@ public sealed class WebClient
     /// <param name="maxBytes">A larger answer fails the request.</param>
     /// <param name="timeout">Gives up after this long, as a failure; null waits as long as the HTTP client's timeout.</param>
     public WebRequest Get(string url, bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), new Limits(logFailure, maxBytes, timeout));
+        Send(url, null, logFailure, maxBytes, timeout, null);
 
     /// <summary>POSTs the fields in the order given, form-encoded.</summary>
     /// <remarks>
@@ -52,56 +56,96 @@ public sealed class WebClient
 
     /// <inheritdoc cref="PostForm(string, IEnumerable{KeyValuePair{string, string}}, bool, int, TimeSpan?, WebRequest?)"/>
     public WebRequest PostForm(string url, ReadOnlySpan<(string Name, string Value)> fields, bool logFailure = true,
-        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null)
-    {
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null) =>
         // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
-        var body = FormBody.Of(fields);
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = body }, new Limits(logFailure, maxBytes, timeout), after);
+        Send(url, FormBody.Encode(fields, null, null), logFailure, maxBytes, timeout, after);
+
+    /// <summary>As the other form POSTs, the last field's value taken from a builder: a text built every frame leaves without becoming a string.</summary>
+    public WebRequest PostForm(string url, ReadOnlySpan<(string Name, string Value)> fields, string lastName, StringBuilder lastValue,
+        bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null) =>
+        Send(url, FormBody.Encode(fields, lastName, lastValue), logFailure, maxBytes, timeout, after);
+
+    /// <summary>
+    /// Hands back a request whose answer has been handled; a later request may run in the same object. Nothing may
+    /// read it or wait on it afterwards. One still on its way is left alone.
+    /// </summary>
+    public void Reuse(WebRequest request)
+    {
+        if (request.IsDone && request.Tape is not { Playing: true } && _free.Count < 64 && !_free.Contains(request))
+            _free.Push(request);
     }
 
-    private sealed record Limits(bool LogFailure, int MaxBytes, TimeSpan? Timeout);
-
-    private WebRequest Send(string url, Func<HttpRequestMessage> make, Limits limits, WebRequest? after = null)
+    private WebRequest Send(string url, (byte[] Pooled, int Length)? form, bool logFailure, int maxBytes, TimeSpan? timeout, WebRequest? after)
     {
-        var request = new WebRequest(url);
+        var request = _free.TryPop(out var free) ? free : new WebRequest(this);
+        request.Arm(url, form is not null, form, logFailure, maxBytes, timeout, after);
         var tape = Tape;
-        var number = tape?.Issue(request) ?? -1;
+        request.Tape = tape;
+        request.TapeNumber = tape?.Issue(request) ?? -1;
         // A replay asks nothing of the network: the answer comes from the file on its recorded step.
-        if (tape is { Playing: true }) return request;
-        Interlocked.Increment(ref _inFlight);
-        _background.Run(async () =>
+        if (tape is { Playing: true })
         {
-            if (after is not null) await after.Exchanged;
-            var (ok, status, body, error) = await Exchange(url, make, limits);
-            if (!ok && limits.LogFailure) _log.LogWarning("Request to {Url} failed: {Error}", url, error);
-            _main.Post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                tape?.Handled(number, ok, status, body, error);
-                request.Complete(ok, status, body, error);
-            });
-            // After the answer is queued: one sent after this request is also handled after it.
-            request.MarkExchanged();
-        });
+            FormBody.Return(request);
+            return request;
+        }
+        Interlocked.Increment(ref _inFlight);
+        _background.Begin();
+        ThreadPool.UnsafeQueueUserWorkItem(request, preferLocal: false);
         return request;
     }
 
-    private async Task<(bool, int, byte[], string)> Exchange(string url, Func<HttpRequestMessage> make, Limits limits)
+    /// <summary>On the main thread, as the answer is handed over.</summary>
+    internal void Delivered(WebRequest request, bool ok, int status, byte[] body, string error)
     {
-        // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
-        var wait = limits.Timeout ?? _http.Timeout;
-        using var timeout = new CancellationTokenSource(wait);
+        Interlocked.Decrement(ref _inFlight);
+        request.Tape?.Handled(request.TapeNumber, ok, status, body, error);
+    }
+
+    /// <summary>Off the main thread: the whole exchange, its answer queued for the main thread.</summary>
+    internal async Task ExchangeAsync(WebRequest request)
+    {
+        var exchange = request.Exchange;
         try
         {
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
-                return BoundedFile.ReadIfPresent(uri.LocalPath, limits.MaxBytes) is { } bytes
+            if (request.After is var (after, afterExchange)) await after.Exchanged(afterExchange);
+            var (ok, status, body, error) = await Exchange(request);
+            if (!ok && request.LogFailure) _log.LogWarning("Request to {Url} failed: {Error}", request.Url, error);
+            // The text is decoded here, not in the frame that reads it.
+            request.Answer(ok, status, body, body.Length == 0 ? "" : Encoding.UTF8.GetString(body), error, _main);
+            // After the answer is queued: one sent after this request is also handled after it.
+            request.MarkExchanged(exchange);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Request to {Url} broke", request.Url);
+        }
+        finally
+        {
+            _background.End();
+        }
+    }
+
+    private async Task<(bool, int, byte[], string)> Exchange(WebRequest request)
+    {
+        var url = request.Url;
+        // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
+        var wait = request.Timeout ?? _http.Timeout;
+        using var timeout = new CancellationTokenSource(wait);
+        using var content = request.Form is var (pooled, length) ? FormBody.Over(pooled, length) : null;
+        request.TakeForm();
+        try
+        {
+            var uri = UriOf(url);
+            if (uri is { IsFile: true })
+                return BoundedFile.ReadIfPresent(uri.LocalPath, request.MaxBytes) is { } bytes
                     ? (true, 200, bytes, "")
                     : (false, 0, Array.Empty<byte>(), $"{uri.LocalPath} does not exist.");
-            using var message = make();
+            using var message = uri is null ? new HttpRequestMessage(Method(request), url) : new HttpRequestMessage(Method(request), uri);
+            message.Content = content;
             using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             var status = (int)response.StatusCode;
-            var body = await BoundedBody.ReadAsync(response.Content, limits.MaxBytes, timeout.Token);
-            if (body is null) return (false, status, Array.Empty<byte>(), $"The answer is larger than {limits.MaxBytes} bytes.");
+            var body = await BoundedBody.ReadAsync(response.Content, request.MaxBytes, timeout.Token);
+            if (body is null) return (false, status, Array.Empty<byte>(), $"The answer is larger than {request.MaxBytes} bytes.");
             return response.IsSuccessStatusCode
                 ? (true, status, body, "")
                 : (false, status, body, $"HTTP {status}");
@@ -113,6 +157,22 @@ public sealed class WebClient
         catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException or UriFormatException)
         {
             return (false, 0, Array.Empty<byte>(), e.Message);
+        }
+    }
+
+    private static HttpMethod Method(WebRequest request) => request.IsPost ? HttpMethod.Post : HttpMethod.Get;
+
+    /// <summary>The address parsed once per URL: a battle asks the same few addresses many times a second.</summary>
+    private Uri? UriOf(string url)
+    {
+        lock (_uris)
+        {
+            if (_uris.TryGetValue(url, out var known)) return known;
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+            // Only a few addresses repeat; a caller naming a new one each time must not grow this forever.
+            if (_uris.Count >= 256) _uris.Clear();
+            _uris[url] = uri;
+            return uri;
         }
     }
 }

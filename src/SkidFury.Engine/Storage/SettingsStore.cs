@@ -83,10 +83,14 @@ public sealed class SettingsStore
     public int Count => _values.Count;
 
     /// <returns>False when the store refused the value (see <see cref="SetString"/>).</returns>
-    public bool SetInt(string key, int value) => Set(key, value);
+    public bool SetInt(string key, int value) => Unchanged(key, value) || Set(key, value);
 
     /// <returns>False when the store refused the value (see <see cref="SetString"/>).</returns>
-    public bool SetFloat(string key, float value) => Set(key, value);
+    public bool SetFloat(string key, float value) => Unchanged(key, value) || Set(key, value);
+
+    // A game resets its keys every round: a value the key already holds is not boxed again.
+    private bool Unchanged<T>(string key, T value) where T : struct =>
+        key is not null && _values.TryGetValue(key, out var old) && old is T held && EqualityComparer<T>.Default.Equals(held, value);
 
     /// <returns>
     /// False, keeping what the key held, for a key over <see cref="MaxKeyLength"/>, a value over

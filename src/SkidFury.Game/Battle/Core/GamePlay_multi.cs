@@ -124,6 +124,17 @@ public sealed class GamePlay_multi : Behaviour
         if (chaos_status) fn_chaos();
         // A battle that ended without its partner stops its clock with the field.
         if (partner_loss == PartnerLoss.None) time_play += Time.DeltaTime;
+        ShowClock();
+    }
+
+    // The clock's text is made again only when its whole second changes, not every frame.
+    private int _clockShown = -1;
+
+    private void ShowClock()
+    {
+        var whole = Math.Max(0, (int)MathF.Floor(time_play));
+        if (whole == _clockShown) return;
+        _clockShown = whole;
         SetText(btn_time, ElapsedText(time_play));
     }
 

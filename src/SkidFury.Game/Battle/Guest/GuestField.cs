@@ -68,8 +68,19 @@ public sealed class GuestField
         {
             if (enemies[i] is not { } e || Enemies[i] is not { IsDestroyed: false } copy) continue;
             copy.Position = new Vector3(e.X, e.Y, 1);
-            if (e.Heading is { } letter) copy.Name = player_2_enemy_move.HeadingPrefix + letter;
+            if (e.Heading is { } letter) copy.Name = NameFor(letter);
         }
+    }
+
+    // A copy is renamed at every host state read: each heading's name is made once.
+    private readonly Dictionary<string, string> _headingNames = new(StringComparer.Ordinal);
+
+    private string NameFor(string letter)
+    {
+        if (_headingNames.TryGetValue(letter, out var name)) return name;
+        name = player_2_enemy_move.HeadingPrefix + letter;
+        if (_headingNames.Count < 16) _headingNames[letter] = name;
+        return name;
     }
 
     /// <summary>

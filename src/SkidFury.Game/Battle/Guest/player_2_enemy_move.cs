@@ -15,6 +15,9 @@ public sealed class player_2_enemy_move : Behaviour
     /// <summary>A reported heading arrives as a name "enee_8_" and the letter, read and cut in the next frame.</summary>
     public const string HeadingPrefix = "enee_8_";
 
+    // What a reported name is cut back to, made once.
+    private static readonly string Cut = HeadingPrefix[..6];
+
     public float xx, yy;
     public float speed;
     public Vector3 root;
@@ -40,7 +43,7 @@ public sealed class player_2_enemy_move : Behaviour
                 'd' => (0f, -1f),
                 _ => (xx, yy),
             };
-            gameObject.Name = name[..6];
+            gameObject.Name = name.StartsWith(HeadingPrefix, StringComparison.Ordinal) ? Cut : name[..6];
         }
         root = gameObject.Position;
         const float band = 0.8f;

@@ -68,6 +68,8 @@ public sealed class player_2_event : ArenaWalker
     private PollingTask? _getAni;
     private RelayClient? _relay;
     private string _battle = "";
+    // The enemies of the latest host state read, kept from one read to the next.
+    private readonly List<HostEnemyState?> _hostEnemies = new();
 
     private RelayClient Relay => _relay ??= RelayClient.Of(World);
 
@@ -200,12 +202,12 @@ public sealed class player_2_event : ArenaWalker
     private WebRequest send_move()
     {
         var p = gameObject.Position;
-        var text = GuestStateText.Write(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), speed, player_2_die_status);
         if (player_2_die_status)
         {
             die_staus = true;
             animator?.Play(bomber_play_new.Dying, 10, loop: false);
         }
+        var text = GuestStateText.Build(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), speed, player_2_die_status);
         return Relay.WriteOver(filename = RelayFiles.GuestState(_battle), text);
     }
 
@@ -221,7 +223,7 @@ public sealed class player_2_event : ArenaWalker
     {
         if (!read.Succeeded || read.Text.Trim().Length == 0) return;
         // Read once: the leaving check and the update look at the same state.
-        var state = HostStateText.Read(read.Text);
+        var state = HostStateText.Read(read.Text, _hostEnemies);
         if (Controller is { game_finish: false } c)
         {
             c.watch.Heard();

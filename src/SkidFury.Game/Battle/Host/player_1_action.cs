@@ -197,7 +197,12 @@ public sealed class player_1_action : ArenaWalker
 
     protected override IReadOnlyList<ArenaDirection> Directions => Walks;
 
-    private WebRequest sending_pos() => Relay.WriteOver(filename = RelayFiles.HostState(_battle), StateText());
+    private WebRequest sending_pos()
+    {
+        var p = gameObject.Position;
+        var text = HostStateText.BuildFromObjects(p.X, p.Y, HeadingToken.Of(move_up, move_left, move_right, move_down), speed, player_1_die_status, list_Enemy);
+        return Relay.WriteOver(filename = RelayFiles.HostState(_battle), text);
+    }
 
     private void Animate(string? walking, float dt)
     {

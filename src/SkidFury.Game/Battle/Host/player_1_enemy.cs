@@ -65,7 +65,21 @@ public sealed class player_1_enemy : bomber_enemy_move
 
     protected override bool Frozen => _controller is { game_finish: true };
 
-    protected override void OnDirectionChosen() => gameObject.Name = name_pre + "_" + HeadingOf(xx, yy);
+    protected override void OnDirectionChosen()
+    {
+        var heading = HeadingOf(xx, yy);
+        // Made once per heading: an enemy turns every few cells.
+        if (!ReferenceEquals(_namesOf, name_pre))
+        {
+            Array.Clear(_names);
+            _namesOf = name_pre;
+        }
+        var at = heading switch { HeadingToken.Right => 0, HeadingToken.Left => 1, HeadingToken.Up => 2, _ => 3 };
+        gameObject.Name = _names[at] ??= name_pre + "_" + heading;
+    }
+
+    private readonly string?[] _names = new string?[4];
+    private string? _namesOf;
 
     protected override void OnBlasted(bool first)
     {

@@ -11,14 +11,17 @@ public static class GuestStateText
     public const string Keyword = "pl2";
     public const string DieMark = "die";
 
-    public static string Write(float x, float y, string heading, float speed, bool dead)
+    public static string Write(float x, float y, string heading, float speed, bool dead) => Build(x, y, heading, speed, dead).ToString();
+
+    /// <summary>As <see cref="Write"/>, left in the thread's kept builder (<see cref="RelayText.Builder"/>); send it before building the next message.</summary>
+    public static StringBuilder Build(float x, float y, string heading, float speed, bool dead)
     {
         var text = RelayText.Builder().Append('#').Append(Keyword).Append('+');
         RelayText.AppendFloat(text, x).Append('+');
         RelayText.AppendFloat(text, y).Append('+').Append(heading).Append('+');
         RelayText.AppendFloat(text, speed);
         if (dead) text.Append('+').Append(DieMark);
-        return RelayText.DotText(text);
+        return RelayText.Dotted(text);
     }
 
     /// <summary>
@@ -28,15 +31,16 @@ public static class GuestStateText
     /// </summary>
     public static GuestState Read(string text)
     {
-        var items = RelayText.Items(text.Trim());
-        if (items.Length <= 2) return GuestState.Nothing;
-        if (!RelayText.TryFloat(items[1], out var x) || !RelayText.TryFloat(items[2], out var y))
+        var trimmed = text.AsSpan().Trim();
+        var items = RelayText.Count(trimmed, RelayText.Item);
+        if (items <= 2) return GuestState.Nothing;
+        if (!RelayText.TryFloat(RelayText.Piece(trimmed, RelayText.Item, 1), out var x) || !RelayText.TryFloat(RelayText.Piece(trimmed, RelayText.Item, 2), out var y))
             return GuestState.Nothing with { ReadToEnd = false };
-        if (items.Length <= 3) return new GuestState(x, y, null, null, false, true);
-        var heading = items[3].Trim();
-        if (items.Length <= 4) return new GuestState(x, y, heading, null, false, true);
-        if (!RelayText.TryFloat(items[4], out var speed)) return new GuestState(x, y, heading, null, false, false);
-        var dead = items.Length > 5 && RelayText.Is(items[5], DieMark);
+        if (items <= 3) return new GuestState(x, y, null, null, false, true);
+        var heading = RelayText.Token(RelayText.Piece(trimmed, RelayText.Item, 3).Trim());
+        if (items <= 4) return new GuestState(x, y, heading, null, false, true);
+        if (!RelayText.TryFloat(RelayText.Piece(trimmed, RelayText.Item, 4), out var speed)) return new GuestState(x, y, heading, null, false, false);
+        var dead = items > 5 && RelayText.Is(RelayText.Piece(trimmed, RelayText.Item, 5), DieMark);
         return new GuestState(x, y, heading, speed, dead, true);
     }
 }

@@ -6,4 +6,4 @@ namespace SkidFury.Game.Battle;
 /// entry changes nothing (the enemy is gone, or its item was too short). <see cref="ReadToEnd"/> is
 /// false when reading stopped at an unreadable item; what came before it is here.
 /// </summary>
-public sealed record HostState(HostAvatarState? Avatar, IReadOnlyList<HostEnemyState?> Enemies, bool ReadToEnd);
+public readonly record struct HostState(HostAvatarState? Avatar, IReadOnlyList<HostEnemyState?> Enemies, bool ReadToEnd);

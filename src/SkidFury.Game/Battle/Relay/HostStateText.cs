@@ -29,7 +29,14 @@ public static class HostStateText
     }
 
     /// <summary>As <see cref="Write"/>, read from the host's enemy objects: a missing or destroyed one is gone.</summary>
-    public static string WriteFromObjects(float x, float y, string heading, float speed, bool dead, IReadOnlyList<GameObject?> enemies)
+    public static string WriteFromObjects(float x, float y, string heading, float speed, bool dead, IReadOnlyList<GameObject?> enemies) =>
+        BuildFromObjects(x, y, heading, speed, dead, enemies).ToString();
+
+    /// <summary>
+    /// As <see cref="WriteFromObjects"/>, left in the thread's kept builder (<see cref="RelayText.Builder"/>): the host
+    /// sends it every few frames. Send it before building the next message.
+    /// </summary>
+    public static StringBuilder BuildFromObjects(float x, float y, string heading, float speed, bool dead, IReadOnlyList<GameObject?> enemies)
     {
         var text = Avatar(x, y, heading, speed, dead);
         for (var i = 0; i < enemies.Count; i++)
@@ -37,7 +44,7 @@ public static class HostStateText
             text.Append('+');
             if (enemies[i] is { IsDestroyed: false } enemy) AppendEnemy(text, enemy.Position.X, enemy.Position.Y, enemy.Name);
         }
-        return RelayText.DotText(text);
+        return RelayText.Dotted(text);
     }
 
     private static StringBuilder Avatar(float x, float y, string heading, float speed, bool dead)
@@ -63,27 +70,31 @@ public static class HostStateText
     /// mark are read when present. In "ene" the item at place i + 1 is enemy i; one with fewer than
     /// two '-' fields changes nothing. Reading stops at the first number that does not read.
     /// </summary>
-    public static HostState Read(string text)
+    public static HostState Read(string text) => Read(text, new List<HostEnemyState?>());
+
+    /// <summary>As <see cref="Read(string)"/>, the enemies put into <paramref name="enemies"/> (emptied first): a guest reads a state every few frames.</summary>
+    public static HostState Read(string text, List<HostEnemyState?> enemies)
     {
+        enemies.Clear();
         HostAvatarState? avatar = null;
-        var enemies = new List<HostEnemyState?>();
         bool seenAvatar = false, seenEnemies = false;
-        foreach (var section in RelayText.Sections(text))
+        foreach (var range in text.AsSpan().Split(RelayText.Section))
         {
-            var items = RelayText.Items(section);
+            var section = text.AsSpan()[range];
+            var keyword = RelayText.Piece(section, RelayText.Item, 0);
             // The first section of each name counts; the host writes each once.
-            if (!seenAvatar && RelayText.Is(items[0], AvatarKeyword))
+            if (!seenAvatar && RelayText.Is(keyword, AvatarKeyword))
             {
                 seenAvatar = true;
-                if (items.Length <= 3) continue;
-                var (read, complete) = ReadAvatar(items);
+                if (RelayText.Count(section, RelayText.Item) <= 3) continue;
+                var (read, complete) = ReadAvatar(section);
                 avatar = read;
                 if (!complete) return new HostState(avatar, enemies, ReadToEnd: false);
             }
-            else if (!seenEnemies && RelayText.Is(items[0], EnemyKeyword))
+            else if (!seenEnemies && RelayText.Is(keyword, EnemyKeyword))
             {
                 seenEnemies = true;
-                if (!ReadEnemies(items, enemies)) return new HostState(avatar, enemies, ReadToEnd: false);
+                if (!ReadEnemies(section, enemies)) return new HostState(avatar, enemies, ReadToEnd: false);
             }
         }
         return new HostState(avatar, enemies, ReadToEnd: true);
@@ -95,37 +106,48 @@ public static class HostStateText
     /// </summary>
     public static HostAvatarState? ReadAvatarSection(string text, string keyword)
     {
-        foreach (var section in RelayText.Sections(text))
+        foreach (var range in text.AsSpan().Split(RelayText.Section))
         {
-            var items = RelayText.Items(section);
-            if (!RelayText.Is(items[0], keyword)) continue;
-            return items.Length > 3 ? ReadAvatar(items).Avatar : null;
+            var section = text.AsSpan()[range];
+            if (!RelayText.Is(RelayText.Piece(section, RelayText.Item, 0), keyword)) continue;
+            return RelayText.Count(section, RelayText.Item) > 3 ? ReadAvatar(section).Avatar : null;
         }
         return null;
     }
 
-    private static (HostAvatarState? Avatar, bool Complete) ReadAvatar(string[] items)
+    private static (HostAvatarState? Avatar, bool Complete) ReadAvatar(ReadOnlySpan<char> section)
     {
-        if (!RelayText.TryFloat(items[1], out var x) || !RelayText.TryFloat(items[2], out var y)) return (null, false);
-        var heading = items[3].Trim();
-        if (items.Length <= 4) return (new HostAvatarState(x, y, heading, null, false), true);
-        if (!RelayText.TryFloat(items[4], out var speed)) return (new HostAvatarState(x, y, heading, null, false), false);
-        var dead = items.Length > 5 && RelayText.Is(items[5], DieMark);
+        var items = RelayText.Count(section, RelayText.Item);
+        if (!RelayText.TryFloat(RelayText.Piece(section, RelayText.Item, 1), out var x) || !RelayText.TryFloat(RelayText.Piece(section, RelayText.Item, 2), out var y))
+            return (null, false);
+        var heading = RelayText.Token(RelayText.Piece(section, RelayText.Item, 3).Trim());
+        if (items <= 4) return (new HostAvatarState(x, y, heading, null, false), true);
+        if (!RelayText.TryFloat(RelayText.Piece(section, RelayText.Item, 4), out var speed)) return (new HostAvatarState(x, y, heading, null, false), false);
+        var dead = items > 5 && RelayText.Is(RelayText.Piece(section, RelayText.Item, 5), DieMark);
         return (new HostAvatarState(x, y, heading, speed, dead), true);
     }
 
-    private static bool ReadEnemies(string[] items, List<HostEnemyState?> into)
+    private static bool ReadEnemies(ReadOnlySpan<char> section, List<HostEnemyState?> into)
     {
-        for (var i = 1; i < items.Length; i++)
+        var first = true;
+        foreach (var range in section.Split(RelayText.Item))
         {
-            var f = RelayText.Fields(items[i]);
-            if (f.Length < 2)
+            // The keyword.
+            if (first)
+            {
+                first = false;
+                continue;
+            }
+            var item = section[range];
+            var fields = RelayText.Count(item, RelayText.Field);
+            if (fields < 2)
             {
                 into.Add(null);
                 continue;
             }
-            if (!RelayText.TryFloat(f[0], out var x) || !RelayText.TryFloat(f[1], out var y)) return false;
-            into.Add(new HostEnemyState(x, y, f.Length > 2 ? f[2].Trim() : null));
+            if (!RelayText.TryFloat(RelayText.Piece(item, RelayText.Field, 0), out var x) || !RelayText.TryFloat(RelayText.Piece(item, RelayText.Field, 1), out var y))
+                return false;
+            into.Add(new HostEnemyState(x, y, fields > 2 ? RelayText.Token(RelayText.Piece(item, RelayText.Field, 2).Trim()) : null));
         }
         return true;
     }

@@ -30,7 +30,11 @@ public sealed class PollingTask
         _reply = reply;
         _clearBeforeReply = clearBeforeReply;
         _streak = new FailureStreak(name);
+        _exchange = new Exchange(this);
     }
+
+    // The task's one routine and coroutine, run again at each start: a task restarted every frame makes nothing new.
+    private readonly Exchange _exchange;
 
     private readonly FailureStreak _streak;
 
@@ -53,7 +57,7 @@ public sealed class PollingTask
     {
         if (Busy) return false;
         _cleared = false;
-        _running = _owner.StartCoroutine(Run(), _name);
+        _running = _owner.RestartCoroutine(_running, _exchange.Restarted(), _name);
         return true;
     }
 
@@ -61,14 +65,49 @@ public sealed class PollingTask
     public static void Once(Behaviour owner, string name, Func<WebRequest> send, Action<WebRequest> reply) =>
         owner.StartCoroutine(RunOnce(owner, name, send, reply), name);
 
-    private IEnumerator Run()
+    /// <summary>Send, wait for the answer, handle it; the handled request goes back to the web client for the next send.</summary>
+    private sealed class Exchange(PollingTask task) : IEnumerator
     {
-        var request = _request = _send();
-        yield return request;
+        private int _leg;
+
+        public object? Current { get; private set; }
+
+        public Exchange Restarted()
+        {
+            _leg = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_leg++)
+            {
+                case 0:
+                    Current = task._request = task._send();
+                    return true;
+                case 1:
+                    var request = (WebRequest)Current!;
+                    Current = null;
+                    task.Handle(request);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restarted();
+    }
+
+    private void Handle(WebRequest request)
+    {
         _streak.Note(request, _owner.World.Log);
         RelayHealth.Of(_owner.World).Note(request);
         if (_clearBeforeReply) _cleared = true;
         _reply(request);
+        // A reply that started the task again has a new request on its way.
+        if (ReferenceEquals(_request, request)) _request = null;
+        _owner.World.Web.Reuse(request);
     }
 
     private static IEnumerator RunOnce(Behaviour owner, string name, Func<WebRequest> send, Action<WebRequest> reply)

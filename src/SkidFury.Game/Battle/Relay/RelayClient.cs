@@ -46,6 +46,10 @@ public sealed class RelayClient
     public WebRequest WriteOver(string filename, string content) =>
         Post(_writeOverUrl, ("filename", filename), ("content", content));
 
+    /// <summary>As the other, the content taken from a builder: a state text sent every few frames never becomes a string.</summary>
+    public WebRequest WriteOver(string filename, System.Text.StringBuilder content) =>
+        _web.PostForm(_writeOverUrl, [("filename", filename)], "content", content, logFailure: false, MaxReplyBytes);
+
     /// <summary>A write over that reaches the relay only after <paramref name="after"/> has: the later text stays.</summary>
     public WebRequest WriteOver(string filename, string content, WebRequest? after) =>
         _web.PostForm(_writeOverUrl, [("filename", filename), ("content", content)], logFailure: false, MaxReplyBytes, after: after);

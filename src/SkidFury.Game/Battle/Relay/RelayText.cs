@@ -44,7 +44,10 @@ public static class RelayText
     [ThreadStatic] private static StringBuilder? _builder;
 
     /// <summary>The built text with the ',' to '.' rule applied.</summary>
-    public static string DotText(StringBuilder text) => text.Replace(',', '.').ToString();
+    public static string DotText(StringBuilder text) => Dotted(text).ToString();
+
+    /// <summary>The builder itself with the ',' to '.' rule applied, for a text sent without becoming a string.</summary>
+    public static StringBuilder Dotted(StringBuilder text) => text.Replace(',', '.');
 
     /// <summary>Digits with white space around them; anything else (a sign, a mark, an overflow) is unreadable.</summary>
     public static bool TryInt(string text, out int value) =>
@@ -54,8 +57,45 @@ public static class RelayText
     public static bool TryFloat(string text, out float value) =>
         float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
+    /// <inheritdoc cref="TryFloat(string, out float)"/>
+    public static bool TryFloat(ReadOnlySpan<char> text, out float value) =>
+        float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
     /// <summary>Keywords and whole replies are compared after trimming white space at both ends.</summary>
-    public static bool Is(string text, string keyword) => text.AsSpan().Trim().SequenceEqual(keyword);
+    public static bool Is(string text, string keyword) => Is(text.AsSpan(), keyword);
+
+    /// <inheritdoc cref="Is(string, string)"/>
+    public static bool Is(ReadOnlySpan<char> text, string keyword) => text.Trim().SequenceEqual(keyword);
+
+    /// <summary>How many pieces splitting at <paramref name="separator"/> gives (one more than the separators), as <see cref="string.Split(char, StringSplitOptions)"/> counts them.</summary>
+    public static int Count(ReadOnlySpan<char> text, char separator) => text.Count(separator) + 1;
+
+    /// <summary>Piece <paramref name="index"/> of splitting at <paramref name="separator"/>; empty past the last.</summary>
+    public static ReadOnlySpan<char> Piece(ReadOnlySpan<char> text, char separator, int index)
+    {
+        foreach (var range in text.Split(separator))
+            if (index-- == 0) return text[range];
+        return ReadOnlySpan<char>.Empty;
+    }
+
+    /// <summary>
+    /// A short token read from a message as a string, the same string each time: the heading letters come several
+    /// times a second and are kept once. Anything long, or past the first few hundred kinds, is made afresh.
+    /// </summary>
+    public static string Token(ReadOnlySpan<char> text)
+    {
+        if (text.Length == 0) return "";
+        if (text.Length > MaxTokenLength) return text.ToString();
+        var tokens = _tokens ??= new HashSet<string>(StringComparer.Ordinal);
+        if (tokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known)) return known;
+        var made = text.ToString();
+        if (tokens.Count < MaxTokens) tokens.Add(made);
+        return made;
+    }
+
+    private const int MaxTokenLength = 16, MaxTokens = 256;
+
+    [ThreadStatic] private static HashSet<string>? _tokens;
 
     public static string[] Sections(string text) => text.Split(Section);
 

@@ -18,7 +18,7 @@ public sealed class EarlierTextsTests
     {
         var state = EarliestHostStateText.Read(text);
         Assert.Equal((x, y, heading, dead), (state.Avatar?.X, state.Avatar?.Y, state.Avatar?.Heading, state.Avatar?.Dead ?? false));
-        Assert.Equal(enemies, string.Join(";", state.Enemies.Select(e => e is null ? "-" : $"{e.X},{e.Y}")));
+        Assert.Equal(enemies, string.Join(";", state.Enemies.Select(e => e is not { } enemy ? "-" : $"{enemy.X},{enemy.Y}")));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class EarlierTextsTests
     {
         var record = GuestStateText.Write(13, 9, HeadingToken.Left, 3.2f, dead: true);
         Assert.Equal("#pl2+13+9+l+3.2+die", record);
-        Assert.Equal(13f, HostStateText.ReadAvatarSection("#pl1+1+1+no+3" + record, "pl2")!.X);
+        Assert.Equal(13f, HostStateText.ReadAvatarSection("#pl1+1+1+no+3" + record, "pl2")?.X);
     }
 
     [Theory]
