@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Numerics;
 using System.Text;
 
 namespace SkidFury.Engine;
@@ -15,36 +16,45 @@ public sealed class FormBody : ByteArrayContent
 
     private byte[]? _pooled;
 
-    private FormBody(byte[] pooled, int length) : base(pooled, 0, length)
+    private FormBody(byte[] buffer, int length, bool pooled) : base(buffer, 0, length)
     {
-        _pooled = pooled;
+        _pooled = pooled ? buffer : null;
         Headers.TryAddWithoutValidation("Content-Type", FormType);
     }
 
     public static FormBody Of(ReadOnlySpan<(string Name, string Value)> fields)
     {
-        var (pooled, length) = Encode(fields, null, null);
-        return new FormBody(pooled, length);
+        var buffer = ArrayPool<byte>.Shared.Rent(MostBytes(fields, null, null));
+        var length = Encode(fields, null, null, buffer);
+        return new FormBody(buffer, length, pooled: true);
     }
 
-    /// <summary>A body over an encoded buffer from <see cref="Encode"/>; the buffer goes back to the pool with the body.</summary>
-    internal static FormBody Over(byte[] pooled, int length) => new(pooled, length);
+    /// <summary>A body over a buffer its caller keeps (a request reused for the next exchange keeps its buffer too).</summary>
+    internal static FormBody Over(byte[] buffer, int length) => new(buffer, length, pooled: false);
 
-    /// <summary>A replayed request never leaves: its encoded form goes straight back to the pool.</summary>
-    internal static void Return(WebRequest request)
+    /// <summary>
+    /// The fields, then one more whose value is a builder's text when <paramref name="lastName"/> is given, into
+    /// <paramref name="buffer"/>, made larger first when it could be too small; the length written.
+    /// </summary>
+    internal static int Encode(ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue, ref byte[]? buffer)
     {
-        if (request.Form is var (pooled, _)) ArrayPool<byte>.Shared.Return(pooled);
-        request.TakeForm();
+        var most = MostBytes(fields, lastName, lastValue);
+        // Kept by the caller from one request to the next; a pool's buffer would be handed back on another thread.
+        if (buffer is null || buffer.Length < most) buffer = new byte[Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)most))];
+        return Encode(fields, lastName, lastValue, buffer);
     }
 
-    /// <summary>The fields, then one more whose value is a builder's text when <paramref name="lastName"/> is given, into a pooled buffer.</summary>
-    internal static (byte[] Pooled, int Length) Encode(ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue)
+    // Each char is at most 3 bytes of UTF-8, each written as %XX; then the "=" and "&" around the field.
+    private static int MostBytes(ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue)
     {
-        // Each char is at most 3 bytes of UTF-8, each written as %XX; then the "=" and "&" around the field.
         var most = 0;
         foreach (var (name, value) in fields) most += 2 + 9 * (name.Length + value.Length);
         if (lastName is not null) most += 2 + 9 * (lastName.Length + (lastValue?.Length ?? 0));
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, most));
+        return Math.Max(1, most);
+    }
+
+    private static int Encode(ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue, byte[] buffer)
+    {
         var length = 0;
         for (var i = 0; i < fields.Length; i++)
         {
@@ -58,7 +68,7 @@ public sealed class FormBody : ByteArrayContent
             buffer[length++] = (byte)'=';
             length = Encode(lastValue, buffer, length);
         }
-        return (buffer, length);
+        return length;
     }
 
     private static int Field(string name, string value, byte[] into, int at)

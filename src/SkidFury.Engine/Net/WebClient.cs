@@ -42,8 +42,12 @@ public sealed class WebClient
     /// <param name="logFailure">False when the caller logs failures itself (a task polling many times a second logs a streak once).</param>
     /// <param name="maxBytes">A larger answer fails the request.</param>
     /// <param name="timeout">Gives up after this long, as a failure; null waits as long as the HTTP client's timeout.</param>
-    public WebRequest Get(string url, bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null) =>
-        Send(url, null, logFailure, maxBytes, timeout, null);
+    public WebRequest Get(string url, bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null)
+    {
+        var request = Take();
+        request.Arm(url, post: false, 0, logFailure, maxBytes, timeout, null);
+        return Send(request);
+    }
 
     /// <summary>POSTs the fields in the order given, form-encoded.</summary>
     /// <remarks>
@@ -57,13 +61,24 @@ public sealed class WebClient
     /// <inheritdoc cref="PostForm(string, IEnumerable{KeyValuePair{string, string}}, bool, int, TimeSpan?, WebRequest?)"/>
     public WebRequest PostForm(string url, ReadOnlySpan<(string Name, string Value)> fields, bool logFailure = true,
         int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null) =>
-        // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
-        Send(url, FormBody.Encode(fields, null, null), logFailure, maxBytes, timeout, after);
+        Post(url, fields, null, null, logFailure, maxBytes, timeout, after);
 
     /// <summary>As the other form POSTs, the last field's value taken from a builder: a text built every frame leaves without becoming a string.</summary>
     public WebRequest PostForm(string url, ReadOnlySpan<(string Name, string Value)> fields, string lastName, StringBuilder lastValue,
         bool logFailure = true, int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null, WebRequest? after = null) =>
-        Send(url, FormBody.Encode(fields, lastName, lastValue), logFailure, maxBytes, timeout, after);
+        Post(url, fields, lastName, lastValue, logFailure, maxBytes, timeout, after);
+
+    private WebRequest Post(string url, ReadOnlySpan<(string Name, string Value)> fields, string? lastName, StringBuilder? lastValue,
+        bool logFailure, int maxBytes, TimeSpan? timeout, WebRequest? after)
+    {
+        var request = Take();
+        // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
+        var length = FormBody.Encode(fields, lastName, lastValue, ref request.FormBuffer);
+        request.Arm(url, post: true, length, logFailure, maxBytes, timeout, after);
+        return Send(request);
+    }
+
+    private WebRequest Take() => _free.TryPop(out var free) ? free : new WebRequest(this);
 
     /// <summary>
     /// Hands back a request whose answer has been handled; a later request may run in the same object. Nothing may
@@ -75,19 +90,13 @@ public sealed class WebClient
             _free.Push(request);
     }
 
-    private WebRequest Send(string url, (byte[] Pooled, int Length)? form, bool logFailure, int maxBytes, TimeSpan? timeout, WebRequest? after)
+    private WebRequest Send(WebRequest request)
     {
-        var request = _free.TryPop(out var free) ? free : new WebRequest(this);
-        request.Arm(url, form is not null, form, logFailure, maxBytes, timeout, after);
         var tape = Tape;
         request.Tape = tape;
         request.TapeNumber = tape?.Issue(request) ?? -1;
         // A replay asks nothing of the network: the answer comes from the file on its recorded step.
-        if (tape is { Playing: true })
-        {
-            FormBody.Return(request);
-            return request;
-        }
+        if (tape is { Playing: true }) return request;
         Interlocked.Increment(ref _inFlight);
         _background.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(request, preferLocal: false);
@@ -131,8 +140,7 @@ public sealed class WebClient
         // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
         var wait = request.Timeout ?? _http.Timeout;
         using var timeout = new CancellationTokenSource(wait);
-        using var content = request.Form is var (pooled, length) ? FormBody.Over(pooled, length) : null;
-        request.TakeForm();
+        using var content = request.IsPost ? FormBody.Over(request.FormBuffer!, request.FormLength) : null;
         try
         {
             var uri = UriOf(url);

@@ -36,8 +36,10 @@ public sealed class WebRequest : IThreadPoolWorkItem
 
     internal bool IsPost { get; private set; }
 
-    /// <summary>The form, encoded into a pooled buffer that the exchange's content hands back; null for a GET.</summary>
-    internal (byte[] Pooled, int Length)? Form { get; private set; }
+    /// <summary>The encoded form, in a buffer this request keeps for its next exchange too.</summary>
+    internal byte[]? FormBuffer;
+
+    internal int FormLength { get; private set; }
 
     internal bool LogFailure { get; private set; }
 
@@ -56,11 +58,11 @@ public sealed class WebRequest : IThreadPoolWorkItem
     /// <summary>Counts this object's exchanges: a waiter on an earlier one is never held by a later one.</summary>
     internal int Exchange { get; private set; }
 
-    internal void Arm(string url, bool post, (byte[] Pooled, int Length)? form, bool logFailure, int maxBytes, TimeSpan? timeout, WebRequest? after)
+    internal void Arm(string url, bool post, int formLength, bool logFailure, int maxBytes, TimeSpan? timeout, WebRequest? after)
     {
         Url = url;
         IsPost = post;
-        Form = form;
+        FormLength = formLength;
         LogFailure = logFailure;
         MaxBytes = maxBytes;
         Timeout = timeout;
@@ -80,9 +82,6 @@ public sealed class WebRequest : IThreadPoolWorkItem
             Exchange++;
         }
     }
-
-    /// <summary>The form leaves with the exchange: its content hands the buffer back.</summary>
-    internal void TakeForm() => Form = null;
 
     // ---- The answer, written off the main thread, handed over on it ----
 

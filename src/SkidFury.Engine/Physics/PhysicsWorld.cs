@@ -65,12 +65,16 @@ public sealed class PhysicsWorld
 
     private void BuildGrid()
     {
-        foreach (var list in _grid.Values)
+        // A cell keeps its list while bodies stay in it: a list handed from a quiet cell to a crowded one would grow again.
+        foreach (var (key, list) in _grid)
         {
-            list.Clear();
-            _spareCells.Push(list);
+            if (list.Count == 0)
+            {
+                _grid.Remove(key);
+                _spareCells.Push(list);
+            }
+            else list.Clear();
         }
-        _grid.Clear();
         foreach (var b in _bodies)
         {
             if (!b.Live) continue;

@@ -127,15 +127,16 @@ public sealed class GamePlay_multi : Behaviour
         ShowClock();
     }
 
-    // The clock's text is made again only when its whole second changes, not every frame.
+    // The clock's text changes once a second; the first ten minutes' texts are made once for every battle.
     private int _clockShown = -1;
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 600).Select(s => ElapsedText(s)).ToArray();
 
     private void ShowClock()
     {
         var whole = Math.Max(0, (int)MathF.Floor(time_play));
         if (whole == _clockShown) return;
         _clockShown = whole;
-        SetText(btn_time, ElapsedText(time_play));
+        SetText(btn_time, whole < ClockTexts.Length ? ClockTexts[whole] : ElapsedText(time_play));
     }
 
     /// <summary>Whole minutes, ":", the remaining whole seconds, both without leading zeros (65 s reads "1:5").</summary>

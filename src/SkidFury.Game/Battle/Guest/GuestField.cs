@@ -73,7 +73,13 @@ public sealed class GuestField
     }
 
     // A copy is renamed at every host state read: each heading's name is made once.
-    private readonly Dictionary<string, string> _headingNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _headingNames = new(StringComparer.Ordinal)
+    {
+        [HeadingToken.Up] = player_2_enemy_move.HeadingPrefix + HeadingToken.Up,
+        [HeadingToken.Down] = player_2_enemy_move.HeadingPrefix + HeadingToken.Down,
+        [HeadingToken.Left] = player_2_enemy_move.HeadingPrefix + HeadingToken.Left,
+        [HeadingToken.Right] = player_2_enemy_move.HeadingPrefix + HeadingToken.Right,
+    };
 
     private string NameFor(string letter)
     {

@@ -67,18 +67,17 @@ public sealed class player_1_enemy : bomber_enemy_move
 
     protected override void OnDirectionChosen()
     {
-        var heading = HeadingOf(xx, yy);
-        // Made once per heading: an enemy turns every few cells.
+        // Made once for its number: an enemy turns every few cells.
         if (!ReferenceEquals(_namesOf, name_pre))
         {
-            Array.Clear(_names);
+            for (var i = 0; i < Headings.Length; i++) _names[i] = name_pre + "_" + Headings[i];
             _namesOf = name_pre;
         }
-        var at = heading switch { HeadingToken.Right => 0, HeadingToken.Left => 1, HeadingToken.Up => 2, _ => 3 };
-        gameObject.Name = _names[at] ??= name_pre + "_" + heading;
+        gameObject.Name = _names[Array.IndexOf(Headings, HeadingOf(xx, yy))];
     }
 
-    private readonly string?[] _names = new string?[4];
+    private static readonly string[] Headings = [HeadingToken.Right, HeadingToken.Left, HeadingToken.Up, HeadingToken.Down];
+    private readonly string[] _names = new string[Headings.Length];
     private string? _namesOf;
 
     protected override void OnBlasted(bool first)

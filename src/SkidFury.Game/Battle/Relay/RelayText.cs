@@ -28,12 +28,21 @@ public static class RelayText
     public static string Float(float value)
     {
         if (!(value > 0) || float.IsInfinity(value)) return "0";
-        return value.ToString("0.#######", CultureInfo.InvariantCulture);
+        return value.ToString(FloatFormat, CultureInfo.InvariantCulture);
     }
 
     /// <summary>As <see cref="Float"/>, written straight into the text being built.</summary>
-    public static StringBuilder AppendFloat(StringBuilder into, float value) =>
-        !(value > 0) || float.IsInfinity(value) ? into.Append('0') : into.Append(CultureInfo.InvariantCulture, $"{value:0.#######}");
+    public static StringBuilder AppendFloat(StringBuilder into, float value)
+    {
+        if (!(value > 0) || float.IsInfinity(value)) return into.Append('0');
+        // Formatted on the stack: through an interpolated append the value is boxed, for every number of every state text.
+        Span<char> digits = stackalloc char[64];
+        return value.TryFormat(digits, out var written, FloatFormat, CultureInfo.InvariantCulture)
+            ? into.Append(digits[..written])
+            : into.Append(value.ToString(FloatFormat, CultureInfo.InvariantCulture));
+    }
+
+    private const string FloatFormat = "0.#######";
 
     /// <summary>
     /// A builder for one message, cleared, kept per thread: a state text is written several times a second.
@@ -86,7 +95,8 @@ public static class RelayText
     {
         if (text.Length == 0) return "";
         if (text.Length > MaxTokenLength) return text.ToString();
-        var tokens = _tokens ??= new HashSet<string>(StringComparer.Ordinal);
+        // The heading letters are there from the start.
+        var tokens = _tokens ??= new HashSet<string>([HeadingToken.Up, HeadingToken.Down, HeadingToken.Left, HeadingToken.Right, HeadingToken.None], StringComparer.Ordinal);
         if (tokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known)) return known;
         var made = text.ToString();
         if (tokens.Count < MaxTokens) tokens.Add(made);
