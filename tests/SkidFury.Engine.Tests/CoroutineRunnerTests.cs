@@ -34,6 +34,33 @@ public class CoroutineRunnerTests
     }
 
     [Fact]
+    public void A_restart_runs_in_the_finished_coroutine_but_never_in_one_still_running_or_not_yet_out_of_the_runner()
+    {
+        var host = TestWorld.Host();
+        var owner = Owner(host.World);
+        var frames = new List<long>();
+        var first = owner.RestartCoroutine(null, Ticks(host.World, frames, 1), "poll");
+        // Still running: a second start beside it is a coroutine of its own.
+        var beside = owner.RestartCoroutine(first, Ticks(host.World, frames, 1), "poll");
+        Assert.NotSame(first, beside);
+        host.Step(2);
+        Assert.True(first.IsFinished);
+
+        frames.Clear();
+        var again = owner.RestartCoroutine(first, Ticks(host.World, frames, 2), "poll");
+        Assert.Same(first, again);
+        Assert.False(again.IsFinished);
+        host.Step(3);
+        Assert.Equal(new long[] { 2, 3, 4 }, frames);
+        Assert.True(again.IsFinished);
+
+        // Stopped this frame, it is still in the runner's list until the pass ends: not taken.
+        var stopped = owner.RestartCoroutine(again, Ticks(host.World, frames, 5), "poll");
+        owner.StopCoroutine("poll");
+        Assert.NotSame(stopped, owner.RestartCoroutine(stopped, Ticks(host.World, frames, 1), "poll"));
+    }
+
+    [Fact]
     public void Yield_null_from_a_coroutine_started_in_OnFrame_waits_for_the_next_frame()
     {
         var host = TestWorld.Host();

@@ -21,6 +21,23 @@ public class FormBodyTests
         Assert.Equal(expected.Headers.ContentType?.ToString(), body.Headers.ContentType?.ToString());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    public async Task A_field_taken_from_a_builder_encodes_as_the_same_text_given_whole(int repeat)
+    {
+        // Small chunks, a surrogate pair split between two of them.
+        var builder = new System.Text.StringBuilder(3);
+        for (var i = 0; i < repeat; i++) builder.Append("ab\ud83d").Append("\ude00 +,é");
+        var text = builder.ToString();
+        using var expected = new FormUrlEncodedContent([KeyValuePair.Create("filename", "b1.txt"), KeyValuePair.Create("content", text)]);
+        byte[]? kept = new byte[8];
+
+        var length = FormBody.Encode([("filename", "b1.txt")], "content", builder, ref kept);
+
+        Assert.Equal(await expected.ReadAsByteArrayAsync(), kept![..length]);
+    }
+
     [Fact]
     public async Task No_fields_is_an_empty_body()
     {

@@ -60,6 +60,67 @@ public sealed class WebClientTests : IDisposable
         lock (handler.Seen) Assert.Equal(["/first", "/second"], handler.Seen.Select(r => r.RequestUri!.AbsolutePath));
     }
 
+    /// <summary>Answers with the path; requests to one path wait until released.</summary>
+    private sealed class PathGate(string held) : HttpMessageHandler
+    {
+        public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public List<string> Seen { get; } = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        {
+            var path = request.RequestUri!.AbsolutePath;
+            lock (Seen) Seen.Add(request.Method + " " + path);
+            if (path == held) await Release.Task.WaitAsync(token);
+            return Respond(HttpStatusCode.OK, path);
+        }
+    }
+
+    [Fact]
+    public void A_request_handed_back_runs_the_next_exchange_and_shows_only_its_answer()
+    {
+        var handler = new PathGate("/held");
+        var host = HostWith(handler);
+        var web = host.World.Web;
+
+        var first = Finish(host, web.Get("http://example.test/one"));
+        web.Reuse(first);
+        var second = web.PostForm("http://example.test/two", [("a", "1")]);
+
+        Assert.Same(first, second);
+        Assert.False(second.IsDone);
+        Assert.Equal("http://example.test/two", second.Url);
+        Finish(host, second);
+        Assert.Equal("/two", second.Text);
+        lock (handler.Seen) Assert.Equal(["GET /one", "POST /two"], handler.Seen);
+
+        // One still on its way is not taken back.
+        var held = web.Get("http://example.test/held");
+        web.Reuse(held);
+        Assert.NotSame(held, web.Get("http://example.test/three"));
+        handler.Release.SetResult();
+        Finish(host, held);
+    }
+
+    [Fact]
+    public void A_request_sent_after_an_exchange_is_not_held_by_the_next_exchange_of_the_same_object()
+    {
+        var handler = new PathGate("/held");
+        var host = HostWith(handler);
+        var web = host.World.Web;
+
+        var first = Finish(host, web.Get("http://example.test/first"));
+        var after = web.PostForm("http://example.test/after", [("a", "1")], after: first);
+        web.Reuse(first);
+        var held = web.Get("http://example.test/held");
+        Assert.Same(first, held);
+
+        Finish(host, after);
+        Assert.True(after.Succeeded, after.Error);
+        Assert.False(held.IsDone);
+        handler.Release.SetResult();
+        Finish(host, held);
+    }
+
     [Fact]
     public void Get_success_hands_over_status_and_body()
     {
