@@ -25,6 +25,9 @@ public static class BattleFrameBench
 
         var host = new double[frames];
         var guest = new double[frames];
+        // Whether each frame had an answer to hand over: those frames apply what the partner sent.
+        var hostAnswered = new bool[frames];
+        var guestAnswered = new bool[frames];
         var hostBytes = new long[frames];
         var guestBytes = new long[frames];
         // Warm up (the JIT, connections, pools) as the headless scenarios do: 600 pairs of frames and 3 s at least.
@@ -41,8 +44,8 @@ public static class BattleFrameBench
         for (var i = 0; i < frames; i++)
         {
             if (i % TurnFrames == 0) Turn(sides, turn++);
-            (host[i], hostBytes[i]) = Step(sides.Host);
-            (guest[i], guestBytes[i]) = Step(sides.Guest);
+            (host[i], hostBytes[i], hostAnswered[i]) = Step(sides.Host);
+            (guest[i], guestBytes[i], guestAnswered[i]) = Step(sides.Guest);
         }
         var (allBytes, collections) = Totals.Stop();
         var types = sampler?.Stop().ToList() ?? [];
@@ -51,6 +54,8 @@ public static class BattleFrameBench
                           $"{answered / (double)frames:F2} relay answers per pair, {allBytes / (double)Math.Max(1, answered):F0} B per answer");
         Console.WriteLine($"  host:  {FrameFigures.Line(host, hostBytes)} on its own thread");
         Console.WriteLine($"  guest: {FrameFigures.Line(guest, guestBytes)} on its own thread");
+        Console.WriteLine($"  host:  {Split(host, hostAnswered)}");
+        Console.WriteLine($"  guest: {Split(guest, guestAnswered)}");
         Console.WriteLine($"  {sides.Host.World.FindAll<SkidFury.Game.Battle.player_1_enemy>().Count()} host enemies");
         foreach (var (type, sampled) in types) Console.WriteLine($"    {sampled / (double)frames,8:F1} B/pair sampled  {type}");
     }
@@ -64,16 +69,27 @@ public static class BattleFrameBench
         sides.Guest.KeyDown(from);
     }
 
-    private static (double Us, long Bytes) Step(SkidFury.Game.Hosting.HeadlessGame game)
+    private static (double Us, long Bytes, bool Answered) Step(SkidFury.Game.Hosting.HeadlessGame game)
     {
         if (game.World.Background.Pending > 0 && game.World.MainThread.IsEmpty)
             game.World.MainThread.WaitForPost(TimeSpan.FromMilliseconds(200));
+        var answered = !game.World.MainThread.IsEmpty;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         game.Step();
         var us = Stopwatch.GetElapsedTime(started).TotalMicroseconds;
-        return (us, GC.GetAllocatedBytesForCurrentThread() - before);
+        return (us, GC.GetAllocatedBytesForCurrentThread() - before, answered);
     }
+
+    // The median and p99 of the frames that handed over an answer, and of the others.
+    private static string Split(double[] us, bool[] answered)
+    {
+        var with = us.Where((_, i) => answered[i]).Order().ToArray();
+        var without = us.Where((_, i) => !answered[i]).Order().ToArray();
+        return $"{with.Length} frames with an answer p50 {P(with, 0.5):F1} / p99 {P(with, 0.99):F1} µs, {without.Length} without p50 {P(without, 0.5):F1} / p99 {P(without, 0.99):F1} µs";
+    }
+
+    private static double P(double[] sorted, double p) => sorted.Length == 0 ? 0 : FrameFigures.Percentile(sorted, p);
 
     private static long Answered(SkidFury.Game.Hosting.HeadlessGame game) => game.World.Get<SkidFury.Game.Battle.RelayHealth>().Answered;
 
