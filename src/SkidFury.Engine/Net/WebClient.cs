@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace SkidFury.Engine;
 
 /// <summary>
-/// GET, URL-encoded form POST and "file://" reads. Requests run on the thread pool; their results are
+/// GET, URL-encoded form POST, raw-bytes POST and "file://" reads. Requests run on the thread pool; their results are
 /// handed to the main thread. Server certificates are validated the standard way, never switched off.
 /// </summary>
 public sealed class WebClient
@@ -57,6 +57,18 @@ public sealed class WebClient
         // Encoded now, on the caller's thread: the body is all the request keeps of the fields.
         var body = FormBody.Of(fields);
         return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = body }, new Limits(logFailure, maxBytes, timeout), after);
+    }
+
+    /// <summary>POSTs <paramref name="body"/> as it is, with that content type.</summary>
+    public WebRequest PostBytes(string url, byte[] body, string contentType = "application/octet-stream", bool logFailure = true,
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null)
+    {
+        return Send(url, () =>
+        {
+            var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+            return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+        }, new Limits(logFailure, maxBytes, timeout));
     }
 
     private sealed record Limits(bool LogFailure, int MaxBytes, TimeSpan? Timeout);

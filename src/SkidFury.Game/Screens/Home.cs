@@ -8,7 +8,7 @@ namespace SkidFury.Game.Screens;
 /// <summary>
 /// "Home": the persistent manager, the home controller and "Default_Parent", which holds a splash
 /// while the remote check runs and the game selection once it is built; a small "Classic" button
-/// leads to the earlier games.
+/// leads to the earlier games, "Best scores" to the shared boards.
 /// </summary>
 public static class Home
 {
@@ -32,9 +32,13 @@ public static class Home
         ScreenKit.Button(world, null, "go_quit", "Quit", CornerSize, new Vector2(0.16f, CornerY), () => quitBoard.SetActive(true), secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth).AsCancel();
         var options = OptionsBoard.Create(world, null);
         ScreenKit.Button(world, null, "go_options", "Options", CornerSize, new Vector2(0.45f, CornerY), options.Open, secondary: true, anchor: Anchor.BottomLeft, grow: CornerGrowth);
+        ScreenKit.Button(world, null, BestScoresName, "Best scores", CornerSize, new Vector2(-0.45f, CornerY),
+            () => world.Screens.Load(ScreenNames.BestScores), secondary: true, anchor: Anchor.BottomRight, grow: CornerGrowth);
         var crash = CrashNotice.ShowOnce(world);
         ReportsNotice.ShowOnce(world, m => crash is null ? 0 : CrashNotice.Lines(m));
     }
+
+    public const string BestScoresName = "go_best_scores";
 
     private static readonly Vector2 CornerSize = new(0.26f, 0.08f);
     private const float CornerY = 0.07f;
