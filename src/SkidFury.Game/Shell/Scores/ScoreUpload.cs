@@ -7,8 +7,9 @@ namespace SkidFury.Game.Shell;
 
 /// <summary>
 /// One finished run's score on its way to the best scores: the replay posted to the services, then its check asked about
-/// about once a second until it is verified or refused, giving up after <see cref="GiveUpSeconds"/>. Never waits on a
-/// frame; what goes wrong goes to the log, not to the player.
+/// once a second of frames until it is verified or refused, giving up <see cref="GiveUpSeconds"/> after the post by the
+/// world's clock (the check takes the services real time, however fast frames run). Never waits on a frame; what goes
+/// wrong goes to the log, not to the player.
 /// </summary>
 public sealed class ScoreUpload
 {
@@ -18,7 +19,8 @@ public sealed class ScoreUpload
     private readonly ILogger _log;
     private WebRequest? _request;
     private string _id = "";
-    private float _waited, _sincePoll;
+    private float _sincePoll;
+    private long _posted;
 
     private ScoreUpload(GameWorld world, string kind, int score, string name)
     {
@@ -49,6 +51,7 @@ public sealed class ScoreUpload
     {
         var upload = new ScoreUpload(world, kind, score, name);
         var url = string.Create(CultureInfo.InvariantCulture, $"{BaseUrl(world)}?name={Uri.EscapeDataString(name)}&score={score}");
+        upload._posted = world.Clock.GetTimestamp();
         upload._request = world.Web.PostBytes(url, replay);
         upload._log.LogInformation("Sent the score {Score} of {Kind} for checking ({Bytes} bytes)", score, kind, replay.Length);
         return upload;
@@ -60,7 +63,6 @@ public sealed class ScoreUpload
     public void Update(float unscaledSeconds)
     {
         if (Over) return;
-        _waited += unscaledSeconds;
         _sincePoll += unscaledSeconds;
         if (_request is { IsDone: true } done)
         {
@@ -69,7 +71,7 @@ public sealed class ScoreUpload
             else Checked(done);
         }
         if (Over) return;
-        if (State == ScoreUploadState.Checking && _waited >= GiveUpSeconds)
+        if (_world.Clock.GetElapsedTime(_posted).TotalSeconds >= GiveUpSeconds)
         {
             Fail($"no verdict within {GiveUpSeconds:0} s");
             return;
@@ -90,7 +92,7 @@ public sealed class ScoreUpload
         }
         _id = id;
         State = ScoreUploadState.Checking;
-        _waited = _sincePoll = 0;
+        _sincePoll = 0;
     }
 
     private void Checked(WebRequest answer)

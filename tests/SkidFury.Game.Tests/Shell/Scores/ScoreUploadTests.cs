@@ -15,10 +15,11 @@ namespace SkidFury.Game.Tests.Shell.Scores;
 public sealed class ScoreUploadTests
 {
     /// <summary>The race at level 1 on an empty road, talking to <paramref name="baseUrl"/> over loopback, with that name set.</summary>
-    internal static HeadlessGame OpenRace(string baseUrl, string name, int width = 1280, int height = 720, LogCapture? log = null)
+    internal static HeadlessGame OpenRace(string baseUrl, string name, int width = 1280, int height = 720, LogCapture? log = null, TimeProvider? clock = null)
     {
         var game = new HeadlessGame(new HeadlessGameOptions
         {
+            Clock = clock,
             Handler = new SocketsHttpHandler(),
             Width = width,
             Height = height,
@@ -148,11 +149,17 @@ public sealed class ScoreUploadTests
         service.PendingPolls = failure == "never decided" ? int.MaxValue : 1;
         service.Verdict = _ => new { status = "refused", reason = "The replay does not score what it claims." };
         var log = new LogCapture();
-        using var game = OpenRace(failure == "unreachable" ? ClosedAddress() : service.BaseUrl, "finn", log: log);
+        // The wait for a verdict is the clock's: a tenth of a second passes each frame here.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        using var game = OpenRace(failure == "unreachable" ? ClosedAddress() : service.BaseUrl, "finn", log: log, clock: clock);
 
         Finish(game);
         var panel = Panel(game);
-        Assert.True(game.StepUntil(() => panel.Upload?.Over == true, maxFrames: 60 * 45, timeout: TimeSpan.FromSeconds(90)));
+        Assert.True(game.StepUntil(() =>
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.1));
+            return panel.Upload?.Over == true;
+        }, maxFrames: 60 * 45, timeout: TimeSpan.FromSeconds(90)));
         game.Step();
 
         Assert.False(panel.Showing);
@@ -164,7 +171,7 @@ public sealed class ScoreUploadTests
         Assert.Equal(expected, panel.Upload!.State);
         Assert.Contains(log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning
             && l.Text.Contains(failure == "refused" ? "was refused: The replay does not score" : "did not reach the best scores", StringComparison.Ordinal));
-        if (failure == "never decided") Assert.InRange(service.Polls, 10, (int)ScoreUpload.GiveUpSeconds + 1);
+        if (failure == "never decided") Assert.InRange(service.Polls, 2, (int)ScoreUpload.GiveUpSeconds * 10);
     }
 
     public static TheoryData<int, int> Shapes() => new() { { 1280, 720 }, { 720, 1280 }, { 1024, 768 }, { 2560, 1080 } };
