@@ -1,7 +1,9 @@
 using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Hosting;
+using SkidFury.Game.Replays;
 using SkidFury.Game.Shell;
+using SkidFury.Game.Tests.Racing;
 using SkidFury.Game.Tests.Support;
 
 namespace SkidFury.Game.Tests.Shell.Scores;
@@ -124,5 +126,29 @@ public sealed class ScoreNameFieldTests
         game.PressKey(Key.Enter);
 
         Assert.Equal("dee", GameOptions.ScoreName(game.World.Settings));
+    }
+
+    [Fact]
+    public void A_name_typed_on_a_paused_race_is_no_part_of_its_replay_and_the_run_replays_as_recorded()
+    {
+        using var game = RaceTestGame.Open();
+        game.StartRace();
+        game.Hold(30, Key.Up);
+        game.Click("pause_button");
+        game.Click("options");
+        game.Click(OptionsBoard.ScoreNameName);
+        game.Type("zed");
+        game.PressKey(Key.Enter);
+        game.PressKey(Key.Escape);
+        game.Click("resume");
+        game.Hold(30, Key.Up);
+
+        Assert.Equal("zed", GameOptions.ScoreName(game.World.Settings));
+        var hash = RunState.Hash(game.World);
+        var file = game.World.Get<ReplayRecorder>().FinishRun()!;
+        Assert.All(ReplayFile.Load(file).Inputs, i => Assert.Equal("", i.Typed));
+        var verdict = ReplayPlayback.Verify(file);
+        Assert.True(verdict.AsRecorded);
+        Assert.Equal(hash, verdict.Hash);
     }
 }
