@@ -82,6 +82,12 @@ public sealed class ReplayRecorder
 
     private void OnLoading(string screen)
     {
+        // A finish asked for and not yet done belongs to the run this load ends, never to the next one.
+        if (_whenFinished is { } written)
+        {
+            _whenFinished = null;
+            written(null);
+        }
         Finish(endedByLoad: _world.InStep);
         if (!Enabled || !Recorded.Contains(screen)) return;
         var manager = DontDestroy_manager.Of(_world);

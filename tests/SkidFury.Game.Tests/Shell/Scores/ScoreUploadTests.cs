@@ -139,6 +139,22 @@ public sealed class ScoreUploadTests
         Assert.Single(service.Uploads);
     }
 
+    [Fact]
+    public void A_finish_asked_for_just_before_a_load_ends_no_run_of_the_next_screen()
+    {
+        using var game = RaceTestGame.Open();
+        game.Step(10);
+        var recorder = game.World.Get<ReplayRecorder>();
+        var written = "not yet";
+
+        recorder.FinishAfterStep(path => written = path ?? "none");
+        game.World.Screens.LoadNow("GamePlay");
+        game.Step(5);
+
+        Assert.Equal("none", written);
+        Assert.True(recorder.Recording);
+    }
+
     public static TheoryData<string> Failures() => new() { "unreachable", "refused", "never decided" };
 
     [Theory]
