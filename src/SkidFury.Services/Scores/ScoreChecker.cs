@@ -33,9 +33,15 @@ public sealed class ScoreChecker(
         if (!verifier.Available)
             return;
         // Whatever a killed run left half-checked is checked again from the store.
-        if (Directory.Exists(Folder))
-            Directory.Delete(Folder, recursive: true);
-        Directory.CreateDirectory(Folder);
+        try
+        {
+            if (Directory.Exists(Folder))
+                Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            logger.LogWarning("Files of earlier checks in {Folder} stay: {Reason}", Folder, e.Message);
+        }
         await QueueStoredAsync(stoppingToken);
         await foreach (var upload in queue.Reader.ReadAllAsync(stoppingToken))
         {
@@ -46,6 +52,13 @@ public sealed class ScoreChecker(
             catch (ScoreStoreException e)
             {
                 logger.LogWarning("Score {Id} stays pending: {Reason}; it is checked again shortly", upload.Id, e.Message);
+                _ = AgainLaterAsync(upload, stoppingToken);
+            }
+#pragma warning disable CA1031 // A fault of one check (a full disk, a worker that cannot start) must not stop the services.
+            catch (Exception e) when (e is not OperationCanceledException)
+#pragma warning restore CA1031
+            {
+                logger.LogError(e, "Score {Id} stays pending: its check failed; it is checked again shortly", upload.Id);
                 _ = AgainLaterAsync(upload, stoppingToken);
             }
         }
@@ -81,7 +94,7 @@ public sealed class ScoreChecker(
             queue.Done(upload.Id);
             return;
         }
-        var path = Path.Combine(Folder, upload.Id + ".sfr");
+        var path = Path.Combine(Directory.CreateDirectory(Folder).FullName, upload.Id + ".sfr");
         await File.WriteAllBytesAsync(path, replay, cancel);
         try
         {
