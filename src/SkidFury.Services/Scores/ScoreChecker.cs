@@ -32,6 +32,18 @@ public sealed class ScoreChecker(
         // Without a worker nothing is checked, and what is pending stays so for a start that has one.
         if (!verifier.Available)
             return;
+        try
+        {
+            await RunAsync(stoppingToken);
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+            // Stopping (even before the start finished, when the port was taken): what is pending stays in the store.
+        }
+    }
+
+    private async Task RunAsync(CancellationToken stoppingToken)
+    {
         // Whatever a killed run left half-checked is checked again from the store.
         try
         {
