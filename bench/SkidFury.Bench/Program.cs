@@ -2,6 +2,9 @@ using System.Diagnostics;
 using SkidFury.Bench;
 
 // Prints the cost of headless frames, the battle's over a relay on loopback last. Usage: dotnet run -c Release --project bench/SkidFury.Bench [frames] [--alloc-types [main]] [--battle]
+// --verify [WORKER]: the score worker's start and its time per minute of play of each single-player game, nothing else.
+if (Array.IndexOf(args, "--verify") is >= 0 and var at)
+    return VerifyBench.Measure(at + 1 < args.Length ? args[at + 1] : null);
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 if (args.Contains("main")) sampler?.OnlyThisThread();
@@ -42,3 +45,4 @@ if (!battleOnly)
     ReplayBench.Measure(frames);
 }
 BattleFrameBench.Measure(Math.Max(1000, frames / 4), sampler);
+return 0;

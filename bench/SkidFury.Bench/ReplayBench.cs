@@ -15,7 +15,7 @@ namespace SkidFury.Bench;
 /// </summary>
 public static class ReplayBench
 {
-    private static readonly (string Screen, Func<int, InputSnapshot> Player)[] Games =
+    internal static readonly (string Screen, Func<int, InputSnapshot> Player)[] Games =
     {
         (ScreenNames.GamePlay, Rider),
         (ScreenNames.instruction, Rider),
@@ -68,7 +68,7 @@ public static class ReplayBench
         Console.WriteLine($"  {screen}: {replay.StepCount} steps, {bytes} bytes ({bytes * (double)Minute / replay.StepCount / 1024:F2} KiB per minute of play), written in {write:F1} ms");
     }
 
-    private static HeadlessGame Open(string screen)
+    internal static HeadlessGame Open(string screen)
     {
         var game = new HeadlessGame(new HeadlessGameOptions { Config = new GameConfig { RandomSeed = 3 } });
         game.Step();

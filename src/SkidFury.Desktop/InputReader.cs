@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using SkidFury.Engine;
@@ -64,6 +65,7 @@ public sealed class InputReader : IDisposable
         var keysPressed = new HashSet<Key>();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) keysPressed.Add(key);
+        var typed = ReadTyped();
 
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -79,7 +81,17 @@ public sealed class InputReader : IDisposable
             KeysPressed = keysPressed,
             PadsHeld = ReadPad(),
             Wheel = Raylib.GetMouseWheelMove(),
+            Typed = typed,
         };
+    }
+
+    // The window's character queue: text as the keyboard layout makes it, one code point at a time.
+    private static string ReadTyped()
+    {
+        StringBuilder? typed = null;
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.TryCreate(c, out var rune)) (typed ??= new StringBuilder()).Append(rune.ToString());
+        return typed?.ToString() ?? "";
     }
 
     /// <summary>

@@ -254,6 +254,46 @@ public sealed class RaylibHost
     /// <returns>False when a screenshot asked for could not be saved.</returns>
     private bool Watch(ReplayFile replay, InputReader input)
     {
+        var restore = AtRecordedShape(replay);
+        try
+        {
+            return Play(replay, input);
+        }
+        finally
+        {
+            restore?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The window takes the shape the replay was recorded at, so it is drawn as the player saw it; the way back, or
+    /// null when nothing changed (already that shape, fullscreen, or too large for the screen: drawn in the window as it is).
+    /// </summary>
+    private Action? AtRecordedShape(ReplayFile replay)
+    {
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_fullscreen || replay.Width <= 0 || replay.Height <= 0 || (w, h) == (replay.Width, replay.Height)) return null;
+        // Window sizes count device pixels on X11 and Windows, logical ones on macOS.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().X;
+        var monitor = Raylib.GetCurrentMonitor();
+        if (ReplayWindow.SizeFor(replay.Width, replay.Height, scale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is not { } size)
+        {
+            _log.LogInformation("The replay was recorded at {Width}x{Height}, more than the screen holds; shown at {Now}.", replay.Width, replay.Height, $"{w}x{h}");
+            return null;
+        }
+        var before = ((int)MathF.Round(w * (scale > 0 ? scale : 1)), (int)MathF.Round(h * (scale > 0 ? scale : 1)));
+        Raylib.SetWindowSize(size.Width, size.Height);
+        SettleWindowSize();
+        _log.LogInformation("Showing the replay at its recorded {Width}x{Height}.", replay.Width, replay.Height);
+        return () =>
+        {
+            Raylib.SetWindowSize(before.Item1, before.Item2);
+            SettleWindowSize();
+        };
+    }
+
+    private bool Play(ReplayFile replay, InputReader input)
+    {
         using var playback = new ReplayPlayback(replay, _loggers, _audio, new RaylibScreenCapture(), _art);
         var frame = _frameOf(playback.World);
         var stepper = new FixedStepper(playback.World);

@@ -6,18 +6,20 @@ using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 using SkidFury.Services.Relay;
+using SkidFury.Services.Scores;
 
 namespace SkidFury.Services;
 
 /// <summary>
 /// The bounds on what clients may ask: a cap on open connections, a header timeout, forwarded addresses believed from
-/// known proxies only, and per-address rates on the two routes that make something (battle claims, reports).
+/// known proxies only, and per-address rates on the routes that make something (battle claims, reports, score uploads).
 /// Battle traffic has no rate: the game polls several times a second for as long as a battle runs.
 /// </summary>
 internal static class ServiceLimits
 {
     public const string ClaimsPolicy = "claims";
     public const string ReportsPolicy = "reports";
+    public const string ScoresPolicy = "scores";
 
     private static readonly byte[] TooMany = "too many requests from this address; try again shortly"u8.ToArray();
 
@@ -45,14 +47,16 @@ internal static class ServiceLimits
         });
         builder.Services.AddRateLimiter(_ => { });
         builder.Services.AddSingleton<ClaimFloodBrake>();
-        builder.Services.AddOptions<RateLimiterOptions>().Configure<IOptions<RelayOptions>, IOptions<ServicesOptions>>((limiter, relay, services) =>
+        builder.Services.AddOptions<RateLimiterOptions>().Configure<IOptions<RelayOptions>, IOptions<ServicesOptions>, IOptions<ScoresOptions>>((limiter, relay, services, scores) =>
         {
             var claims = relay.Value.ClaimsPerMinute;
             var reports = services.Value.ReportsPerSecond;
+            var uploads = scores.Value.UploadsPerMinute;
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = RefuseAsync;
             limiter.AddPolicy(ClaimsPolicy, context => PerClient(context, claims, TimeSpan.FromMinutes(1)));
             limiter.AddPolicy(ReportsPolicy, context => PerClient(context, reports, TimeSpan.FromSeconds(1)));
+            limiter.AddPolicy(ScoresPolicy, context => PerClient(context, uploads, TimeSpan.FromMinutes(1)));
         });
     }
 

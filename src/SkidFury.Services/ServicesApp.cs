@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using SkidFury.Services.Operations;
 using SkidFury.Services.Relay;
+using SkidFury.Services.Scores;
 
 namespace SkidFury.Services;
 
@@ -53,6 +54,7 @@ public static class ServicesApp
         builder.Services.AddOptions<RelayOptions>().Bind(builder.Configuration.GetSection(RelayOptions.SectionName));
         builder.Services.TryAddSingleton<RelayDisk>();
         builder.Services.TryAddSingleton<IRelayStore>(CreateRelayStore);
+        builder.AddScores();
         builder.AddServiceLimits();
 
         configure?.Invoke(builder);
@@ -64,6 +66,7 @@ public static class ServicesApp
         // trying by itself.
         app.Services.GetRequiredService<IReportStore>();
         app.Services.GetRequiredService<IRelayStore>();
+        app.Services.GetRequiredService<ScoreVerifierHost>();
 
         app.UseMiddleware<ClientMistakes>();
         app.UseServiceLimits();
@@ -73,6 +76,7 @@ public static class ServicesApp
         app.MapReportEndpoints();
         app.MapAdvertEndpoints();
         app.MapRelayEndpoints();
+        app.MapScoreEndpoints();
         return app;
     }
 

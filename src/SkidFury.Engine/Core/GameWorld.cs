@@ -328,6 +328,9 @@ public sealed class GameWorld
             case UI.Button button:
                 Ui.Add(button);
                 break;
+            case UI.TextField field:
+                field.Attach();
+                break;
             case Behaviour behaviour:
                 _behaviours.Add(behaviour);
                 _toCreate.Add(behaviour);

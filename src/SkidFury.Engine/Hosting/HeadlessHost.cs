@@ -18,6 +18,7 @@ public class HeadlessHost
     private Vector2 _pointer;
     private bool _held;
     private bool _quickClick;
+    private string _typed = "";
     private InputSnapshot _last = InputSnapshot.Idle;
 
     public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
@@ -57,17 +58,19 @@ public class HeadlessHost
     // A snapshot is never changed once made: while the input stands still, each frame gets the last one again.
     private InputSnapshot NextSnapshot()
     {
-        if (_tapped.Count == 0 && !_quickClick && _last.Pointer == _pointer && _last.PrimaryHeld == _held
-            && _last.KeysHeld == _keysSnapshot && _last.PadsHeld == _padsSnapshot && !_last.PrimaryPressed && _last.KeysPressed.Count == 0)
+        if (_tapped.Count == 0 && !_quickClick && _typed.Length == 0 && _last.Pointer == _pointer && _last.PrimaryHeld == _held
+            && _last.KeysHeld == _keysSnapshot && _last.PadsHeld == _padsSnapshot && !_last.PrimaryPressed && _last.KeysPressed.Count == 0 && _last.Typed.Length == 0)
             return _last;
         var tapped = _tapped;
         if (tapped.Count > 0) _tapped = new HashSet<Key>();
         var quick = _quickClick;
         _quickClick = false;
+        var typed = _typed;
+        _typed = "";
         return _last = new InputSnapshot
         {
             Pointer = _pointer, PrimaryHeld = _held, KeysHeld = _keysSnapshot, KeysPressed = tapped, PadsHeld = _padsSnapshot,
-            PrimaryPressed = quick, PrimaryReleased = quick,
+            PrimaryPressed = quick, PrimaryReleased = quick, Typed = typed,
         };
     }
 
@@ -174,6 +177,17 @@ public class HeadlessHost
     public void TapKey(Key key)
     {
         _tapped.Add(key);
+        Step();
+    }
+
+    /// <summary>
+    /// Text typed in one frame, as a window's character queue hands it over; <paramref name="keys"/> go down and up in that
+    /// frame too, as the keys that typed it do in a window.
+    /// </summary>
+    public void Type(string text, params Key[] keys)
+    {
+        _typed += text;
+        _tapped.UnionWith(keys);
         Step();
     }
 

@@ -38,6 +38,9 @@ public sealed class InputSnapshot
     /// <summary>Wheel turns this frame, positive away from the player.</summary>
     public float Wheel { get; init; }
 
+    /// <summary>Text typed since the last read, as the keyboard layout made it (never part of a replay: no run reads it).</summary>
+    public string Typed { get; init; } = "";
+
     /// <summary>The same state with its one-off parts (queued presses, wheel) spent: for the 2nd and later steps of one drawn frame.</summary>
     public InputSnapshot WithoutEdges() =>
         !HasEdges ? this : new InputSnapshot
@@ -56,11 +59,11 @@ public sealed class InputSnapshot
         {
             Pointer = next.Pointer, PrimaryHeld = next.PrimaryHeld, ExtraFingers = next.ExtraFingers,
             KeysHeld = next.KeysHeld, PadsHeld = next.PadsHeld,
-            KeysPressed = pressed, Wheel = notStepped.Wheel + next.Wheel,
+            KeysPressed = pressed, Wheel = notStepped.Wheel + next.Wheel, Typed = notStepped.Typed + next.Typed,
             PrimaryPressed = notStepped.PrimaryPressed || next.PrimaryPressed,
             PrimaryReleased = notStepped.PrimaryReleased || next.PrimaryReleased,
         };
     }
 
-    private bool HasEdges => KeysPressed.Count > 0 || Wheel != 0 || PrimaryPressed || PrimaryReleased;
+    private bool HasEdges => KeysPressed.Count > 0 || Wheel != 0 || PrimaryPressed || PrimaryReleased || Typed.Length > 0;
 }

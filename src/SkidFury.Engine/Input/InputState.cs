@@ -50,6 +50,12 @@ public sealed class InputState
 
     public float Wheel { get; private set; }
 
+    /// <summary>Text typed this frame (not yet consumed): what a text field takes.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>Nothing read after this in the frame sees the text typed.</summary>
+    public void ConsumeTyped() => Typed = "";
+
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;
@@ -93,6 +99,7 @@ public sealed class InputState
             if (t.Id != 0 && t.Phase != TouchPhase.Ended) _fingersTaken.Add(t.Id);
         PrimaryHeld = PrimaryPressed = PrimaryReleased = _tapRelease = false;
         Wheel = 0;
+        Typed = "";
         _held.Clear();
         _down.Clear();
         _up.Clear();
@@ -112,6 +119,7 @@ public sealed class InputState
         var wasHeld = PrimaryHeld;
         Pointer = snapshot.Pointer;
         Wheel = snapshot.Wheel;
+        Typed = snapshot.Typed;
         PrimaryHeld = HeldNow(snapshot, wasHeld) && !_primaryTaken;
         PrimaryPressed = PrimaryHeld && !wasHeld;
         PrimaryReleased = !PrimaryHeld && wasHeld;

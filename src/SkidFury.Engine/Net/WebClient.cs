@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 namespace SkidFury.Engine;
 
 /// <summary>
-/// GET, URL-encoded form POST and "file://" reads. Requests run on the thread pool; their results are
+/// GET, URL-encoded form POST, raw-bytes POST and "file://" reads. Requests run on the thread pool; their results are
 /// handed to the main thread. Server certificates are validated the standard way, never switched off.
 /// </summary>
 public sealed class WebClient
@@ -78,6 +78,16 @@ public sealed class WebClient
         return Send(request);
     }
 
+    /// <summary>POSTs <paramref name="body"/> as it is, with that content type.</summary>
+    public WebRequest PostBytes(string url, byte[] body, string contentType = "application/octet-stream", bool logFailure = true,
+        int maxBytes = DefaultMaxResponseBytes, TimeSpan? timeout = null)
+    {
+        var request = Take();
+        request.Arm(url, post: true, 0, logFailure, maxBytes, timeout, null);
+        request.RawBody = (body, contentType);
+        return Send(request);
+    }
+
     private WebRequest Take() => _free.TryPop(out var free) ? free : new WebRequest(this);
 
     /// <summary>
@@ -140,7 +150,7 @@ public sealed class WebClient
         // The client's own timeout ends at the headers once the body is streamed, so the wait covers the body too.
         var wait = request.Timeout ?? _http.Timeout;
         using var timeout = new CancellationTokenSource(wait);
-        using var content = request.IsPost ? FormBody.Over(request.FormBuffer!, request.FormLength) : null;
+        using var content = request.IsPost ? ContentOf(request) : null;
         try
         {
             var uri = UriOf(url);
@@ -171,6 +181,14 @@ public sealed class WebClient
     private static HttpMethod Method(WebRequest request) => request.IsPost ? HttpMethod.Post : HttpMethod.Get;
 
     /// <summary>The address parsed once per URL: a battle asks the same few addresses many times a second.</summary>
+    private static HttpContent ContentOf(WebRequest request)
+    {
+        if (request.RawBody is not var (bytes, type)) return FormBody.Over(request.FormBuffer!, request.FormLength);
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(type);
+        return content;
+    }
+
     private Uri? UriOf(string url)
     {
         lock (_uris)

@@ -41,6 +41,9 @@ public sealed class WebRequest : IThreadPoolWorkItem
 
     internal int FormLength { get; private set; }
 
+    /// <summary>A body sent as it is, instead of the form (a file upload); none for a form or a GET.</summary>
+    internal (byte[] Bytes, string ContentType)? RawBody;
+
     internal bool LogFailure { get; private set; }
 
     internal int MaxBytes { get; private set; }
@@ -63,6 +66,7 @@ public sealed class WebRequest : IThreadPoolWorkItem
         Url = url;
         IsPost = post;
         FormLength = formLength;
+        RawBody = null;
         LogFailure = logFailure;
         MaxBytes = maxBytes;
         Timeout = timeout;

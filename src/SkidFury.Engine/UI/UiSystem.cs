@@ -44,6 +44,27 @@ public sealed class UiSystem
 
     private Action<InputSource?>? _capture;
 
+    /// <summary>The text field being typed into: until it is done, the keyboard is its own, not the menus' nor the game's.</summary>
+    public TextField? Editing { get; private set; }
+
+    /// <summary>Hands the keyboard to a text field (a click on it does this); one editing before gives way, keeping its text.</summary>
+    public void BeginEdit(TextField field)
+    {
+        if (Editing == field) return;
+        EndEdit(accept: true);
+        _capture = null;
+        Editing = field;
+        field.Start();
+    }
+
+    /// <summary>Ends the edit under way, if any: accepted as typed, or the text as it was.</summary>
+    public void EndEdit(bool accept)
+    {
+        if (Editing is not { } field) return;
+        Editing = null;
+        field.Stop(accept);
+    }
+
     /// <summary>Waiting for a press to hand to <see cref="CaptureNextPress"/>.</summary>
     public bool Capturing => _capture is not null;
 
@@ -93,6 +114,7 @@ public sealed class UiSystem
     {
         ScreenFocus = true;
         _capture = null;
+        Editing = null;
         Focus(null);
         _scope = null;
     }
@@ -103,6 +125,9 @@ public sealed class UiSystem
         UiLayout.FillDrawOrder(_world, _order);
         var input = _world.Input;
         var under = TopmostAt(input.Pointer);
+        // A field hidden or gone takes its edit with it; a press anywhere else ends it as typed.
+        if (Editing is { } field && (!field.IsAlive || !field.gameObject.ActiveInHierarchy)) EndEdit(accept: false);
+        if (Editing is { } editing && input.PrimaryPressed && under?.gameObject != editing.gameObject) EndEdit(accept: true);
         var pointerActive = input.Pointer != _lastPointer || input.PrimaryPressed;
         _lastPointer = input.Pointer;
         UpdateFocus(under, pointerActive);
@@ -177,6 +202,11 @@ public sealed class UiSystem
         if (_capture is not null)
         {
             Capture();
+            return;
+        }
+        if (Editing is { } field)
+        {
+            if (field.Edit(_world.Input)) Editing = null;
             return;
         }
         if (_eligible.Count == 0) return;

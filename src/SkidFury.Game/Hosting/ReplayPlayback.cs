@@ -42,6 +42,9 @@ public sealed class ReplayPlayback : IDisposable
 
     public GameWorld World { get; }
 
+    /// <summary>What the run played is a run of, as its start set the world up (the file's own field is not believed).</summary>
+    public string Kind { get; private set; } = "";
+
     /// <summary>Steps played so far.</summary>
     public int Played { get; private set; }
 
@@ -80,7 +83,7 @@ public sealed class ReplayPlayback : IDisposable
         var replay = ReplayFile.Load(path);
         using var playback = new ReplayPlayback(replay);
         var (hash, score) = playback.PlayToEnd();
-        return new ReplayVerdict(hash, score, playback.Steps, replay.FinalHash, replay.Score);
+        return new ReplayVerdict(hash, score, playback.Steps, replay.FinalHash, replay.Score, playback.Kind);
     }
 
     public void Dispose()
@@ -100,6 +103,8 @@ public sealed class ReplayPlayback : IDisposable
         World.Screens.Loading += _ => TakeEnd();
         World.Random.Reseed(_replay.Seed);
         World.Web.Tape = WebAnswerTape.Play(World.Time, _replay.Answers);
+        // Taken as the recorder takes it: on the way into the screen, from the fields the start set.
+        Kind = ReplayRecorder.KindOf(_replay.Screen, DontDestroy_manager.Of(World));
         World.Screens.LoadNow(_replay.Screen);
         if (_replay.EndOfFrameAfterLoad) World.EndOfFrame();
     }

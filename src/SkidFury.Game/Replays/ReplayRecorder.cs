@@ -44,6 +44,7 @@ public sealed class ReplayRecorder
     private DontDestroy_manager? _manager;
     private int _runs;
     private int _raceSteps;
+    private Action<string?>? _whenFinished;
 
     /// <param name="seed">The configured seed: each run's seed is made from it, its screen and level; null: a fresh one each run.</param>
     public ReplayRecorder(GameWorld world, int? seed)
@@ -73,8 +74,20 @@ public sealed class ReplayRecorder
     /// <summary>Ends the run being recorded (the player asked to watch it, or the app ends) and writes it; its file, or null.</summary>
     public string? FinishRun() => Finish(endedByLoad: false);
 
+    /// <summary>
+    /// Ends the run once the step under way is over (a board that shows it ended asks from inside a step; a replay's end
+    /// is a whole step's), before the next step's input; <paramref name="written"/> then gets its file, or null.
+    /// </summary>
+    public void FinishAfterStep(Action<string?> written) => _whenFinished = written;
+
     private void OnLoading(string screen)
     {
+        // A finish asked for and not yet done belongs to the run this load ends, never to the next one.
+        if (_whenFinished is { } written)
+        {
+            _whenFinished = null;
+            written(null);
+        }
         Finish(endedByLoad: _world.InStep);
         if (!Enabled || !Recorded.Contains(screen)) return;
         var manager = DontDestroy_manager.Of(_world);
@@ -101,6 +114,11 @@ public sealed class ReplayRecorder
 
     private void OnStepping(InputSnapshot input)
     {
+        if (_whenFinished is { } written)
+        {
+            _whenFinished = null;
+            written(Finish(endedByLoad: false));
+        }
         _last = input;
         if (_run is null) return;
         var step = _run.Inputs.Count;

@@ -58,6 +58,7 @@ public static class Bando_Play_conti
         Button(world, c.gameOver, "win go_next", "Restart", 0.04f, c._Restart);
         Button(world, c.gameOver, "go_home", "Main Menu", -0.1f, c._GoMainMenu).AsCancel();
         ReplayButton.Add(world, c.gameOver, new Vector2(0.7f, 0.6f));
+        ScoresPanel.Add(world, c.gameOver);
 
         c.setting = ScreenKit.Board(world, root, "setting", "Paused", new Vector2(0.7f, 0.8f));
         Button(world, c.setting, "go_continue", "Continue", 0.18f, c._Resume).AsCancel();

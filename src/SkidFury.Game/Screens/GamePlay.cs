@@ -233,6 +233,7 @@ public static class GamePlay
             hud.NextLevel.SetActive(false);
             hud.RewardVideo.SetActive(false);
             ReplayButton.Add(world, board, new(0.86f, 0.74f));
+            ScoresPanel.Add(world, board);
             hud.FinishBoard = board;
         }
 

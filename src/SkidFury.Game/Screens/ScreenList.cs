@@ -38,6 +38,7 @@ public static class ScreenList
         foreach (var (name, build) in Menus()) catalog.Add(name, MenuTrail.Marks(name, build));
         RegisterGames(catalog);
         catalog.Add(ScreenNames.ProfileInUse, ProfileInUse.Build);
+        catalog.Add(ScreenNames.BestScores, BestScores.Build);
         foreach (var (name, title) in Placeholders.Where(p => !catalog.Contains(p.Key)))
             catalog.Add(name, w => Placeholder.Build(w, title));
         foreach (var (alias, name) in ScreenNames.Aliases) catalog.Alias(alias, name);

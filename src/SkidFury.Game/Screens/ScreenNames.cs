@@ -28,6 +28,9 @@ public static class ScreenNames
     public const string bomber_Classic_Play = "bomber_Classic_Play";
     public const string multi_list_battle_classic = "multi_list_battle_classic";
 
+    /// <summary>The shared best scores of every game, level and mode, reached from Home.</summary>
+    public const string BestScores = "BestScores";
+
     /// <summary>Shown instead of the game by a second window on a profile already open.</summary>
     public const string ProfileInUse = "ProfileInUse";
 

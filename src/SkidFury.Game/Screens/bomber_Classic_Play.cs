@@ -77,7 +77,9 @@ public static class bomber_Classic_Play
         c.gameWin = Board(world, root, "gameWin", "YOU WIN!", 0.8f,
             ("win go_next", "Next Level", c._newGame), ("win go_level", "Select Level", c._GoBando), ("go_home", "Go Home", c._GoMainMenu));
         ReplayButton.Add(world, c.gameOver, new Vector2(0.7f, 0.8f));
+        ScoresPanel.Add(world, c.gameOver);
         ReplayButton.Add(world, c.gameWin, new Vector2(0.7f, 0.8f));
+        ScoresPanel.Add(world, c.gameWin);
 
         var options = OptionsBoard.Create(world, root);
         c.setting = Board(world, root, "setting", "Paused", 0.95f,

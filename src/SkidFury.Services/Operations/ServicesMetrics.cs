@@ -16,6 +16,7 @@ public sealed class ServicesMetrics
     private readonly Counter<long> _slotWaits;
     private readonly Counter<long> _slotJoins;
     private readonly Counter<long> _relayStoreErrors;
+    private readonly Counter<long> _scoresChecked;
     private long _liveBattles;
 
     public ServicesMetrics(IMeterFactory meters)
@@ -36,6 +37,8 @@ public sealed class ServicesMetrics
             "Guests that joined a waiting host.");
         _relayStoreErrors = meter.CreateCounter<long>("skidfury.relay.store.errors", "{error}",
             "Relay requests answered 503 because the store could not serve them.");
+        _scoresChecked = meter.CreateCounter<long>("skidfury.scores.checked", "{upload}",
+            "Score uploads the worker checked, by outcome (verified or refused).");
         meter.CreateObservableGauge("skidfury.relay.battles.live", () => Volatile.Read(ref _liveBattles), "{battle}",
             "Battles the relay store holds, as last counted.");
     }
@@ -58,6 +61,9 @@ public sealed class ServicesMetrics
     public void SlotJoin() => _slotJoins.Add(1);
 
     public void RelayStoreError() => _relayStoreErrors.Add(1);
+
+    public void ScoreChecked(bool verified) =>
+        _scoresChecked.Add(1, new KeyValuePair<string, object?>("outcome", verified ? "verified" : "refused"));
 
     public void LiveBattles(long count) => Volatile.Write(ref _liveBattles, count);
 }

@@ -60,7 +60,7 @@ public class KeyboardFocusTests
     {
         using var game = HomeWithSelection();
         Assert.Equal("go_skidfury_img", Focused(game));
-        AssertEveryButtonReached(game, "go_skidfury_img", "go_1_player_img", "go_2_player_img", "go_quit", "go_options", "go_classic");
+        AssertEveryButtonReached(game, "go_skidfury_img", "go_1_player_img", "go_2_player_img", "go_quit", "go_options", "go_classic", "go_best_scores");
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class KeyboardFocusTests
         game.Step();
         Assert.NotNull(game.Find(OptionsBoard.BoardName));
         Assert.Equal("music_down", Focused(game));
-        AssertEveryButtonReached(game, "music_down", "music_up", "effects_down", "effects_up", "text_size_down", "text_size_up", "option_fullscreen", "option_ghost", "option_touch", "option_reports", "option_controls", "option_back");
+        AssertEveryButtonReached(game, "music_down", "music_up", "effects_down", "effects_up", "text_size_down", "text_size_up", "option_fullscreen", "option_ghost", "option_touch", "option_reports", "option_score_name", "option_controls", "option_back");
 
         game.PressKey(Key.Escape);
         Assert.Null(game.Find(OptionsBoard.BoardName));

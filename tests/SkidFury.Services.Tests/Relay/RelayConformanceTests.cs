@@ -465,7 +465,7 @@ public sealed class LocalRelayConformanceTests(LocalRelayFixture fixture) : Rela
 
         var files = Directory.EnumerateFiles(Fixture.DataDir, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(Fixture.DataDir, path))
-            .Where(path => !path.StartsWith("reports.db", StringComparison.Ordinal));
+            .Where(path => !path.StartsWith("reports.db", StringComparison.Ordinal) && !path.StartsWith("scores.db", StringComparison.Ordinal));
         Assert.All(files, path => Assert.Matches(@"^relay/relay(\.snapshot|\.lock|-\d{12}\.journal)$", path));
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escaped.txt")));
     }

@@ -217,6 +217,7 @@ public class GamePlay_manager_bomb_new : ArenaMatchController
         BoardButton(board, "win go_level", "Select Level", -0.08f, f_select_level);
         BoardButton(board, "go_home", "Go Home", -0.24f, f_go_home).AsCancel();
         ReplayButton.Add(World, board, BoardSize);
+        ScoresPanel.Add(World, board);
         return board;
     }
 

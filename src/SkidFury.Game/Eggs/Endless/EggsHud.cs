@@ -40,6 +40,7 @@ public static class EggsHud
         c.best_score_text = ScreenKit.Label(world, board, "best_score_text", "Best 0", new Vector2(0.6f, 0.07f), new Vector2(0, 0.07f), 0.045f, color: Palette.Mint);
         EggsBoards.Stack(board, -0.08f, new (string, string, Action)[] { ("go_restart", "Restart", c._Restart), ("go_home", "Main Menu", c._GoMainMenu) }, cancel: 1);
         ReplayButton.Add(world, board, new Vector2(0.7f, 0.8f));
+        ScoresPanel.Add(world, board);
         return board;
     }
 }

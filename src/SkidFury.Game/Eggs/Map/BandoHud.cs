@@ -30,6 +30,7 @@ public static class BandoHud
             ("go_restart", "Try again", c._Restart), ("go_levels", "Level map", c._GoBanDoMenu), ("go_home", "Main Menu", c._GoMainMenu),
         }, cancel: 2);
         ReplayButton.Add(world, over, new Vector2(0.7f, 0.7f));
+        ScoresPanel.Add(world, over);
         c.gameOver = over;
         c.rewardHelp_board = EggsBoards.HelpBoard(world, root, "Watch a video to lift the eggs?", c._Reward_Help_NO, c._Reward_Help);
         c.setting = EggsBoards.SettingBoard(world, root, c._Resume, c._Restart,

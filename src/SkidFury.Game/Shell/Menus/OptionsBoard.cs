@@ -10,7 +10,8 @@ namespace SkidFury.Game.Shell;
 /// <summary>
 /// The options board, reachable from the home screen and every pause board: music and effects volume,
 /// text size, fullscreen, the race's ghost rider, when to show touch controls, and the controls page, which rebinds each action of each
-/// game (press a key or a pad button; a key another action of the same game uses is refused; Esc cancels).
+/// game (press a key or a pad button; a key another action of the same game uses is refused; Esc cancels), and the name the
+/// best scores show (typed in place: Enter keeps it, Esc leaves it as it was; empty is off).
 /// </summary>
 public sealed class OptionsBoard : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class OptionsBoard : Behaviour
     public const string ControlsName = "controls_board";
     public const string ReportsLabel = "Send anonymous usage reports: ";
     public const string GhostLabel = "Ghost rider: ";
+    public const string ScoreNameLabel = "Name for best scores: ";
+    public const string ScoreNameName = "option_score_name";
     private const float MostRowHeight = 0.058f;
     // The rows share the room between the map switch and the message, however many actions a map has.
     private const float RowsRoom = 0.52f;
@@ -27,6 +30,7 @@ public sealed class OptionsBoard : Behaviour
 
     private GameObject _board = null!;
     private GameObject _controls = null!;
+    private TextField _scoreName = null!;
     private Label _music = null!, _effects = null!, _textSize = null!, _fullscreen = null!, _ghost = null!, _touch = null!, _reports = null!, _mapLabel = null!, _message = null!;
     private readonly List<(Label Name, Label[] Slots, GameObject Row)> _rows = new();
     private int _map;
@@ -62,6 +66,7 @@ public sealed class OptionsBoard : Behaviour
     public void Close()
     {
         EndCapture();
+        if (World.Ui.Editing == _scoreName) World.Ui.EndEdit(accept: true);
         _controls.SetActive(false);
         _board.SetActive(false);
     }
@@ -93,8 +98,9 @@ public sealed class OptionsBoard : Behaviour
         _ghost = Ui.LabelOf(ScreenKit.Button(World, _board, "option_ghost", "", new(0.39f, 0.08f), new(0.2f, -0.015f), ToggleGhost, secondary: true))!;
         _touch = Ui.LabelOf(ScreenKit.Button(World, _board, "option_touch", "", new(0.6f, 0.08f), new(0, -0.11f), CycleTouch, secondary: true))!;
         _reports = Ui.LabelOf(ScreenKit.Button(World, _board, "option_reports", "", new(0.8f, 0.08f), new(0, -0.205f), ToggleReports, secondary: true))!;
-        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.6f, 0.08f), new(0, -0.30f), OpenControls, secondary: true);
-        ScreenKit.Button(World, _board, "option_back", "Back", new(0.3f, 0.08f), new(0, -0.395f), Close).AsCancel();
+        _scoreName = ScoreNameField(ScreenKit.Button(World, _board, ScoreNameName, "", new(0.8f, 0.08f), new(0, -0.30f), null, secondary: true));
+        ScreenKit.Button(World, _board, "option_controls", "Controls", new(0.39f, 0.08f), new(-0.2f, -0.395f), OpenControls, secondary: true);
+        ScreenKit.Button(World, _board, "option_back", "Back", new(0.39f, 0.08f), new(0.2f, -0.395f), Close).AsCancel();
 
         _controls = ScreenKit.Board(World, parent, ControlsName, "Controls", new Vector2(1.1f, 0.94f));
         ScreenKit.Button(World, _controls, "controls_map", "", new(0.5f, 0.07f), new(0, 0.3f), NextMap, secondary: true);
@@ -105,6 +111,20 @@ public sealed class OptionsBoard : Behaviour
         _message = Text(_controls, "controls_message", "", new(1f, 0.05f), new(0, -0.3f), HorizontalAlign.Center, Palette.Steel);
         ScreenKit.Button(World, _controls, "controls_reset", "Reset to defaults", new(0.42f, 0.075f), new(-0.23f, -0.39f), ResetMap, secondary: true);
         ScreenKit.Button(World, _controls, "controls_back", "Back", new(0.3f, 0.075f), new(0.23f, -0.39f), CloseControls).AsCancel();
+    }
+
+    private TextField ScoreNameField(GameObject button)
+    {
+        var field = button.AddComponent(new TextField
+        {
+            Prefix = ScoreNameLabel, Placeholder = "Off", MaxLength = ScoreName.MaxLength, Accepts = ScoreName.Allowed, EditingColor = Palette.Dusk,
+        });
+        field.Accepted = name =>
+        {
+            GameOptions.SetScoreName(World, name);
+            field.SetText(GameOptions.ScoreName(Settings));
+        };
+        return field;
     }
 
     private Label Row(GameObject board, string name, string text, float y, Action up, Action down)
@@ -230,6 +250,7 @@ public sealed class OptionsBoard : Behaviour
         _fullscreen.Text = "Fullscreen: " + (World.Fullscreen ? "On" : "Off");
         _ghost.Text = GhostLabel + (GameOptions.GhostRider(Settings) ? "On" : "Off");
         _reports.Text = ReportsLabel + (GameOptions.UsageReports(World) ? "On" : "Off");
+        if (!_scoreName.Editing) _scoreName.SetText(GameOptions.ScoreName(Settings));
         _touch.Text = "Touch controls: " + GameOptions.TouchControls(Settings) switch
         {
             TouchControlsMode.Shown => "Always",

@@ -15,6 +15,7 @@ public static class GameOptions
     public const string UsageReportsKey = "option_usage_reports";
     public const string TextSizeKey = "option_text_size";
     public const string GhostRiderKey = "option_ghost_rider";
+    public const string ScoreNameKey = "option_score_name";
 
     /// <summary>The text size, in percent of the size each screen gives its texts.</summary>
     public const int TextSizeDefault = 100, TextSizeMin = 80, TextSizeMax = 150, TextSizeStep = 10;
@@ -74,6 +75,12 @@ public static class GameOptions
 
     /// <summary>The race shows the best finish of its track and mode as a ghost rider; on until turned off.</summary>
     public static bool GhostRider(SettingsStore s) => s.GetInt(GhostRiderKey, 1) != 0;
+
+    /// <summary>The name the best scores show; empty (the default) means none is sent.</summary>
+    public static string ScoreName(SettingsStore s) => Shell.ScoreName.Clean(s.GetString(ScoreNameKey));
+
+    /// <summary>Stores the name as the boards take it: a name they would refuse is stored as none.</summary>
+    public static void SetScoreName(GameWorld world, string name) => world.Settings.SetString(ScoreNameKey, Shell.ScoreName.Clean(name));
 
     public static void SetGhostRider(GameWorld world, bool on) => world.Settings.SetInt(GhostRiderKey, on ? 1 : 0);
 
