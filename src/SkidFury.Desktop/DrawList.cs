@@ -30,12 +30,16 @@ public sealed class DrawList
     public void Clear(Color color, float width, float height) =>
         Add(new DrawCommand { Op = DrawOp.Clear, Color = color, Bounds = new Rectangle(0, 0, width, height) });
 
-    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+    /// <param name="visible">The texels with any alpha, when known: the quad is cut down to them (<see cref="TransparentMargins"/>).</param>
+    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, PixelRect? visible = null)
+    {
+        if (!opaque && visible is { } shown && !TransparentMargins.Trim(ref source, ref dest, ref origin, shown)) return;
         Add(new DrawCommand
         {
             Op = DrawOp.Texture, Texture = texture, Opaque = opaque, Source = source, Dest = dest, Origin = origin,
             Rotation = rotation, Color = tint, Bounds = RotatedBounds(dest, origin, rotation),
         });
+    }
 
     /// <summary>A nine-slice with the same corner size on every side.</summary>
     public void NPatch(Texture2D texture, bool opaque, Rectangle source, int slice, Rectangle dest, Color tint) =>
@@ -90,16 +94,19 @@ public sealed class DrawList
     /// <summary>
     /// Issues the calls to Raylib, in order. Runs of opaque fills are drawn with blending off: over an opaque
     /// texel blending gives the texel itself, and a software renderer then need not read what lies under it.
+    /// Untinted opaque textures are drawn with <see cref="TexelShader"/>, which copies the texel as the tint
+    /// would leave it.
     /// </summary>
     public static void Replay(ReadOnlySpan<DrawCommand> commands)
     {
-        bool blendOff = false, additive = false;
+        bool blendOff = false, additive = false, texelsOnly = false;
         foreach (ref readonly var c in commands)
         {
             if (c.Op is DrawOp.BeginAdditive or DrawOp.EndAdditive) additive = c.Op == DrawOp.BeginAdditive;
             var fill = c.Op is DrawOp.Texture or DrawOp.NPatch or DrawOp.Rect;
             var opaque = fill && !additive && c.Color.A == 255 && (c.Opaque || c.Op == DrawOp.Rect);
-            if (c.Op is not (DrawOp.Clear or DrawOp.BeginScissor or DrawOp.EndScissor or DrawOp.EndAdditive) && opaque != blendOff)
+            var stateOnly = c.Op is DrawOp.Clear or DrawOp.BeginScissor or DrawOp.EndScissor or DrawOp.EndAdditive;
+            if (!stateOnly && opaque != blendOff)
             {
                 // Batched vertices take the blending of the moment they are flushed.
                 Rlgl.DrawRenderBatchActive();
@@ -107,6 +114,9 @@ public sealed class DrawList
                 else Rlgl.EnableColorBlend();
                 blendOff = opaque;
             }
+            var untinted = opaque && c.Op is DrawOp.Texture or DrawOp.NPatch && c.Color.R == 255 && c.Color.G == 255 && c.Color.B == 255;
+            if (!stateOnly && untinted != texelsOnly)
+                texelsOnly = untinted ? TexelShader.Begin() : TexelShader.End();
             switch (c.Op)
             {
                 case DrawOp.Clear: Raylib.ClearBackground(c.Color); break;
@@ -130,6 +140,7 @@ public sealed class DrawList
                 case DrawOp.EndAdditive: Raylib.EndBlendMode(); break;
             }
         }
+        if (texelsOnly) TexelShader.End();
         if (!blendOff) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

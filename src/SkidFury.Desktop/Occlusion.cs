@@ -34,8 +34,10 @@ public static class Occlusion
             var offScreen = top >= bottom || c.Bounds.X >= width || c.Bounds.X + c.Bounds.Width <= 0;
             if (offScreen || IsHidden(hidden, top, bottom)) continue;
             if (c.Op == DrawOp.Texture && c.Rotation % 360 == 0) c = CropToShown(c, hidden);
+            // A band reaching an edge of the screen hides what lies beyond that edge too, so a call reaching
+            // past the edge under it is cropped.
             if (c.Covers && !clipped && !additive && c.Bounds.X <= 0 && c.Bounds.X + c.Bounds.Width >= width)
-                Hide(hidden, top, bottom);
+                Hide(hidden, top <= 0 ? float.NegativeInfinity : top, bottom >= height ? float.PositiveInfinity : bottom);
             output.Add(c);
         }
         output.Reverse();
