@@ -30,14 +30,15 @@ public sealed class DrawList
     public void Clear(Color color, float width, float height) =>
         Add(new DrawCommand { Op = DrawOp.Clear, Color = color, Bounds = new Rectangle(0, 0, width, height) });
 
-    /// <param name="visible">The texels with any alpha, when known: the quad is cut down to them (<see cref="TransparentMargins"/>).</param>
-    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, PixelRect? visible = null)
+    /// <param name="rows">What the texture's rows show, when known: a see-through quad is cut down to its texels with
+    /// alpha (<see cref="TransparentMargins"/>), and the call may be drawn in bands (<see cref="TexelBands"/>).</param>
+    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, TexelRows? rows = null)
     {
-        if (!opaque && visible is { } shown && !TransparentMargins.Trim(ref source, ref dest, ref origin, shown)) return;
+        if (!opaque && rows is not null && !TransparentMargins.Trim(ref source, ref dest, ref origin, rows.Visible)) return;
         Add(new DrawCommand
         {
             Op = DrawOp.Texture, Texture = texture, Opaque = opaque, Source = source, Dest = dest, Origin = origin,
-            Rotation = rotation, Color = tint, Bounds = RotatedBounds(dest, origin, rotation),
+            Rotation = rotation, Color = tint, Bounds = RotatedBounds(dest, origin, rotation), Rows = rows,
         });
     }
 

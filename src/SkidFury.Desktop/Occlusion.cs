@@ -74,8 +74,13 @@ public static class Occlusion
             if (b >= shownBottom && t < shownBottom) shownBottom = t;
         }
         if (shownTop == top && shownBottom == bottom || shownBottom <= shownTop) return c;
+        return CropRows(c, shownTop, shownBottom);
+    }
 
-        var h = c.Bounds.Height;
+    /// <summary>An unturned texture call cut to the screen rows from <paramref name="shownTop"/> to <paramref name="shownBottom"/>, its texture mapping unchanged.</summary>
+    public static DrawCommand CropRows(DrawCommand c, float shownTop, float shownBottom)
+    {
+        var (top, h) = (c.Bounds.Y, c.Bounds.Height);
         var (f0, f1) = ((shownTop - top) / h, (shownBottom - top) / h);
         // Raylib reads a negative source height as flipped, starting from the source's bottom row.
         var src = c.Source;

@@ -18,7 +18,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool Opaque;
-        public PixelRect Visible;
+        public TexelRows Rows = null!;
         public bool Released;
     }
 
@@ -39,8 +39,8 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Sprite sprite, out bool opaque) => Get(sprite, out opaque, out _);
 
     /// <param name="opaque">Every texel is fully opaque, so the texture drawn untinted hides what is under it.</param>
-    /// <param name="visible">The texels with any alpha (<see cref="TransparentMargins.Visible"/>).</param>
-    public Texture2D Get(Sprite sprite, out bool opaque, out PixelRect visible)
+    /// <param name="rows">Where its rows hold what they show.</param>
+    public Texture2D Get(Sprite sprite, out bool opaque, out TexelRows rows)
     {
         if (_entries.TryGetValue(sprite, out var entry))
         {
@@ -48,7 +48,7 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 var pixels = sprite.Pixels;
                 entry.Opaque = IsOpaque(pixels);
-                entry.Visible = TransparentMargins.Visible(pixels, sprite.Width, sprite.Height);
+                entry.Rows = TexelRows.Of(pixels, sprite.Width, sprite.Height);
                 var bled = Bled(pixels, sprite.Width, sprite.Height);
                 try { Raylib.UpdateTexture(entry.Texture, bled); }
                 finally { NativeMemory.Free(bled); }
@@ -58,7 +58,7 @@ public sealed unsafe class TextureCache : IDisposable
             // Art drawn on this launch can be let go once its disk copy is written, a while after the upload.
             if (!entry.Released) entry.Released = sprite.ReleasePixels();
             entry.LastUsed = _frame;
-            (opaque, visible) = (entry.Opaque, entry.Visible);
+            (opaque, rows) = (entry.Opaque, entry.Rows);
             return entry.Texture;
         }
 
@@ -85,11 +85,11 @@ public sealed unsafe class TextureCache : IDisposable
         // Repeat would blend the opposite edge into the border texels.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         opaque = IsOpaque(rgba);
-        visible = TransparentMargins.Visible(rgba, sprite.Width, sprite.Height);
+        rows = TexelRows.Of(rgba, sprite.Width, sprite.Height);
         // The texture holds the texels now; the sprite's own copy comes back from its source if the texture is dropped.
         var released = sprite.ReleasePixels();
         Bytes += 4L * sprite.Width * sprite.Height;
-        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Visible = visible, Released = released };
+        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Rows = rows, Released = released };
         Uploads++;
         return texture;
     }

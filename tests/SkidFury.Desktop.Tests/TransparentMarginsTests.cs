@@ -49,8 +49,8 @@ public class TransparentMarginsTests
             for (var x = 500f; x < 800; x += 3.5f)
             {
                 var point = new Vector2(x, y);
-                var before = TexelAt(source, dest, origin, rotation, point);
-                var after = TexelAt(s, d, o, rotation, point);
+                var before = QuadSampling.TexelAt(source, dest, origin, rotation, point);
+                var after = QuadSampling.TexelAt(s, d, o, rotation, point);
                 if (after is { } kept)
                 {
                     Assert.NotNull(before);
@@ -85,28 +85,18 @@ public class TransparentMarginsTests
         var whole = new Rectangle(0, 0, 88, 88);
         var dest = new Rectangle(100, 100, 176, 176);
 
-        list.Texture(Rider, false, whole, dest, Vector2.Zero, 0, Color.White, Shape);
-        list.Texture(Rider, true, whole, dest, Vector2.Zero, 0, Color.White, Shape);
-        list.Texture(Rider, false, whole, dest, Vector2.Zero, 0, Color.White, default(PixelRect));
+        var rider = new byte[88 * 88 * 4];
+        for (var y = Shape.Y0; y < Shape.Y1; y++)
+            for (var x = Shape.X0; x < Shape.X1; x++)
+                rider[(y * 88 + x) * 4 + 3] = 255;
+
+        list.Texture(Rider, false, whole, dest, Vector2.Zero, 0, Color.White, TexelRows.Of(rider, 88, 88));
+        list.Texture(Rider, true, whole, dest, Vector2.Zero, 0, Color.White, TexelRows.Of(rider, 88, 88));
+        list.Texture(Rider, false, whole, dest, Vector2.Zero, 0, Color.White, TexelRows.Of(new byte[88 * 88 * 4], 88, 88));
 
         Assert.Equal(2, list.Commands.Length);
         Assert.Equal(new Rectangle(11, 4, 50, 84), list.Commands[0].Source);
         Assert.Equal(new Rectangle(122, 108, 100, 168), list.Commands[0].Bounds);
         Assert.Equal(whole, list.Commands[1].Source);
     }
-
-    // The texel coordinate Raylib's quad gives a screen point (null outside the quad): the quad's corner at
-    // dest's position less the origin, turned about dest's position, with a negative source size read backwards.
-    private static Vector2? TexelAt(Rectangle source, Rectangle dest, Vector2 origin, float rotation, Vector2 point)
-    {
-        var (sin, cos) = MathF.SinCos(-rotation * MathF.PI / 180f);
-        var rel = point - new Vector2(dest.X, dest.Y);
-        var local = new Vector2(rel.X * cos - rel.Y * sin, rel.X * sin + rel.Y * cos) + origin;
-        var (fx, fy) = (local.X / dest.Width, local.Y / dest.Height);
-        if (fx < 0 || fx >= 1 || fy < 0 || fy >= 1) return null;
-        return new Vector2(Along(source.X, source.Width, fx), Along(source.Y, source.Height, fy));
-    }
-
-    private static float Along(float start, float length, float f) =>
-        length < 0 ? start - length - f * -length : start + f * length;
 }
