@@ -95,8 +95,7 @@ public sealed class DrawList
     /// <summary>
     /// Issues the calls to Raylib, in order. Runs of opaque fills are drawn with blending off: over an opaque
     /// texel blending gives the texel itself, and a software renderer then need not read what lies under it.
-    /// Untinted opaque textures are drawn with <see cref="TexelShader"/>, which copies the texel as the tint
-    /// would leave it.
+    /// Untinted textures are drawn with <see cref="TexelShader"/>, which gives the texel as the tint would leave it.
     /// </summary>
     public static void Replay(ReadOnlySpan<DrawCommand> commands)
     {
@@ -115,7 +114,7 @@ public sealed class DrawList
                 else Rlgl.EnableColorBlend();
                 blendOff = opaque;
             }
-            var untinted = opaque && c.Op is DrawOp.Texture or DrawOp.NPatch && c.Color.R == 255 && c.Color.G == 255 && c.Color.B == 255;
+            var untinted = !additive && c.Op is DrawOp.Texture or DrawOp.NPatch && c.Color is { R: 255, G: 255, B: 255, A: 255 };
             if (!stateOnly && untinted != texelsOnly)
                 texelsOnly = untinted ? TexelShader.Begin() : TexelShader.End();
             switch (c.Op)
