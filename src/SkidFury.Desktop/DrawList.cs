@@ -115,8 +115,11 @@ public sealed class DrawList
                 blendOff = opaque;
             }
             var untinted = !additive && c.Op is DrawOp.Texture or DrawOp.NPatch && c.Color is { R: 255, G: 255, B: 255, A: 255 };
-            if (!stateOnly && untinted != texelsOnly)
-                texelsOnly = untinted ? TexelShader.Begin() : TexelShader.End();
+            // A change of shader flushes the batch: it is taken up at an opaque fill (flushed for the blending anyway) or a
+            // large texture, and kept while untinted textures follow, so many small sprites between tinted calls do not flush.
+            var texels = texelsOnly ? untinted : untinted && (opaque || c.Bounds.Width * c.Bounds.Height >= TexelShader.MinArea);
+            if (!stateOnly && texels != texelsOnly)
+                texelsOnly = texels ? TexelShader.Begin() : TexelShader.End();
             switch (c.Op)
             {
                 case DrawOp.Clear: Raylib.ClearBackground(c.Color); break;

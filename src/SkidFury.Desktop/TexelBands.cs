@@ -17,6 +17,9 @@ public static class TexelBands
     /// <summary>At most this many bands to a call.</summary>
     public const int MaxBands = 8;
 
+    /// <summary>A call covering fewer pixels than this is drawn whole: the quads of its bands would cost more than they save.</summary>
+    public const float MinArea = 128 * 128;
+
     /// <summary>Writes <paramref name="input"/> to <paramref name="output"/>, calls with background at their sides as bands.</summary>
     /// <param name="drawn">Kept for the walk: the areas of the calls drawn since the clear.</param>
     public static void Split(ReadOnlySpan<DrawCommand> input, List<DrawCommand> output, List<Rectangle> drawn)
@@ -43,12 +46,13 @@ public static class TexelBands
     }
 
     /// <summary>
-    /// An unturned texture with rows known, tall enough for two bands, whose background leaves the pixels as they are:
+    /// A large unturned texture with rows known, tall enough for two bands, whose background leaves the pixels as they are:
     /// any see-through texture, or an opaque untinted one whose background is the clear colour.
     /// </summary>
     public static bool Eligible(in DrawCommand c, Color? clear)
     {
-        if (c.Op != DrawOp.Texture || c.Rows is not { } rows || c.Rotation % 360 != 0 || c.Bounds.Height < 2 * MinBandRows) return false;
+        if (c.Op != DrawOp.Texture || c.Rows is not { } rows || c.Rotation % 360 != 0 || c.Bounds.Height < 2 * MinBandRows
+            || c.Bounds.Width * c.Bounds.Height < MinArea) return false;
         if (!rows.Opaque) return true;
         return c.Opaque && clear is { A: 255 } k && c.Color is { R: 255, G: 255, B: 255, A: 255 }
             && rows.Background == (uint)(k.R | k.G << 8 | k.B << 16 | k.A << 24);

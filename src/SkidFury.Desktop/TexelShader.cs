@@ -18,6 +18,9 @@ internal static class TexelShader
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
+    /// <summary>A blended texture this large (in pixels) is worth a change of shader, and the batch flush it brings.</summary>
+    public const float MinArea = 64 * 64;
+
     private static Shader _shader;
     private static bool _tried;
 

@@ -86,11 +86,12 @@ public class TexelBandsTests
     }
 
     [Fact]
-    public void Turned_clipped_short_and_unknown_calls_are_left_whole()
+    public void Turned_clipped_lowsmall_and_unknown_calls_are_left_whole()
     {
         var source = new Rectangle(0, 0, Size, Size);
         var turned = Call(Tree, TreeRows, source, new Rectangle(200, 200, 256, 256), rotation: 10);
-        var small = Call(Tree, TreeRows, source, new Rectangle(10, 10, 30, 30));
+        var low = Call(Tree, TreeRows, source, new Rectangle(10, 10, 600, 30));
+        var small = Call(Tree, TreeRows, source, new Rectangle(10, 10, 100, 100));
         var unknown = Call(Tree, null, source, new Rectangle(10, 10, 256, 256));
         var clipped = Call(Tree, TreeRows, source, new Rectangle(10, 10, 256, 256));
         var list = new DrawList();
@@ -98,7 +99,7 @@ public class TexelBandsTests
         list.EndScissor();
         var (begin, end) = (list.Commands[0], list.Commands[1]);
 
-        DrawCommand[] input = [turned, small, unknown, begin, clipped, end];
+        DrawCommand[] input = [turned, low, small, unknown, begin, clipped, end];
         Assert.Equal(input, Split(input));
     }
 
