@@ -41,6 +41,10 @@ public struct DrawCommand : IEquatable<DrawCommand>
 
     public string? Text;
 
+    /// <summary>Texture: where its rows hold what they show, when known (<see cref="TexelBands"/>). A texture's rows change only with
+    /// its texels, so calls compare without them.</summary>
+    public TexelRows? Rows;
+
     /// <summary>The screen area the call may touch, for calls drawn without rotation; empty for state changes.</summary>
     public Rectangle Bounds;
 

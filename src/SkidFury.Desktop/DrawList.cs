@@ -30,12 +30,17 @@ public sealed class DrawList
     public void Clear(Color color, float width, float height) =>
         Add(new DrawCommand { Op = DrawOp.Clear, Color = color, Bounds = new Rectangle(0, 0, width, height) });
 
-    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+    /// <param name="rows">What the texture's rows show, when known: a see-through quad is cut down to its texels with
+    /// alpha (<see cref="TransparentMargins"/>), and the call may be drawn in bands (<see cref="TexelBands"/>).</param>
+    public void Texture(Texture2D texture, bool opaque, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, TexelRows? rows = null)
+    {
+        if (!opaque && rows is not null && !TransparentMargins.Trim(ref source, ref dest, ref origin, rows.Visible)) return;
         Add(new DrawCommand
         {
             Op = DrawOp.Texture, Texture = texture, Opaque = opaque, Source = source, Dest = dest, Origin = origin,
-            Rotation = rotation, Color = tint, Bounds = RotatedBounds(dest, origin, rotation),
+            Rotation = rotation, Color = tint, Bounds = RotatedBounds(dest, origin, rotation), Rows = rows,
         });
+    }
 
     /// <summary>A nine-slice with the same corner size on every side.</summary>
     public void NPatch(Texture2D texture, bool opaque, Rectangle source, int slice, Rectangle dest, Color tint) =>
@@ -90,16 +95,18 @@ public sealed class DrawList
     /// <summary>
     /// Issues the calls to Raylib, in order. Runs of opaque fills are drawn with blending off: over an opaque
     /// texel blending gives the texel itself, and a software renderer then need not read what lies under it.
+    /// Untinted textures are drawn with <see cref="TexelShader"/>, which gives the texel as the tint would leave it.
     /// </summary>
     public static void Replay(ReadOnlySpan<DrawCommand> commands)
     {
-        bool blendOff = false, additive = false;
+        bool blendOff = false, additive = false, texelsOnly = false;
         foreach (ref readonly var c in commands)
         {
             if (c.Op is DrawOp.BeginAdditive or DrawOp.EndAdditive) additive = c.Op == DrawOp.BeginAdditive;
             var fill = c.Op is DrawOp.Texture or DrawOp.NPatch or DrawOp.Rect;
             var opaque = fill && !additive && c.Color.A == 255 && (c.Opaque || c.Op == DrawOp.Rect);
-            if (c.Op is not (DrawOp.Clear or DrawOp.BeginScissor or DrawOp.EndScissor or DrawOp.EndAdditive) && opaque != blendOff)
+            var stateOnly = c.Op is DrawOp.Clear or DrawOp.BeginScissor or DrawOp.EndScissor or DrawOp.EndAdditive;
+            if (!stateOnly && opaque != blendOff)
             {
                 // Batched vertices take the blending of the moment they are flushed.
                 Rlgl.DrawRenderBatchActive();
@@ -107,6 +114,12 @@ public sealed class DrawList
                 else Rlgl.EnableColorBlend();
                 blendOff = opaque;
             }
+            var untinted = !additive && c.Op is DrawOp.Texture or DrawOp.NPatch && c.Color is { R: 255, G: 255, B: 255, A: 255 };
+            // A change of shader flushes the batch: it is taken up at an opaque fill (flushed for the blending anyway) or a
+            // large texture, and kept while untinted textures follow, so many small sprites between tinted calls do not flush.
+            var texels = texelsOnly ? untinted : untinted && (opaque || c.Bounds.Width * c.Bounds.Height >= TexelShader.MinArea);
+            if (!stateOnly && texels != texelsOnly)
+                texelsOnly = texels ? TexelShader.Begin() : TexelShader.End();
             switch (c.Op)
             {
                 case DrawOp.Clear: Raylib.ClearBackground(c.Color); break;
@@ -130,6 +143,7 @@ public sealed class DrawList
                 case DrawOp.EndAdditive: Raylib.EndBlendMode(); break;
             }
         }
+        if (texelsOnly) TexelShader.End();
         if (!blendOff) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

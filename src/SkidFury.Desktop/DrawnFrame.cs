@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkidFury.Engine;
 
@@ -24,6 +25,8 @@ internal sealed class DrawnFrame
     private readonly StaticLayer _layer;
     private readonly List<DrawCommand> _shown = new();
     private readonly List<(float Top, float Bottom)> _hidden = new();
+    private readonly List<DrawCommand> _visible = new();
+    private readonly List<Rectangle> _drawnAreas = new();
     private long _uploadsSeen = -1;
     private ScreenMetrics? _screenSeen;
     private int _undrawn;
@@ -58,7 +61,7 @@ internal sealed class DrawnFrame
     {
         if (Drawn) return;
         Raylib.BeginDrawing();
-        DrawList.Replay(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown));
+        DrawList.Replay(CollectionsMarshal.AsSpan(_shown));
         Drawn = true;
     }
 
@@ -79,7 +82,8 @@ internal sealed class DrawnFrame
         else
         {
             _undrawn = 0;
-            Occlusion.Cull(_draw.Commands, screen.Width, screen.Height, _shown, _hidden);
+            Occlusion.Cull(_draw.Commands, screen.Width, screen.Height, _visible, _hidden);
+            TexelBands.Split(CollectionsMarshal.AsSpan(_visible), _shown, _drawnAreas);
             Raylib.BeginDrawing();
             _layer.Draw(_shown, screen.Width, screen.Height, _textures.Uploads);
             Drawn = true;

@@ -34,8 +34,10 @@ public static class Occlusion
             var offScreen = top >= bottom || c.Bounds.X >= width || c.Bounds.X + c.Bounds.Width <= 0;
             if (offScreen || IsHidden(hidden, top, bottom)) continue;
             if (c.Op == DrawOp.Texture && c.Rotation % 360 == 0) c = CropToShown(c, hidden);
+            // A band reaching an edge of the screen hides what lies beyond that edge too, so a call reaching
+            // past the edge under it is cropped.
             if (c.Covers && !clipped && !additive && c.Bounds.X <= 0 && c.Bounds.X + c.Bounds.Width >= width)
-                Hide(hidden, top, bottom);
+                Hide(hidden, top <= 0 ? float.NegativeInfinity : top, bottom >= height ? float.PositiveInfinity : bottom);
             output.Add(c);
         }
         output.Reverse();
@@ -72,8 +74,13 @@ public static class Occlusion
             if (b >= shownBottom && t < shownBottom) shownBottom = t;
         }
         if (shownTop == top && shownBottom == bottom || shownBottom <= shownTop) return c;
+        return CropRows(c, shownTop, shownBottom);
+    }
 
-        var h = c.Bounds.Height;
+    /// <summary>An unturned texture call cut to the screen rows from <paramref name="shownTop"/> to <paramref name="shownBottom"/>, its texture mapping unchanged.</summary>
+    public static DrawCommand CropRows(DrawCommand c, float shownTop, float shownBottom)
+    {
+        var (top, h) = (c.Bounds.Y, c.Bounds.Height);
         var (f0, f1) = ((shownTop - top) / h, (shownBottom - top) / h);
         // Raylib reads a negative source height as flipped, starting from the source's bottom row.
         var src = c.Source;

@@ -148,6 +148,7 @@ public sealed class RaylibHost
             layer?.Dispose();
             textures?.Dispose();
             device?.Dispose();
+            TexelShader.Unload();
             Raylib.CloseWindow();
         }
     }

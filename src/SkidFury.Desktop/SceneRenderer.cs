@@ -79,8 +79,8 @@ public sealed class SceneRenderer
             var source = new Rectangle(0, flipY ? 0 : sprite.Height - rows, flipX ? -sprite.Width : sprite.Width, flipY ? -rows : rows);
             var dest = new Rectangle(centre.X, centre.Y, w, h * shown);
             // The engine turns counter-clockwise with y up; Raylib turns clockwise with y down.
-            var texture = _textures.Get(sprite, out var opaque);
-            _draw.Texture(texture, opaque, source, dest, new Vector2(w / 2, h * shown - h / 2), roll - obj.Rotation, r.Color.ToRaylib());
+            var texture = _textures.Get(sprite, out var opaque, out var texelRows);
+            _draw.Texture(texture, opaque, source, dest, new Vector2(w / 2, h * shown - h / 2), roll - obj.Rotation, r.Color.ToRaylib(), texelRows);
         }
     }
 
@@ -150,7 +150,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var texture = _textures.Get(sprite, out var opaque);
+        var texture = _textures.Get(sprite, out var opaque, out var rows);
         var glow = new Color(255, 255, 255, (int)(38 * tint.A / 255f));
         if (sprite.Slice > 0)
         {
@@ -167,10 +167,10 @@ public sealed class SceneRenderer
 
         var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
         var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
-        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, tint);
+        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, tint, rows);
         if (!hovered) return;
         _draw.BeginAdditive();
-        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, glow);
+        _draw.Texture(texture, opaque, source, dest, Vector2.Zero, 0, glow, rows);
         _draw.EndAdditive();
     }
 

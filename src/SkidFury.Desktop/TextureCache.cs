@@ -18,6 +18,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool Opaque;
+        public TexelRows Rows = null!;
         public bool Released;
     }
 
@@ -32,10 +33,14 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Goes up each time texels are sent to the GPU: a frame drawn with the same calls may still look different.</summary>
     public long Uploads { get; private set; }
 
-    public Texture2D Get(Sprite sprite) => Get(sprite, out _);
+    public Texture2D Get(Sprite sprite) => Get(sprite, out _, out _);
 
     /// <param name="opaque">Every texel is fully opaque, so the texture drawn untinted hides what is under it.</param>
-    public Texture2D Get(Sprite sprite, out bool opaque)
+    public Texture2D Get(Sprite sprite, out bool opaque) => Get(sprite, out opaque, out _);
+
+    /// <param name="opaque">Every texel is fully opaque, so the texture drawn untinted hides what is under it.</param>
+    /// <param name="rows">Where its rows hold what they show.</param>
+    public Texture2D Get(Sprite sprite, out bool opaque, out TexelRows rows)
     {
         if (_entries.TryGetValue(sprite, out var entry))
         {
@@ -43,6 +48,7 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 var pixels = sprite.Pixels;
                 entry.Opaque = IsOpaque(pixels);
+                entry.Rows = TexelRows.Of(pixels, sprite.Width, sprite.Height);
                 var bled = Bled(pixels, sprite.Width, sprite.Height);
                 try { Raylib.UpdateTexture(entry.Texture, bled); }
                 finally { NativeMemory.Free(bled); }
@@ -52,7 +58,7 @@ public sealed unsafe class TextureCache : IDisposable
             // Art drawn on this launch can be let go once its disk copy is written, a while after the upload.
             if (!entry.Released) entry.Released = sprite.ReleasePixels();
             entry.LastUsed = _frame;
-            opaque = entry.Opaque;
+            (opaque, rows) = (entry.Opaque, entry.Rows);
             return entry.Texture;
         }
 
@@ -79,10 +85,11 @@ public sealed unsafe class TextureCache : IDisposable
         // Repeat would blend the opposite edge into the border texels.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         opaque = IsOpaque(rgba);
+        rows = TexelRows.Of(rgba, sprite.Width, sprite.Height);
         // The texture holds the texels now; the sprite's own copy comes back from its source if the texture is dropped.
         var released = sprite.ReleasePixels();
         Bytes += 4L * sprite.Width * sprite.Height;
-        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Released = released };
+        _entries[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame, Opaque = opaque, Rows = rows, Released = released };
         Uploads++;
         return texture;
     }

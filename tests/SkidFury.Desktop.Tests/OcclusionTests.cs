@@ -103,6 +103,20 @@ public class OcclusionTests
     }
 
     [Fact]
+    public void A_texture_reaching_above_the_screen_under_a_band_at_the_top_edge_is_cropped_to_below_the_band()
+    {
+        // The far road reaches past the top of the window, and the sky drawn after it covers the top rows.
+        var strip = Tex(Sprite, true, new Rectangle(400, -30, 500, 150));
+        var sky = Tex(Backdrop, true, new Rectangle(-60, -660, W + 120, 764));
+
+        var cropped = Cull(strip, sky)[0];
+
+        Assert.Equal(new Rectangle(400, 104, 500, 16), cropped.Dest);
+        foreach (var y in new[] { 104f, 110f, 119.5f })
+            Assert.Equal(TexelRow(strip, y), TexelRow(cropped, y), 3);
+    }
+
+    [Fact]
     public void A_band_in_the_middle_of_a_texture_leaves_it_whole()
     {
         var strip = Tex(Sprite, true, new Rectangle(0, 100, W, 400));
