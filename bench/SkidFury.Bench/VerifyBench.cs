@@ -39,7 +39,9 @@ public static class VerifyBench
                     continue;
                 }
                 var steps = ReplayFile.Load(path).StepCount;
-                var times = Enumerable.Range(0, Repeats).Select(_ => Time(process, path, screen)).ToList();
+                var times = new List<double>();
+                for (var i = 0; i < Repeats && Time(process, path, screen) is { } ms; i++) times.Add(ms);
+                if (times.Count < Repeats) continue;
                 var minutes = steps / (double)Minute;
                 Console.WriteLine($"  {screen}: {steps} steps ({minutes:F2} min of play): first {times[0]:F0} ms, best {times.Min():F0} ms, "
                     + $"{times.Min() / minutes:F0} ms per minute of play ({times.Min() / 1000 / (minutes * 60) * 100:F2} % of real time)");
@@ -68,14 +70,17 @@ public static class VerifyBench
         return kept;
     }
 
-    private static double Time(Process process, string path, string screen)
+    /// <summary>How long the worker took on the file; null (and the answer printed) when it did not play it as recorded.</summary>
+    private static double? Time(Process process, string path, string screen)
     {
         var started = Stopwatch.GetTimestamp();
         var answer = Ask(process, path);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        if (!answer.Contains("\"asRecorded\":true", StringComparison.Ordinal))
-            Console.WriteLine($"  {screen}: not verified: {answer}");
-        return ms;
+        if (answer.Contains("\"asRecorded\":true", StringComparison.Ordinal))
+            return ms;
+        // A worker of another build refuses every replay of this one's (its version differs).
+        Console.WriteLine($"  {screen}: not verified: {answer}");
+        return null;
     }
 
     private static string Ask(Process process, string path)
