@@ -45,6 +45,8 @@ internal static class ReportLoad
                 for (var b = 0; b < builds.Count; b++)
                 {
                     var label = builds.Count == 1 ? kind : $"{kind}, {builds[b]}";
+                    // With several builds the machine moves between them: each is held to a Redis measured just before it.
+                    var anchorRate = b == 0 && kind == stores[0] ? redisRate : await MeasureRedisAnchorAsync(Path.Combine(work, $"redis-{kind}-{b}"), connections, duration);
                     var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, $"{kind}-{b}"), postgres);
                     await using var services = await Servers.StartServicesAsync(store.DataDir, builds[b], store.ServiceArgs);
                     var idle = services.ResidentMiB;
@@ -65,7 +67,7 @@ internal static class ReportLoad
                         Console.WriteLine($"report POSTs ({label}) / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
                                           $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
                     }
-                    if (redisRate is { } anchor)
+                    if (anchorRate is { } anchor)
                         Console.WriteLine($"report POSTs ({label}) / Redis (appendfsync always): {ourRate / anchor:F2}");
                     // The switch file does not touch the report store: measured once.
                     if (kind == stores[0] && b == 0)
