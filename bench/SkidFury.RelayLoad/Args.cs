@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SkidFury.RelayLoad;
 
 internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
-    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets)
+    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets, int Rounds)
 {
     public bool Reports => Mode == "reports";
 
@@ -36,9 +36,9 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
             values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
             Double("rtt-ms", 0),
-            values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle"
+            values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle" or "start"
                 ? values.GetValueOrDefault("mode", "relay")
-                : throw new ArgumentException("--mode takes relay, reports, flood or idle"),
+                : throw new ArgumentException("--mode takes relay, reports, flood, idle or start"),
             Int("connections", values.GetValueOrDefault("mode") == "flood" ? 9 : 64),
             values.GetValueOrDefault("services-dll"),
             List("report-stores", "sqlite,postgres", ["sqlite", "postgres"]),
@@ -51,6 +51,7 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
                 "off" => false,
                 _ => throw new ArgumentException("--limits takes default or off"),
             },
-            Int("sockets", 5000));
+            Int("sockets", 5000),
+            Int("rounds", 10));
     }
 }

@@ -43,8 +43,12 @@ internal sealed class ChildProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts <paramref name="file"/> and returns once its port takes connections.</summary>
-    public static async Task<ChildProcess> StartAsync(string file, IEnumerable<string> args, int port, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts <paramref name="file"/> and returns once its port takes connections, tried every <paramref name="poll"/>
+    /// (50 ms by default).
+    /// </summary>
+    public static async Task<ChildProcess> StartAsync(string file, IEnumerable<string> args, int port, IReadOnlyDictionary<string, string>? environment = null,
+        TimeSpan? poll = null)
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
@@ -74,7 +78,7 @@ internal sealed class ChildProcess : IAsyncDisposable
             }
             catch (SocketException) when (DateTime.UtcNow < deadline)
             {
-                await Task.Delay(50);
+                await Task.Delay(poll ?? TimeSpan.FromMilliseconds(50));
             }
         }
     }

@@ -11,11 +11,13 @@ using SkidFury.Services.Tests.ScaleOut;
 //   or, plain reads of one URL of a server already running: --against http://127.0.0.1:PORT/PATH
 //       [--balancer false]: the battle through an nginx of the tool's own, round robin over the instances
 //   or, the battle mix against a relay already running (a balancer, say): --base http://127.0.0.1:PORT/
-//   or, the report service beside nginx: --mode reports [--connections 64] [--seconds 10] [--services-dll PATH]
+//   or, the report service beside nginx: --mode reports [--connections 64] [--seconds 10] [--services-dll PATH[,PATH...]]
 //       [--report-stores sqlite,postgres]
 //   or, one address flooding the lobby with claims while a real pair tries to meet:
 //       --mode flood [--seconds 60] [--connections 9] [--limits default|off] [--expiry-seconds S] [--services-dll PATH]
 //   or, idle and slow-header sockets held open while a real client plays: --mode idle [--sockets 5000] [--seconds 10]
+//   or, start to first answer and idle RSS of one or more builds, their rounds interleaved:
+//       --mode start [--rounds 10] [--services-dll PATH,PATH...]
 var options = Args.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 ThreadPool.SetMinThreads(Environment.ProcessorCount * 4, Environment.ProcessorCount * 4);
@@ -26,6 +28,8 @@ if (options.Mode == "flood")
     return await ClaimFlood.RunAsync(options) ? 0 : 1;
 if (options.Mode == "idle")
     return await IdleSockets.RunAsync(options) ? 0 : 1;
+if (options.Mode == "start")
+    return await StartTimes.RunAsync(options) ? 0 : 1;
 
 if (options.Against is { } against)
 {

@@ -23,7 +23,7 @@ internal static class ReportLoad
         var connections = options.Connections;
         var duration = TimeSpan.FromSeconds(options.Seconds);
         Console.WriteLine($"report load: {Environment.ProcessorCount} cores, {connections} connections, {options.Seconds} s measured after {WarmUp.TotalSeconds} s warm-up " +
-                          "(a shared machine: compare figures within this run)" + (options.ServicesDll is { } dll ? $"; services from {dll}" : ""));
+                          $"(a shared machine: compare figures within this run), load average {LoadAverage()}" + (options.ServicesDll is { } dll ? $"; services from {dll}" : ""));
         var work = Path.Combine(Path.GetTempPath(), "skidfury-reportload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
@@ -37,33 +37,49 @@ internal static class ReportLoad
             var redisRate = await MeasureRedisAnchorAsync(Path.Combine(work, "redis"), connections, duration);
             await using var postgres = options.ReportStores.Contains(ReportsOptions.PostgresStore) ? await StartPostgresAsync() : null;
             var stores = options.ReportStores.Where(k => k != ReportsOptions.PostgresStore || postgres is not null).ToList();
+            // Several builds (--services-dll A,B): each in turn on the same store, beside the same anchors.
+            var builds = (options.ServicesDll ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .DefaultIfEmpty(null).ToList();
             foreach (var kind in stores)
             {
-                var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, kind), postgres);
-                await using var services = await Servers.StartServicesAsync(store.DataDir, options.ServicesDll, store.ServiceArgs);
-                var idle = services.ResidentMiB;
-                var (ourRate, posts) = await MeasurePostsAsync($"report service ({kind})", services.Endpoint, connections, duration);
-                Console.WriteLine($"  services' RSS: {idle:F1} MiB at start, {services.PeakResidentMiB:F1} MiB at most under the load");
-                var check = await store.CheckAsync(posts.Runs);
-                var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
-                Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
-                ok &= exact;
-                if (theirPosts is { } theirs)
+                for (var b = 0; b < builds.Count; b++)
                 {
-                    var ratio = ourRate / theirs.Rate;
-                    var p99 = posts.Latency.Percentile(0.99);
-                    Console.WriteLine($"report POSTs ({kind}) / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
-                                      $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
+                    var label = builds.Count == 1 ? kind : $"{kind}, {builds[b]}";
+                    // With several builds the machine moves between them: each is held to a Redis measured just before it.
+                    var anchorRate = b == 0 && kind == stores[0] ? redisRate : await MeasureRedisAnchorAsync(Path.Combine(work, $"redis-{kind}-{b}"), connections, duration);
+                    var store = await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, $"{kind}-{b}"), postgres);
+                    await using var services = await Servers.StartServicesAsync(store.DataDir, builds[b], store.ServiceArgs);
+                    var idle = services.ResidentMiB;
+                    var cpuBefore = services.Cpu;
+                    var (ourRate, posts) = await MeasurePostsAsync($"report service ({label})", services.Endpoint, connections, duration);
+                    // CPU per answer, warm-up included: steadier on a busy machine than the rate, which waits on the disk too.
+                    var cpuPerPost = (services.Cpu - cpuBefore).TotalMicroseconds / Math.Max(1, posts.Runs.Sum(r => r.Answered));
+                    Console.WriteLine($"  services' RSS: {idle:F1} MiB at start, {services.PeakResidentMiB:F1} MiB at most under the load; " +
+                                      $"their CPU {cpuPerPost:F1} µs a POST; load average {LoadAverage()}");
+                    var check = await store.CheckAsync(posts.Runs);
+                    var exact = check.ExactlyOnce && check.Unacknowledged == 0 && posts.Refused == 0;
+                    Console.WriteLine($"  stored: {check}, {posts.Refused} refused: {(exact ? "every 2xx stored exactly once" : "MISMATCH")}");
+                    ok &= exact;
+                    if (theirPosts is { } theirs)
+                    {
+                        var ratio = ourRate / theirs.Rate;
+                        var p99 = posts.Latency.Percentile(0.99);
+                        Console.WriteLine($"report POSTs ({label}) / nginx: {ratio:F2} (target >= {RateTarget}: {Verdict(ratio >= RateTarget)}); " +
+                                          $"p99 {p99:F2} ms (target <= {P99TargetMs} ms: {Verdict(p99 <= P99TargetMs)})");
+                    }
+                    if (anchorRate is { } anchor)
+                        Console.WriteLine($"report POSTs ({label}) / Redis (appendfsync always): {ourRate / anchor:F2}");
+                    // The switch file does not touch the report store: measured once.
+                    if (kind == stores[0] && b == 0)
+                        await MeasureSwitchFileAsync(services.Endpoint, nginx, connections, duration);
                 }
-                if (redisRate is { } anchor)
-                    Console.WriteLine($"report POSTs ({kind}) / Redis (appendfsync always): {ourRate / anchor:F2}");
-                // The switch file does not touch the report store: measured once.
-                if (kind == stores[0])
-                    await MeasureSwitchFileAsync(services.Endpoint, nginx, connections, duration);
             }
 
             foreach (var kind in stores)
-                ok &= await KillDuringLoadAsync(await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, "killed-" + kind), postgres), connections, options.ServicesDll);
+            {
+                for (var b = 0; b < builds.Count; b++)
+                    ok &= await KillDuringLoadAsync(await StoreUnderLoad.CreateAsync(kind, Path.Combine(work, $"killed-{kind}-{b}"), postgres), connections, builds[b]);
+            }
             return ok;
         }
         finally
@@ -124,7 +140,7 @@ internal static class ReportLoad
             var cutOff = posts.Runs.Count(r => r.CutOff);
             // Only a request in flight at the kill may be stored without its answer: at most one per connection.
             var sound = check.ExactlyOnce && check.Unacknowledged <= cutOff;
-            Console.WriteLine($"kill -9 ({store.Kind}) after {KillAfter.TotalSeconds} s of load: {check}, {cutOff} requests cut off in flight: " +
+            Console.WriteLine($"kill -9 ({store.Kind}{(servicesDll is null ? "" : ", " + servicesDll)}) after {KillAfter.TotalSeconds} s of load: {check}, {cutOff} requests cut off in flight: " +
                               $"{(sound ? "no acknowledged report lost" : "MISMATCH")}");
             return sound;
         }
@@ -156,6 +172,8 @@ internal static class ReportLoad
 
     private static void Print(string name, (double PerSecond, LatencyHistogram Latency) measured) =>
         Console.WriteLine($"{name}: {measured.PerSecond:F0}/s, p50 {measured.Latency.Percentile(0.5):F2} ms, p99 {measured.Latency.Percentile(0.99):F2} ms");
+
+    internal static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
     private static string Verdict(bool met) => met ? "met" : "NOT MET";
 }

@@ -19,7 +19,7 @@ internal static class Servers
     /// <paramref name="settings"/> replace <see cref="NoLimits"/>; <paramref name="extraArgs"/> come on top of either.
     /// </summary>
     public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null,
-        IEnumerable<string>? settings = null, IEnumerable<string>? extraArgs = null)
+        IEnumerable<string>? settings = null, IEnumerable<string>? extraArgs = null, TimeSpan? poll = null)
     {
         var port = ChildProcess.FreePort();
         var program = servicesDll ?? Path.Combine(AppContext.BaseDirectory, "SkidFury.Services.dll");
@@ -41,17 +41,18 @@ internal static class Servers
             environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
         if (onHost)
             args.Insert(0, program);
-        return ChildProcess.StartAsync(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program, args, port, environment);
+        return ChildProcess.StartAsync(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program, args, port, environment, poll);
     }
 
     /// <summary>
     /// The whole service as it runs by default (reports, switch file, local relay), its data in <paramref name="dataDir"/>;
     /// <paramref name="servicesDll"/> runs another build of it (an earlier commit, to compare within one run, or the native
     /// executable);
-    /// <paramref name="extraArgs"/> are more settings (another report store, say).
+    /// <paramref name="extraArgs"/> are more settings (another report store, say); <paramref name="poll"/> is how often its
+    /// port is tried while it starts.
     /// </summary>
-    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null) =>
-        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll, extraArgs: extraArgs);
+    public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null, TimeSpan? poll = null) =>
+        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll, extraArgs: extraArgs, poll: poll);
 
     /// <summary>
     /// nginx serving <paramref name="folder"/>, or null when nginx is not installed. <paramref name="locations"/> are

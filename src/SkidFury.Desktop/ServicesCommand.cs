@@ -36,8 +36,22 @@ public static class ServicesCommand
         // Last, so they win over anything given before.
         info.ArgumentList.Add($"--{UrlsKey}={listen}");
         info.ArgumentList.Add($"--{DataDirKey}={dataDir}");
+        foreach (var (name, value) in SmallHeap)
+        {
+            // The player's own choice, when the environment makes one, stays.
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name)))
+                info.Environment[name] = value;
+        }
         return info;
     }
+
+    /// <summary>
+    /// The services beside a game serve one player: one workstation heap whose youngest generation is collected every
+    /// 4 MiB allocated (hex) held their process at about 50 MiB under a report load instead of about 80 on the server
+    /// GC they run on alone, at the same CPU per request. Alone they keep the server GC: under thousands of relay
+    /// phones one heap answered a quarter to a half fewer requests.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string Value)> SmallHeap = [("DOTNET_gcServer", "0"), ("DOTNET_GCgen0size", "400000")];
 
     private const string UrlsKey = "Urls";
     private const string DataDirKey = $"{ServicesOptions.SectionName}:{nameof(ServicesOptions.DataDir)}";

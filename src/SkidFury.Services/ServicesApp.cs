@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration.Memory;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using SkidFury.Services.Operations;
@@ -21,6 +22,12 @@ public static class ServicesApp
     /// variables. <paramref name="configure"/> runs last, so an embedding host or a test can override
     /// anything (data dir, urls, services) before the build.
     /// </summary>
+    /// <summary>
+    /// With this category on at any level, ASP.NET Core starts an activity and a log scope for every request, which
+    /// nothing here reads: report POSTs per second went up by half and more with it off (README, "Set up").
+    /// </summary>
+    internal static readonly KeyValuePair<string, string?>[] QuietDefaults = [new("Logging:LogLevel:Microsoft.AspNetCore.Hosting.Diagnostics", "None")];
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
@@ -30,6 +37,8 @@ public static class ServicesApp
             // anywhere still finds appsettings.json.
             ContentRootPath = AppContext.BaseDirectory,
         });
+        // Beneath every other source, so any setting overrides it.
+        builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = QuietDefaults });
         builder.Configuration.AddEnvironmentVariables(EnvironmentPrefix);
         // Added again so the command line still wins over the prefixed variables.
         builder.Configuration.AddCommandLine(args);

@@ -18,6 +18,15 @@ public sealed class ServicesCommandTests : IDisposable
         Assert.False(info.UseShellExecute);
     }
 
+    [Fact]
+    public void The_services_run_on_a_small_heap_unless_the_environment_says_otherwise()
+    {
+        var info = ServicesCommand.StartInfo(_appDir, "/opt/dotnet/dotnet", "http://127.0.0.1:5080", "/d", []);
+
+        foreach (var (name, value) in ServicesCommand.SmallHeap)
+            Assert.Equal(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name)) ? value : Environment.GetEnvironmentVariable(name), info.Environment[name]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

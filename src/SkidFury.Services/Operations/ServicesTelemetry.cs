@@ -23,6 +23,16 @@ internal static class ServicesTelemetry
     /// </summary>
     public static readonly string[] AspNetCoreMeters = ["Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", RateLimitingMeter];
 
+    /// <summary>
+    /// Instruments of those meters that nobody reads here yet each cost work on every request (up and down counts, a
+    /// lease's duration): dropped, so their meters stop measuring them at all.
+    /// </summary>
+    public static readonly string[] DroppedInstruments =
+    [
+        "http.server.active_requests", "aspnetcore.rate_limiting.active_request_leases", "aspnetcore.rate_limiting.request_lease.duration",
+        "aspnetcore.rate_limiting.queued_requests", "aspnetcore.rate_limiting.request.time_in_queue",
+    ];
+
     public static void AddServicesTelemetry(this WebApplicationBuilder builder)
     {
         UseLogFormat(builder);
@@ -39,6 +49,8 @@ internal static class ServicesTelemetry
             .WithMetrics(metrics =>
             {
                 metrics.AddMeter(AspNetCoreMeters).AddMeter(ServicesMetrics.MeterName);
+                foreach (var instrument in DroppedInstruments)
+                    metrics.AddView(instrument, MetricStreamConfiguration.Drop);
                 if (options.ExporterName == MetricsOptions.Prometheus)
                 {
                     metrics.AddPrometheusExporter();

@@ -35,6 +35,10 @@ public sealed class MetricsTests(ServicesFixture fixture) : IClassFixture<Servic
         Assert.True(Grew(before, after, "skidfury_commit_batch_size_sum", "writer=\"reports\"") >= Posts);
         Assert.True(Grew(before, after, "skidfury_commit_duration_seconds_count", "writer=\"reports\"") >= 1);
         Assert.Contains("# TYPE skidfury_commit_duration_seconds histogram", after, StringComparison.Ordinal);
+        // Counted on every request by their meters, read by nobody: left out, and with them their cost.
+        Assert.DoesNotContain("http_server_active_requests", after, StringComparison.Ordinal);
+        Assert.DoesNotContain("aspnetcore_rate_limiting_active_request_leases", after, StringComparison.Ordinal);
+        Assert.DoesNotContain("aspnetcore_rate_limiting_request_lease_duration", after, StringComparison.Ordinal);
     }
 
     [Fact]
