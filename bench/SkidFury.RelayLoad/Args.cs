@@ -3,7 +3,8 @@ using System.Globalization;
 namespace SkidFury.RelayLoad;
 
 internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
-    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets)
+    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets,
+    bool FindPhones, string? CompareDll, int StartPhones, double P99LimitMs, double Resolution)
 {
     public bool Reports => Mode == "reports";
 
@@ -51,6 +52,11 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
                 "off" => false,
                 _ => throw new ArgumentException("--limits takes default or off"),
             },
-            Int("sockets", 5000));
+            Int("sockets", 5000),
+            values.TryGetValue("find-phones", out var find) && bool.Parse(find),
+            values.GetValueOrDefault("compare-dll"),
+            Int("start-phones", 250),
+            Double("p99-ms", 5),
+            Double("resolution", 0.1));
     }
 }

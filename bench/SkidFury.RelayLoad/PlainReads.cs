@@ -6,6 +6,9 @@ namespace SkidFury.RelayLoad;
 /// <summary>Plain GETs of one small file, back to back on many connections: the rate a server sustains.</summary>
 internal static class PlainReads
 {
+    private static readonly TimeSpan WarmUpAtLeast = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan WarmUpAtMost = TimeSpan.FromSeconds(30);
+
     public static async Task<(double PerSecond, LatencyHistogram Latency)> MeasureAsync(IPEndPoint server, string path, int expectedBytes, int connections, TimeSpan duration)
     {
         var request = RawHttpConnection.Get(path);
@@ -27,9 +30,20 @@ internal static class PlainReads
             }
         }
 
-        // A short warm-up first, so both servers are measured hot.
+        // Warmed up until the rate stops climbing, so both servers are measured hot: a relay just started runs its
+        // first seconds on code the JIT has not optimised yet, at a fraction of its later rate.
         var warm = open.Select(c => Task.Run(() => Run(c))).ToList();
-        await Task.Delay(TimeSpan.FromSeconds(3));
+        var warming = System.Diagnostics.Stopwatch.StartNew();
+        double best = 0;
+        var steady = 0;
+        while (warming.Elapsed < WarmUpAtMost && (warming.Elapsed < WarmUpAtLeast || steady < 2))
+        {
+            var before = Interlocked.Read(ref count);
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            var second = Interlocked.Read(ref count) - before;
+            steady = second < best * 1.03 ? steady + 1 : 0;
+            best = Math.Max(best, second);
+        }
         Volatile.Write(ref stopping, true);
         await Task.WhenAll(warm);
 
