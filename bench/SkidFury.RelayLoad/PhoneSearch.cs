@@ -54,8 +54,12 @@ internal static class PhoneSearch
             var p99 = run.Mix.Latency.Percentile(0.99);
             var holds = p99 <= options.P99LimitMs && run.Match && run.Mix.RefusedRequests == 0;
             sound &= run.Match;
+            // The p99 of each operation tells a slow disk (the writes) from a slow server (all four).
+            var byKind = string.Join(" ", run.Mix.ByKind.Select(k => $"{k.Latency.Percentile(0.99):F1}"));
             Console.WriteLine($"{label} {phones} phones: {run.Mix.RequestsPerSecond:F0} requests/s, p50 {run.Mix.Latency.Percentile(0.5):F2} ms, " +
-                              $"p99 {p99:F2} ms, relay {run.RelayCores:F1} cores{(fleet.Redis is null ? "" : $", redis {run.RedisCores:F1}")}, " +
+                              $"p99 {p99:F2} ms (write over, append, plain read, read and empty: {byKind}), " +
+                              $"relay {run.RelayCores:F1} cores ({run.RelayCores / run.Mix.RequestsPerSecond * 1e6:F1} µs a request)" +
+                              $"{(fleet.Redis is null ? "" : $", redis {run.RedisCores:F1}")}, " +
                               $"tool {run.ToolCores:F1}{(run.Match ? "" : ", events MISMATCH")}{(run.Mix.RefusedRequests == 0 ? "" : $", {run.Mix.RefusedRequests} refused")}: " +
                               $"{(holds ? "holds" : "does not hold")}");
             if (holds)
