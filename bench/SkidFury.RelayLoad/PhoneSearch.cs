@@ -31,6 +31,7 @@ internal static class PhoneSearch
                 var label = $"{fleet.Label} {name}";
                 // JIT, Redis scripts and pooled connections warm up before anything counts.
                 await MixRun.RunAsync(fleet.Endpoints, fleet, options, options.StartPhones, options.Seconds);
+                Console.WriteLine(MachineProbe.Describe(Path.Combine(work, "probe")));
                 var (largest, sound) = await SearchAsync(label, fleet, options);
                 ok &= sound;
                 found.Add($"{label}: {(largest is { } held ? held.ToString(CultureInfo.InvariantCulture) : $"none (not even {options.StartPhones})")}");
@@ -60,7 +61,7 @@ internal static class PhoneSearch
                               $"p99 {p99:F2} ms (write over, append, plain read, read and empty: {byKind}), " +
                               $"relay {run.RelayCores:F1} cores ({run.RelayCores / run.Mix.RequestsPerSecond * 1e6:F1} µs a request)" +
                               $"{(fleet.Redis is null ? "" : $", redis {run.RedisCores:F1}")}, " +
-                              $"tool {run.ToolCores:F1}{(run.Match ? "" : ", events MISMATCH")}{(run.Mix.RefusedRequests == 0 ? "" : $", {run.Mix.RefusedRequests} refused")}: " +
+                              $"tool {run.ToolCores:F1} ({run.ToolCollections} GCs, {run.ToolPausedMs:F0} ms paused){(run.Match ? "" : ", events MISMATCH")}{(run.Mix.RefusedRequests == 0 ? "" : $", {run.Mix.RefusedRequests} refused")}: " +
                               $"{(holds ? "holds" : "does not hold")}");
             if (holds)
                 held = phones;
@@ -75,7 +76,10 @@ internal static class PhoneSearch
             }
             else if (held is null)
             {
-                return (null, sound);
+                // Not even the start held: down by halves, to one pair.
+                if (phones <= 2)
+                    return (null, sound);
+                next = Math.Max(2, phones / 2);
             }
             else
             {
