@@ -34,7 +34,7 @@ internal static class PhoneSearch
                 Console.WriteLine(MachineProbe.Describe(Path.Combine(work, "probe")));
                 var (largest, sound) = await SearchAsync(label, fleet, options);
                 ok &= sound;
-                found.Add($"{label}: {(largest is { } held ? held.ToString(CultureInfo.InvariantCulture) : $"none (not even {options.StartPhones})")}");
+                found.Add($"{label}: {(largest is { } held ? held.ToString(CultureInfo.InvariantCulture) : "none, down to one pair")}");
             }
         }
         Console.WriteLine($"largest phone count at p99 <= {options.P99LimitMs} ms:");

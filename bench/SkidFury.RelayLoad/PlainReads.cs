@@ -9,7 +9,9 @@ internal static class PlainReads
     private static readonly TimeSpan WarmUpAtLeast = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan WarmUpAtMost = TimeSpan.FromSeconds(30);
 
-    public static async Task<(double PerSecond, LatencyHistogram Latency)> MeasureAsync(IPEndPoint server, string path, int expectedBytes, int connections, TimeSpan duration)
+    /// <summary><paramref name="serverCpu"/>, when given, tells the server's CPU time so far, to give its CPU per request.</summary>
+    public static async Task<(double PerSecond, LatencyHistogram Latency, double? CpuMicroseconds)> MeasureAsync(IPEndPoint server, string path, int expectedBytes,
+        int connections, TimeSpan duration, Func<TimeSpan>? serverCpu = null)
     {
         var request = RawHttpConnection.Get(path);
         var open = await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => RawHttpConnection.ConnectAsync(server)));
@@ -51,14 +53,16 @@ internal static class PlainReads
         Interlocked.Exchange(ref count, 0);
         var measured = new LatencyHistogram();
         latency = measured;
+        var cpuBefore = serverCpu?.Invoke();
         var clock = Stopwatch.StartNew();
         var running = open.Select(c => Task.Run(() => Run(c))).ToList();
         await Task.Delay(duration);
         Volatile.Write(ref stopping, true);
         await Task.WhenAll(running);
         var rate = Interlocked.Read(ref count) / clock.Elapsed.TotalSeconds;
+        var cpu = serverCpu is null ? (double?)null : (serverCpu() - cpuBefore!.Value).TotalMicroseconds / Interlocked.Read(ref count);
         foreach (var c in open)
             c.Dispose();
-        return (rate, measured);
+        return (rate, measured, cpu);
     }
 }

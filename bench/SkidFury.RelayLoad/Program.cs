@@ -73,8 +73,11 @@ try
     foreach (var store in options.Stores)
     {
         await using var fleet = await RelayFleet.StartAsync(store, work, options.Instances, options, options.ServicesDll);
-        var reads = await MeasureRelayReadsAsync(fleet.Endpoints[0], StateText, options);
-        Console.WriteLine($"{fleet.Label} plain reads: {reads.PerSecond:F0}/s, p50 {reads.Latency.Percentile(0.5):F2} ms, p99 {reads.Latency.Percentile(0.99):F2} ms ({options.ReadConnections} connections)");
+        // The first instance's CPU, when the reads go to it straight.
+        Func<TimeSpan>? readerCpu = fleet.Balancer is null ? () => fleet.Relays[0].TreeCpu : null;
+        var reads = await MeasureRelayReadsAsync(fleet.Endpoints[0], StateText, options, readerCpu);
+        Console.WriteLine($"{fleet.Label} plain reads: {reads.PerSecond:F0}/s, p50 {reads.Latency.Percentile(0.5):F2} ms, p99 {reads.Latency.Percentile(0.99):F2} ms ({options.ReadConnections} connections)" +
+                          (reads.CpuMicroseconds is { } us ? $", {us:F1} µs of relay CPU a read" : ""));
         relayReads ??= (store, reads.PerSecond);
         var run = await MixRun.RunAsync(fleet.Endpoints, fleet, options, options.Phones, options.Seconds);
         run.Print(fleet.Label, fleet);
@@ -88,8 +91,10 @@ try
     }
     else if (relayReads is { } ours)
     {
-        var theirs = await PlainReads.MeasureAsync(nginx.Endpoint, "/state.txt", Encoding.UTF8.GetByteCount(StateText), options.ReadConnections, TimeSpan.FromSeconds(options.ReadSeconds));
-        Console.WriteLine($"nginx plain reads of the same {Encoding.UTF8.GetByteCount(StateText)} bytes: {theirs.PerSecond:F0}/s, p50 {theirs.Latency.Percentile(0.5):F2} ms, p99 {theirs.Latency.Percentile(0.99):F2} ms");
+        var theirs = await PlainReads.MeasureAsync(nginx.Endpoint, "/state.txt", Encoding.UTF8.GetByteCount(StateText), options.ReadConnections, TimeSpan.FromSeconds(options.ReadSeconds),
+            () => nginx.TreeCpu);
+        Console.WriteLine($"nginx plain reads of the same {Encoding.UTF8.GetByteCount(StateText)} bytes: {theirs.PerSecond:F0}/s, p50 {theirs.Latency.Percentile(0.5):F2} ms, p99 {theirs.Latency.Percentile(0.99):F2} ms, " +
+                          $"{theirs.CpuMicroseconds:F1} µs of nginx CPU a read");
         Console.WriteLine($"relay plain reads ({ours.Store} store) / nginx: {ours.PerSecond / theirs.PerSecond:F2}");
     }
 }
@@ -105,7 +110,7 @@ finally
 }
 return ok ? 0 : 1;
 
-static async Task<(double PerSecond, LatencyHistogram Latency)> MeasureRelayReadsAsync(IPEndPoint relay, string text, Args options)
+static async Task<(double PerSecond, LatencyHistogram Latency, double? CpuMicroseconds)> MeasureRelayReadsAsync(IPEndPoint relay, string text, Args options, Func<TimeSpan>? cpu)
 {
     using var lobby = await RawHttpConnection.ConnectAsync(relay);
     var slot = "filename=b9.txt";
@@ -114,7 +119,7 @@ static async Task<(double PerSecond, LatencyHistogram Latency)> MeasureRelayRead
     await lobby.SendAsync(RawHttpConnection.PostForm("/bomber_file/bomber_read_battle_conti.php", slot));
     var file = host.Split('+')[1] + "pl_1_pos.txt";
     await lobby.SendAsync(RawHttpConnection.PostForm("/bomber_file/bomber_write_over.php", $"filename={file}&content={Uri.EscapeDataString(text)}"));
-    return await PlainReads.MeasureAsync(relay, "/bomber_file/" + file, Encoding.UTF8.GetByteCount(text), options.ReadConnections, TimeSpan.FromSeconds(options.ReadSeconds));
+    return await PlainReads.MeasureAsync(relay, "/bomber_file/" + file, Encoding.UTF8.GetByteCount(text), options.ReadConnections, TimeSpan.FromSeconds(options.ReadSeconds), cpu);
 }
 
 static async Task<ChildProcess?> StartNginxWithAsync(string work, string text)
