@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool? InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
     string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets,
     bool FindPhones, string? CompareDll, int StartPhones, double P99LimitMs, double Resolution)
 {
@@ -35,7 +35,7 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
         return new Args(Int("phones", 2000), Double("seconds", 10), Int("fps", 60), stores, instances, Int("events", 2),
             Int("read-connections", 64), Double("read-seconds", 5),
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
-            values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
+            values.TryGetValue("inline-completions", out var inline) ? bool.Parse(inline) : null,
             Double("rtt-ms", 0),
             values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle"
                 ? values.GetValueOrDefault("mode", "relay")

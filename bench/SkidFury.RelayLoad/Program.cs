@@ -8,7 +8,7 @@ const string Usage = """
     Battle load on a relay on loopback. Usage:
       dotnet run -c Release --project bench/SkidFury.RelayLoad -- [--phones 2000] [--seconds 10] [--fps 60]
           [--stores local,redis,redis-cluster] [--instances 1] [--events 2] [--read-connections 64] [--read-seconds 5]
-          [--inline-completions false] [--rtt-ms 0] [--services-dll PATH: another build of the relay, an earlier commit say]
+          [--inline-completions true|false: the build's own choice unless given] [--rtt-ms 0] [--services-dll PATH: another build of the relay, an earlier commit say]
       or, the largest phone count whose p99 stays within a limit, for each store, of this build and of another in turns:
           --find-phones true [--start-phones 250] [--p99-ms 5] [--resolution 0.1] [--compare-dll PATH: the build before]
           [--seconds 10] [--stores ...] [--instances ...]
@@ -49,7 +49,7 @@ if (options.Against is { } against)
 
 Console.WriteLine($"relay load: {Environment.ProcessorCount} cores, {options.Phones} phones ({options.Phones / 2} pairs), " +
                   $"{options.Seconds} s at {(options.Fps > 0 ? $"{options.Fps} frames/s" : "back to back")}, {options.Events} events per append, " +
-                  $"{options.RttMs} ms phone network round trip, relay socket inline completions {(options.InlineCompletions ? "on" : "off")}");
+                  $"{options.RttMs} ms phone network round trip, relay socket inline completions {options.InlineCompletions switch { true => "on", false => "off", null => "as the build chooses" }}");
 
 if (options.Base is { } relayBase)
 {
