@@ -2,8 +2,9 @@ using System.Globalization;
 
 namespace SkidFury.RelayLoad;
 
-internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
-    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets, int Rounds)
+internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores, int Instances, int Events, int ReadConnections, double ReadSeconds, Uri? Against, bool? InlineCompletions, double RttMs, string Mode, int Connections, string? ServicesDll,
+    string[] ReportStores, Uri? Base, bool Balancer, double ExpirySeconds, bool Limits, int Sockets, int Rounds,
+    bool FindPhones, string? CompareDll, int StartPhones, double P99LimitMs, double Resolution)
 {
     public bool Reports => Mode == "reports";
 
@@ -34,7 +35,7 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
         return new Args(Int("phones", 2000), Double("seconds", 10), Int("fps", 60), stores, instances, Int("events", 2),
             Int("read-connections", 64), Double("read-seconds", 5),
             values.TryGetValue("against", out var url) ? new Uri(url) : null,
-            values.TryGetValue("inline-completions", out var inline) && bool.Parse(inline),
+            values.TryGetValue("inline-completions", out var inline) ? bool.Parse(inline) : null,
             Double("rtt-ms", 0),
             values.GetValueOrDefault("mode", "relay") is "relay" or "reports" or "flood" or "idle" or "start"
                 ? values.GetValueOrDefault("mode", "relay")
@@ -52,6 +53,11 @@ internal sealed record Args(int Phones, double Seconds, int Fps, string[] Stores
                 _ => throw new ArgumentException("--limits takes default or off"),
             },
             Int("sockets", 5000),
-            Int("rounds", 10));
+            Int("rounds", 10),
+            values.TryGetValue("find-phones", out var find) && bool.Parse(find),
+            values.GetValueOrDefault("compare-dll"),
+            Int("start-phones", 250),
+            Double("p99-ms", 5),
+            Double("resolution", 0.1));
     }
 }

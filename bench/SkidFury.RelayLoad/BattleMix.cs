@@ -59,6 +59,9 @@ internal sealed class BattleMix(IReadOnlyList<IPEndPoint> relays, int phones, Ti
             }
         }
 
+        // What the meeting made is collected now, so the tool's next collection (each pauses every request in flight)
+        // finds little alive and ends soon.
+        GC.Collect();
         var running = loops.Select(loop => Task.Run(loop)).ToList();
         // Every relay instance warms up (JIT, Redis scripts, connections) before the figures count.
         await Task.Delay(WarmUp);

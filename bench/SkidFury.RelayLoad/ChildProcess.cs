@@ -44,6 +44,37 @@ internal sealed class ChildProcess : IAsyncDisposable
     }
 
     /// <summary>
+    /// CPU time of the process and of its children (nginx's workers), from /proc (Linux): a worker's own time is no
+    /// part of its master's until it exits.
+    /// </summary>
+    public TimeSpan TreeCpu
+    {
+        get
+        {
+            double ticks = 0;
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out var pid))
+                    continue;
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    // The fields after the name, which is in parentheses and may hold spaces.
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    if (pid == _process.Id || fields[1] == _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                        ticks += double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+                }
+                catch (IOException)
+                {
+                    // Gone meanwhile.
+                }
+            }
+            // The kernel's clock ticks are 1/100 s on Linux.
+            return TimeSpan.FromSeconds(ticks / 100);
+        }
+    }
+
+    /// <summary>
     /// Starts <paramref name="file"/> and returns once its port takes connections, tried every <paramref name="poll"/>
     /// (50 ms by default).
     /// </summary>

@@ -29,7 +29,7 @@ internal static class ClaimFlood
                           (options.ServicesDll is { } dll ? $"; services from {dll}" : ""));
         try
         {
-            await using var relay = await Servers.StartRelayAsync(work, "local", null, inlineCompletions: false, options.ServicesDll, settings);
+            await using var relay = await Servers.StartRelayAsync(work, "local", null, inlineCompletions: null, options.ServicesDll, settings);
             var folder = Path.Combine(work, "relay");
             Console.WriteLine($"  start: RSS {relay.ResidentMiB:F0} MiB, relay folder {FolderKiB(folder):F0} KiB");
 

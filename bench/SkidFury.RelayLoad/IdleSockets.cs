@@ -23,7 +23,7 @@ internal static class IdleSockets
         Console.WriteLine($"idle sockets: {options.Sockets} sockets from {Holder}, a real client from {Player} measured {options.Seconds} s each time, default limits");
         try
         {
-            await using var relay = await Servers.StartRelayAsync(work, "local", null, inlineCompletions: false, options.ServicesDll, []);
+            await using var relay = await Servers.StartRelayAsync(work, "local", null, inlineCompletions: null, options.ServicesDll, []);
             var battle = await BattleAsync(relay.Endpoint);
             Console.WriteLine($"  start: RSS {relay.ResidentMiB:F0} MiB");
             await PlayAsync("alone", relay.Endpoint, battle, duration);

@@ -119,11 +119,11 @@ internal static class ReportLoad
     {
         var switchBytes = Encoding.UTF8.GetByteCount(ServicesOptions.DefaultSwitchFileText);
         var ours = await PlainReads.MeasureAsync(services, SwitchPath, switchBytes, connections, duration);
-        Print("report service switch file GETs", ours);
+        Print("report service switch file GETs", (ours.PerSecond, ours.Latency));
         if (nginx is not null)
         {
             var theirsGet = await PlainReads.MeasureAsync(nginx.Endpoint, SwitchPath, switchBytes, connections, duration);
-            Print("nginx static switch file GETs", theirsGet);
+            Print("nginx static switch file GETs", (theirsGet.PerSecond, theirsGet.Latency));
             Console.WriteLine($"switch file GETs / nginx: {ours.PerSecond / theirsGet.PerSecond:F2}");
         }
     }

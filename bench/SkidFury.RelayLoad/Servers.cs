@@ -14,11 +14,12 @@ internal static class Servers
     ];
 
     /// <summary>
-    /// <paramref name="inlineCompletions"/> lets the relay answer on the socket threads themselves: faster for a relay
-    /// alone; the report store's writes wait on its own writer thread, so they do not hold a socket thread either.
+    /// <paramref name="inlineCompletions"/> sets whether the relay answers on the socket threads themselves, or leaves it
+    /// to the build when null (the services turn it on for themselves; older builds did not); the stores' writes wait on
+    /// their own writer threads, so they do not hold a socket thread either.
     /// <paramref name="settings"/> replace <see cref="NoLimits"/>; <paramref name="extraArgs"/> come on top of either.
     /// </summary>
-    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool inlineCompletions, string? servicesDll = null,
+    public static Task<ChildProcess> StartRelayAsync(string dataDir, string store, string? redis, bool? inlineCompletions, string? servicesDll = null,
         IEnumerable<string>? settings = null, IEnumerable<string>? extraArgs = null, TimeSpan? poll = null)
     {
         var port = ChildProcess.FreePort();
@@ -37,8 +38,8 @@ internal static class Servers
         args.AddRange(settings ?? NoLimits);
         args.AddRange(extraArgs ?? []);
         var environment = new Dictionary<string, string>();
-        if (inlineCompletions)
-            environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
+        if (inlineCompletions is { } inline)
+            environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = inline ? "1" : "0";
         if (onHost)
             args.Insert(0, program);
         return ChildProcess.StartAsync(onHost ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program, args, port, environment, poll);
@@ -52,7 +53,7 @@ internal static class Servers
     /// port is tried while it starts.
     /// </summary>
     public static Task<ChildProcess> StartServicesAsync(string dataDir, string? servicesDll = null, IEnumerable<string>? extraArgs = null, TimeSpan? poll = null) =>
-        StartRelayAsync(dataDir, "local", null, inlineCompletions: false, servicesDll, extraArgs: extraArgs, poll: poll);
+        StartRelayAsync(dataDir, "local", null, inlineCompletions: null, servicesDll, extraArgs: extraArgs, poll: poll);
 
     /// <summary>
     /// nginx serving <paramref name="folder"/>, or null when nginx is not installed. <paramref name="locations"/> are

@@ -7,8 +7,9 @@ namespace SkidFury.Services.Relay;
 /// </summary>
 internal sealed class RedisFileScript(string livePrologue, string fixedPrologue, string body)
 {
-    private readonly string _live = livePrologue + body;
-    private readonly string _fixed = fixedPrologue + body;
+    // A raw literal ends without its line break, and a prologue's last word must not run into the body's first.
+    private readonly string _live = livePrologue + "\n" + body;
+    private readonly string _fixed = fixedPrologue + "\n" + body;
 
     public string For(RelayFileName file) => file.IsFixed ? _fixed : _live;
 }

@@ -28,21 +28,28 @@ namespace SkidFury.Services.Relay;
 /// </remarks>
 public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
 {
-    // KEYS[1] battle; ARGV[1] now ms, ARGV[2] idle ms: false when the battle is unknown or idle (and then deleted).
+    // KEYS[1] battle; ARGV[1] now ms, ARGV[2] idle ms, ARGV[3] the key's lifetime ms: false when the battle is unknown
+    // or idle (and then deleted). Its time is written once a second at most, as the local store's is: idle times are
+    // minutes long, and every phone's every poll would otherwise turn a read into three writes.
     private const string LivePrologue = """
         local t = redis.call('HGET', KEYS[1], 't')
         if not t then return false end
-        if tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2]) then redis.call('DEL', KEYS[1]) return false end
-        redis.call('HSET', KEYS[1], 't', ARGV[1])
-        redis.call('PEXPIRE', KEYS[1], ARGV[3])
+        local quiet = tonumber(ARGV[1]) - tonumber(t)
+        if quiet > tonumber(ARGV[2]) then redis.call('DEL', KEYS[1]) return false end
+        if quiet >= 1000 then
+          redis.call('HSET', KEYS[1], 't', ARGV[1])
+          redis.call('PEXPIRE', KEYS[1], ARGV[3])
+        end
         """;
 
     // The fixed names' battle always exists: one that idled out starts again empty.
     private const string FixedPrologue = """
         local t = redis.call('HGET', KEYS[1], 't')
-        if t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2]) then redis.call('DEL', KEYS[1]) end
-        redis.call('HSET', KEYS[1], 't', ARGV[1])
-        redis.call('PEXPIRE', KEYS[1], ARGV[3])
+        if t and tonumber(ARGV[1]) - tonumber(t) > tonumber(ARGV[2]) then redis.call('DEL', KEYS[1]) t = false end
+        if not t or tonumber(ARGV[1]) - tonumber(t) >= 1000 then
+          redis.call('HSET', KEYS[1], 't', ARGV[1])
+          redis.call('PEXPIRE', KEYS[1], ARGV[3])
+        end
         """;
 
     private const string ReadBody = """
@@ -104,6 +111,9 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     /// <summary>The hash tag of the fixed names' battle, whose own name is empty (and "{}" would tag nothing).</summary>
     private const string FixedBattleTag = "fixed";
 
+    // A file script's arguments after now, idle, lifetime and the file's field.
+    private const int FirstExtraArg = 4;
+
     // Battle keys a live count asks one server for at a time, and reads in one pipeline.
     private const int ScanPage = 1000;
 
@@ -153,22 +163,24 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         _lifetimeMs = (long)KeyLifetime.TotalMilliseconds;
     }
 
-    public async ValueTask<RelayReply> ReadAsync(RelayFileName file)
+    public ValueTask<RelayReply> ReadAsync(RelayFileName file) => new(file.IsSlot ? ReadSlotAsync(file.Slot) : RunAsync(Read, file, FileArgs(file, 0)));
+
+    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content)
     {
-        if (!file.IsSlot)
-            return await RunAsync(Read, file);
-        return await Guarded(async () =>
-        {
-            var state = Decode(await _db.StringGetAsync(SlotKey(file.Slot)));
-            return RelayReply.Ok(_slots.SlotText(state, _clock.GetUtcNow()));
-        });
+        var args = FileArgs(file, 1);
+        args[FirstExtraArg] = content;
+        return RunAsync(Write, file, args);
     }
 
-    public Task<RelayReply> WriteOverAsync(RelayFileName file, byte[] content) => RunAsync(Write, file, content);
+    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content)
+    {
+        var args = FileArgs(file, 2);
+        args[FirstExtraArg] = content;
+        args[FirstExtraArg + 1] = _options.MaxFileBytes;
+        return RunAsync(Append, file, args);
+    }
 
-    public Task<RelayReply> AppendAsync(RelayFileName file, byte[] content) => RunAsync(Append, file, content, _options.MaxFileBytes);
-
-    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(Take, file);
+    public Task<RelayReply> ReadAndEmptyAsync(RelayFileName file) => RunAsync(Take, file, FileArgs(file, 0));
 
     public Task<RelayReply> EmptyAsync(IReadOnlyList<RelayFileName> files) => Guarded(async () =>
     {
@@ -176,11 +188,17 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         // Files of several battles (never the game's own request) may lie on several nodes: all must be live first.
         if (battles.Count > 1)
         {
-            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => RunOnceAsync(Live, b[0])));
+            var live = await Task.WhenAll(battles.Where(b => !b[0].IsFixed).Select(b => EvaluateOnceAsync(Live, b[0], FileArgs(b[0], 0))));
             if (FirstFailure(live) is { } unknown)
                 return unknown;
         }
-        var emptied = await Task.WhenAll(battles.Select(b => RunOnceAsync(Empty, b[0], [.. b.Skip(1).Select(f => Fields[f.Suffix])])));
+        var emptied = await Task.WhenAll(battles.Select(b =>
+        {
+            var args = FileArgs(b[0], b.Count - 1);
+            for (var i = 1; i < b.Count; i++)
+                args[FirstExtraArg + i - 1] = Fields[b[i].Suffix];
+            return EvaluateOnceAsync(Empty, b[0], args);
+        }));
         return FirstFailure(emptied) ?? RelayReply.Empty;
     });
 
@@ -322,14 +340,49 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
         return (long)counted == 1;
     }
 
-    private Task<RelayReply> RunAsync(RedisFileScript script, RelayFileName file, params RedisValue[] more) => Guarded(() => RunOnceAsync(script, file, more));
-
-    private Task<RelayReply> RunOnceAsync(RedisFileScript script, RelayFileName file, params RedisValue[] more) =>
-        EvaluateOnceAsync(script.For(file), [BattleKey(file.Battle)], [_clock.GetUtcNow().ToUnixTimeMilliseconds(), _idleMs, _lifetimeMs, Fields[file.Suffix], .. more]);
-
-    private async Task<RelayReply> EvaluateOnceAsync(string script, RedisKey[] keys, RedisValue[] args)
+    private async Task<RelayReply> ReadSlotAsync(int slot)
     {
-        var result = await _db.ScriptEvaluateAsync(script, keys, args);
+        try
+        {
+            var state = Decode(await _db.StringGetAsync(SlotKey(slot)));
+            return Recovered(RelayReply.Ok(_slots.SlotText(state, _clock.GetUtcNow())));
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            return Unavailable(e);
+        }
+    }
+
+    // The file operations every phone sends every frame: one script, awaited once, with the outage handling inline
+    // rather than behind a closure and a second state machine.
+    private async Task<RelayReply> RunAsync(RedisFileScript script, RelayFileName file, RedisValue[] args)
+    {
+        try
+        {
+            return Recovered(FileReply(await _db.ScriptEvaluateAsync(script.For(file), [BattleKey(file.Battle)], args)));
+        }
+        catch (Exception e) when (IsOutage(e))
+        {
+            return Unavailable(e);
+        }
+    }
+
+    private async Task<RelayReply> EvaluateOnceAsync(RedisFileScript script, RelayFileName file, RedisValue[] args) =>
+        FileReply(await _db.ScriptEvaluateAsync(script.For(file), [BattleKey(file.Battle)], args));
+
+    /// <summary>A file script's arguments (now, idle, lifetime, the file's field), with room for <paramref name="extra"/> more.</summary>
+    private RedisValue[] FileArgs(RelayFileName file, int extra)
+    {
+        var args = new RedisValue[FirstExtraArg + extra];
+        args[0] = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        args[1] = _idleMs;
+        args[2] = _lifetimeMs;
+        args[3] = Fields[file.Suffix];
+        return args;
+    }
+
+    private static RelayReply FileReply(RedisResult result)
+    {
         if (result.IsNull)
             return RelayReply.Fail(RelayStatus.UnknownBattle);
         if (result.Resp2Type == ResultType.Integer)
@@ -359,18 +412,29 @@ public sealed class RedisRelayStore : IRelayStore, IAsyncDisposable
     {
         try
         {
-            var reply = await operation();
-            if (_faults.Recover() is > 0 and var failed)
-                _logger.LogInformation("Relay Redis store answers again after {Failed} failed requests", failed);
-            return reply;
+            return Recovered(await operation());
         }
-        catch (Exception e) when (e is RedisException or TimeoutException)
+        catch (Exception e) when (IsOutage(e))
         {
-            // One line per outage: every phone polls every frame.
-            if (_faults.Fail())
-                _logger.LogError("Relay Redis store unavailable ({Reason}); relay requests get 503 until it answers again", e.Message);
-            return RelayReply.Fail(RelayStatus.Unavailable);
+            return Unavailable(e);
         }
+    }
+
+    private static bool IsOutage(Exception e) => e is RedisException or TimeoutException;
+
+    private RelayReply Recovered(RelayReply reply)
+    {
+        if (_faults.Recover() is > 0 and var failed)
+            _logger.LogInformation("Relay Redis store answers again after {Failed} failed requests", failed);
+        return reply;
+    }
+
+    private RelayReply Unavailable(Exception e)
+    {
+        // One line per outage: every phone polls every frame.
+        if (_faults.Fail())
+            _logger.LogError("Relay Redis store unavailable ({Reason}); relay requests get 503 until it answers again", e.Message);
+        return RelayReply.Fail(RelayStatus.Unavailable);
     }
 
     // Redis forgets a battle by itself a while after the relay would: a backstop for battles nobody touches again.
