@@ -241,6 +241,9 @@ public sealed class player_action : Behaviour
 
     // ---- countdown, camera, read-outs ----
 
+    // The count's texts made once: the countdown shows one in every frame while it waits for the first touch.
+    private static readonly string[] CountdownTexts = [" 0", " 1", " 2", " 3"];
+
     private void Countdown(float dt)
     {
         if (!start_game_status && RiderControls.StartPressed(Input, Actions)) start_game_status = true;
@@ -254,7 +257,7 @@ public sealed class player_action : Behaviour
         }
         else if (start_go is not null)
         {
-            start_go.Text = " " + k.ToString(CultureInfo.InvariantCulture);
+            start_go.Text = k < CountdownTexts.Length ? CountdownTexts[k] : " " + k.ToString(CultureInfo.InvariantCulture);
         }
         if (time_start_go <= 0) start_go?.gameObject.SetActive(false);
         speed = 0;

@@ -74,14 +74,17 @@ public sealed class ScoresPanel : Behaviour
         if (shown && !_wasShown) BoardShown();
         _wasShown = shown;
         if (!shown) _sendAs = null;
-        if (_sendAs is { } name && RunState.Score(World, 0) > 0)
-        {
-            _sendAs = null;
-            if (World.TryGet<ReplayRecorder>() is { Recording: true } recorder) recorder.FinishAfterStep(path => Written(path, name));
-        }
+        if (_sendAs is { } name && RunState.Score(World, 0) > 0) FinishRunFor(name);
         if (Upload is not { } upload) return;
         upload.Update(Time.UnscaledDeltaTime);
         Show(upload);
+    }
+
+    // A method of its own: a lambda capturing the name here would make a closure in every frame, not only this one.
+    private void FinishRunFor(string name)
+    {
+        _sendAs = null;
+        if (World.TryGet<ReplayRecorder>() is { Recording: true } recorder) recorder.FinishAfterStep(path => Written(path, name));
     }
 
     private void BoardShown()
