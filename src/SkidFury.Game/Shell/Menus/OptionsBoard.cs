@@ -4,6 +4,7 @@ using SkidFury.Engine;
 using SkidFury.Engine.UI;
 using SkidFury.Game.Art;
 using SkidFury.Game.Screens;
+using SkidFury.Protocol;
 
 namespace SkidFury.Game.Shell;
 

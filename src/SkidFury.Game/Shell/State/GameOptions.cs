@@ -77,10 +77,10 @@ public static class GameOptions
     public static bool GhostRider(SettingsStore s) => s.GetInt(GhostRiderKey, 1) != 0;
 
     /// <summary>The name the best scores show; empty (the default) means none is sent.</summary>
-    public static string ScoreName(SettingsStore s) => Shell.ScoreName.Clean(s.GetString(ScoreNameKey));
+    public static string ScoreName(SettingsStore s) => Protocol.ScoreName.Clean(s.GetString(ScoreNameKey)) ?? "";
 
     /// <summary>Stores the name as the boards take it: a name they would refuse is stored as none.</summary>
-    public static void SetScoreName(GameWorld world, string name) => world.Settings.SetString(ScoreNameKey, Shell.ScoreName.Clean(name));
+    public static void SetScoreName(GameWorld world, string name) => world.Settings.SetString(ScoreNameKey, Protocol.ScoreName.Clean(name) ?? "");
 
     public static void SetGhostRider(GameWorld world, bool on) => world.Settings.SetInt(GhostRiderKey, on ? 1 : 0);
 
